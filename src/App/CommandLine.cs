@@ -1,0 +1,62 @@
+using System.CommandLine;
+
+namespace Tovra.App;
+
+/// <summary>The executable's command line: the game itself plus tool sub-commands.</summary>
+public static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> runGame)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and preferences (default: the platform's data folder)" };
+        var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or audio device (needs --seconds or --frames)" };
+        var seconds = new Option<float?>("--seconds") { Description = "Run this much game time, then exit" };
+        var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame at --at seconds, then exit (windowed)" };
+        var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
+        var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
+
+        var root = new RootCommand("Tovra Drift: a car-drifting game.")
+        {
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize,
+        };
+        root.SetAction(parse =>
+        {
+            var o = new LaunchOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Scene = parse.GetValue(scene),
+                Headless = parse.GetValue(headless),
+                Seconds = parse.GetValue(seconds),
+                Frames = parse.GetValue(frames),
+                Seed = parse.GetValue(seed),
+                Screenshot = parse.GetValue(screenshot),
+                At = parse.GetValue(at),
+                Windowed = parse.GetValue(windowed),
+                Fullscreen = parse.GetValue(fullscreen),
+            };
+            var size = parse.GetValue(screensize);
+            if (size != null)
+            {
+                if (!ScreenSize.TryParse(size, out var s)) return Fail($"--screensize: '{size}' is not a size like 1280x720.");
+                o.ScreenSize = s;
+            }
+            if (o.Seconds is < 0) return Fail("--seconds must not be negative.");
+            if (o.Frames is < 0) return Fail("--frames must not be negative.");
+            if (o.Windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other.");
+            if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
+            if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");
+            return runGame(o);
+        });
+        return root;
+    }
+
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}

@@ -1,0 +1,56 @@
+using Tovra.Engine.Core;
+using Tovra.Engine.Hosting;
+using Tovra.Engine.Input;
+using Tovra.Engine.Storage;
+
+namespace Tovra.App;
+
+/// <summary>Creates the runtime, registers the scenes and runs the chosen host.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions o)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Ensure(o.DataDir ?? DataFolder.Default());
+        }
+        catch (IOException e)
+        {
+            return CommandLine.Fail(e.Message);
+        }
+
+        var host = new HostOptions
+        {
+            Seconds = o.Seconds,
+            Frames = o.Frames,
+            ScreenshotPath = o.Screenshot,
+            ScreenshotAt = o.At,
+            Fullscreen = o.Fullscreen,
+        };
+        if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
+
+        var sceneList = new SceneList();
+        if (!sceneList.Contains(o.Scene))
+            return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", sceneList.Indices)}).");
+
+        if (!o.Headless && !WindowedHost.Open(host)) return 2;
+
+        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
+        int code;
+        try
+        {
+            runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
+            if (!o.Headless) runtime.AddSystem(new WindowSystem());
+            sceneList.RegisterAll(runtime);
+            runtime.LoadSceneNow(o.Scene);
+            code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
+        }
+        finally
+        {
+            runtime.Prefs.Save();
+            if (!o.Headless) WindowedHost.Close();
+        }
+        return code;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Tovra.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+    public int Scene { get; set; }
+    public bool Headless { get; set; }
+    public float? Seconds { get; set; }
+    public long? Frames { get; set; }
+    public int? Seed { get; set; }
+    public string? Screenshot { get; set; }
+    public float At { get; set; }
+    public bool Windowed { get; set; }
+    public bool Fullscreen { get; set; }
+    public (int Width, int Height)? ScreenSize { get; set; }
+}

@@ -1,0 +1,20 @@
+using Tovra.Engine.Core;
+
+namespace Tovra.App;
+
+/// <summary>Every scene of the game by build index.</summary>
+public sealed class SceneList
+{
+    private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
+    {
+        (0, "Engine demo", rt => () => EngineDemoScene.Build(rt)),
+    };
+
+    public IEnumerable<int> Indices => _scenes.Select(s => s.Index);
+    public bool Contains(int index) => _scenes.Any(s => s.Index == index);
+
+    public void RegisterAll(Runtime runtime)
+    {
+        foreach (var (index, name, builder) in _scenes) runtime.Scenes.Register(index, name, builder(runtime));
+    }
+}

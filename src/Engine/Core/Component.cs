@@ -1,0 +1,70 @@
+using System.Collections;
+
+namespace Tovra.Engine.Core;
+
+/// <summary>
+/// A behaviour attached to an entity. Override only the hooks you need: the runtime calls a hook
+/// only on component types that override it.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public Entity Entity { get; internal set; } = null!;
+    public Transform Transform => Entity.Transform;
+    public string Name => Entity.Name;
+
+    internal HookMask Hooks;
+    internal bool Created;          // creation hook has run
+    internal bool Started;          // start hook has run
+    internal bool EnabledCalled;    // enable hook ran without a matching disable yet
+    internal bool StartQueued;
+    internal bool Destroyed;
+    internal bool DestroyRequested;
+
+    /// <summary>False once the component (or its entity) has been destroyed.</summary>
+    public bool IsAlive => !Destroyed;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Entity?.Runtime.RefreshEnableState(this);
+        }
+    }
+
+    /// <summary>Enabled, and the entity is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && Entity.ActiveInHierarchy;
+
+    // ---- hooks -------------------------------------------------------------------------------
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    /// <summary>Called once when a contact with another collider begins (fired by the physics layer).</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Entity other) { }
+    protected internal virtual void OnTriggerExit(Entity other) { }
+
+    // ---- lookups -----------------------------------------------------------------------------
+    public T? Get<T>() where T : class => Entity.Get<T>();
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => Entity.GetInChildren<T>(includeInactive);
+    public T? GetInParent<T>() where T : class => Entity.GetInParent<T>();
+    public T[] GetAll<T>() where T : class => Entity.GetAll<T>();
+    public T[] GetAllInChildren<T>(bool includeInactive = false) where T : class => Entity.GetAllInChildren<T>(includeInactive);
+
+    // ---- routines ----------------------------------------------------------------------------
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Entity.Runtime.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Entity.Runtime.Routines.Stop(routine); }
+    public void StopAllRoutines() => Entity.Runtime.Routines.StopAll(this);
+
+    public override string ToString() => $"{GetType().Name} on {Entity?.Name}";
+}

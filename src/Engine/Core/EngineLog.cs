@@ -1,0 +1,42 @@
+namespace Tovra.Engine.Core;
+
+/// <summary>
+/// The engine's log: plain text lines, no levels. Lines go to stdout (when enabled) and to any
+/// attached sinks; tests attach a list and read it.
+/// </summary>
+public sealed class EngineLog
+{
+    private readonly List<Action<string>> _sinks = new();
+
+    public bool WriteToStdout { get; set; } = true;
+
+    public void Write(string line)
+    {
+        if (WriteToStdout) Console.Out.WriteLine(line);
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i](line);
+    }
+
+    public void AddSink(Action<string> sink) => _sinks.Add(sink);
+    public void RemoveSink(Action<string> sink) => _sinks.Remove(sink);
+
+    /// <summary>Attaches and returns a list that receives every following line.</summary>
+    public List<string> Capture()
+    {
+        var lines = new List<string>();
+        AddSink(l => { lock (lines) lines.Add(l); });
+        return lines;
+    }
+}
+
+/// <summary>Static entry for component code.</summary>
+public static class Log
+{
+    public static void Line(string text)
+    {
+        var rt = Runtime.Current;
+        if (rt != null) rt.Log.Write(text);
+        else Console.Out.WriteLine(text);
+    }
+
+    public static void Line(object? value) => Line(value?.ToString() ?? "Null");
+}

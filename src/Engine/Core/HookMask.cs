@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tovra.Engine.Core;
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Create = 1 << 0,
+    Enable = 1 << 1,
+    Start = 1 << 2,
+    PhysicsStep = 1 << 3,
+    Frame = 1 << 4,
+    LateFrame = 1 << 5,
+    Disable = 1 << 6,
+    Destroy = 1 << 7,
+    CollisionEnter = 1 << 8,
+    TriggerEnter = 1 << 9,
+    TriggerExit = 1 << 10,
+}
+
+/// <summary>Finds out once per component type which hooks it overrides.</summary>
+internal static class HookScanner
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    private static readonly (string Name, HookMask Flag)[] Hooks =
+    {
+        (nameof(Component.OnCreate), HookMask.Create),
+        (nameof(Component.OnEnable), HookMask.Enable),
+        (nameof(Component.OnStart), HookMask.Start),
+        (nameof(Component.OnPhysicsStep), HookMask.PhysicsStep),
+        (nameof(Component.OnFrame), HookMask.Frame),
+        (nameof(Component.OnLateFrame), HookMask.LateFrame),
+        (nameof(Component.OnDisable), HookMask.Disable),
+        (nameof(Component.OnDestroy), HookMask.Destroy),
+        (nameof(Component.OnCollisionEnter), HookMask.CollisionEnter),
+        (nameof(Component.OnTriggerEnter), HookMask.TriggerEnter),
+        (nameof(Component.OnTriggerExit), HookMask.TriggerExit),
+    };
+
+    public static HookMask For(Type type) => Cache.GetOrAdd(type, Scan);
+
+    private static HookMask Scan(Type type)
+    {
+        var mask = HookMask.None;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var (name, flag) in Hooks)
+        {
+            foreach (var m in type.GetMethods(flags))
+            {
+                if (m.Name != name || !m.IsVirtual) continue;
+                if (m.GetBaseDefinition().DeclaringType != typeof(Component)) continue;
+                if (m.DeclaringType != typeof(Component)) mask |= flag;
+                break;
+            }
+        }
+        return mask;
+    }
+}

@@ -1,0 +1,40 @@
+using Tovra.Engine.Core;
+
+namespace Tovra.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop without a window, GPU or audio device, advancing a fixed frame time per
+/// frame. Tests and tools use it to run whole scenes deterministically and fast.
+/// </summary>
+public static class HeadlessHost
+{
+    /// <summary>Runs until the options' limit or a quit request; returns the exit code.</summary>
+    public static int Run(Runtime runtime, HostOptions options)
+    {
+        if (options.Seconds == null && options.Frames == null)
+            throw new ArgumentException("A headless run needs --seconds or --frames.");
+        long frames = 0;
+        double until = runtime.Clock.Now + (options.Seconds ?? double.PositiveInfinity);
+        while (!runtime.QuitRequested)
+        {
+            if (options.Frames is long max && frames >= max) break;
+            if (runtime.Clock.Now >= until - 1e-9) break;
+            runtime.RunFrame(options.FrameTime);
+            frames++;
+        }
+        return runtime.ExitCode ?? 0;
+    }
+
+    /// <summary>Advances a number of frames; the tests' fixed-step runner.</summary>
+    public static void Frames(Runtime runtime, int count, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < count && !runtime.QuitRequested; i++) runtime.RunFrame(frameTime);
+    }
+
+    /// <summary>Advances until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public static void Seconds(Runtime runtime, float seconds, float frameTime = 1f / 60f)
+    {
+        double until = runtime.Clock.RealNow + seconds;
+        while (runtime.Clock.RealNow < until - 1e-9 && !runtime.QuitRequested) runtime.RunFrame(frameTime);
+    }
+}

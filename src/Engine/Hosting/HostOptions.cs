@@ -1,0 +1,20 @@
+namespace Tovra.Engine.Hosting;
+
+/// <summary>How long a host runs and what it captures.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Stop after this much game time (null: run until quit).</summary>
+    public float? Seconds { get; set; }
+    /// <summary>Stop after this many frames (null: no limit).</summary>
+    public long? Frames { get; set; }
+    /// <summary>Headless frame time; the windowed host measures real frames instead.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Game time at which the screenshot is taken; the host exits after it.</summary>
+    public float ScreenshotAt { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public int TargetFps { get; set; } = 61;
+    public string Title { get; set; } = "Tovra Drift";
+}

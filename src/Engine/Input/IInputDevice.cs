@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Tovra.Engine.Input;
+
+/// <summary>Where raw input comes from: the window library, or a script in tests and tools.</summary>
+public interface IInputDevice
+{
+    bool IsKeyDown(Key key);
+    bool IsMouseDown(MouseButton button);
+    Vector2 MousePosition { get; }
+    float MouseWheel { get; }
+    int TouchCount { get; }
+    Vector2 TouchPosition(int index);
+    bool PadAvailable { get; }
+    float PadAxis(PadAxis axis);
+    bool IsPadDown(PadButton button);
+}
+
+/// <summary>Input set by code: the headless host's device, and what tests and the autopilot press.</summary>
+public sealed class ScriptedInputDevice : IInputDevice
+{
+    private readonly HashSet<Key> _keys = new();
+    private readonly bool[] _mouse = new bool[3];
+    private readonly List<Vector2> _touches = new();
+    private readonly float[] _axes = new float[6];
+    private readonly bool[] _pad = new bool[8];
+
+    public void Press(Key key) => _keys.Add(key);
+    public void Release(Key key) => _keys.Remove(key);
+    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); Array.Clear(_axes); Array.Clear(_pad); }
+    public void SetMouse(MouseButton b, bool down) => _mouse[(int)b] = down;
+    public void SetTouches(params Vector2[] positions) { _touches.Clear(); _touches.AddRange(positions); }
+    public void SetPadAxis(PadAxis axis, float value) { _axes[(int)axis] = value; PadAvailable = true; }
+    public void SetPadButton(PadButton b, bool down) { _pad[(int)b] = down; PadAvailable = true; }
+
+    public bool IsKeyDown(Key key) => _keys.Contains(key);
+    public bool IsMouseDown(MouseButton button) => _mouse[(int)button];
+    public Vector2 MousePosition { get; set; }
+    public float MouseWheel { get; set; }
+    public int TouchCount => _touches.Count;
+    public Vector2 TouchPosition(int index) => _touches[index];
+    public bool PadAvailable { get; set; }
+    public float PadAxis(PadAxis axis) => _axes[(int)axis];
+    public bool IsPadDown(PadButton button) => _pad[(int)button];
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+
+namespace Tovra.Engine.Input;
+
+/// <summary>
+/// Samples the device once per frame: key edges, the smoothed axes "Horizontal" and "Vertical",
+/// the button "Jump", mouse and touches. Axes move towards the pressed value at
+/// <see cref="AxisSensitivity"/> per second and fall back to 0 at <see cref="AxisGravity"/>, snapping
+/// through 0 when the direction reverses; a gamepad stick (0.2 dead zone) or trigger takes over when
+/// it is further out.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    public const float DeadZone = 0.2f;
+    private const int KeySlots = 512;
+
+    private readonly bool[] _now = new bool[KeySlots];
+    private readonly bool[] _before = new bool[KeySlots];
+    private readonly bool[] _mouseNow = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private float _horizontal, _vertical;
+    private bool _jump, _jumpBefore;
+
+    public InputSystem(IInputDevice device) => Device = device;
+
+    public override int Order => -1000;
+    public IInputDevice Device { get; set; }
+    public float AxisSensitivity { get; set; } = 3f;
+    public float AxisGravity { get; set; } = 3f;
+    /// <summary>Set by the UI when the pointer is over one of its targets, so the game ignores the click.</summary>
+    public bool PointerOverUi { get; set; }
+
+    protected internal override void ReadInput()
+    {
+        Array.Copy(_now, _before, KeySlots);
+        foreach (var k in AllKeys)
+            if (k != Key.None) _now[(int)k] = Device.IsKeyDown(k);
+        Array.Copy(_mouseNow, _mouseBefore, 3);
+        for (int i = 0; i < 3; i++) _mouseNow[i] = Device.IsMouseDown((MouseButton)i);
+
+        float dt = Runtime.Clock.RealDelta;
+        float h = (_now[(int)Key.Right] || _now[(int)Key.D] ? 1f : 0f) - (_now[(int)Key.Left] || _now[(int)Key.A] ? 1f : 0f);
+        float v = (_now[(int)Key.Up] || _now[(int)Key.W] ? 1f : 0f) - (_now[(int)Key.Down] || _now[(int)Key.S] ? 1f : 0f);
+        _horizontal = Smooth(_horizontal, h, dt);
+        _vertical = Smooth(_vertical, v, dt);
+
+        _jumpBefore = _jump;
+        _jump = _now[(int)Key.Space];
+        if (Device.PadAvailable)
+        {
+            float padH = ApplyDeadZone(Device.PadAxis(PadAxis.LeftX));
+            // Triggers report -1 released .. +1 pressed on most pads.
+            float gas = ApplyDeadZone((Device.PadAxis(PadAxis.RightTrigger) + 1f) * 0.5f);
+            float brake = ApplyDeadZone((Device.PadAxis(PadAxis.LeftTrigger) + 1f) * 0.5f);
+            float padV = ApplyDeadZone(-Device.PadAxis(PadAxis.LeftY));
+            float trig = gas - brake;
+            if (MathF.Abs(trig) > MathF.Abs(padV)) padV = trig;
+            if (MathF.Abs(padH) > MathF.Abs(_horizontal)) _horizontal = padH;
+            if (MathF.Abs(padV) > MathF.Abs(_vertical)) _vertical = padV;
+            _jump |= Device.IsPadDown(PadButton.South);
+        }
+    }
+
+    private float Smooth(float current, float target, float dt)
+    {
+        if (target != 0f)
+        {
+            if (MathF.Sign(target) != MathF.Sign(current) && current != 0f) current = 0f; // snap on reversal
+            return EulerMath.MoveTowards(current, target, AxisSensitivity * dt);
+        }
+        return EulerMath.MoveTowards(current, 0f, AxisGravity * dt);
+    }
+
+    public static float ApplyDeadZone(float v)
+    {
+        float a = MathF.Abs(v);
+        if (a < DeadZone) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - DeadZone) / (1f - DeadZone));
+    }
+
+    public bool KeyHeld(Key k) => _now[(int)k];
+    public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k];
+    public bool KeyReleased(Key k) => !_now[(int)k] && _before[(int)k];
+    public bool MouseHeld(MouseButton b) => _mouseNow[(int)b];
+    public bool MousePressed(MouseButton b) => _mouseNow[(int)b] && !_mouseBefore[(int)b];
+    public bool MouseReleased(MouseButton b) => !_mouseNow[(int)b] && _mouseBefore[(int)b];
+
+    public float Axis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
+    };
+
+    public bool Button(string name) => name switch
+    {
+        "Jump" => _jump,
+        _ => throw new ArgumentException($"Unknown input button '{name}'.", nameof(name)),
+    };
+
+    public bool ButtonPressed(string name) => name == "Jump" ? _jump && !_jumpBefore : Button(name);
+}
+
+/// <summary>Static entry for component code. Without an input system everything reads as released.</summary>
+public static class Input
+{
+    private static InputSystem? S => Runtime.Current?.GetSystem<InputSystem>();
+    public static bool GetKey(Key k) => S?.KeyHeld(k) ?? false;
+    public static bool GetKeyDown(Key k) => S?.KeyPressed(k) ?? false;
+    public static bool GetKeyUp(Key k) => S?.KeyReleased(k) ?? false;
+    public static bool GetMouseButton(MouseButton b) => S?.MouseHeld(b) ?? false;
+    public static bool GetMouseButtonDown(MouseButton b) => S?.MousePressed(b) ?? false;
+    public static bool GetMouseButtonUp(MouseButton b) => S?.MouseReleased(b) ?? false;
+    public static Vector2 MousePosition => S?.Device.MousePosition ?? Vector2.Zero;
+    public static int TouchCount => S?.Device.TouchCount ?? 0;
+    public static Vector2 GetTouch(int i) => S!.Device.TouchPosition(i);
+    public static float GetAxis(string name) => S?.Axis(name) ?? 0f;
+    public static bool GetButton(string name) => S?.Button(name) ?? false;
+    public static bool GetButtonDown(string name) => S?.ButtonPressed(name) ?? false;
+    public static bool PointerOverUi => S?.PointerOverUi ?? false;
+}

@@ -1,0 +1,29 @@
+namespace Tovra.Engine.Storage;
+
+/// <summary>
+/// Replaces a file as a whole: the bytes go to a temporary file in the same folder, are flushed to
+/// disk, and the temporary file is renamed over the target. An interrupted write leaves the old file.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temporary file is flushed and before the rename.</summary>
+    public static Action<string>? BeforeRename { get; set; }
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + ".tmp");
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        BeforeRename?.Invoke(temp);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+}
