@@ -48,8 +48,8 @@ public abstract class Collider : Component
         if (Owner != null) PhysicsWorld.Of(Runtime.Current)?.MarkColliderChanged(this);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Require(Entity.Runtime).AddCollider(this);
-    protected internal override void OnDisable() => PhysicsWorld.Of(Entity.Runtime)?.RemoveCollider(this);
+    protected override void OnEnable() => PhysicsWorld.Require(Entity.Runtime).AddCollider(this);
+    protected override void OnDisable() => PhysicsWorld.Of(Entity.Runtime)?.RemoveCollider(this);
 
     /// <summary>Wraps a primitive centred on the origin so that it sits at Center under the pose.</summary>
     internal RigidBodyShape Place(RigidBodyShape primitive, in Matrix4x4 pose, Vector3 scale)

@@ -16,7 +16,7 @@ internal static class ContactHooks
         {
             var c = list[i];
             if (!c.Created || c.Destroyed || (c.Hooks & HookMask.CollisionEnter) == 0) continue;
-            try { c.OnCollisionEnter(collision); }
+            try { c.RunCollisionEnter(collision); }
             catch (Exception e) { target.Runtime.ReportHookFailure(c, "CollisionEnter", e); }
         }
     }
@@ -31,8 +31,8 @@ internal static class ContactHooks
             if (!c.Created || c.Destroyed || (c.Hooks & flag) == 0) continue;
             try
             {
-                if (enter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
+                if (enter) c.RunTriggerEnter(other);
+                else c.RunTriggerExit(other);
             }
             catch (Exception e) { target.Runtime.ReportHookFailure(c, enter ? "TriggerEnter" : "TriggerExit", e); }
         }

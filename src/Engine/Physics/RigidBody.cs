@@ -104,6 +104,6 @@ public sealed class RigidBody : Component
         if (Body != null) PhysicsWorld.Of(Entity.Runtime)?.MarkBodyChanged(Body);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Require(Entity.Runtime).AddRigidBody(this);
-    protected internal override void OnDisable() => PhysicsWorld.Of(Entity.Runtime)?.RemoveRigidBody(this);
+    protected override void OnEnable() => PhysicsWorld.Require(Entity.Runtime).AddRigidBody(this);
+    protected override void OnDisable() => PhysicsWorld.Of(Entity.Runtime)?.RemoveRigidBody(this);
 }

@@ -43,8 +43,8 @@ internal static class PhysicsFixture
         public readonly List<string> Enters = new();
         public readonly List<string> Exits = new();
 
-        protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.Other.Name);
-        protected internal override void OnTriggerEnter(Entity other) => Enters.Add(other.Name);
-        protected internal override void OnTriggerExit(Entity other) => Exits.Add(other.Name);
+        protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.Other.Name);
+        protected override void OnTriggerEnter(Entity other) => Enters.Add(other.Name);
+        protected override void OnTriggerExit(Entity other) => Exits.Add(other.Name);
     }
 }
