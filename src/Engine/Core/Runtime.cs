@@ -178,9 +178,9 @@ public sealed partial class Runtime : IDisposable
             {
                 switch (kind)
                 {
-                    case HookKind.Physics: c.OnPhysicsStep(); break;
-                    case HookKind.Frame: c.OnFrame(); break;
-                    default: c.OnLateFrame(); break;
+                    case HookKind.Physics: c.RunPhysicsStep(); break;
+                    case HookKind.Frame: c.RunFrame(); break;
+                    default: c.RunLateFrame(); break;
                 }
             }
             catch (Exception e)
@@ -208,7 +208,7 @@ public sealed partial class Runtime : IDisposable
             if (c.Started || c.Destroyed) continue;
             if (!c.Enabled || !c.Entity.ActiveInHierarchy) continue; // queued again when enabled
             c.Started = true;
-            if ((c.Hooks & HookMask.Start) != 0) Invoke(c, "Start", static x => x.OnStart());
+            if ((c.Hooks & HookMask.Start) != 0) Invoke(c, "Start", static x => x.RunStart());
         }
         _startSwap.Clear();
     }
@@ -262,7 +262,7 @@ public sealed partial class Runtime : IDisposable
             var c = batch[i];
             if (c.Created || c.Destroyed || !c.Entity.ActiveInHierarchy) continue;
             c.Created = true;
-            if ((c.Hooks & HookMask.Create) != 0) Invoke(c, "Create", static x => x.OnCreate());
+            if ((c.Hooks & HookMask.Create) != 0) Invoke(c, "Create", static x => x.RunCreate());
         }
         for (int i = 0; i < batch.Count; i++) EnableIfNeeded(batch[i]);
     }
@@ -271,7 +271,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (!c.Created || c.Destroyed || c.EnabledCalled || !c.Enabled || !c.Entity.ActiveInHierarchy) return;
         c.EnabledCalled = true;
-        if ((c.Hooks & HookMask.Enable) != 0) Invoke(c, "Enable", static x => x.OnEnable());
+        if ((c.Hooks & HookMask.Enable) != 0) Invoke(c, "Enable", static x => x.RunEnable());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -283,7 +283,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        if ((c.Hooks & HookMask.Disable) != 0) Invoke(c, "Disable", static x => x.OnDisable());
+        if ((c.Hooks & HookMask.Disable) != 0) Invoke(c, "Disable", static x => x.RunDisable());
     }
 
     internal void RefreshEnableState(Component c)
@@ -372,7 +372,7 @@ public sealed partial class Runtime : IDisposable
         if (c.Destroyed) return;
         DisableIfNeeded(c);
         Routines.StopAll(c);
-        if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static x => x.OnDestroy());
+        if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static x => x.RunDestroy());
         c.Destroyed = true;
         c.Entity.RemoveComponent(c);
         for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentDestroyed(c);
@@ -395,7 +395,7 @@ public sealed partial class Runtime : IDisposable
             foreach (var c in x.Components)
             {
                 if (c.Destroyed) continue;
-                if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static y => y.OnDestroy());
+                if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static y => y.RunDestroy());
                 c.Destroyed = true;
                 for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentDestroyed(c);
             }
