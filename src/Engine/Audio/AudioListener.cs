@@ -28,6 +28,6 @@ public sealed class AudioListener : Component
         }
     }
 
-    protected internal override void OnCreate() => Entity.Runtime.GetSystem<AudioSystem>()?.Register(this);
-    protected internal override void OnDestroy() => Entity.Runtime.GetSystem<AudioSystem>()?.Unregister(this);
+    protected override void OnCreate() => Entity.Runtime.GetSystem<AudioSystem>()?.Register(this);
+    protected override void OnDestroy() => Entity.Runtime.GetSystem<AudioSystem>()?.Unregister(this);
 }

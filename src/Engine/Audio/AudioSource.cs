@@ -94,16 +94,16 @@ public sealed partial class AudioSource : Component
         IsPlaying = true;
     }
 
-    protected internal override void OnCreate() => Entity.Runtime.GetSystem<AudioSystem>()?.Register(this);
+    protected override void OnCreate() => Entity.Runtime.GetSystem<AudioSystem>()?.Register(this);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Entity.Runtime.GetSystem<AudioSystem>()?.Unregister(this);
+    protected override void OnDestroy() => Entity.Runtime.GetSystem<AudioSystem>()?.Unregister(this);
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 }
