@@ -117,7 +117,7 @@ public sealed partial class Runtime : IDisposable
 
     // ---- the frame ---------------------------------------------------------------------------
     /// <summary>
-    /// One frame: input, fixed steps, frame hooks, routines, tweens, late-frame hooks, camera
+    /// One frame: input, fixed steps, frame hooks, tweens, routines, late-frame hooks, camera
     /// brain, render, end-of-frame routines, deferred destroys and scene loads.
     /// </summary>
     public void RunFrame(float realDelta)
@@ -151,6 +151,7 @@ public sealed partial class Runtime : IDisposable
 
         RunStarts();
         RunHook(_frameHooks, HookKind.Frame);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeRoutines();
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
         RunHook(_lateHooks, HookKind.Late);
