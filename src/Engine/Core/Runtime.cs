@@ -123,6 +123,7 @@ public sealed partial class Runtime : IDisposable
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var clock = Clock;
         clock.FrameCount++;
         clock.RealDelta = realDelta;
@@ -156,8 +157,10 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
         RunHook(_lateHooks, HookKind.Late);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateFrame();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRender();
+        LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         if (_pendingScene is int scene)
@@ -165,7 +168,12 @@ public sealed partial class Runtime : IDisposable
             _pendingScene = null;
             DoLoadScene(scene);
         }
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
+
+    /// <summary>Stopwatch ticks of the last whole frame, and of its render and after-render stages.</summary>
+    public long LastFrameTicks { get; private set; }
+    public long LastRenderTicks { get; private set; }
 
     private enum HookKind { Physics, Frame, Late }
 
