@@ -7,7 +7,7 @@ namespace Tovra.Bench;
 /// <summary>
 /// Writing and reading a full save (12 cars x 8 slots x 6 variants, 6 maps): the game's writer and
 /// reader against the runtime's original binary serializer on the same graph.
-/// dotnet run -c Release --project bench/Bench -- --filter '*SaveFileBench*' --inProcess
+/// dotnet run -c Release --project bench/Bench -- --filter '*SaveFileBench*'
 /// Measured (10949-byte file): write 39.9 us ours vs 204.5 us original (5.1x, 144 B vs 98 KB
 /// allocated); read 200 us ours vs 186 us original. Reading is bound by the safe decoder itself
 /// (about 185 us of the 200), so a faster read needs a reader of our own.
