@@ -5,5 +5,11 @@ namespace Tovra.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Bench -- render [--seconds S] [--rounds N]   (needs a display, e.g. xvfb-run)
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render") return RenderComparison.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

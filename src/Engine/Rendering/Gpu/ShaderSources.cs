@@ -1,7 +1,7 @@
 namespace Tovra.Engine.Rendering.Gpu;
 
 /// <summary>GLSL 3.30 sources of the renderer's shaders.</summary>
-internal static class ShaderSources
+public static class ShaderSources
 {
     public const string LitVertex = """
         #version 330
@@ -70,7 +70,8 @@ internal static class ShaderSources
                 color = base.rgb;
             } else {
                 vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -sunDir), 0.0) * shadowAt(n);
+                float ndl = max(dot(n, -sunDir), 0.0);
+                float diffuse = ndl > 0.0 ? ndl * shadowAt(n) : 0.0;
                 vec3 albedo = useLow > 0.5 ? mix(lowColor.rgb * tex.rgb, base.rgb, smoothstep(0.0, 0.9, diffuse)) : base.rgb;
                 vec3 sky = ambient * (0.8 + 0.2 * n.y);
                 vec3 v = normalize(viewPos - fragPosition);
