@@ -8,6 +8,7 @@ public sealed class SceneList
     private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
     {
         (0, "Engine demo", rt => () => EngineDemoScene.Build(rt)),
+        (9, "Platform showcase", _ => PlatformShowcaseScene.Build),
     };
 
     public IEnumerable<int> Indices => _scenes.Select(s => s.Index);
