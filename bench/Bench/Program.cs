@@ -5,5 +5,12 @@ namespace Tovra.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Bench -- engine-sweep sweep.wav
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "engine-sweep")
+            return EngineSweepTool.Run(args.Length > 1 ? args[1] : "engine-sweep.wav");
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
