@@ -88,17 +88,20 @@ public sealed class CarController : Component, IPhysicsSubStep
 
     /// <summary>
     /// Player controls: steering −1..1, throttle −1..1 (negative brakes, then reverses), hand brake.
-    /// Ends any AI control.
+    /// Ignored while an AI drives the car (see <see cref="ReleaseAiControl"/>).
     /// </summary>
     public void UpdateControls(float horizontal, float vertical, bool handBrake)
     {
+        if (_aiControl) return;
         _horizontal = Math.Clamp(horizontal, -1f, 1f);
         _vertical = Math.Clamp(vertical, -1f, 1f);
         _handBrake = handBrake;
-        _aiControl = false;
     }
 
-    /// <summary>AI controls, taken as they are (no scaling or smoothing) and kept until the next call.</summary>
+    /// <summary>
+    /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from
+    /// the first call on, player controls are ignored, so a stray input component cannot take over.
+    /// </summary>
     public void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake)
     {
         _aiSteerAngle = steerAngleDegrees;
@@ -106,6 +109,16 @@ public sealed class CarController : Component, IPhysicsSubStep
         _handBrake = handBrake;
         _aiControl = true;
     }
+
+    /// <summary>Hands the car back to player controls.</summary>
+    public void ReleaseAiControl()
+    {
+        _aiControl = false;
+        _horizontal = _vertical = 0f;
+        _handBrake = false;
+    }
+
+    public bool IsAiControlled => _aiControl;
 
     protected override void OnCreate()
     {

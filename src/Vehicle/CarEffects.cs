@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Engine.Rendering;
 
 namespace Tovra.Vehicle;
 
@@ -13,7 +14,13 @@ public sealed class CarEffects : Component
     /// <summary>Slip at which a wheel smokes fully.</summary>
     public float FullSmokeSlip = 0.8f;
 
+    /// <summary>Puffs per second from one fully smoking wheel.</summary>
+    public float PuffsPerSecond = 40f;
+    /// <summary>The tyre-smoke emitter (on this entity or below); without one only the amounts are kept.</summary>
+    public ParticleEmitter? SmokeEmitter;
+
     private readonly float[] _smoke = new float[4];
+    private readonly float[] _puffDebt = new float[4];
     private CarController? _car;
 
     /// <summary>Smoke amount 0..1 per wheel (front left, front right, rear left, rear right).</summary>
@@ -21,9 +28,17 @@ public sealed class CarEffects : Component
 
     public CarController? Car => _car;
 
-    protected override void OnStart() => _car = GetInParent<CarController>();
+    protected override void OnStart()
+    {
+        _car = GetInParent<CarController>();
+        SmokeEmitter ??= GetInChildren<ParticleEmitter>();
+    }
 
-    protected override void OnDisable() => Array.Clear(_smoke);
+    protected override void OnDisable()
+    {
+        Array.Clear(_smoke);
+        Array.Clear(_puffDebt);
+    }
 
     protected override void OnFrame()
     {
@@ -33,6 +48,9 @@ public sealed class CarEffects : Component
             var wc = _car.Wheels[i].WheelCollider;
             float slip = wc.IsGrounded ? MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)) : 0f;
             _smoke[i] = EulerMath.InverseLerp(MinSlipForSmoke, FullSmokeSlip, slip);
+            if (SmokeEmitter == null || _smoke[i] <= 0f) { _puffDebt[i] = 0f; continue; }
+            _puffDebt[i] += _smoke[i] * PuffsPerSecond * Time.Delta;
+            for (; _puffDebt[i] >= 1f; _puffDebt[i] -= 1f) SmokeEmitter.EmitAt(wc.ContactPoint);
         }
     }
 }

@@ -21,6 +21,7 @@ internal sealed class DrivingFixture : IDisposable
             var car = Entity.Instantiate(TestCar.Template(withLook: false), new Vector3(0, 0.6f, 0), Quaternion.Identity);
             car.Tag = "Player";
             Car = car.Get<CarController>()!;
+            car.Get<UserControl>()!.Enabled = false;   // the tests drive the controller directly
             extraScene?.Invoke();
         });
         Step(1f);   // settle on the springs

@@ -68,7 +68,7 @@ public class DrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Ai_control_sets_the_steering_angle_directly_and_keeps_it_until_player_input()
+    public void Ai_control_sets_the_steering_angle_directly_and_keeps_it_until_released()
     {
         using var f = new DrivingFixture();
         f.Car.SetAiControl(42f, 0.5f, false);
@@ -77,8 +77,10 @@ public class DrivingTests(ITestOutputHelper output)
         Assert.Equal(42f, f.Car.FrontRightWheel.WheelCollider.SteerAngle);
         Assert.Equal(0f, f.Car.RearLeftWheel.WheelCollider.SteerAngle);
         Assert.True(f.Car.CurrentSpeed > 0.5f);
-        f.Car.UpdateControls(0f, 0f, false);
-        f.Step(1f);
+        f.Step(0.5f, () => f.Car.UpdateControls(-1f, 0f, false));   // player input does not take over
+        Assert.Equal(42f, f.Car.FrontLeftWheel.WheelCollider.SteerAngle);
+        f.Car.ReleaseAiControl();
+        f.Step(1f, () => f.Car.UpdateControls(0f, 0f, false));
         Assert.InRange(f.Car.FrontLeftWheel.WheelCollider.SteerAngle, -0.5f, 0.5f);
     }
 

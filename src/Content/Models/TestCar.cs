@@ -65,6 +65,7 @@ public static class TestCar
             MakeWheel(wheelHolder.Transform, "WheelRL", new Vector3(-TrackHalf, 0f, -AxleHalf), -1),
             MakeWheel(wheelHolder.Transform, "WheelRR", new Vector3(TrackHalf, 0f, -AxleHalf), 1),
         };
+        root.Add<UserControl>();
         root.Add<CarEffects>();
         if (withLook) TestCarLook.Dress(root);
         return root;
