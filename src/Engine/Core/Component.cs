@@ -40,18 +40,31 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !Destroyed && Entity.ActiveInHierarchy;
 
     // ---- hooks -------------------------------------------------------------------------------
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
     /// <summary>Called once when a contact with another collider begins (fired by the physics layer).</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnTriggerEnter(Entity other) { }
-    protected internal virtual void OnTriggerExit(Entity other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnTriggerEnter(Entity other) { }
+    protected virtual void OnTriggerExit(Entity other) { }
+
+    // The runtime calls hooks through these, so that overrides can stay protected in every assembly.
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunStart() => OnStart();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunDisable() => OnDisable();
+    internal void RunDestroy() => OnDestroy();
+    internal void RunCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void RunTriggerEnter(Entity other) => OnTriggerEnter(other);
+    internal void RunTriggerExit(Entity other) => OnTriggerExit(other);
 
     // ---- lookups -----------------------------------------------------------------------------
     public T? Get<T>() where T : class => Entity.Get<T>();

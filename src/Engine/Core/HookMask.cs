@@ -27,17 +27,17 @@ internal static class HookScanner
 
     private static readonly (string Name, HookMask Flag)[] Hooks =
     {
-        (nameof(Component.OnCreate), HookMask.Create),
-        (nameof(Component.OnEnable), HookMask.Enable),
-        (nameof(Component.OnStart), HookMask.Start),
-        (nameof(Component.OnPhysicsStep), HookMask.PhysicsStep),
-        (nameof(Component.OnFrame), HookMask.Frame),
-        (nameof(Component.OnLateFrame), HookMask.LateFrame),
-        (nameof(Component.OnDisable), HookMask.Disable),
-        (nameof(Component.OnDestroy), HookMask.Destroy),
-        (nameof(Component.OnCollisionEnter), HookMask.CollisionEnter),
-        (nameof(Component.OnTriggerEnter), HookMask.TriggerEnter),
-        (nameof(Component.OnTriggerExit), HookMask.TriggerExit),
+        ("OnCreate", HookMask.Create),
+        ("OnEnable", HookMask.Enable),
+        ("OnStart", HookMask.Start),
+        ("OnPhysicsStep", HookMask.PhysicsStep),
+        ("OnFrame", HookMask.Frame),
+        ("OnLateFrame", HookMask.LateFrame),
+        ("OnDisable", HookMask.Disable),
+        ("OnDestroy", HookMask.Destroy),
+        ("OnCollisionEnter", HookMask.CollisionEnter),
+        ("OnTriggerEnter", HookMask.TriggerEnter),
+        ("OnTriggerExit", HookMask.TriggerExit),
     };
 
     public static HookMask For(Type type) => Cache.GetOrAdd(type, Scan);

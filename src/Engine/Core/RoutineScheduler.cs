@@ -11,6 +11,10 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _endOfFrameSwap = new();
     private bool _dirty;
 
+    // Frame times arrive as floats; without a little slack a 0.1 s wait over ten 0.01 s frames would
+    // miss by a rounding error and resume a frame late.
+    private const double TimeTolerance = 1e-6;
+
     internal RoutineScheduler(Runtime rt) => _rt = rt;
 
     public int Count => _running.Count;
@@ -56,8 +60,8 @@ public sealed class RoutineScheduler
             bool ready = r.Waiting switch
             {
                 WaitKind.Frame => r.ReadyFrame <= clock.FrameCount,
-                WaitKind.GameTime => clock.Now >= r.WaitUntilTime,
-                WaitKind.RealTime => clock.RealNow >= r.WaitUntilTime,
+                WaitKind.GameTime => clock.Now >= r.WaitUntilTime - TimeTolerance,
+                WaitKind.RealTime => clock.RealNow >= r.WaitUntilTime - TimeTolerance,
                 WaitKind.Condition => r.WaitCondition!(),
                 WaitKind.Routine => r.WaitFor!.IsDone,
                 _ => false,

@@ -123,6 +123,7 @@ public sealed partial class Runtime : IDisposable
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var clock = Clock;
         clock.FrameCount++;
         clock.RealDelta = realDelta;
@@ -147,6 +148,7 @@ public sealed partial class Runtime : IDisposable
         }
         if (clock.Accumulator < 0) clock.Accumulator = 0;
         clock.Now += delta;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedSteps();
 
         RunStarts();
         RunHook(_frameHooks, HookKind.Frame);
@@ -155,8 +157,10 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
         RunHook(_lateHooks, HookKind.Late);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateFrame();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRender();
+        LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         if (_pendingScene is int scene)
@@ -164,7 +168,12 @@ public sealed partial class Runtime : IDisposable
             _pendingScene = null;
             DoLoadScene(scene);
         }
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
+
+    /// <summary>Stopwatch ticks of the last whole frame, and of its render and after-render stages.</summary>
+    public long LastFrameTicks { get; private set; }
+    public long LastRenderTicks { get; private set; }
 
     private enum HookKind { Physics, Frame, Late }
 
@@ -179,9 +188,9 @@ public sealed partial class Runtime : IDisposable
             {
                 switch (kind)
                 {
-                    case HookKind.Physics: c.OnPhysicsStep(); break;
-                    case HookKind.Frame: c.OnFrame(); break;
-                    default: c.OnLateFrame(); break;
+                    case HookKind.Physics: c.RunPhysicsStep(); break;
+                    case HookKind.Frame: c.RunFrame(); break;
+                    default: c.RunLateFrame(); break;
                 }
             }
             catch (Exception e)
@@ -191,7 +200,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void ReportHookFailure(Component c, string hook, Exception e)
+    internal void ReportHookFailure(Component c, string hook, Exception e)
     {
         Log.Write($"{hook} hook of {c} failed: {e}");
         if (Options.RethrowHookExceptions) throw new HookFailedException(c, hook, e);
@@ -209,7 +218,7 @@ public sealed partial class Runtime : IDisposable
             if (c.Started || c.Destroyed) continue;
             if (!c.Enabled || !c.Entity.ActiveInHierarchy) continue; // queued again when enabled
             c.Started = true;
-            if ((c.Hooks & HookMask.Start) != 0) Invoke(c, "Start", static x => x.OnStart());
+            if ((c.Hooks & HookMask.Start) != 0) Invoke(c, "Start", static x => x.RunStart());
         }
         _startSwap.Clear();
     }
@@ -263,7 +272,7 @@ public sealed partial class Runtime : IDisposable
             var c = batch[i];
             if (c.Created || c.Destroyed || !c.Entity.ActiveInHierarchy) continue;
             c.Created = true;
-            if ((c.Hooks & HookMask.Create) != 0) Invoke(c, "Create", static x => x.OnCreate());
+            if ((c.Hooks & HookMask.Create) != 0) Invoke(c, "Create", static x => x.RunCreate());
         }
         for (int i = 0; i < batch.Count; i++) EnableIfNeeded(batch[i]);
     }
@@ -272,7 +281,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (!c.Created || c.Destroyed || c.EnabledCalled || !c.Enabled || !c.Entity.ActiveInHierarchy) return;
         c.EnabledCalled = true;
-        if ((c.Hooks & HookMask.Enable) != 0) Invoke(c, "Enable", static x => x.OnEnable());
+        if ((c.Hooks & HookMask.Enable) != 0) Invoke(c, "Enable", static x => x.RunEnable());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -284,7 +293,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        if ((c.Hooks & HookMask.Disable) != 0) Invoke(c, "Disable", static x => x.OnDisable());
+        if ((c.Hooks & HookMask.Disable) != 0) Invoke(c, "Disable", static x => x.RunDisable());
     }
 
     internal void RefreshEnableState(Component c)
@@ -373,7 +382,7 @@ public sealed partial class Runtime : IDisposable
         if (c.Destroyed) return;
         DisableIfNeeded(c);
         Routines.StopAll(c);
-        if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static x => x.OnDestroy());
+        if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static x => x.RunDestroy());
         c.Destroyed = true;
         c.Entity.RemoveComponent(c);
         for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentDestroyed(c);
@@ -396,7 +405,7 @@ public sealed partial class Runtime : IDisposable
             foreach (var c in x.Components)
             {
                 if (c.Destroyed) continue;
-                if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static y => y.OnDestroy());
+                if (c.Created && (c.Hooks & HookMask.Destroy) != 0) Invoke(c, "Destroy", static y => y.RunDestroy());
                 c.Destroyed = true;
                 for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentDestroyed(c);
             }

@@ -14,8 +14,8 @@ public sealed class Camera : Component
     /// <summary>The camera the scene is drawn from (the first enabled one), or null.</summary>
     public static Camera? Main => RenderWorld.Current?.MainCamera;
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Cameras);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Cameras);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Cameras);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Cameras);
 
     /// <summary>View matrix in the world's own (left-handed) space: camera looks along +Z.</summary>
     public Matrix4x4 View

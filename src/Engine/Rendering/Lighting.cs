@@ -13,8 +13,8 @@ public sealed class DirectionalLight : Component
     public float ShadowBias { get; set; } = 0.0015f;
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Lights);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Lights);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Lights);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Lights);
 }
 
 /// <summary>The scene's sky, ambient light and fog. The first enabled one in the scene is used.</summary>
@@ -30,8 +30,8 @@ public sealed class Atmosphere : Component
     public float FogStart { get; set; } = 40f;
     public float FogEnd { get; set; } = 260f;
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Atmospheres);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Atmospheres);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Atmospheres);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Atmospheres);
 
     /// <summary>Fog amount 0..1 at a distance from the camera (linear between start and end).</summary>
     public float FogAt(float distance) => !Fog ? 0f : Math.Clamp((distance - FogStart) / MathF.Max(1e-3f, FogEnd - FogStart), 0f, 1f);

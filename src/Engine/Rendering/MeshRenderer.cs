@@ -15,8 +15,8 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Renderers);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Renderers);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Renderers);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Renderers);
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

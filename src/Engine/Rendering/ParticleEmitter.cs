@@ -84,10 +84,10 @@ public sealed class ParticleEmitter : Component
 
     public void Clear() => Array.Clear(_particles);
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Emitters);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Emitters);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Emitters);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Emitters);
 
-    protected internal override void OnFrame() => Step(Time.Delta);
+    protected override void OnFrame() => Step(Time.Delta);
 
     /// <summary>Ages, moves, grows and fades every live particle.</summary>
     public void Step(float dt)

@@ -34,6 +34,6 @@ public sealed partial class PostProcessVolume : Component
 {
     public PostProcessProfile Profile { get; set; } = PostProcessProfile.Graded;
 
-    protected internal override void OnEnable() => RenderWorld.Join(this, w => w.Volumes);
-    protected internal override void OnDisable() => RenderWorld.Leave(this, w => w.Volumes);
+    protected override void OnEnable() => RenderWorld.Join(this, w => w.Volumes);
+    protected override void OnDisable() => RenderWorld.Leave(this, w => w.Volumes);
 }

@@ -45,8 +45,8 @@ public sealed class Canvas : Component
     /// <summary>A screen pixel (Y down) to canvas units (Y up).</summary>
     public Vector2 FromScreen(Vector2 p) => new(p.X / ScaleFactor, (System.ScreenSize.Y - p.Y) / ScaleFactor);
 
-    protected internal override void OnEnable() => System.Join(this);
-    protected internal override void OnDisable() => System.Leave(this);
+    protected override void OnEnable() => System.Join(this);
+    protected override void OnDisable() => System.Leave(this);
 
     /// <summary>A screen canvas on a new root entity.</summary>
     public static Canvas Create(string name = "Canvas", int sortOrder = 0)

@@ -39,14 +39,14 @@ public sealed class ScrollList : Selectable
         return n;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (Get<UiClip>() == null) Entity.Add<UiClip>();
         if (Get<Graphic>() == null) Entity.Add<Image>().Color = new Vector4(0, 0, 0, 0.25f);
     }
 
-    protected internal override void OnLateFrame() => Layout();
+    protected override void OnLateFrame() => Layout();
 
     /// <summary>Places the children now.</summary>
     public void Layout()

@@ -37,12 +37,12 @@ public abstract class Selectable : Component, IPointerTarget
 
     internal Vector4 CurrentTint => !IsInteractableNow ? DisabledTint : AnyPointerDown ? PressedTint : NormalTint;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (_target == null) TargetGraphic = Get<Graphic>();
     }
 
-    protected internal override void OnDisable() => _pressing.Clear();
+    protected override void OnDisable() => _pressing.Clear();
 
     void IPointerTarget.PointerDown(in PointerInfo p)
     {

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+
+namespace Tovra.Engine.Audio;
+
+/// <summary>
+/// The software mixer: every frame, after rendering, it mixes all playing sources for the active
+/// listener into 48 kHz stereo and hands the result to the device. Without a sound card the
+/// offline device paces the mix by the frame clock, so sources advance the same way and
+/// <see cref="Capture"/> can keep the output for tests and tools.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    public const int SampleRate = 48000;
+    /// <summary>Largest block mixed at once; bigger requests are split so parameters update often.</summary>
+    public const int BlockFrames = 1024;
+
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+    private readonly float[] _scratch = new float[BlockFrames];
+    private float _listenerVolume = 1f;
+
+    public AudioSystem(IAudioDevice? device = null, AudioMixer? mixer = null)
+    {
+        Device = device ?? new OfflineAudioDevice();
+        Mixer = mixer ?? new AudioMixer();
+    }
+
+    /// <summary>After every other system, so the mix hears this frame's positions.</summary>
+    public override int Order => 1000;
+
+    public IAudioDevice Device { get; }
+    public AudioMixer Mixer { get; }
+    /// <summary>When set, every mixed sample is appended here.</summary>
+    public AudioCapture? Capture { get; set; }
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>Global volume of everything heard, 0..1 (pausing sets 0).</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The first active, enabled listener, or none (then nothing is heard).</summary>
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            foreach (var l in _listeners) if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    internal void Register(AudioSource s) => _sources.Add(s);
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+    internal void Register(AudioListener l) => _listeners.Add(l);
+    internal void Unregister(AudioListener l) => _listeners.Remove(l);
+
+    /// <summary>
+    /// Mixes the next <c>stereo.Length / 2</c> frames (interleaved left, right) and advances every
+    /// playing source by that much.
+    /// </summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        while (stereo.Length > 0)
+        {
+            int n = Math.Min(stereo.Length, BlockFrames * 2);
+            MixBlock(stereo[..n]);
+            Capture?.Append(stereo[..n]);
+            stereo = stereo[n..];
+        }
+    }
+
+    private void MixBlock(Span<float> block)
+    {
+        var listener = ActiveListener;
+        if (listener == null)
+        {
+            // Nobody hears it, but time still passes for every playing source.
+            var nowhere = new ListenerView(new Vector3(float.MaxValue), Vector3.UnitX, Vector3.Zero);
+            foreach (var s in _sources) s.MixInto(block, _scratch, nowhere, 0f, 0f, SampleRate);
+            block.Clear();
+            return;
+        }
+        var t = listener.Transform;
+        var view = new ListenerView(t.Position, t.Right, listener.Velocity);
+        float masterGroupGain = Mixer.Master.EffectiveGain;
+        foreach (var s in _sources)
+            if (s.Entity.ActiveInHierarchy) s.MixInto(block, _scratch, view, _listenerVolume, masterGroupGain, SampleRate);
+        for (int i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+    }
+
+    protected internal override void StepPhysics(float dt)
+    {
+        foreach (var s in _sources)
+            if (s.VelocityUpdateMode == VelocityUpdateMode.Fixed) s.Velocity = MeasureVelocity(s, dt);
+    }
+
+    protected internal override void AfterRender()
+    {
+        float dt = Runtime.Clock.Delta;
+        foreach (var s in _sources)
+            if (s.VelocityUpdateMode != VelocityUpdateMode.Fixed) s.Velocity = MeasureVelocity(s, dt);
+        foreach (var l in _listeners) l.Velocity = MeasureVelocity(l, dt);
+        Device.Pump(this, Runtime.Clock.RealDelta);
+    }
+
+    private static Vector3 MeasureVelocity(AudioSource s, float dt)
+    {
+        var p = s.Transform.Position;
+        var v = s.HasLastPosition && dt > 0f ? (p - s.LastPosition) / dt : Vector3.Zero;
+        s.LastPosition = p;
+        s.HasLastPosition = true;
+        return v;
+    }
+
+    private static Vector3 MeasureVelocity(AudioListener l, float dt)
+    {
+        var p = l.Transform.Position;
+        var v = l.HasLastPosition && dt > 0f ? (p - l.LastPosition) / dt : Vector3.Zero;
+        l.LastPosition = p;
+        l.HasLastPosition = true;
+        return v;
+    }
+
+    protected internal override void Shutdown() => Device.Dispose();
+}

@@ -1,0 +1,104 @@
+using Tovra.Engine.Audio;
+
+namespace Tovra.EngineSound;
+
+/// <summary>
+/// The main engine voice: firing harmonics that follow the engine speed, an on-throttle and an
+/// off-throttle layer cross-faded by load, intake/exhaust noise pulsed by the firings, and the
+/// whine of the straight-cut reverse gear. Inputs are targets set once per frame; the voice
+/// glides to them across each mixed block so nothing steps audibly.
+/// </summary>
+public sealed class EngineVoice : IAudioGenerator
+{
+    /// <summary>Reverse gear whine in Hz per km/h of road speed.</summary>
+    public const float WhineHzPerKmh = 28f;
+
+    private readonly EngineWavetables _tables;
+    private float _rpm = -1f, _load, _amp, _whineAmp;
+    private float _phase, _whinePhase, _noise, _jitter = 1f;
+    private uint _rng;
+
+    public EngineVoice(EngineVoiceProfile profile)
+    {
+        Profile = profile;
+        _tables = EngineWavetables.For(profile);
+        _rng = (uint)(profile.Seed * 2654435761u) | 1u;
+    }
+
+    public EngineVoiceProfile Profile { get; }
+
+    // Targets, set by the synthesizer every frame.
+    public float Rpm { get; set; }
+    public float MaxRpm { get; set; } = 7000f;
+    /// <summary>0 coasting .. 1 full throttle.</summary>
+    public float Load { get; set; }
+    public float SpeedKmh { get; set; }
+    public bool Reversing { get; set; }
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>Engine speed over its maximum, 0..1.2.</summary>
+    public float NormalizedRpm => MaxRpm > 0f ? Math.Clamp(Rpm / MaxRpm, 0f, 1.2f) : 0f;
+
+    public void Render(Span<float> mono, int sampleRate, float pitch)
+    {
+        int n = mono.Length;
+        if (n == 0) return;
+        float targetRpm = MathF.Max(0f, Rpm);
+        if (_rpm < 0f) _rpm = targetRpm;   // first block: start where the engine is
+        float norm = NormalizedRpm;
+        float targetAmp = Volume * (0.3f + 0.7f * MathF.Min(norm, 1f)) * (0.6f + 0.4f * Load);
+        float targetWhine = Reversing ? 0.12f * MathF.Min(1f, MathF.Abs(SpeedKmh) / 8f) : 0f;
+
+        float inv = 1f / n;
+        float rpm = _rpm, dRpm = (targetRpm - _rpm) * inv;
+        float load = _load, dLoad = (Load - _load) * inv;
+        float amp = _amp, dAmp = (targetAmp - _amp) * inv;
+        float whine = _whineAmp, dWhine = (targetWhine - _whineAmp) * inv;
+        float noiseLevel = Profile.NoiseLevel;
+        // Idle is lumpy: each cycle runs a little fast or slow; at high revs it smooths out.
+        float lumpiness = 0.03f * MathF.Max(0f, 1f - norm * 2f);
+        float toTable = EngineWavetables.Size * pitch / (120f * sampleRate);
+        float whineInc = EngineWavetables.Size * pitch * MathF.Abs(SpeedKmh) * WhineHzPerKmh / sampleRate;
+        var on = _tables.OnThrottle;
+        var off = _tables.OffThrottle;
+        var pulse = _tables.Pulse;
+        var sine = EngineWavetables.Sine;
+        float phase = _phase, whinePhase = _whinePhase, lp = _noise, jitter = _jitter;
+        uint rng = _rng;
+        const float size = EngineWavetables.Size;
+
+        for (int i = 0; i < n; i++)
+        {
+            phase += rpm * toTable * jitter;
+            if (phase >= size)
+            {
+                phase -= size;
+                if (phase >= size) phase %= size;
+                rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
+                jitter = 1f + lumpiness * ((rng & 0xFFFF) / 32768f - 1f);
+            }
+            int idx = (int)phase;
+            float frac = phase - idx;
+            float sOn = on[idx] + (on[idx + 1] - on[idx]) * frac;
+            float sOff = off[idx] + (off[idx + 1] - off[idx]) * frac;
+            float tone = sOff + (sOn - sOff) * load;
+
+            rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
+            float white = (int)rng * (1f / int.MaxValue);
+            lp += 0.3f * (white - lp);
+            float noise = lp * pulse[idx] * noiseLevel * (0.3f + 0.7f * load);
+
+            float s = amp * (0.8f * tone + noise);
+            if (whine > 1e-4f)
+            {
+                whinePhase += whineInc;
+                if (whinePhase >= size) whinePhase %= size;
+                s += whine * Volume * sine[(int)whinePhase];
+            }
+            mono[i] = s;
+            rpm += dRpm; load += dLoad; amp += dAmp; whine += dWhine;
+        }
+        _rpm = targetRpm; _load = Load; _amp = targetAmp; _whineAmp = targetWhine;
+        _phase = phase; _whinePhase = whinePhase; _noise = lp; _jitter = jitter; _rng = rng;
+    }
+}

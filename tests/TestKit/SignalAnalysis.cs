@@ -1,0 +1,71 @@
+namespace Tovra.TestKit;
+
+/// <summary>Small measurements on recorded sound for tests.</summary>
+public static class SignalAnalysis
+{
+    public static float Rms(ReadOnlySpan<float> x)
+    {
+        if (x.Length == 0) return 0f;
+        double sum = 0;
+        foreach (var s in x) sum += s * (double)s;
+        return (float)Math.Sqrt(sum / x.Length);
+    }
+
+    public static float Peak(ReadOnlySpan<float> x)
+    {
+        float p = 0f;
+        foreach (var s in x) p = MathF.Max(p, MathF.Abs(s));
+        return p;
+    }
+
+    /// <summary>Frequency of a clean tone from its upward zero crossings.</summary>
+    public static float ZeroCrossingFrequency(ReadOnlySpan<float> x, int sampleRate)
+    {
+        int first = -1, last = -1, count = 0;
+        for (int i = 1; i < x.Length; i++)
+        {
+            if (x[i - 1] < 0f && x[i] >= 0f)
+            {
+                if (first < 0) first = i;
+                else count++;
+                last = i;
+            }
+        }
+        return count == 0 ? 0f : count * (float)sampleRate / (last - first);
+    }
+
+    /// <summary>
+    /// Fundamental frequency by normalized autocorrelation: the shortest lag within
+    /// [minHz, maxHz] whose correlation comes close to the best one (avoids octave errors).
+    /// </summary>
+    public static float Fundamental(ReadOnlySpan<float> x, int sampleRate, float minHz, float maxHz)
+    {
+        int minLag = (int)(sampleRate / maxHz), maxLag = (int)(sampleRate / minHz);
+        int n = x.Length - maxLag;
+        if (n <= 0) throw new ArgumentException("Signal too short for the lowest frequency.");
+        var r = new double[maxLag + 1];
+        double best = double.MinValue;
+        for (int lag = minLag; lag <= maxLag; lag++)
+        {
+            double sum = 0, e0 = 0, e1 = 0;
+            for (int i = 0; i < n; i++)
+            {
+                sum += x[i] * (double)x[i + lag];
+                e0 += x[i] * (double)x[i];
+                e1 += x[i + lag] * (double)x[i + lag];
+            }
+            r[lag] = sum / Math.Sqrt(e0 * e1 + 1e-12);
+            best = Math.Max(best, r[lag]);
+        }
+        for (int lag = minLag + 1; lag < maxLag; lag++)
+        {
+            if (r[lag] < 0.9 * best || r[lag] < r[lag - 1] || r[lag] < r[lag + 1]) continue;
+            // Parabolic interpolation around the peak for a sub-sample period.
+            double a = r[lag - 1], b = r[lag], c = r[lag + 1];
+            double denom = a - 2 * b + c;
+            double offset = denom == 0 ? 0 : 0.5 * (a - c) / denom;
+            return (float)(sampleRate / (lag + offset));
+        }
+        return 0f;
+    }
+}
