@@ -117,10 +117,14 @@ public sealed unsafe class RenderSystem : EngineSystem
         var glCam = new Camera3D(Gl(ct.Position), Gl(ct.Position + ct.Forward), Gl(ct.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(glCam);
-        DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
         SetFrameUniforms(atmosphere, sun, ct.Position, shadows);
         Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        // The sky after the opaque meshes: the depth test skips every pixel they already cover.
+        DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
+        Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
