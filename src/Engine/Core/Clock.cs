@@ -24,6 +24,8 @@ public sealed class Clock
     public float SinceSceneLoad => (float)(Now - SceneLoadedAt);
     internal double SceneLoadedAt;
     internal double Accumulator;
+    /// <summary>How far game time has run into the next fixed step, 0..1 (for drawing between steps).</summary>
+    public float StepFraction => FixedStep <= 0f ? 0f : (float)Math.Clamp(Accumulator / FixedStep, 0.0, 1.0);
     /// <summary>True while physics-step hooks run.</summary>
     public bool InPhysicsStep { get; internal set; }
 

@@ -14,6 +14,8 @@ public abstract class EngineSystem
     protected internal virtual void ReadInput() { }
     /// <summary>After the physics-step hooks of one fixed step.</summary>
     protected internal virtual void StepPhysics(float dt) { }
+    /// <summary>Once per frame after the fixed steps (even when none ran), before frame hooks.</summary>
+    protected internal virtual void AfterFixedSteps() { }
     /// <summary>After routines have resumed.</summary>
     protected internal virtual void AfterRoutines() { }
     /// <summary>After late-frame hooks (the camera brain).</summary>

@@ -147,6 +147,7 @@ public sealed partial class Runtime : IDisposable
         }
         if (clock.Accumulator < 0) clock.Accumulator = 0;
         clock.Now += delta;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedSteps();
 
         RunStarts();
         RunHook(_frameHooks, HookKind.Frame);
@@ -190,7 +191,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void ReportHookFailure(Component c, string hook, Exception e)
+    internal void ReportHookFailure(Component c, string hook, Exception e)
     {
         Log.Write($"{hook} hook of {c} failed: {e}");
         if (Options.RethrowHookExceptions) throw new HookFailedException(c, hook, e);

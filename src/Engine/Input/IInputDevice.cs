@@ -11,6 +11,8 @@ public interface IInputDevice
     float MouseWheel { get; }
     int TouchCount { get; }
     Vector2 TouchPosition(int index);
+    /// <summary>A number that stays with a finger while it is down, so a lifted finger is not mistaken for another.</summary>
+    int TouchId(int index) => index;
     bool PadAvailable { get; }
     float PadAxis(PadAxis axis);
     bool IsPadDown(PadButton button);
@@ -21,7 +23,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 {
     private readonly HashSet<Key> _keys = new();
     private readonly bool[] _mouse = new bool[3];
-    private readonly List<Vector2> _touches = new();
+    private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly float[] _axes = new float[6];
     private readonly bool[] _pad = new bool[8];
 
@@ -29,7 +31,22 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); Array.Clear(_axes); Array.Clear(_pad); }
     public void SetMouse(MouseButton b, bool down) => _mouse[(int)b] = down;
-    public void SetTouches(params Vector2[] positions) { _touches.Clear(); _touches.AddRange(positions); }
+    /// <summary>Replaces all touches; finger ids are 0, 1, 2... in order.</summary>
+    public void SetTouches(params Vector2[] positions)
+    {
+        _touches.Clear();
+        for (int i = 0; i < positions.Length; i++) _touches.Add((i, positions[i]));
+    }
+
+    /// <summary>Puts finger <paramref name="id"/> down at, or moves it to, a position.</summary>
+    public void Touch(int id, Vector2 position)
+    {
+        int i = _touches.FindIndex(t => t.Id == id);
+        if (i >= 0) _touches[i] = (id, position);
+        else _touches.Add((id, position));
+    }
+
+    public void Lift(int id) => _touches.RemoveAll(t => t.Id == id);
     public void SetPadAxis(PadAxis axis, float value) { _axes[(int)axis] = value; PadAvailable = true; }
     public void SetPadButton(PadButton b, bool down) { _pad[(int)b] = down; PadAvailable = true; }
 
@@ -38,7 +55,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     public Vector2 MousePosition { get; set; }
     public float MouseWheel { get; set; }
     public int TouchCount => _touches.Count;
-    public Vector2 TouchPosition(int index) => _touches[index];
+    public Vector2 TouchPosition(int index) => _touches[index].Position;
+    public int TouchId(int index) => _touches[index].Id;
     public bool PadAvailable { get; set; }
     public float PadAxis(PadAxis axis) => _axes[(int)axis];
     public bool IsPadDown(PadButton button) => _pad[(int)button];

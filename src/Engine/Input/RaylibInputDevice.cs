@@ -12,6 +12,7 @@ public sealed class RaylibInputDevice : IInputDevice
     public float MouseWheel => Raylib.GetMouseWheelMove();
     public int TouchCount => Raylib.GetTouchPointCount();
     public Vector2 TouchPosition(int index) => Raylib.GetTouchPosition(index);
+    public int TouchId(int index) => Raylib.GetTouchPointId(index);
     public bool PadAvailable => Raylib.IsGamepadAvailable(0);
 
     public float PadAxis(PadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis switch

@@ -11,4 +11,15 @@ public static class QualitySettings
     public static ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
     /// <summary>Frame-rate cap; 0 or less means uncapped.</summary>
     public static int TargetFrameRate { get; set; } = 61;
+    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
+    public static float ShadowDistance { get; set; } = 80f;
+
+    /// <summary>Edge of the square shadow map for a resolution step.</summary>
+    public static int ShadowMapSize(ShadowResolution r) => r switch
+    {
+        ShadowResolution.Low => 512,
+        ShadowResolution.Medium => 1024,
+        ShadowResolution.High => 2048,
+        _ => 4096,
+    };
 }

@@ -1,0 +1,21 @@
+namespace Tovra.Engine.Ui;
+
+/// <summary>A text label: size, alignment, colour and wrapping within its rect. Not a touch target by default.</summary>
+public sealed class Label : Graphic
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+    /// <summary>Glyph height in canvas units.</summary>
+    public float FontSize { get; set; } = 36f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+
+    protected internal override void Draw(IUiPainter painter, UiRect screen, Canvas canvas)
+    {
+        if (Text.Length == 0) return;
+        var color = DrawColor;
+        if (color.W <= 0.001f) return;
+        painter.DrawText(Text, screen, FontSize * canvas.ScaleFactor * Transform.LossyScale.Y, Alignment, Wrap, color);
+    }
+}
