@@ -16,6 +16,8 @@ public abstract class EngineSystem
     protected internal virtual void StepPhysics(float dt) { }
     /// <summary>Once per frame after the fixed steps (even when none ran), before frame hooks.</summary>
     protected internal virtual void AfterFixedSteps() { }
+    /// <summary>After frame hooks, before routines resume (tweens: a routine that waits as long as its tween sees the end value).</summary>
+    protected internal virtual void BeforeRoutines() { }
     /// <summary>After routines have resumed.</summary>
     protected internal virtual void AfterRoutines() { }
     /// <summary>After late-frame hooks (the camera brain).</summary>

@@ -117,12 +117,13 @@ public sealed partial class Runtime : IDisposable
 
     // ---- the frame ---------------------------------------------------------------------------
     /// <summary>
-    /// One frame: input, fixed steps, frame hooks, routines, tweens, late-frame hooks, camera
+    /// One frame: input, fixed steps, frame hooks, tweens, routines, late-frame hooks, camera
     /// brain, render, end-of-frame routines, deferred destroys and scene loads.
     /// </summary>
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var clock = Clock;
         clock.FrameCount++;
         clock.RealDelta = realDelta;
@@ -151,12 +152,15 @@ public sealed partial class Runtime : IDisposable
 
         RunStarts();
         RunHook(_frameHooks, HookKind.Frame);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeRoutines();
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRoutines();
         RunHook(_lateHooks, HookKind.Late);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateFrame();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRender();
+        LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         if (_pendingScene is int scene)
@@ -164,7 +168,12 @@ public sealed partial class Runtime : IDisposable
             _pendingScene = null;
             DoLoadScene(scene);
         }
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
+
+    /// <summary>Stopwatch ticks of the last whole frame, and of its render and after-render stages.</summary>
+    public long LastFrameTicks { get; private set; }
+    public long LastRenderTicks { get; private set; }
 
     private enum HookKind { Physics, Frame, Late }
 

@@ -19,7 +19,9 @@ public static class HeadlessHost
         {
             if (options.Frames is long max && frames >= max) break;
             if (runtime.Clock.Now >= until - 1e-9) break;
+            options.Stats?.BeforeFrame();
             runtime.RunFrame(options.FrameTime);
+            options.Stats?.AfterFrame(runtime);
             frames++;
         }
         return runtime.ExitCode ?? 0;

@@ -17,4 +17,6 @@ public sealed class HostOptions
     public bool Fullscreen { get; set; }
     public int TargetFps { get; set; } = 61;
     public string Title { get; set; } = "Tovra Drift";
+    /// <summary>When set, every frame's cost is sampled into it.</summary>
+    public FrameStats? Stats { get; set; }
 }

@@ -43,7 +43,9 @@ public static class WindowedHost
             first = false;
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Now + Math.Min(dt, runtime.Clock.MaxFrameDelta) * runtime.Clock.Scale >= options.ScreenshotAt)
                 window.PendingScreenshot = options.ScreenshotPath;
+            options.Stats?.BeforeFrame();
             runtime.RunFrame(dt);
+            options.Stats?.AfterFrame(runtime);
             frames++;
             if (shotTaken && options.ScreenshotPath != null) break;
         }

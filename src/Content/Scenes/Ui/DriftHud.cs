@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+
+namespace Tovra.Content.Scenes.Ui;
+
+/// <summary>
+/// The screens of a drift map, laid out at 1920×1080: score, multiplier and its progress bar,
+/// speed and engine-speed gauges, frame-rate label, pause button, the touch-control panel, the pause
+/// menu and the result panel. The map's builder wires the game components to these pieces.
+/// </summary>
+public sealed class DriftHud
+{
+    public Canvas Canvas = null!;
+    public CanvasGroup InRun = null!;          // everything faded out when the run ends or the game pauses
+    public CanvasGroup Controls = null!;
+    public Label Score = null!;
+    public Label Multiplier = null!;
+    public Image MultiplierBar = null!;
+    public Label Speed = null!;
+    public Image Rpm = null!;
+    public Label Gear = null!;
+    public Label Clipping = null!;
+    public Label Fps = null!;
+    public Button PauseButton = null!;
+    public CanvasGroup PauseMenu = null!;
+    public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    public CanvasGroup Result = null!;
+    public Label AvgSpeed = null!, AvgSpeedMoney = null!, DriftPoints = null!, DriftPointsMoney = null!, TotalMoney = null!;
+    public Button ResultToMenu = null!, DoubleReward = null!;
+    public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
+    public Transform ControlsRoot = null!;
+
+    public static DriftHud Build(bool withClippingCounter)
+    {
+        var h = new DriftHud();
+        h.Canvas = Canvas.Create("Drift HUD", 10);
+        var root = h.Canvas.Transform;
+
+        h.InRun = UiKit.Group(root, "In-run display");
+        var run = h.InRun.Transform;
+
+        // Score block, top centre.
+        UiKit.Panel(run, "Score panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(520, 170), UiKit.PanelDark);
+        h.Score = UiKit.Text(run, "Score", UiKit.TopCenter, new Vector2(0, -34), new Vector2(500, 90), "0", 84, UiKit.Ink);
+        h.Multiplier = UiKit.Text(run, "Multiplier", UiKit.TopCenter, new Vector2(-170, -128), new Vector2(150, 50), "1x", 44, UiKit.Accent);
+        h.MultiplierBar = UiKit.Bar(run, "Multiplier progress", UiKit.TopCenter, new Vector2(60, -140), new Vector2(300, 26), UiKit.Accent);
+        UiKit.Text(run, "Score caption", UiKit.TopCenter, new Vector2(0, -198), new Vector2(500, 40), "DRIFT SCORE", 28, UiKit.InkDim);
+
+        if (withClippingCounter)
+        {
+            UiKit.Panel(run, "Clipping panel", UiKit.TopLeft, new Vector2(24, -24), new Vector2(300, 110), UiKit.PanelDark);
+            UiKit.Text(run, "Clipping caption", UiKit.TopLeft, new Vector2(40, -30), new Vector2(270, 36), "CLIPPING POINTS", 26, UiKit.InkDim, TextAnchor.MiddleLeft);
+            h.Clipping = UiKit.Text(run, "Clipping count", UiKit.TopLeft, new Vector2(40, -66), new Vector2(270, 60), "0/0", 52, UiKit.Ink, TextAnchor.MiddleLeft);
+        }
+
+        // Gauges, bottom centre.
+        UiKit.Panel(run, "Gauge panel", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(420, 150), UiKit.PanelDark);
+        h.Speed = UiKit.Text(run, "Speed", UiKit.BottomCenter, new Vector2(-40, 62), new Vector2(220, 90), "0", 80, UiKit.Ink, TextAnchor.MiddleRight);
+        UiKit.Text(run, "Speed unit", UiKit.BottomCenter, new Vector2(120, 70), new Vector2(120, 50), "km/h", 32, UiKit.InkDim, TextAnchor.MiddleLeft);
+        h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
+        h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
+
+        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
+
+        // Touch controls: steer left/right bottom left, gas/brake/hand brake bottom right.
+        h.Controls = UiKit.Group(run, "Touch controls");
+        h.ControlsRoot = h.Controls.Transform;
+        h.TouchLeft = TouchPad(h.ControlsRoot, "Steer left", UiKit.BottomLeft, new Vector2(40, 40), "<");
+        h.TouchRight = TouchPad(h.ControlsRoot, "Steer right", UiKit.BottomLeft, new Vector2(260, 40), ">");
+        h.TouchBrake = TouchPad(h.ControlsRoot, "Brake", UiKit.BottomRight, new Vector2(-260, 40), "BRK");
+        h.TouchGas = TouchPad(h.ControlsRoot, "Gas", UiKit.BottomRight, new Vector2(-40, 40), "GAS");
+        h.TouchHandBrake = TouchPad(h.ControlsRoot, "Hand brake", UiKit.BottomRight, new Vector2(-150, 250), "HB");
+
+        // Pause menu.
+        h.PauseMenu = UiKit.Group(root, "Pause menu");
+        h.PauseMenu.Alpha = 0f;
+        h.PauseMenu.Interactable = false;
+        h.PauseMenu.BlocksRaycasts = false;
+        var pm = h.PauseMenu.Transform;
+        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        h.Resume = CentreButton(pm, "Resume", new Vector2(0, 70), UiKit.ButtonGreen, "RESUME");
+        h.NextCamera = CentreButton(pm, "Next camera", new Vector2(0, -50), UiKit.ButtonBlue, "NEXT CAMERA");
+        h.PauseToMenu = CentreButton(pm, "Main menu", new Vector2(0, -170), UiKit.ButtonGrey, "MAIN MENU");
+
+        // Result panel.
+        h.Result = UiKit.Group(root, "Result panel");
+        h.Result.Alpha = 0f;
+        h.Result.Interactable = false;
+        h.Result.BlocksRaycasts = false;
+        var rp = h.Result.Transform;
+        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 760), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Centre(UiKit.Text(rp, "Result title", UiKit.Center, new Vector2(0, 300), new Vector2(860, 90), "CRASHED!", 76, UiKit.AccentHot));
+        h.AvgSpeed = Line(rp, "Average speed", 190, 40);
+        h.AvgSpeedMoney = Line(rp, "Average speed money", 135, 40, UiKit.Accent);
+        h.DriftPoints = Line(rp, "Drift points", 60, 40);
+        h.DriftPointsMoney = Line(rp, "Drift points money", 5, 40, UiKit.Accent);
+        h.TotalMoney = Line(rp, "Total money", -90, 72, UiKit.Accent);
+        Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(0, -30), new Vector2(860, 40), "TOTAL", 30, UiKit.InkDim));
+        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(-200, -270), UiKit.ButtonGreen, "WATCH AD: x2");
+        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -270), UiKit.ButtonBlue, "MAIN MENU");
+        return h;
+    }
+
+    private static Label Line(Transform parent, string name, float y, float size, Vector4? color = null) =>
+        Centre(UiKit.Text(parent, name, UiKit.Center, new Vector2(0, y), new Vector2(860, size + 16), "", size, color ?? UiKit.Ink));
+
+    private static Label Centre(Label l)
+    {
+        l.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        return l;
+    }
+
+    private static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
+    {
+        var b = Button.Create(name, parent, UiKit.Center, position, new Vector2(360, 96), color, caption, 38);
+        return b;
+    }
+
+    /// <summary>A round-ish translucent touch pad; the map's builder turns it into a held-state button.</summary>
+    private static Transform TouchPad(Transform parent, string name, Vector2 anchor, Vector2 position, string caption)
+    {
+        var rect = RectTransform.Create(name, parent, anchor, position, new Vector2(190, 190));
+        rect.Pivot = anchor;
+        var img = rect.Entity.Add<Image>();
+        img.Color = UiKit.TouchTint;
+        var text = RectTransform.Create("Caption", rect.Transform, UiKit.Center, Vector2.Zero, Vector2.Zero);
+        text.Stretch();
+        var label = text.Entity.Add<Label>();
+        label.Text = caption;
+        label.FontSize = 48;
+        label.Color = new Vector4(1, 1, 1, 0.8f);
+        return rect.Transform;
+    }
+}
