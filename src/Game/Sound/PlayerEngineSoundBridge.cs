@@ -25,30 +25,34 @@ public class PlayerEngineSoundBridge : Component
     public float waitAtShifting = 0.2f;
     public float _waitAtShifting;
 
+    /// <summary>Where the car's values come from; at start, the vehicle controller unless set before.</summary>
+    public ICarSoundReadings? Readings { get; set; }
+
     protected override void OnStart()
     {
         car = ExtensionHelpers.GetFirstParentWithComponent<CarController>(Entity);
         vehicleController = car?.Get<CarController>();
         engineSound = GetInChildren<EngineSoundSynthesizer>();
-        if (engineSound != null && vehicleController != null)
+        if (vehicleController != null) Readings ??= new CarControllerReadings(vehicleController);
+        if (engineSound != null && Readings != null)
         {
-            engineSound.MaxRpmLimit = vehicleController.CarConfig.MaxRPM;
+            engineSound.MaxRpmLimit = Readings.MaxRPM;
             engineSound.MaxCarSpeed = MaxCarSpeed;
             engineSound.VelocityUpdateMode = VelocityUpdateMode.Fixed;
         }
         _waitAtShifting = waitAtShifting;
         UpdateWaitTime();
         // A bridge on a model without a vehicle has nothing to follow and stays quiet.
-        if (vehicleController != null) currentGear = vehicleController.CurrentGearIndex;
+        if (Readings != null) currentGear = Readings.CurrentGearIndex;
     }
 
     protected override void OnFrame()
     {
-        if (engineSound == null || vehicleController == null || !vehicleController.IsAlive) return;
-        engineSound.EngineRpm = vehicleController.EngineRPM;
-        engineSound.CarSpeed = vehicleController.SpeedInHour;
+        if (engineSound == null || Readings == null || !CarAlive) return;
+        engineSound.EngineRpm = Readings.EngineRPM;
+        engineSound.CarSpeed = Readings.SpeedInHour;
 
-        int gearIndex = vehicleController.CurrentGearIndex;
+        int gearIndex = Readings.CurrentGearIndex;
         if (currentGear != gearIndex)
         {
             // Every frame until a routine has adopted the new gear: several may be pending at once.
@@ -59,13 +63,15 @@ public class PlayerEngineSoundBridge : Component
         if (Input.GetAxis("Vertical") != 0f)
         {
             engineSound.GasPedalPressing = currentGear == gearIndex;
-            engineSound.IsReversing = vehicleController.CurrentGear == -1;
+            engineSound.IsReversing = Readings.CurrentGear == -1;
         }
         else
         {
             engineSound.GasPedalPressing = false;
         }
     }
+
+    private bool CarAlive => vehicleController == null || vehicleController.IsAlive;
 
     protected override void OnLateFrame()
     {
@@ -81,8 +87,8 @@ public class PlayerEngineSoundBridge : Component
     public IEnumerator WaitForShifting()
     {
         yield return waitAtShifting_;
-        if (engineSound == null || vehicleController == null || !vehicleController.IsAlive) yield break;
+        if (engineSound == null || Readings == null || !CarAlive) yield break;
         engineSound.IsShifting = false;
-        currentGear = vehicleController.CurrentGearIndex;
+        currentGear = Readings.CurrentGearIndex;
     }
 }

@@ -1,5 +1,6 @@
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Game.Sound;
 using Tovra.Vehicle;
 
 namespace Tovra.Game.View;
@@ -15,12 +16,20 @@ public class CarSoundController : Component
     public float MaxSlipForSound = 1f;
     private CarController? _carController;
 
-    protected override void OnCreate() => _carController = Get<CarController>();
+    /// <summary>Where the slip comes from; at creation, the vehicle controller unless set before.</summary>
+    public ICarSoundReadings? Readings { get; set; }
+
+    protected override void OnCreate()
+    {
+        _carController = Get<CarController>();
+        if (_carController != null) Readings ??= new CarControllerReadings(_carController);
+    }
 
     protected override void OnFrame()
     {
-        if (SlipSource == null || !SlipSource.IsAlive || _carController == null) return;
-        float slip = _carController.CurrentMaxSlip;
+        if (SlipSource == null || !SlipSource.IsAlive || Readings == null) return;
+        if (_carController != null && !_carController.IsAlive) return;
+        float slip = Readings.CurrentMaxSlip;
         if (slip > MinSlipSound)
         {
             if (!SlipSource.IsPlaying) SlipSource.Play();

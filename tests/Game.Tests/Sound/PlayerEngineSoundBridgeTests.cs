@@ -4,6 +4,7 @@ using Tovra.Engine.Input;
 using Tovra.EngineSound;
 using Tovra.Game.Sound;
 using Tovra.TestKit;
+using Tovra.Vehicle;
 
 namespace Tovra.Game.Tests.Sound;
 
@@ -11,7 +12,8 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly TestRuntime _t = new();
-    private ScriptedCar _car = null!;
+    private readonly ScriptedCar _car = new() { MaxRPM = 8000f, CurrentGear = 1 };
+    private CarController _vehicle = null!;
     private PlayerEngineSoundBridge _bridge = null!;
     private EngineSoundSynthesizer _synth = null!;
 
@@ -20,11 +22,10 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         _t.LoadScene(0, () =>
         {
             var root = new Entity("Car");
-            _car = root.Add<ScriptedCar>();
-            _car.CarConfig.MaxRPM = 8000f;
-            _car.Gear = 1;
+            _vehicle = root.Add<CarController>();
             var engine = new Entity("EngineSound", root.Transform);
             _bridge = engine.Add<PlayerEngineSoundBridge>();
+            _bridge.Readings = _car;
             _synth = new Entity("Synth", engine.Transform).Add<EngineSoundSynthesizer>();
         });
         _t.Frames(1);
@@ -35,8 +36,8 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     [Fact]
     public void At_start_it_finds_car_and_synthesizer_and_copies_state_every_frame()
     {
-        Assert.Same(_car.Entity, _bridge.car);
-        Assert.Same(_car, _bridge.vehicleController);
+        Assert.Same(_vehicle.Entity, _bridge.car);
+        Assert.Same(_vehicle, _bridge.vehicleController);
         Assert.Same(_synth, _bridge.engineSound);
         Assert.Equal(8000f, _synth.MaxRpmLimit);
         Assert.Equal(250f, _synth.MaxCarSpeed);
@@ -44,8 +45,8 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         Assert.Equal(2, _bridge.currentGear);
         Assert.Equal(0.2f, _bridge.waitAtShifting_.Seconds);
 
-        _car.Rpm = 4321f;
-        _car.MetresPerSecond = 10f;
+        _car.EngineRPM = 4321f;
+        _car.SpeedInHour = 36f;
         _t.Frames(1);
         Assert.Equal(4321f, _synth.EngineRpm);
         Assert.Equal(36f, _synth.CarSpeed, 3);
@@ -62,7 +63,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     [Fact]
     public void A_gear_change_counts_as_shifting_for_the_wait_then_the_new_gear_is_adopted()
     {
-        _car.Gear = 2;
+        _car.CurrentGear = 2;
         _t.Frames(1);
         Assert.True(_synth.IsShifting);
         Assert.Equal(2, _bridge.currentGear);
@@ -77,13 +78,13 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     [Fact]
     public void A_second_change_soon_after_is_cleared_early_by_routines_still_pending_from_the_first()
     {
-        _car.Gear = 2;
+        _car.CurrentGear = 2;
         _t.Frames(1);
         SecondsUntilShiftingEnds();
 
         // Routines started during the first shift are still waiting; the next to end clears the
         // flag the new change has just set, so the second shift lasts a frame instead of 0.2 s.
-        _car.Gear = 3;
+        _car.CurrentGear = 3;
         _t.Frames(1);
         Assert.False(_synth.IsShifting);
         Assert.Equal(4, _bridge.currentGear);
@@ -96,7 +97,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         _t.Frames(2);
         Assert.True(_synth.GasPedalPressing);
 
-        _car.Gear = 2;
+        _car.CurrentGear = 2;
         _t.Frames(1);
         Assert.False(_synth.GasPedalPressing);
         _t.Seconds(0.1f);
@@ -112,7 +113,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     [InlineData(Key.Up, -1, true, true)]
     public void Any_axis_input_presses_the_gas_and_reverse_gear_sets_reversing(Key key, int gear, bool gas, bool reversing)
     {
-        _car.Gear = gear;
+        _car.CurrentGear = gear;
         _t.Seconds(0.3f);   // let a gear change settle
         _t.Keys.Press(key);
         _t.Frames(2);
@@ -123,7 +124,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     [Fact]
     public void With_the_axis_back_at_zero_the_gas_is_off_and_reversing_keeps_its_value()
     {
-        _car.Gear = -1;
+        _car.CurrentGear = -1;
         _t.Seconds(0.3f);
         _t.Keys.Press(Key.Down);
         _t.Frames(2);
@@ -132,7 +133,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         _t.Keys.Release(Key.Down);
         _t.Seconds(0.5f);   // the axis falls back to 0
         Assert.Equal(0f, Input.GetAxis("Vertical"));
-        _car.Gear = 1;
+        _car.CurrentGear = 1;
         _t.Seconds(0.3f);
         Assert.False(_synth.GasPedalPressing);
         Assert.True(_synth.IsReversing);
@@ -146,9 +147,31 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         Assert.Equal(0.5f, _bridge._waitAtShifting);
         Assert.Equal(0.5f, _bridge.waitAtShifting_.Seconds);
 
-        _car.Gear = 2;
+        _car.CurrentGear = 2;
         _t.Frames(1);
         Assert.Equal(0.5f, SecondsUntilShiftingEnds() + Frame, Frame * 1.01f);
+    }
+
+    [Fact]
+    public void By_default_it_reads_the_vehicle_controller_above_it()
+    {
+        CarController vehicle = null!;
+        PlayerEngineSoundBridge bridge = null!;
+        EngineSoundSynthesizer synth = null!;
+        _t.LoadScene(1, () =>
+        {
+            var root = new Entity("Car");
+            vehicle = root.Add<CarController>();
+            vehicle.CarConfig.MaxRPM = 7600f;
+            var engine = new Entity("EngineSound", root.Transform);
+            bridge = engine.Add<PlayerEngineSoundBridge>();
+            synth = engine.Add<EngineSoundSynthesizer>();
+        });
+        _t.Frames(2);
+        Assert.IsType<CarControllerReadings>(bridge.Readings);
+        Assert.Equal(7600f, synth.MaxRpmLimit);
+        Assert.Equal(vehicle.CurrentGearIndex, bridge.currentGear);
+        Assert.Equal(vehicle.EngineRPM, synth.EngineRpm);
     }
 
     [Fact]

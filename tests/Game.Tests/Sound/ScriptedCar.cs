@@ -1,12 +1,14 @@
-using Tovra.Vehicle;
+using Tovra.Game.Sound;
 
 namespace Tovra.Game.Tests.Sound;
 
-/// <summary>A vehicle controller whose readings the test sets directly.</summary>
-public sealed class ScriptedCar : CarController
+/// <summary>Car readings that a test sets directly, handed to the sound components in place of the vehicle's.</summary>
+public sealed class ScriptedCar : ICarSoundReadings
 {
-    public float Rpm { set => EngineRPM = value; }
-    public int Gear { set => CurrentGear = value; }
-    public float MetresPerSecond { set => CurrentSpeed = value; }
-    public float Slip { set => CurrentMaxSlip = value; }
+    public float MaxRPM { get; set; } = 7000f;
+    public float EngineRPM { get; set; }
+    public float SpeedInHour { get; set; }
+    public int CurrentGear { get; set; }
+    public int CurrentGearIndex => CurrentGear + 1;
+    public float CurrentMaxSlip { get; set; }
 }

@@ -4,6 +4,7 @@ using Tovra.Engine.Core;
 using Tovra.Game.Tests.Sound;
 using Tovra.Game.View;
 using Tovra.TestKit;
+using Tovra.Vehicle;
 
 namespace Tovra.Game.Tests.View;
 
@@ -12,14 +13,15 @@ public class CarSoundControllerTests
     private static (AudioTestScene Scene, ScriptedCar Car, AudioSource Slip) Car()
     {
         var scene = new AudioTestScene();
-        ScriptedCar car = null!;
+        var car = new ScriptedCar();
         AudioSource slip = null!;
         scene.Build(() =>
         {
             var root = new Entity("Car");
             root.Transform.Position = new Vector3(0f, 0f, 6f);
-            car = root.Add<ScriptedCar>();
+            root.Add<CarController>();
             var sound = root.Add<CarSoundController>();
+            sound.Readings = car;
             slip = TyreSquealClip.AddSlipSource(root);
             sound.SlipSource = slip;
         });
@@ -36,7 +38,7 @@ public class CarSoundControllerTests
     {
         var (scene, car, source) = Car();
         using var _ = scene;
-        car.Slip = slip;
+        car.CurrentMaxSlip = slip;
         scene.Test.Frames(2);
         Assert.Equal(playing, source.IsPlaying);
         if (!playing) return;
@@ -49,10 +51,10 @@ public class CarSoundControllerTests
     {
         var (scene, car, _) = Car();
         using var __ = scene;
-        car.Slip = 0.8f;
+        car.CurrentMaxSlip = 0.8f;
         scene.Test.Frames(3);
         Assert.True(SignalAnalysis.Rms(scene.Record(0.3f)) > 0.02f);
-        car.Slip = 0f;
+        car.CurrentMaxSlip = 0f;
         scene.Test.Frames(2);
         Assert.Equal(0f, SignalAnalysis.Peak(scene.Record(0.3f)));
     }
