@@ -41,7 +41,7 @@ public static class GameLauncher
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
-            if (!o.Headless) runtime.AddSystem(new WindowSystem());
+            if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
