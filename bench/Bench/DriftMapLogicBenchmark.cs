@@ -28,11 +28,16 @@ public class DriftMapLogicBenchmark
 
     private sealed class SteadyCar : CarController
     {
+        private float _speed, _angle, _rpm;
+        public override float CurrentSpeed => _speed;
+        public override float VelocityAngle => _angle;
+        public override float EngineRPM => _rpm;
+
         public void Hold(float kmh, float angle, float rpm)
         {
-            CurrentSpeed = kmh / 3.6f;
-            VelocityAngle = angle;
-            EngineRPM = rpm;
+            _speed = kmh / 3.6f;
+            _angle = angle;
+            _rpm = rpm;
         }
     }
 
