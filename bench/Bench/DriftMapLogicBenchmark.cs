@@ -26,14 +26,17 @@ public class DriftMapLogicBenchmark
     [Params(false, true)]
     public bool Drifting;
 
-    private sealed class SteadyCar : CarController
+    /// <summary>Holds the wheel-less car's body at a set velocity, so the controller reads a steady speed and drift angle.</summary>
+    private sealed class SteadyVelocity : Component
     {
-        public void Hold(float kmh, float angle, float rpm)
-        {
-            CurrentSpeed = kmh / 3.6f;
-            VelocityAngle = angle;
-            EngineRPM = rpm;
-        }
+        public Vector3 Velocity;
+        protected override void OnPhysicsStep() => Get<RigidBody>()!.Velocity = Velocity;
+    }
+
+    private sealed class BareCarSettings : CarSettings
+    {
+        protected override void OnCreate() { }
+        protected override void OnStart() { }
     }
 
     [GlobalSetup]
@@ -51,8 +54,13 @@ public class DriftMapLogicBenchmark
     private void BuildMap()
     {
         var carEntity = new Entity("Car") { Tag = "Player" };
-        carEntity.Add<CarSettings>();
-        carEntity.Add<SteadyCar>().Hold(110f, Drifting ? 35f : 0f, 5200f);
+        var body = carEntity.Add<RigidBody>();
+        body.UseGravity = false;
+        carEntity.Add<BoxCollider>().Size = new Vector3(2, 1, 4);
+        carEntity.Add<BareCarSettings>();
+        carEntity.Add<CarController>();
+        float angle = (Drifting ? 35f : 0f) * MathF.PI / 180f;
+        carEntity.Add<SteadyVelocity>().Velocity = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * (110f / 3.6f);
 
         var counter = new Entity("Drift counter").Add<CountScore>();
         counter._scoreText = new Entity("Score").Add<Label>();
