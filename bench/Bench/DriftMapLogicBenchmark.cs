@@ -26,13 +26,22 @@ public class DriftMapLogicBenchmark
     [Params(false, true)]
     public bool Drifting;
 
-    /// <summary>Holds the wheel-less car's body at a set velocity, so the controller reads a steady speed and drift angle.</summary>
-    private sealed class SteadyVelocity : Component
+    private sealed class SteadyCar : CarController
     {
-        public Vector3 Velocity;
-        protected override void OnPhysicsStep() => Get<RigidBody>()!.Velocity = Velocity;
+        private float _speed, _angle, _rpm;
+        public override float CurrentSpeed => _speed;
+        public override float VelocityAngle => _angle;
+        public override float EngineRPM => _rpm;
+
+        public void Hold(float kmh, float angle, float rpm)
+        {
+            _speed = kmh / 3.6f;
+            _angle = angle;
+            _rpm = rpm;
+        }
     }
 
+    /// <summary>The customization component without a model to dress.</summary>
     private sealed class BareCarSettings : CarSettings
     {
         protected override void OnCreate() { }
@@ -54,13 +63,8 @@ public class DriftMapLogicBenchmark
     private void BuildMap()
     {
         var carEntity = new Entity("Car") { Tag = "Player" };
-        var body = carEntity.Add<RigidBody>();
-        body.UseGravity = false;
-        carEntity.Add<BoxCollider>().Size = new Vector3(2, 1, 4);
         carEntity.Add<BareCarSettings>();
-        carEntity.Add<CarController>();
-        float angle = (Drifting ? 35f : 0f) * MathF.PI / 180f;
-        carEntity.Add<SteadyVelocity>().Velocity = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * (110f / 3.6f);
+        carEntity.Add<SteadyCar>().Hold(110f, Drifting ? 35f : 0f, 5200f);
 
         var counter = new Entity("Drift counter").Add<CountScore>();
         counter._scoreText = new Entity("Score").Add<Label>();

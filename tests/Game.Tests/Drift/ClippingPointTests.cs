@@ -67,7 +67,7 @@ public class ClippingPointTests
     /// <summary>Drives the car into a point at the given angle and speed, then out again.</summary>
     private static void Enter(DriftScene scene, ClippingPoint point, float angle, float kmh)
     {
-        scene.Drive(kmh, angle);
+        scene.Car.Drive(kmh, angle);
         scene.MoveCar(point.Transform.Position);
         scene.Frames(3);
         scene.MoveCar(Away);
@@ -101,23 +101,22 @@ public class ClippingPointTests
     }
 
     [Theory]
-    [InlineData(20f, 60f, false)]
-    [InlineData(26f, 25f, true)]
-    [InlineData(25f, 60f, false)]
-    [InlineData(-30f, 60f, true)]
-    [InlineData(40f, 24.5f, false)]
-    public void The_first_entry_passes_beyond_25_degrees_at_25_kmh_or_more_and_else_fails_the_group(float angle, float kmh, bool passes)
+    [InlineData(20f, 60f, false, "VelocityAngle : 20, Speed : ")]
+    [InlineData(26f, 25f, true, "VelocityAngle : 26, Speed : 25")]
+    [InlineData(25f, 60f, false, "VelocityAngle : 25, Speed : ")]
+    [InlineData(-30f, 60f, true, "VelocityAngle : -30, Speed : ")]
+    [InlineData(40f, 24.5f, false, "VelocityAngle : 40, Speed : 24.5")]
+    public void The_first_entry_passes_beyond_25_degrees_at_25_kmh_or_more_and_else_fails_the_group(float angle, float kmh, bool passes, string logStart)
     {
         using var scene = ParkWith(out var park, 3, 2);
         Enter(scene, park.Groups[0][0], angle, kmh);
         Assert.Equal(passes ? "G--" : "RRR", Colours(park.Groups[0]));
         Assert.Equal(passes ? "1/5" : "0/5", park.Counter.Text);
         Assert.Equal("--", Colours(park.Groups[1]));   // other groups are untouched
-        // The line carries the signed angle and the speed as the car reports them (60 km/h may read 60.000004).
-        var line = Assert.Single(scene.Test.LogLines.FindAll(l => l.StartsWith("VelocityAngle : ")));
-        var parts = line.Replace("VelocityAngle : ", "").Split(", Speed : ");
-        Assert.Equal(angle, float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 3);
-        Assert.Equal(kmh, float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 3);
+        // 60 km/h from metres per second reads as 60.000004; the line carries the speed as the car reports it.
+        var line = Assert.Single(scene.Test.LogLines.FindAll(l => l.StartsWith("VelocityAngle")));
+        Assert.StartsWith(logStart, line);
+        Assert.Equal(kmh, float.Parse(line.Split(" : ")[^1], System.Globalization.CultureInfo.InvariantCulture), 4);
     }
 
     [Fact]

@@ -11,73 +11,30 @@ using Tovra.Vehicle;
 namespace Tovra.Game.Tests.Drift;
 
 /// <summary>
-/// Holds the player's car at a set speed and drift angle: every physics step it gives the body the
-/// velocity whose length and direction the vehicle controller reads back as those values. The car
-/// has no wheels, so no tyre forces, drag or gravity change it. A speed set before the scene
-/// starts is applied at start, ahead of the drift parts that read it.
+/// A car whose speed, drift angle and engine speed the test sets directly, so that scoring and
+/// payout can be driven exactly without tyre physics.
 /// </summary>
-internal sealed class SteadyDrive : Component
+internal sealed class TestCar : CarController
 {
-    private float _kmh, _angle;
-    private Vector3 _velocity;
-    private bool _started;
+    private float _speed, _angle, _rpm;
+    public override float CurrentSpeed => _speed;
+    public override float VelocityAngle => _angle;
+    public override float EngineRPM => _rpm;
 
-    /// <summary>
-    /// Moves at <paramref name="kmh"/> with the velocity <paramref name="angle"/> degrees off the
-    /// heading (positive to the right of the nose). The controller reads speed and angle back
-    /// through a square root and an arc cosine, so the velocity is nudged by a few float steps until
-    /// it reads the exact values where a float velocity can. Where it cannot, a boundary value is
-    /// read on its own side: the speed at or just above (25 km/h still counts as 25 km/h or more),
-    /// the angle at or just inside (25 degrees is not more than 25).
-    /// </summary>
-    public void Set(float kmh, float angle)
+    public void Drive(float kmh, float angle = 0f, float rpm = 0f)
     {
-        (_kmh, _angle) = (kmh, angle);
-        if (!_started) return;
-        var car = Get<CarController>()!;
-        car.Body.AngularVelocity = Vector3.Zero;
-        float radians = angle * MathF.PI / 180f;
-        float speed = kmh / 3.6f;
-        Apply(car, radians, speed);
-        radians = Nudge(radians, () => MathF.Abs(car.VelocityAngle), MathF.Abs(angle), above: false, r => Apply(car, r, speed));
-        speed = Nudge(speed, () => car.SpeedInHour, kmh, above: true, v => Apply(car, radians, v));
-        Apply(car, radians, speed);
-        _velocity = car.Body.Velocity;
+        _speed = MetresPerSecond(kmh);
+        _angle = angle;
+        _rpm = rpm;
     }
 
-    private static void Apply(CarController car, float radians, float speed) =>
-        car.Body.Velocity = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * speed;
-
-    /// <summary>The input near <paramref name="start"/> whose reading equals the target, else the closest one reading above (or below) it.</summary>
-    private static float Nudge(float start, Func<float> read, float target, bool above, Action<float> apply)
+    /// <summary>A speed in m/s that reads back as exactly <paramref name="kmh"/> where a float allows it (25 km/h must stay 25).</summary>
+    private static float MetresPerSecond(float kmh)
     {
-        float best = start, bestError = float.MaxValue;
-        float up = start, down = start;
-        for (int i = 0; i < 256; i++)
-        {
-            foreach (float x in new[] { up, down })
-            {
-                apply(x);
-                float error = read() - target;
-                if (error == 0f) return x;
-                if (!above) error = -error;
-                float rank = error > 0f ? error : 1e3f - error;   // prefer readings on the asked side
-                if (rank < bestError) (best, bestError) = (x, rank);
-            }
-            up = MathF.BitIncrement(up);
-            down = MathF.BitDecrement(down);
-        }
-        apply(best);
-        return best;
+        float v = kmh / 3.6f;
+        for (int i = 0; i < 8 && v * 3.6f != kmh; i++) v = v * 3.6f < kmh ? MathF.BitIncrement(v) : MathF.BitDecrement(v);
+        return v;
     }
-
-    protected override void OnStart()
-    {
-        _started = true;
-        Set(_kmh, _angle);
-    }
-
-    protected override void OnPhysicsStep() => Get<RigidBody>()!.Velocity = _velocity;
 }
 
 /// <summary>The car's customization component without a model to dress; its crash report stays as it is.</summary>
@@ -89,8 +46,8 @@ internal sealed class UndressedCarSettings : CarSettings
 
 /// <summary>
 /// A headless game: scene 0 holds the game-state object, scene 1 a drift map with the player's
-/// car (tag "Player", a body and box collider, the customization component, the vehicle
-/// controller without wheels, held at a set speed and angle by <see cref="SteadyDrive"/>) plus whatever the test builds. Leaving through an empty scene at the end
+/// car (tag "Player", a body and box collider, the customization component without a model, and a
+/// <see cref="TestCar"/>) plus whatever the test builds. Leaving through an empty scene at the end
 /// switches every component off, so no handler stays on the static events for the next test.
 /// </summary>
 internal sealed class DriftScene : IDisposable
@@ -107,8 +64,8 @@ internal sealed class DriftScene : IDisposable
         Test.Runtime.Scenes.Register(MenuScene, "menu", () => new Entity("GameController").Add<TovraGameController>());
         Test.Runtime.Scenes.Register(MapScene, "map", () =>
         {
-            BuildCar();
-            Drive(kmh, angle);
+            Car = BuildCar();
+            Car.Drive(kmh, angle);
             buildMap?.Invoke(this);
         });
         Test.Runtime.Scenes.Register(EmptyScene, "empty", () => { });
@@ -118,8 +75,7 @@ internal sealed class DriftScene : IDisposable
 
     public TestRuntime Test { get; }
     public AudioSystem Audio { get; }
-    public CarController Car { get; private set; } = null!;
-    private SteadyDrive _drive = null!;
+    public TestCar Car { get; private set; } = null!;
     public TovraGameController Game => TovraGameController.instance;
     public string SavePath => Path.Combine(Test.DataDirectory, SaveSystem.FileName);
 
@@ -132,7 +88,7 @@ internal sealed class DriftScene : IDisposable
 
     public static CanvasGroup Group(string name) => new Entity(name).Add<CanvasGroup>();
 
-    private void BuildCar()
+    private static TestCar BuildCar()
     {
         var e = new Entity("Player car") { Tag = "Player" };
         e.Transform.Position = new Vector3(0, 0, -50);
@@ -141,12 +97,8 @@ internal sealed class DriftScene : IDisposable
         body.NeverSleep = true;
         e.Add<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
         e.Add<UndressedCarSettings>();
-        Car = e.Add<CarController>();
-        _drive = e.Add<SteadyDrive>();
+        return e.Add<TestCar>();
     }
-
-    /// <summary>Sets the car moving at a speed in km/h and a drift angle in degrees (see <see cref="SteadyDrive.Set"/>).</summary>
-    public void Drive(float kmh, float angle = 0f) => _drive.Set(kmh, angle);
 
     public void Dispose()
     {

@@ -103,7 +103,7 @@ public class EndOfGameTests
     {
         using var scene = RunAt(40f, out var map);
         scene.Frames(10);
-        scene.Drive(100f);
+        scene.Car.Drive(100f);
         scene.Frames(30);
         EventBus.CarCollsion();
         Assert.Equal(40, map.End.AvarageSpeed.Count);
@@ -183,10 +183,10 @@ public class EndOfGameTests
     }
 
     [Theory]
-    [InlineData(88.4f, "88")]
-    [InlineData(88.6f, "89")]
+    [InlineData(62.5f, "62")]
+    [InlineData(63.5f, "64")]
     [InlineData(0f, "0")]
-    public void The_speedometer_shows_whole_km_h_and_the_rev_gauge_follows_engine_speed(float kmh, string shown)
+    public void The_speedometer_rounds_ties_to_even_and_the_rev_gauge_follows_engine_speed(float kmh, string shown)
     {
         CarState gauges = null!;
         var gradient = new Gradient(new Vector4(0, 1, 0, 1), new Vector4(1, 0, 0, 1));
@@ -197,13 +197,10 @@ public class EndOfGameTests
             gauges._rpmImage = new Entity("Rpm").Add<Image>();
             gauges._rpmImageGradient = gradient;
         });
-        scene.Drive(kmh);
+        scene.Car.Drive(kmh, 0f, rpm: scene.Car.MaxRPM * 0.25f);
         scene.Frames(2);                          // at least one physics step
         Assert.Equal(shown, gauges._speedText!.Text);
-        // A car without wheels idles: the gauge shows idle over the limit, coloured to match.
-        float fraction = scene.Car.EngineRPM / scene.Car.MaxRPM;
-        Assert.InRange(fraction, 0.01f, 0.5f);
-        Assert.Equal(fraction, gauges._rpmImage!.FillAmount);
-        Assert.Equal(gradient.Evaluate(fraction), gauges._rpmImage.Color);
+        Assert.Equal(0.25f, gauges._rpmImage!.FillAmount);
+        Assert.Equal(gradient.Evaluate(0.25f), gauges._rpmImage.Color);
     }
 }

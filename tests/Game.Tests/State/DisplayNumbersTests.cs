@@ -4,7 +4,6 @@ namespace Tovra.Game.Tests.State;
 
 public class DisplayNumbersTests
 {
-    // A real car never reads an exact tie like 62.5 km/h, so ties are checked on the rounding itself.
     [Theory]
     [InlineData(62.5f, 0, "62")]
     [InlineData(63.5f, 0, "64")]
