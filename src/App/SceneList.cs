@@ -9,6 +9,7 @@ public sealed class SceneList
     {
         (0, "Engine demo", rt => () => EngineDemoScene.Build(rt)),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
+        (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),
         (9, "Platform showcase", _ => PlatformShowcaseScene.Build),
     };
 
