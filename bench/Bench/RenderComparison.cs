@@ -227,12 +227,6 @@ public static unsafe class RenderComparison
             Rlgl.SetClipPlanes(0.1f, 500f);
             var cam = new Camera3D(M(CameraPosition), M(CameraTarget), Vector3.UnitY, 60f, CameraProjection.Perspective);
             Raylib.BeginMode3D(cam);
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(250f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
             Raylib.SetShaderValueMatrix(_lit, _lightVpLoc, lightVP);
             Rlgl.EnableShader(_lit.Id);
             Rlgl.ActiveTextureSlot(10);
@@ -248,6 +242,12 @@ public static unsafe class RenderComparison
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(250f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }

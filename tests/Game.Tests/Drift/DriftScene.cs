@@ -16,11 +16,16 @@ namespace Tovra.Game.Tests.Drift;
 /// </summary>
 internal sealed class TestCar : CarController
 {
+    private float _speed, _angle, _rpm;
+    public override float CurrentSpeed => _speed;
+    public override float VelocityAngle => _angle;
+    public override float EngineRPM => _rpm;
+
     public void Drive(float kmh, float angle = 0f, float rpm = 0f)
     {
-        CurrentSpeed = MetresPerSecond(kmh);
-        VelocityAngle = angle;
-        EngineRPM = rpm;
+        _speed = MetresPerSecond(kmh);
+        _angle = angle;
+        _rpm = rpm;
     }
 
     /// <summary>A speed in m/s that reads back as exactly <paramref name="kmh"/> where a float allows it (25 km/h must stay 25).</summary>
