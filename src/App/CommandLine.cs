@@ -5,7 +5,7 @@ namespace Tovra.App;
 /// <summary>The executable's command line: the game itself plus tool sub-commands.</summary>
 public static class CommandLine
 {
-    public static RootCommand Build(Func<LaunchOptions, int> runGame)
+    public static RootCommand Build(Func<LaunchOptions, int> runGame, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and preferences (default: the platform's data folder)" };
         var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 };
@@ -22,6 +22,7 @@ public static class CommandLine
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
             dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize,
+            SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
         {

@@ -1,3 +1,4 @@
+using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
@@ -41,7 +42,9 @@ public static class GameLauncher
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
-            if (!o.Headless) runtime.AddSystem(new WindowSystem());
+            if (!o.Headless) WindowedHost.InstallRenderer(runtime);
+            // Before any scene: sources and listeners join the mixer when they are created.
+            runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);

@@ -7,8 +7,9 @@ public sealed class SceneList
 {
     private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
     {
-        (0, "Engine demo", rt => () => EngineDemoScene.Build(rt)),
+        (Content.Scenes.StartScene.BuildIndex, Content.Scenes.StartScene.Name, _ => Content.Scenes.StartScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
+        (9, "Platform showcase", _ => PlatformShowcaseScene.Build),
     };
 
     public IEnumerable<int> Indices => _scenes.Select(s => s.Index);

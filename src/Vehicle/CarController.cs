@@ -10,7 +10,7 @@ namespace Tovra.Vehicle;
 /// <see cref="CarConfig"/>, and drives the four ray-cast wheels on the car's rigid body.
 /// Wheel forces act as impulses inside the solver's substeps; nothing here allocates per step.
 /// </summary>
-public sealed class CarController : Component, IPhysicsSubStep
+public class CarController : Component, IPhysicsSubStep
 {
     public const float DegToRad = MathF.PI / 180f;
 
@@ -49,10 +49,10 @@ public sealed class CarController : Component, IPhysicsSubStep
     public Wheel RearRightWheel => Wheels[3];
 
     /// <summary>Speed in m/s.</summary>
-    public float CurrentSpeed => Body?.Velocity.Length() ?? 0f;
+    public virtual float CurrentSpeed => Body?.Velocity.Length() ?? 0f;
     public float SpeedInHour => CurrentSpeed * 3.6f;
     /// <summary>Signed angle in degrees from the car's heading to its velocity (positive: moving to the right of the nose).</summary>
-    public float VelocityAngle
+    public virtual float VelocityAngle
     {
         get
         {
@@ -65,7 +65,7 @@ public sealed class CarController : Component, IPhysicsSubStep
             return EulerMath.SignedAngle(forward, flatV, up);
         }
     }
-    public float EngineRPM => _drivetrain.EngineRPM;
+    public virtual float EngineRPM => _drivetrain.EngineRPM;
     public float MaxRPM => CarConfig.MaxRPM;
     /// <summary>−1 reverse, 0 the first gear, 1 the second...</summary>
     public int CurrentGear => _drivetrain.CurrentGear;

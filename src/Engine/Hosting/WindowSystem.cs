@@ -1,11 +1,16 @@
+using System.Numerics;
 using Raylib_cs;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Rendering;
+using Tovra.Engine.Ui;
 
 namespace Tovra.Engine.Hosting;
 
 /// <summary>
 /// Opens and closes the drawing of each frame around the other systems' rendering, and takes the
-/// requested screenshot before the frame is presented.
+/// requested screenshot (also on F12) before the frame is presented. It keeps the UI's screen size
+/// and the frame-rate cap in step with the window and the quality settings.
 /// </summary>
 public sealed class WindowSystem : EngineSystem
 {
@@ -21,8 +26,26 @@ public sealed class WindowSystem : EngineSystem
     /// <summary>Draws a line of status text when no renderer is plugged in.</summary>
     public Func<string>? FallbackText { get; set; }
 
+    private int _appliedFps = int.MinValue;
+
+    protected internal override void ReadInput()
+    {
+        UiSystem.Of(Runtime).ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int fps = QualitySettings.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
     protected internal override void Render()
     {
+        if (PendingScreenshot == null && Runtime.GetSystem<InputSystem>()?.KeyPressed(Key.F12) == true)
+        {
+            PendingScreenshot = Path.Combine(Runtime.DataDirectory, "screenshots", $"tovra-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            Runtime.Log.Write("Screenshot: " + PendingScreenshot);
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ClearColor);
         if (FallbackText != null) Raylib.DrawText(FallbackText(), 20, 20, 20, Color.Black);

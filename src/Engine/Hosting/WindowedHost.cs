@@ -1,5 +1,8 @@
 using Raylib_cs;
 using Tovra.Engine.Core;
+using Tovra.Engine.Rendering;
+using Tovra.Engine.Rendering.Gpu;
+using Tovra.Engine.Ui;
 
 namespace Tovra.Engine.Hosting;
 
@@ -23,8 +26,24 @@ public static class WindowedHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        QualitySettings.TargetFrameRate = options.TargetFps;
         Raylib.SetTargetFPS(options.TargetFps);
         return true;
+    }
+
+    /// <summary>Plugs the window, the 3D renderer and the UI painter into a runtime (window must be open).</summary>
+    public static void InstallRenderer(Runtime runtime)
+    {
+        if (runtime.GetSystem<WindowSystem>() == null) runtime.AddSystem(new WindowSystem());
+        if (runtime.GetSystem<RenderSystem>() == null) runtime.AddSystem(new RenderSystem());
+        RenderWorld.Of(runtime);
+        var ui = UiSystem.Of(runtime);
+        if (ui.Painter == null)
+        {
+            var painter = new RaylibUiPainter();
+            ui.Painter = painter;
+            ui.TextMeasurer = painter;
+        }
     }
 
     /// <summary>Runs frames until the window closes, a limit is reached or the game quits.</summary>

@@ -21,7 +21,6 @@ public sealed class SaveFileWriter
     private readonly Dictionary<string, int> _metadata = new();
     private int _nextId;
     private int _libraryId;
-    private bool _primitiveArrayAssemblySeen;
 
     private static readonly NrbfMemberType[] SaveDataTypes =
     {
@@ -57,7 +56,6 @@ public sealed class SaveFileWriter
         _metadata.Clear();
         _nextId = RootId;
         _libraryId = 0;
-        _primitiveArrayAssemblySeen = false;
 
         _ids[data] = _nextId++;
         _out.Header(RootId);
@@ -134,13 +132,6 @@ public sealed class SaveFileWriter
     {
         if (!ClassHead(list, typeName))
         {
-            // The original serializer spent one object id on the system library the first time a
-            // class declared a primitive-array member; do the same so the ids come out alike.
-            if (memberTypes[0].Kind == NrbfBinaryType.PrimitiveArray && !_primitiveArrayAssemblySeen)
-            {
-                _primitiveArrayAssemblySeen = true;
-                _nextId++;
-            }
             _out.SystemClassWithMembersAndTypes(_ids[list], typeName, ListMembers, memberTypes);
         }
         Member(ListInternals<T>.Items(list));
@@ -179,7 +170,13 @@ public sealed class SaveFileWriter
     private void Member(object? o)
     {
         if (o == null) { _out.Null(); return; }
-        if (!_ids.TryGetValue(o, out int id))
+        if (_ids.TryGetValue(o, out int id))
+        {
+            // The original serializer spent an object id on every further reference to an object
+            // it had met; do the same so the ids come out alike.
+            _nextId++;
+        }
+        else
         {
             id = _nextId++;
             _ids[o] = id;
