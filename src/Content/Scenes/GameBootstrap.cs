@@ -1,3 +1,4 @@
+using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
@@ -13,14 +14,12 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class GameBootstrap
 {
-    /// <summary>Fills a new controller's catalogue; the content's catalogue sets it.</summary>
-    public static Action<TovraGameController>? FillCatalogue { get; set; }
-
     public static TovraGameController Create()
     {
         var game = new Entity("Game");
         var controller = game.Add<TovraGameController>();
-        FillCatalogue?.Invoke(controller);
+        // The catalogue is made once and shared by every load, like loaded assets.
+        GameCatalogue.Shared.Fill(controller);
         controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
         game.Add<Interstital>();
         game.Add<RewardedAd>();
