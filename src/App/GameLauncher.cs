@@ -47,10 +47,14 @@ public static class GameLauncher
             runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
+            if (o.Report != null) host.Stats = new FrameStats();
+            if (o.Autopilot && !Content.Scenes.Autopilot.Engage(runtime))
+                Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }
         finally
         {
+            if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
             runtime.Prefs.Save();
             if (!o.Headless) WindowedHost.Close();
         }

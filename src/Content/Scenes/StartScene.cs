@@ -26,18 +26,9 @@ public static class StartScene
     private static readonly Material Wall = new("Showroom wall", new Vector4(0.12f, 0.13f, 0.17f, 1));
     private static readonly Material Stripe = new("Showroom stripe", new Vector4(1f, 0.72f, 0.12f, 1));
 
-    /// <summary>Fills the controller's catalogue; the content's catalogue sets it.</summary>
-    public static Action<TovraGameController>? FillCatalogue { get; set; }
-
     public static void Build()
     {
-        var game = new Entity("Game");
-        var controller = game.Add<TovraGameController>();
-        FillCatalogue?.Invoke(controller);
-        controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
-        game.Add<Interstital>();
-        game.Add<RewardedAd>();
-        game.Add<PostProcessVolume>();
+        GameBootstrap.Create();
 
         Showroom(out var spot);
         var screen = Screen();

@@ -35,15 +35,19 @@ public class CarSettings : Component
     protected override void OnCreate()
     {
         _carController = Get<CarController>()!;
-        _camberSetting = Transform.GetChild(1).Entity.Get<CamberSetting>()!;
+        _camberSetting = (Transform.ChildCount > 1 ? Transform.GetChild(1).Entity.Get<CamberSetting>() : null)!;
+        // A car without a catalogue record (a scripted test car, a prop) keeps what it was built
+        // with; it still reports its crashes.
+        if (_carData is null) return;
         // Whole-number power, stored as the controller's float torque.
-        _carController.CarConfig.MaxMotorTorque = _carData.DefautlHp + 10 * _carData.speedLvl;
+        if (_carController is not null) _carController.CarConfig.MaxMotorTorque = _carData.DefautlHp + 10 * _carData.speedLvl;
         BodyPartsInstalled = _carData._bodypartsActive;
         InitBodyParts();
     }
 
     protected override void OnStart()
     {
+        if (_carData is null || _camberSetting is null || _camberSetting._Rims.Count == 0) return;
         // CamberSetting has collected the rims during creation, so the first rim's materials are known.
         _wheelMat = new List<Material>(RendererOf(_camberSetting._Rims[0]).SharedMaterials);
         InitRims();

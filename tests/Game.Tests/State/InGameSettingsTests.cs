@@ -1,9 +1,11 @@
+using Tovra.Cameras;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.State;
 using Tovra.Game.Tests.Drift;
+using Tovra.Game.View;
 
 namespace Tovra.Game.Tests.State;
 
@@ -95,5 +97,24 @@ public class InGameSettingsTests
         Assert.Equal("FPS : 60", map.Fps.Text);
         scene.Frames(2, 1f / 61f);
         Assert.Equal("FPS : 61", map.Fps.Text);
+    }
+
+    [Fact]
+    public void The_next_camera_button_steps_the_maps_camera_switcher()
+    {
+        InGameSettings settings = null!;
+        var cameras = new List<VirtualCamera>();
+        using var scene = new DriftScene(_ =>
+        {
+            for (int i = 0; i < 3; i++) cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
+            new Entity("Camera switcher").Add<CameraChange>()._cameras = cameras;
+            settings = new Entity("Pause menu logic").Add<InGameSettings>();
+        });
+        Assert.NotNull(settings._cameraChange);
+        settings.ChangeCamera();
+        settings.ChangeCamera();
+        Assert.Equal(new[] { 10, 10, 11 }, cameras.ConvertAll(c => c.Priority));
+        settings.ChangeCamera();
+        Assert.Equal(new[] { 11, 10, 10 }, cameras.ConvertAll(c => c.Priority));
     }
 }

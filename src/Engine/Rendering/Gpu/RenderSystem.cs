@@ -272,15 +272,30 @@ public sealed unsafe class RenderSystem : EngineSystem
         if (transparent) Rlgl.EnableDepthMask();
     }
 
+    // What the lit shader's per-material uniforms hold now, so unchanged values are not sent again.
+    private float _boundLow = -1, _boundGloss = -1, _boundUnlit = -1;
+    private Vector4 _boundLowColor = new(-1);
+
     private void Bind(Material m)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t : GpuTextures.White;
         bool low = m.HasColor(Material.LowColor);
-        Raylib.SetShaderValue(_lit, _loc.UseLow, low ? 1f : 0f, ShaderUniformDataType.Float);
-        if (low) Raylib.SetShaderValue(_lit, _loc.LowColor, m.GetColor(Material.LowColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _loc.Gloss, m.Glossiness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.Unlit, m.Shader == ShaderKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        SetIfChanged(_loc.UseLow, ref _boundLow, low ? 1f : 0f);
+        if (low)
+        {
+            var c = m.GetColor(Material.LowColor);
+            if (c != _boundLowColor) { _boundLowColor = c; Raylib.SetShaderValue(_lit, _loc.LowColor, c, ShaderUniformDataType.Vec4); }
+        }
+        SetIfChanged(_loc.Gloss, ref _boundGloss, m.Glossiness);
+        SetIfChanged(_loc.Unlit, ref _boundUnlit, m.Shader == ShaderKind.Unlit ? 1f : 0f);
+    }
+
+    private void SetIfChanged(int loc, ref float bound, float value)
+    {
+        if (bound == value) return;
+        bound = value;
+        Raylib.SetShaderValue(_lit, loc, value, ShaderUniformDataType.Float);
     }
 
     private void DrawParticles(RenderWorld world, Camera3D glCam, Vector3 eye, Atmosphere? a)
