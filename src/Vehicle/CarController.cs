@@ -1,64 +1,411 @@
+using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 
 namespace Tovra.Vehicle;
 
-// Stand-in with the agreed surface so that the game compiles while the vehicle itself is being
-// built; the vehicle branch replaces this file.
-public class CarController : Component
+/// <summary>
+/// The vehicle controller on a car's root: takes steering, throttle and hand brake (from the
+/// player's <see cref="UserControl"/> or an AI driver), runs engine and gearbox from
+/// <see cref="CarConfig"/>, and drives the four ray-cast wheels on the car's rigid body.
+/// Wheel forces act as impulses inside the solver's substeps; nothing here allocates per step.
+/// </summary>
+public class CarController : Component, IPhysicsSubStep
 {
+    public const float DegToRad = MathF.PI / 180f;
+
     public CarConfig CarConfig = new();
-    public RigidBody Body => Get<RigidBody>()!;
-    public float CurrentSpeed { get; protected set; }
-    public float SpeedInHour => CurrentSpeed * 3.6f;
-    public float VelocityAngle { get; protected set; }
-    public float EngineRPM { get; protected set; }
-    public float MaxRPM => CarConfig.MaxRPM;
-    public int CurrentGear { get; protected set; }
-    public int CurrentGearIndex => CurrentGear + 1;
-    public float CurrentMaxSlip { get; protected set; }
-    public Wheel[] Wheels { get; set; } = Array.Empty<Wheel>();
+    /// <summary>Order: front left, front right, rear left, rear right.</summary>
+    public Wheel[] Wheels = Array.Empty<Wheel>();
+    /// <summary>Layers the wheels stand on.</summary>
+    public int GroundMask = PhysicsWorld.AllLayers;
+    /// <summary>Air drag, N per (m/s)².</summary>
+    public float DragCoefficient = 0.42f;
+    /// <summary>Rolling loss as a share of the load.</summary>
+    public float RollingResistance = 0.015f;
+    /// <summary>Tyre forces act this share of the way from the contact patch up to the centre of mass (less body roll).</summary>
+    public float ForceHeight = 0.5f;
+    /// <summary>Pose the rims (steer and roll) and wheel heights here; switch off when the car model poses its own rims.</summary>
+    public bool PoseRims = true;
+
+    private readonly Drivetrain _drivetrain = new();
+    private float _horizontal, _vertical;
+    private bool _handBrake;
+    private bool _aiControl;
+    private float _aiSteerAngle;
+    private float _steerAngle;
+    private float _throttle, _brake;
+    private float _wheelTorque;
+    private PhysicsWorld? _world;
+
+    private RigidBody? _body;
+
+    /// <summary>The car's rigid body (on the same entity; added at creation when the model has none).</summary>
+    public RigidBody Body => _body ??= Get<RigidBody>()!;
+
     public Wheel FrontLeftWheel => Wheels[0];
     public Wheel FrontRightWheel => Wheels[1];
     public Wheel RearLeftWheel => Wheels[2];
     public Wheel RearRightWheel => Wheels[3];
-    public virtual void UpdateControls(float horizontal, float vertical, bool handBrake) { }
-    public virtual void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake) { }
-}
 
-public class CarConfig
-{
-    public float MaxSteerAngle = 25;
-    public float MaxMotorTorque = 150;
-    public float MaxRPM = 7000;
-    public float MinRPM = 700;
-}
+    /// <summary>Speed in m/s.</summary>
+    public virtual float CurrentSpeed => Body?.Velocity.Length() ?? 0f;
+    public float SpeedInHour => CurrentSpeed * 3.6f;
+    /// <summary>Signed angle in degrees from the car's heading to its velocity (positive: moving to the right of the nose).</summary>
+    public virtual float VelocityAngle
+    {
+        get
+        {
+            if (Body == null) return 0f;
+            var v = Body.Velocity;
+            var up = Vector3.Transform(Vector3.UnitY, Body.Rotation);
+            var flatV = v - up * Vector3.Dot(v, up);
+            if (flatV.LengthSquared() < 0.01f) return 0f;
+            var forward = Vector3.Transform(Vector3.UnitZ, Body.Rotation);
+            return EulerMath.SignedAngle(forward, flatV, up);
+        }
+    }
+    public virtual float EngineRPM => _drivetrain.EngineRPM;
+    public float MaxRPM => CarConfig.MaxRPM;
+    /// <summary>−1 reverse, 0 the first gear, 1 the second...</summary>
+    public int CurrentGear => _drivetrain.CurrentGear;
+    /// <summary>Gear + 1: 0 reverse, 1 the first gear.</summary>
+    public int CurrentGearIndex => _drivetrain.CurrentGear + 1;
+    /// <summary>Largest slip of the four wheels (lengthways or sideways).</summary>
+    public float CurrentMaxSlip { get; private set; }
+    public float CurrentSteerAngle => _steerAngle;
+    /// <summary>Throttle 0..1 the engine gets now (after reverse and brake logic).</summary>
+    public float CurrentThrottle => _throttle;
+    public float CurrentBrake => _brake;
+    public bool HandBrake => _handBrake;
+    public bool InCutOff => _drivetrain.InCutOff;
+    public Drivetrain Drivetrain => _drivetrain;
+    public bool IsGrounded
+    {
+        get
+        {
+            foreach (var w in Wheels) if (w.WheelCollider.IsGrounded) return true;
+            return false;
+        }
+    }
 
-public class Wheel
-{
-    public WheelCollider WheelCollider = null!;
-    public Transform WheelView = null!;
-    public Transform RimTransform = null!;
-    public int SideFactor;
-}
+    /// <summary>
+    /// Player controls: steering −1..1, throttle −1..1 (negative brakes, then reverses), hand brake.
+    /// Ignored while an AI drives the car (see <see cref="ReleaseAiControl"/>).
+    /// </summary>
+    public void UpdateControls(float horizontal, float vertical, bool handBrake)
+    {
+        if (_aiControl) return;
+        _horizontal = Math.Clamp(horizontal, -1f, 1f);
+        _vertical = Math.Clamp(vertical, -1f, 1f);
+        _handBrake = handBrake;
+    }
 
-public class WheelCollider : Component
-{
-    public float Radius = 0.35f;
-    public float SteerAngle;
-}
+    /// <summary>
+    /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from
+    /// the first call on, player controls are ignored, so a stray input component cannot take over.
+    /// </summary>
+    public void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake)
+    {
+        _aiSteerAngle = steerAngleDegrees;
+        _vertical = Math.Clamp(throttle, -1f, 1f);
+        _handBrake = handBrake;
+        _aiControl = true;
+    }
 
-public class UserControl : Component
-{
-    public bool IsGhost;
-}
+    /// <summary>Hands the car back to player controls.</summary>
+    public void ReleaseAiControl()
+    {
+        _aiControl = false;
+        _horizontal = _vertical = 0f;
+        _handBrake = false;
+    }
 
-public class VehicleSceneController : Component
-{
-    public static VehicleSceneController? Current;
-    public CarController? PlayerCar;
-}
+    public bool IsAiControlled => _aiControl;
 
-public class CarEffects : Component
-{
+    protected override void OnCreate()
+    {
+        _body = Get<RigidBody>() ?? Entity.Add<RigidBody>();
+        Body.NeverSleep = true;
+        CarConfig ??= new CarConfig();
+        _drivetrain.Reset(CarConfig);
+    }
+
+    protected override void OnEnable()
+    {
+        _world = PhysicsWorld.Require(Entity.Runtime);
+        _world.AddSubStepper(this);
+    }
+
+    protected override void OnDisable() => _world?.RemoveSubStepper(this);
+
+    protected override void OnStart()
+    {
+        if (Wheels.Length != 4) Log.Line($"CarController on {Name}: expected 4 wheels, found {Wheels.Length}");
+    }
+
+    // ---- each fixed step: controls, engine, helpers ------------------------------------------
+    protected override void OnPhysicsStep()
+    {
+        if (Wheels.Length != 4 || !Body.IsSimulated) return;
+        float dt = Time.FixedStep;
+        var cfg = CarConfig;
+        var rotation = Body.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float forwardSpeed = Vector3.Dot(Body.Velocity, forward);
+        float velocityAngle = VelocityAngle;
+
+        UpdateSteering(cfg, velocityAngle, dt);
+        UpdatePedals(cfg, forwardSpeed);
+
+        // Engine speed follows the driven wheels; wheels held by the hand brake are declutched,
+        // so the engine then follows the road speed instead of stalling.
+        float drivenSpeed = 0f, drivenSlip = 0f;
+        int driven = 0, turning = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!IsDriven(cfg.DriveType, i)) continue;
+            driven++;
+            var wc = Wheels[i].WheelCollider;
+            if (_handBrake && i >= 2) continue;
+            drivenSpeed += wc.AngularVelocity;
+            drivenSlip = MathF.Max(drivenSlip, wc.ForwardSlip);
+            turning++;
+        }
+        drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
+        float engineTorque = _drivetrain.Step(cfg, drivenSpeed, _throttle, drivenSlip, dt, NextRandom);
+        _wheelTorque = engineTorque * _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear) / Math.Max(driven, 1);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var wc = Wheels[i].WheelCollider;
+            bool rear = i >= 2;
+            wc.Locked = rear && _handBrake;
+            wc.MotorTorque = IsDriven(cfg.DriveType, i) && !wc.Locked ? _wheelTorque : 0f;
+            wc.BrakeTorque = _brake * cfg.MaxBrakeTorque;
+            if (!rear) wc.SteerAngle = _steerAngle;
+            wc.LocalHardpoint = HardpointInBody(wc);
+        }
+
+        ApplyYawHelp(cfg, velocityAngle);
+        ApplyDrag(dt);
+    }
+
+    private float NextRandom() => Rng.Value;
+
+    private static bool IsDriven(DriveType type, int wheel) => type switch
+    {
+        DriveType.FWD => wheel < 2,
+        DriveType.RWD => wheel >= 2,
+        _ => true,
+    };
+
+    private void UpdateSteering(CarConfig cfg, float velocityAngle, float dt)
+    {
+        if (_aiControl)
+        {
+            _steerAngle = _aiSteerAngle;
+            return;
+        }
+        float kmh = SpeedInHour;
+        float multiplier = 1f;
+        if (cfg.EnableSteerAngleMultiplier)
+            multiplier = EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
+                cfg.MaxSpeedForMinAngleMultiplier > 0f ? kmh / cfg.MaxSpeedForMinAngleMultiplier : 1f);
+        float target = _horizontal * cfg.MaxSteerAngle * multiplier;
+        if (cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && IsGrounded)
+            target = Math.Clamp(target + velocityAngle * cfg.HelpSteerPower, -cfg.MaxSteerAngle, cfg.MaxSteerAngle);
+        // A change speed of 0 turns the wheels at once; otherwise they follow at that rate per second.
+        _steerAngle = cfg.SteerAngleChangeSpeed > 0f
+            ? _steerAngle + (target - _steerAngle) * Math.Clamp(cfg.SteerAngleChangeSpeed * dt, 0f, 1f)
+            : target;
+    }
+
+    /// <summary>Negative throttle brakes while rolling forward and reverses once (nearly) stopped, and the other way round.</summary>
+    private void UpdatePedals(CarConfig cfg, float forwardSpeed)
+    {
+        const float stopped = 1f;
+        float v = _vertical;
+        _throttle = 0f;
+        _brake = 0f;
+        if (_drivetrain.CurrentGear >= 0)
+        {
+            if (v > 0f) _throttle = v;
+            else if (v < 0f)
+            {
+                if (forwardSpeed > stopped) _brake = -v;
+                else { _drivetrain.SelectGear(cfg, -1); _throttle = -v; }
+            }
+        }
+        else
+        {
+            if (v < 0f) _throttle = -v;
+            else if (v > 0f)
+            {
+                if (forwardSpeed < -stopped) _brake = v;
+                else { _drivetrain.SelectGear(cfg, 0); _throttle = v; }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Yaw helpers: while the driver steers against the car's rotation (countersteer), the
+    /// rotation is damped; while steering with it, the yaw rate is held to what the drift angle
+    /// allows (when the helper angle is set).
+    /// </summary>
+    private void ApplyYawHelp(CarConfig cfg, float velocityAngle)
+    {
+        if (SpeedInHour <= cfg.MinSpeedForSteerHelp || !IsGrounded) return;
+        var up = Vector3.Transform(Vector3.UnitY, Body.Rotation);
+        var w = Body.AngularVelocity;
+        float yaw = Vector3.Dot(w, up);
+        float steerSign = MathF.Abs(_steerAngle) < 1f ? 0f : MathF.Sign(_steerAngle);
+        if (steerSign == 0f || MathF.Abs(yaw) < 1e-3f) return;
+        float newYaw = yaw;
+        if (MathF.Sign(yaw) == -steerSign)
+        {
+            newYaw = yaw * (1f - Math.Clamp(cfg.OppositeAngularVelocityHelpPower, 0f, 1f));
+        }
+        else if (cfg.MaxAngularVelocityHelpAngle > 0f)
+        {
+            float t = MathF.Abs(velocityAngle) / cfg.MaxAngularVelocityHelpAngle;
+            float allowed = EulerMath.Lerp(cfg.AngularVelucityInMinAngle, cfg.AngularVelucityInMaxAngle, t);
+            if (MathF.Abs(yaw) > allowed)
+                newYaw = yaw + (MathF.Sign(yaw) * allowed - yaw) * Math.Clamp(cfg.PositiveAngularVelocityHelpPower, 0f, 1f);
+        }
+        if (newYaw != yaw) Body.AngularVelocity = w + up * (newYaw - yaw);
+    }
+
+    private void ApplyDrag(float dt)
+    {
+        var v = Body.Velocity;
+        float speed = v.Length();
+        if (speed < 0.01f) return;
+        Body.ApplyImpulse(-v * (DragCoefficient * speed * dt));
+    }
+
+    /// <summary>Wheel mount point in the body frame (centre of mass at the origin).</summary>
+    private Vector3 HardpointInBody(WheelCollider wc)
+    {
+        var root = Transform;
+        var local = Vector3.Transform(wc.Transform.Position - root.Position, Quaternion.Inverse(root.Rotation));
+        return local - Body.CenterOfMass;
+    }
+
+    // ---- each substep: suspension and tyres ---------------------------------------------------
+    void IPhysicsSubStep.OnPhysicsSubStep(float dt)
+    {
+        if (Wheels.Length != 4 || !Body.IsSimulated || !IsActiveAndEnabled) return;
+        var position = Body.Position;
+        var rotation = Body.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float massShare = Body.Mass * 0.25f;
+        float maxSlip = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var wc = Wheels[i].WheelCollider;
+            SimulateWheel(wc, position, rotation, up, massShare, dt);
+            maxSlip = MathF.Max(maxSlip, MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)));
+        }
+        CurrentMaxSlip = maxSlip;
+    }
+
+    private void SimulateWheel(WheelCollider wc, Vector3 bodyPosition, Quaternion rotation, Vector3 up, float massShare, float dt)
+    {
+        float radius = wc.ScaledRadius;
+        var mount = bodyPosition + Vector3.Transform(wc.LocalHardpoint, rotation);
+        float rayLength = wc.SuspensionDistance + radius;
+        bool hit = _world!.Raycast(mount, -up, rayLength, out var ground, GroundMask, Body);
+        if (!hit)
+        {
+            wc.IsGrounded = false;
+            wc.Ground = null;
+            wc.Load = 0f;
+            wc.SpringLength = wc.SuspensionDistance;
+            wc.PreviousSpringLength = wc.SpringLength;
+            wc.ForwardSlip = wc.SidewaysSlip = 0f;
+            FreeSpin(wc, dt);
+            return;
+        }
+
+        float spring = Math.Clamp(ground.Distance - radius, 0f, wc.SuspensionDistance);
+        float previous = wc.PreviousSpringLength < 0f ? spring : wc.PreviousSpringLength;
+        float compression = wc.SuspensionDistance - spring;
+        float compressionSpeed = (previous - spring) / dt;
+        float load = MathF.Max(0f, wc.SuspensionSpring * compression + wc.SuspensionDamper * compressionSpeed);
+        wc.PreviousSpringLength = spring;
+        wc.SpringLength = spring;
+        wc.IsGrounded = true;
+        wc.Ground = ground.Collider;
+        wc.ContactPoint = ground.Point;
+        wc.ContactNormal = ground.Normal;
+        wc.Load = load;
+
+        // Wheel axes on the ground plane.
+        var n = ground.Normal;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * DegToRad);
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
+        var fwd = heading - n * Vector3.Dot(heading, n);
+        if (fwd.LengthSquared() < 1e-8f) return;
+        fwd = Vector3.Normalize(fwd);
+        var side = Vector3.Cross(n, fwd);
+
+        var patchVelocity = Body.GetPointVelocity(ground.Point);
+        float vLong = Vector3.Dot(patchVelocity, fwd);
+        float vLat = Vector3.Dot(patchVelocity, side);
+
+        float roll = RollingResistance * load * radius;
+        var input = new TyreModel.Input
+        {
+            Load = load,
+            ForwardSpeed = vLong,
+            SideSpeed = vLat,
+            DriveTorque = wc.MotorTorque,
+            BrakeTorque = wc.BrakeTorque + roll,
+            Locked = wc.Locked,
+            Radius = radius,
+            Inertia = wc.Inertia,
+            MassShare = massShare,
+            Dt = dt,
+            Grip = wc.Grip,
+            SlidingGrip = wc.SlidingGrip,
+            PeakSlipAngle = MathF.Max(wc.PeakSlipAngle, 0.5f) * DegToRad,
+        };
+        var result = TyreModel.Solve(input, ref wc.Tyre);
+        wc.ForwardSlip = result.ForwardSlip;
+        wc.SidewaysSlip = result.SidewaysSlip;
+        wc.SpinAngle = EulerMath.Wrap360(wc.SpinAngle + wc.AngularVelocity * dt / DegToRad);
+
+        var suspension = up * (load * dt);
+        Body.ApplyImpulse(suspension, mount);
+        var tyre = (fwd * result.ForwardForce + side * result.SideForce) * dt;
+        var at = ground.Point + up * (Vector3.Dot(bodyPosition - ground.Point, up) * Math.Clamp(ForceHeight, 0f, 1f));
+        Body.ApplyImpulse(tyre, at);
+    }
+
+    private static void FreeSpin(WheelCollider wc, float dt)
+    {
+        if (wc.Locked) wc.Tyre.AngularVelocity = 0f;
+        else wc.Tyre.AngularVelocity += (wc.MotorTorque / MathF.Max(wc.Inertia, 0.05f)) * dt - wc.Tyre.AngularVelocity * 0.5f * dt;
+        wc.Tyre.Sliding = false;
+        wc.SpinAngle = EulerMath.Wrap360(wc.SpinAngle + wc.AngularVelocity * dt / DegToRad);
+    }
+
+    // ---- visuals -------------------------------------------------------------------------------
+    protected override void OnLateFrame()
+    {
+        if (Wheels.Length != 4) return;
+        foreach (var w in Wheels)
+        {
+            var wc = w.WheelCollider;
+            if (w.WheelView != null)
+            {
+                float scaleY = MathF.Abs(wc.Transform.LossyScale.Y);
+                var p = w.WheelView.LocalPosition;
+                w.WheelView.LocalPosition = new Vector3(p.X, -wc.SpringLength / MathF.Max(scaleY, 1e-4f), p.Z);
+            }
+            if (PoseRims && w.RimTransform != null)
+                w.RimTransform.LocalRotation = EulerMath.FromEuler(wc.SpinAngle, wc.SteerAngle, 0f);
+        }
+    }
 }

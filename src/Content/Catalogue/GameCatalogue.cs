@@ -1,0 +1,90 @@
+using Tovra.Content.Models;
+using Tovra.Content.Models.Cars;
+using Tovra.Game.State;
+
+namespace Tovra.Content.Catalogue;
+
+/// <summary>
+/// The game's content records as the designers author them: the cars (in garage order), the
+/// rims (in rim-picker order) and the time-attack maps. A record's position is its index in the
+/// save file. Meshes are made on the CPU, so the catalogue builds headless.
+/// </summary>
+public sealed class GameCatalogue
+{
+    /// <summary>Scene build indices of the time-attack maps the map records point at.</summary>
+    public const int HarbourSprintScene = 3, CanyonLoopScene = 4;
+
+    private static GameCatalogue? _shared;
+
+    private GameCatalogue()
+    {
+        foreach (var design in RimCatalogue.Designs) Rims.Add(design.Build());
+        Maps.Add(new MapObject
+        {
+            MapName = "HARBOUR SPRINT",
+            SceneBuildIndex = HarbourSprintScene,
+            rewards = new List<int> { 1500, 900, 400 },
+            TimeReward = new List<float> { 65f, 80f, 100f },
+            price = 0f,
+            unlocked = true,
+        });
+        Maps.Add(new MapObject
+        {
+            MapName = "CANYON LOOP",
+            SceneBuildIndex = CanyonLoopScene,
+            rewards = new List<int> { 2600, 1500, 600 },
+            TimeReward = new List<float> { 90f, 110f, 140f },
+            price = 8000f,
+        });
+
+        // The first car is owned from the first start; the others are bought, won by a drift
+        // score, or won by a lap time on the harbour sprint.
+        AddCar(KantoCoupe.Design, CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 1000, 2500, 3500, 5000 });
+        AddCar(RivetaMuscle.Design, CarData.wayToGetCar.Buy, 15000, unlocked: false, rim: 3, new() { 1500, 3000, 4500, 6500 });
+        AddCar(PixiHatch.Design, CarData.wayToGetCar.PointsDrift, 50000, unlocked: false, rim: 1, new() { 1200, 2800, 4000, 5500 });
+        AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 2000, 4000, 6000, 8000 }, Maps[0]);
+    }
+
+    /// <summary>The catalogue the game runs on: made once and shared, like loaded assets.</summary>
+    public static GameCatalogue Shared => _shared ??= Create();
+
+    /// <summary>A fresh catalogue with authored values (tests and showcases that must not touch the game's progress).</summary>
+    public static GameCatalogue Create() => new();
+
+    public List<CarData> Cars { get; } = new();
+    public List<MapObject> Maps { get; } = new();
+    public List<RimData> Rims { get; } = new();
+    /// <summary>Per car, its design and the two paint materials its models share.</summary>
+    public List<CarDesign> Designs { get; } = new();
+    public List<CarPalette> Palettes { get; } = new();
+
+    /// <summary>Hands the catalogue lists to the game state (before its creation hook loads the save onto them).</summary>
+    public void Fill(TovraGameController controller)
+    {
+        controller._cars = Cars;
+        controller._maps = Maps;
+        controller._rimsData = Rims;
+    }
+
+    private void AddCar(CarDesign design, CarData.wayToGetCar way, int price, bool unlocked, int rim, List<int> upgradePrices, MapObject? map = null)
+    {
+        var palette = new CarPalette(design.Name, design.Paint, design.PaintShade, design.RimPaint);
+        var data = new CarData
+        {
+            carName = design.Name,
+            DefautlHp = design.BaseHp,
+            UpgradePrices = upgradePrices,
+            _way = way,
+            price = price,
+            _map = map,
+            Unlocked = unlocked,
+            rimIndex = rim,
+            tyreSize = 1.1f,
+            _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
+        };
+        data.car = new CarModel(design, data, palette, Rims[rim]._mesh!).Template;
+        Cars.Add(data);
+        Designs.Add(design);
+        Palettes.Add(palette);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Tovra.Vehicle;
+
+namespace Tovra.Content.Models;
+
+/// <summary>Everything that sets one car model apart: its shape, weight, colours and tuning.</summary>
+public sealed class CarDesign
+{
+    public required string Name { get; init; }
+    public required CarShape Shape { get; init; }
+    public required float Mass { get; init; }
+    /// <summary>Base engine power (the catalogue's DefautlHp): the motor torque at power level 0.</summary>
+    public required int BaseHp { get; init; }
+    public required Func<CarConfig> Tuning { get; init; }
+    public required Vector4 Paint { get; init; }
+    public required Vector4 PaintShade { get; init; }
+    public required Vector4 RimPaint { get; init; }
+    /// <summary>Extra grip on the front axle (steers in) or the rear (calmer slides).</summary>
+    public float FrontGrip { get; init; } = 1.15f;
+    public float RearGrip { get; init; } = 1.05f;
+    public float SuspensionSpring { get; init; } = 35000f;
+    public bool HoodBlower { get; init; }
+}

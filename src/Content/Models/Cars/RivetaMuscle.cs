@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Tovra.Content.Models.Cars;
+
+/// <summary>A long muscle car: endless bonnet, set-back cabin, fastback roof. Heavy, lazy revs, lots of torque; the hood can take a blower.</summary>
+public static class RivetaMuscle
+{
+    public static readonly CarDesign Design = new()
+    {
+        Name = "RIVETA GT",
+        Mass = 1450f,
+        BaseHp = 215,
+        Paint = new Vector4(0.12f, 0.36f, 0.95f, 1f),
+        PaintShade = new Vector4(0.04f, 0.1f, 0.4f, 1f),
+        RimPaint = new Vector4(0.12f, 0.12f, 0.13f, 1f),
+        Tuning = () => CarTuning.RearDrive(6200f, new[] { 2.9f, 1.95f, 1.4f, 1.05f, 0.82f }, 3.5f, 28f, (0.75f, 0.95f, 0.78f)),
+        SuspensionSpring = 42000f,
+        HoodBlower = true,
+        Shape = new CarShape
+        {
+            HalfWidth = 0.94f,
+            Sections = new BodySection[]
+            {
+                new(2.45f, -0.28f, 0.10f, 0.22f, 0.86f, 0.94f, 0.90f),
+                new(2.25f, -0.30f, 0.16f, 0.30f, 0.86f, 0.94f, 0.90f),
+                new(0.55f, -0.30f, 0.24f, 0.36f, 0.86f, 0.94f, 0.88f, SideGlass: true, TopGlass: true),
+                new(-0.05f, -0.30f, 0.28f, 0.80f, 0.86f, 0.94f, 0.66f, SideGlass: true),
+                new(-0.85f, -0.30f, 0.28f, 0.78f, 0.86f, 0.94f, 0.66f, SideGlass: true, TopGlass: true),
+                new(-1.95f, -0.30f, 0.30f, 0.40f, 0.86f, 0.94f, 0.88f),
+                new(-2.45f, -0.28f, 0.28f, 0.40f, 0.86f, 0.94f, 0.88f),
+            },
+            NoseTop = 0.22f, TailTop = 0.40f,
+            HoodZ = 1.4f, HoodLength = 1.5f, HoodY = 0.33f,
+            RoofZ = -0.45f, RoofLength = 0.8f, RoofY = 0.79f, RoofHalfWidth = 0.66f,
+            DeckZ = -2.3f, DeckY = 0.40f,
+            MirrorMount = new Vector3(0.92f, 0.40f, 0.42f),
+            FrontAxleZ = 1.5f, RearAxleZ = -1.35f, TrackHalf = 0.8f, WheelRadius = 0.31f, TyreWidth = 0.3f,
+        },
+    };
+}

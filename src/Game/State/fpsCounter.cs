@@ -1,0 +1,31 @@
+using System.Collections;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+
+namespace Tovra.Game.State;
+
+/// <summary>
+/// A frame-rate label, refreshed every 0.2 s of game time from the duration of the current frame.
+/// It waits on game time, so while the game is paused the label keeps its last value.
+/// </summary>
+public sealed class fpsCounter : Component
+{
+    public Label? _fpsText;
+
+    private readonly WaitSeconds _refreshWait = new(0.2f);
+    private static readonly WholeNumberTexts FpsTexts = new("FPS : {0}");
+
+    protected override void OnStart() => StartRoutine(Refreshing());
+
+    private IEnumerator Refreshing()
+    {
+        yield return _refreshWait;
+        while (true)
+        {
+            float frameSeconds = Time.RealDelta;
+            if (_fpsText != null && frameSeconds > 0f)
+                _fpsText.Text = FpsTexts[(int)DisplayNumbers.Round(1f / frameSeconds)];
+            yield return _refreshWait;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Tovra.Vehicle;
+
+/// <summary>
+/// Engine speed, rev limiter and automatic gearbox of one car. Engine speed follows the driven
+/// wheels through the gear and final ratios (never below idle), the limiter cuts the torque for a
+/// moment when it is reached, and the box shifts at the configured engine speeds unless the
+/// driven wheels are spinning.
+/// </summary>
+public sealed class Drivetrain
+{
+    private const float ShiftPause = 0.3f;   // s between two shifts, so one change settles first
+    private float _cutOff;
+    private float _sinceShift = ShiftPause;
+
+    public float EngineRPM { get; private set; }
+    /// <summary>−1 reverse, 0 the first forward gear.</summary>
+    public int CurrentGear { get; private set; }
+    public bool InCutOff => _cutOff > 0f;
+    /// <summary>Raised when the limiter cuts and the exhaust pops (by <c>ProbabilityBackfire</c>).</summary>
+    public event Action? BackFire;
+
+    public int ForwardGears(CarConfig c) => c.GearsRatio is { Length: > 0 } g ? g.Length : 1;
+
+    public float GearRatio(CarConfig c, int gear)
+    {
+        float main = c.MainRatio == 0f ? 1f : c.MainRatio;   // a car without a final drive still drives
+        float ratio;
+        if (gear < 0) ratio = c.ReversGearRatio != 0f ? -MathF.Abs(c.ReversGearRatio) : -FirstRatio(c);
+        else ratio = c.GearsRatio is { Length: > 0 } g ? g[Math.Min(gear, g.Length - 1)] : 1f;
+        return ratio * main;
+    }
+
+    private static float FirstRatio(CarConfig c) => c.GearsRatio is { Length: > 0 } g ? MathF.Abs(g[0]) : 1f;
+
+    public void Reset(CarConfig c)
+    {
+        EngineRPM = c.MinRPM;
+        CurrentGear = 0;
+        _cutOff = 0f;
+        _sinceShift = ShiftPause;
+    }
+
+    public void SelectGear(CarConfig c, int gear)
+    {
+        gear = Math.Clamp(gear, -1, ForwardGears(c) - 1);
+        if (gear == CurrentGear) return;
+        CurrentGear = gear;
+        _sinceShift = 0f;
+    }
+
+    /// <summary>
+    /// Advances engine speed and the gearbox by one step and returns the engine torque (N·m) for
+    /// <paramref name="throttle"/> 0..1.
+    /// </summary>
+    public float Step(CarConfig c, float drivenWheelSpeed, float throttle, float forwardSlip, float dt, Func<float>? random = null)
+    {
+        _sinceShift += dt;
+        float wheelRpm = MathF.Abs(drivenWheelSpeed) * 60f / (2f * MathF.PI);
+        float target = MathF.Max(c.MinRPM, wheelRpm * MathF.Abs(GearRatio(c, CurrentGear)));
+        EngineRPM += (target - EngineRPM) * Math.Clamp(c.RpmEngineToRpmWheelsLerpSpeed * dt, 0f, 1f);
+
+        if (_cutOff > 0f) _cutOff -= dt;
+        else if (EngineRPM >= c.CutOffRPM)
+        {
+            _cutOff = c.CutOffTime;
+            EngineRPM -= c.CutOffOffsetRPM;
+            if (random != null && random() < c.ProbabilityBackfire) BackFire?.Invoke();
+        }
+        EngineRPM = Math.Clamp(EngineRPM, c.MinRPM, MathF.Max(c.MinRPM, c.MaxRPM));
+
+        if (c.AutomaticGearBox && CurrentGear >= 0) AutoShift(c, forwardSlip);
+
+        if (_cutOff > 0f) return 0f;
+        float factor = c.MotorTorqueFromRpmCurve is { Length: > 0 } curve ? curve.Evaluate(EngineRPM) : 1f;
+        return c.MaxMotorTorque * factor * Math.Clamp(throttle, 0f, 1f);
+    }
+
+    private void AutoShift(CarConfig c, float forwardSlip)
+    {
+        if (_sinceShift < ShiftPause) return;
+        int last = ForwardGears(c) - 1;
+        if (EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+        {
+            SelectGear(c, CurrentGear + 1);
+        }
+        else if (EngineRPM < c.RpmToPrevGear && CurrentGear > 0)
+        {
+            // Only when the lower gear would not put the engine straight over the up-shift point.
+            float after = EngineRPM * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear));
+            if (after < c.RpmToNextGear) SelectGear(c, CurrentGear - 1);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
+
+namespace Tovra.Vehicle;
+
+/// <summary>
+/// The car's input component: every frame it reads the scene's touch-control panel, then, on a
+/// desktop, the keyboard/pad axes "Horizontal" and "Vertical" and the button "Jump" (which
+/// replace the panel's values while any of them is in use), and hands them to the <see cref="CarController"/>. Switch it off
+/// with <see cref="Component.Enabled"/>; a ghost-driven car reads nothing.
+/// </summary>
+public sealed class UserControl : Component
+{
+    /// <summary>Driven by a recording: reads no input and sends no controls.</summary>
+    public bool IsGhost;
+
+    private CarController? _car;
+    private MobileControlUI? _panel;
+    private bool _desktop;
+
+    public bool ReadsDesktopInput => _desktop;
+    public float Horizontal { get; private set; }
+    public float Vertical { get; private set; }
+    public bool HandBrake { get; private set; }
+
+    protected override void OnStart()
+    {
+        _car = Get<CarController>();
+        _panel = Entity.FindFirst<MobileControlUI>();
+        // Every desktop gets the keyboard, not only Windows: a Linux or macOS player would
+        // otherwise have no controls at all.
+        _desktop = Platform.IsDesktop;
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsGhost || _car == null) return;
+        float h = 0f, v = 0f;
+        bool hb = false;
+        if (_panel != null && _panel.IsAlive)
+        {
+            h = _panel.GetHorizontalAxis;
+            v = _panel.GetVerticalAxis;
+            hb = _panel.HandBrakePressed;
+        }
+        if (_desktop)
+        {
+            float kh = Engine.Input.Input.GetAxis("Horizontal");
+            float kv = Engine.Input.Input.GetAxis("Vertical");
+            bool khb = Engine.Input.Input.GetButton("Jump");
+            // Keys replace the panel's values; an untouched keyboard leaves the on-screen
+            // buttons working, so a window can be driven with the mouse too.
+            bool keysInUse = kh != 0f || kv != 0f || khb;
+            if (keysInUse || _panel == null || !_panel.ControlInUse)
+            {
+                h = kh;
+                v = kv;
+                hb = khb;
+            }
+        }
+        Horizontal = h;
+        Vertical = v;
+        HandBrake = hb;
+        _car.UpdateControls(h, v, hb);
+    }
+}

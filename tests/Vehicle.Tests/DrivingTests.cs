@@ -1,0 +1,142 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Xunit.Abstractions;
+
+namespace Tovra.Vehicle.Tests;
+
+public class DrivingTests(ITestOutputHelper output)
+{
+    private static void FullThrottleTo(DrivingFixture f, float kmh, float maxSeconds = 20f)
+    {
+        for (float t = 0; t < maxSeconds && f.Car.SpeedInHour < kmh; t += 0.02f)
+            f.Step(0.02f, () => f.Car.UpdateControls(0f, 1f, false));
+    }
+
+    [Fact]
+    public void Full_throttle_from_rest_passes_100_kmh_within_12_s_shifting_up_through_the_gears()
+    {
+        using var f = new DrivingFixture();
+        Assert.Equal(0, f.Car.CurrentGear);
+        Assert.InRange(f.Car.SpeedInHour, 0f, 0.5f);
+        var gears = new List<int> { f.Car.CurrentGear };
+        float reached = float.NaN;
+        for (float t = 0.02f; t <= 12f; t += 0.02f)
+        {
+            f.Step(0.02f, () => f.Car.UpdateControls(0f, 1f, false));
+            if (gears[^1] != f.Car.CurrentGear) gears.Add(f.Car.CurrentGear);
+            if (float.IsNaN(reached) && f.Car.SpeedInHour > 100f) reached = t;
+        }
+        output.WriteLine($"100 km/h after {reached:0.00} s; gears {string.Join(" ", gears)}; at 12 s {f.Car.SpeedInHour:0.0} km/h");
+        Assert.False(float.IsNaN(reached));
+        Assert.Equal(Enumerable.Range(0, gears.Count), gears);   // 0, 1, 2 ... one up-shift at a time
+        Assert.True(gears.Count >= 3);
+        Assert.Equal(f.Car.CurrentGear + 1, f.Car.CurrentGearIndex);
+        Assert.InRange(f.Car.EngineRPM, f.Car.CarConfig.MinRPM, f.Car.MaxRPM);
+        Assert.InRange(MathF.Abs(f.Car.VelocityAngle), 0f, 2f);
+    }
+
+    [Fact]
+    public void Released_throttle_coasts_down_gently()
+    {
+        using var f = new DrivingFixture();
+        FullThrottleTo(f, 90f);
+        float before = f.Car.CurrentSpeed;
+        f.Step(5f, () => f.Car.UpdateControls(0f, 0f, false));
+        float after = f.Car.CurrentSpeed;
+        output.WriteLine($"coast {before * 3.6f:0.0} -> {after * 3.6f:0.0} km/h in 5 s");
+        Assert.True(after < before - 1f);        // slows down
+        Assert.True(after > before * 0.6f);      // but rolls on: no brake without input
+    }
+
+    [Fact]
+    public void Negative_throttle_brakes_to_a_stop_and_then_reverses()
+    {
+        using var f = new DrivingFixture();
+        FullThrottleTo(f, 50f);
+        float stoppedAfter = float.NaN;
+        for (float t = 0; t < 6f; t += 0.02f)
+        {
+            f.Step(0.02f, () => f.Car.UpdateControls(0f, -1f, false));
+            if (float.IsNaN(stoppedAfter) && f.Car.CurrentGear == -1) stoppedAfter = t;
+        }
+        output.WriteLine($"braked from 50 km/h to reverse in {stoppedAfter:0.00} s");
+        Assert.InRange(stoppedAfter, 0.8f, 3f);
+        Assert.Equal(0, f.Car.CurrentGearIndex);
+        var forward = f.Car.Transform.Forward;
+        Assert.True(Vector3.Dot(f.Car.Body.Velocity, forward) < -2f);   // now rolling backwards
+    }
+
+    [Fact]
+    public void Ai_control_sets_the_steering_angle_directly_and_keeps_it_until_released()
+    {
+        using var f = new DrivingFixture();
+        f.Car.SetAiControl(42f, 0.5f, false);
+        f.Step(2f);
+        Assert.Equal(42f, f.Car.FrontLeftWheel.WheelCollider.SteerAngle);   // no scaling by the maximum, no smoothing
+        Assert.Equal(42f, f.Car.FrontRightWheel.WheelCollider.SteerAngle);
+        Assert.Equal(0f, f.Car.RearLeftWheel.WheelCollider.SteerAngle);
+        Assert.True(f.Car.CurrentSpeed > 0.5f);
+        f.Step(0.5f, () => f.Car.UpdateControls(-1f, 0f, false));   // player input does not take over
+        Assert.Equal(42f, f.Car.FrontLeftWheel.WheelCollider.SteerAngle);
+        f.Car.ReleaseAiControl();
+        f.Step(1f, () => f.Car.UpdateControls(0f, 0f, false));
+        Assert.InRange(f.Car.FrontLeftWheel.WheelCollider.SteerAngle, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Steering_range_shrinks_with_speed()
+    {
+        using var f = new DrivingFixture();
+        f.Step(0.5f, () => f.Car.UpdateControls(1f, 0f, false));
+        float atRest = f.Car.CurrentSteerAngle;
+        FullThrottleTo(f, 120f);
+        f.Step(0.5f, () => f.Car.UpdateControls(1f, 0f, false));
+        float fast = f.Car.CurrentSteerAngle;
+        output.WriteLine($"full lock at rest {atRest:0.0}°, at {f.Car.SpeedInHour:0} km/h {fast:0.0}°");
+        Assert.Equal(f.Car.CarConfig.MaxSteerAngle, atRest, 1);
+        Assert.InRange(fast, 5f, atRest * 0.7f);
+    }
+
+    /// <summary>
+    /// The driver of the drift test: pulls the hand brake with full lock at 70 km/h, then
+    /// countersteers in proportion to the slide and keeps the throttle down, like a player would.
+    /// </summary>
+    [Fact]
+    public void A_handbrake_entry_with_countersteer_and_throttle_holds_a_drift_without_spinning()
+    {
+        using var f = new DrivingFixture();
+        var car = f.Car;
+        FullThrottleTo(f, 70f);
+        output.WriteLine($"entry at {car.SpeedInHour:0.0} km/h in gear {car.CurrentGear}");
+        var trace = new List<(float T, float Angle, float Kmh)>();
+        float t = 0f;
+        void Record() { t += 0.02f; trace.Add((t, car.VelocityAngle, car.SpeedInHour)); }
+
+        for (int i = 0; i < 25; i++) { f.Step(0.02f, () => car.UpdateControls(-1f, 0f, true)); Record(); }
+        for (int i = 0; i < 200; i++)
+        {
+            f.Step(0.02f, () =>
+            {
+                float a = car.VelocityAngle;
+                car.UpdateControls(Math.Clamp((a - 28f) * 0.08f, -1f, 1f), 1f, false);
+            });
+            Record();
+        }
+
+        float best = 0f, run = 0f;
+        foreach (var s in trace)
+        {
+            run = MathF.Abs(s.Angle) > 25f && s.Kmh > 40f ? run + 0.02f : 0f;
+            best = MathF.Max(best, run);
+        }
+        for (int i = 4; i < trace.Count; i += 10)
+            output.WriteLine($"t={trace[i].T:0.00}s angle={trace[i].Angle,6:0.0}° speed={trace[i].Kmh,5:0.0} km/h");
+        output.WriteLine($"longest stretch above 25° and 40 km/h: {best:0.00} s");
+
+        Assert.True(best >= 2f, $"drift held only {best:0.00} s");
+        Assert.All(trace, s => Assert.InRange(MathF.Abs(s.Angle), 0f, 75f));   // never swaps ends
+        Assert.True(car.CurrentSpeed > 5f);
+        Assert.True(car.CurrentMaxSlip > 0.15f);
+    }
+}
