@@ -8,6 +8,7 @@ public sealed class SceneList
     private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
     {
         (0, "Engine demo", rt => () => EngineDemoScene.Build(rt)),
+        (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (9, "Platform showcase", _ => PlatformShowcaseScene.Build),
     };
