@@ -13,7 +13,7 @@ public static class PixiHatch
         Paint = new Vector4(0.55f, 0.9f, 0.15f, 1f),
         PaintShade = new Vector4(0.15f, 0.42f, 0.08f, 1f),
         RimPaint = new Vector4(0.98f, 0.8f, 0.1f, 1f),
-        Tuning = () => CarTuning.RearDrive(7800f, new[] { 3.4f, 2.4f, 1.8f, 1.4f, 1.1f, 0.9f }, 4.1f, 34f, (0.5f, 0.78f, 0.85f)),
+        Tuning = () => CarTuning.RearDrive(7800f, new[] { 3.1f, 2.2f, 1.65f, 1.3f, 1.05f, 0.88f }, 3.5f, 34f, (0.5f, 0.78f, 0.85f)),
         Shape = new CarShape
         {
             HalfWidth = 0.84f,
