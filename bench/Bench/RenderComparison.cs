@@ -22,8 +22,9 @@ public static unsafe class RenderComparison
 
     public static int Run(string[] args)
     {
-        float seconds = ArgFloat(args, "--seconds", 5f);
-        int rounds = (int)ArgFloat(args, "--rounds", 2f);
+        // Short slices, alternated many times: on a shared machine both paths then see the same load.
+        float seconds = ArgFloat(args, "--seconds", 1.5f);
+        int rounds = (int)ArgFloat(args, "--rounds", 8f);
         if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
         var host = new HostOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Tovra render bench" };
         if (!WindowedHost.Open(host)) return 2;
@@ -47,7 +48,7 @@ public static unsafe class RenderComparison
                 raw.Add(Measure(seconds, direct.Frame, out _));
             }
             QualitySettings.TargetFrameRate = 61;
-            double capped = Measure(seconds, () => runtime.RunFrame(Raylib.GetFrameTime()), out double worstMs);
+            double capped = Measure(Math.Max(seconds, 5f), () => runtime.RunFrame(Raylib.GetFrameTime()), out double worstMs);
             var stats = runtime.GetSystem<RenderSystem>()!.Stats;
 
             double o = Median(ours), d = Median(raw);
@@ -56,6 +57,7 @@ public static unsafe class RenderComparison
             Console.WriteLine($"  direct Raylib, uncapped: {d,7:0.0} fps   (rounds: {string.Join(", ", raw.Select(x => x.ToString("0.0")))})");
             Console.WriteLine($"  ratio direct / ours    : {d / o,7:0.00}x   (goal: at most 1.25x)");
             Console.WriteLine($"  our renderer, capped 61: {capped,7:0.0} fps   (worst frame {worstMs:0.0} ms)");
+            Console.WriteLine($"  machine load average    : {LoadAverage()}");
             return 0;
         }
         finally
@@ -66,7 +68,7 @@ public static unsafe class RenderComparison
 
     private static double Measure(float seconds, Action frame, out double worstMs)
     {
-        for (int i = 0; i < 30; i++) frame();   // warm up: uploads, shader compiles, shadow map
+        for (int i = 0; i < 10; i++) frame();   // warm up: uploads, shader compiles, shadow map
         var sw = Stopwatch.StartNew();
         long frames = 0;
         double last = 0;
@@ -80,6 +82,12 @@ public static unsafe class RenderComparison
             last = now;
         }
         return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() + $" on {Environment.ProcessorCount} cores" : "n/a"; }
+        catch (IOException) { return "n/a"; }
     }
 
     private static double Median(List<double> v)
@@ -227,12 +235,6 @@ public static unsafe class RenderComparison
             Rlgl.SetClipPlanes(0.1f, 500f);
             var cam = new Camera3D(M(CameraPosition), M(CameraTarget), Vector3.UnitY, 60f, CameraProjection.Perspective);
             Raylib.BeginMode3D(cam);
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(250f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
             Raylib.SetShaderValueMatrix(_lit, _lightVpLoc, lightVP);
             Rlgl.EnableShader(_lit.Id);
             Rlgl.ActiveTextureSlot(10);
@@ -248,6 +250,12 @@ public static unsafe class RenderComparison
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(250f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }

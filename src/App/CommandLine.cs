@@ -18,10 +18,12 @@ public static class CommandLine
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
+        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frame costs, money, drift score) to FILE at exit" };
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
@@ -38,6 +40,8 @@ public static class CommandLine
                 At = parse.GetValue(at),
                 Windowed = parse.GetValue(windowed),
                 Fullscreen = parse.GetValue(fullscreen),
+                Autopilot = parse.GetValue(autopilot),
+                Report = parse.GetValue(report),
             };
             var size = parse.GetValue(screensize);
             if (size != null)

@@ -1,3 +1,4 @@
+using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
@@ -42,12 +43,18 @@ public static class GameLauncher
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
+            // Before any scene: sources and listeners join the mixer when they are created.
+            runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
+            if (o.Report != null) host.Stats = new FrameStats();
+            if (o.Autopilot && !Content.Scenes.Autopilot.Engage(runtime))
+                Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }
         finally
         {
+            if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
             runtime.Prefs.Save();
             if (!o.Headless) WindowedHost.Close();
         }

@@ -14,4 +14,6 @@ public sealed class LaunchOptions
     public bool Windowed { get; set; }
     public bool Fullscreen { get; set; }
     public (int Width, int Height)? ScreenSize { get; set; }
+    public bool Autopilot { get; set; }
+    public string? Report { get; set; }
 }

@@ -84,7 +84,9 @@ public static class PlatformShowcaseScene
         smoke.MaxParticles = 160;
         smoke.Spread = 1.2f;
         smoke.Rise = 0.9f;
-        smoke.StartAlpha = 0.3f;
+        smoke.StartAlpha = 0.35f;
+        smoke.StartSize = 0.6f;
+        smoke.EndSize = 3f;
         smoke.Color = new Vector4(0.8f, 0.8f, 0.82f, 1);
         smoke.Entity.Add<SmokeTrail>().Emitter = smoke;
 
@@ -180,7 +182,7 @@ public static class PlatformShowcaseScene
         protected override void OnFrame()
         {
             for (_due += Time.Delta; _due > 0.05f; _due -= 0.05f)
-                Emitter.EmitAt(new Vector3(-1.8f + Rng.Range(-0.3f, 0.3f), 0.3f, 0.5f + Rng.Range(-0.3f, 0.3f)));
+                Emitter.EmitAt(new Vector3(-2.8f + Rng.Range(-0.3f, 0.3f), 0.3f, -5f + Rng.Range(-0.3f, 0.3f)));
         }
     }
 

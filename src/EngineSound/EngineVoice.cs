@@ -3,8 +3,8 @@ using Tovra.Engine.Audio;
 namespace Tovra.EngineSound;
 
 /// <summary>
-/// The main engine voice: firing harmonics that follow the engine speed, an on-throttle and an
-/// off-throttle layer cross-faded by load, intake/exhaust noise pulsed by the firings, and the
+/// The main engine voice: firing harmonics that follow the engine speed, an on-throttle layer
+/// (itself turning raspier towards the top) and an off-throttle layer cross-faded by load, intake/exhaust noise pulsed by the firings, and the
 /// whine of the straight-cut reverse gear. Inputs are targets set once per frame; the voice
 /// glides to them across each mixed block so nothing steps audibly.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class EngineVoice : IAudioGenerator
 
     private readonly EngineWavetables _tables;
     private float _rpm = -1f, _load, _amp, _whineAmp;
-    private float _phase, _whinePhase, _noise, _jitter = 1f;
+    private float _phase, _whinePhase, _noise, _jitter = 1f, _lump = 1f, _rasp;
     private uint _rng;
 
     public EngineVoice(EngineVoiceProfile profile)
@@ -57,13 +57,16 @@ public sealed class EngineVoice : IAudioGenerator
         float noiseLevel = Profile.NoiseLevel;
         // Idle is lumpy: each cycle runs a little fast or slow; at high revs it smooths out.
         float lumpiness = 0.03f * MathF.Max(0f, 1f - norm * 2f);
+        float targetRasp = Math.Clamp((norm - 0.3f) / 0.6f, 0f, 1f);
+        float rasp = _rasp, dRasp = (targetRasp - _rasp) * inv;
         float toTable = EngineWavetables.Size * pitch / (120f * sampleRate);
         float whineInc = EngineWavetables.Size * pitch * MathF.Abs(SpeedKmh) * WhineHzPerKmh / sampleRate;
         var on = _tables.OnThrottle;
+        var onHigh = _tables.OnThrottleHigh;
         var off = _tables.OffThrottle;
         var pulse = _tables.Pulse;
         var sine = EngineWavetables.Sine;
-        float phase = _phase, whinePhase = _whinePhase, lp = _noise, jitter = _jitter;
+        float phase = _phase, whinePhase = _whinePhase, lp = _noise, jitter = _jitter, lump = _lump;
         uint rng = _rng;
         const float size = EngineWavetables.Size;
 
@@ -76,10 +79,13 @@ public sealed class EngineVoice : IAudioGenerator
                 if (phase >= size) phase %= size;
                 rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
                 jitter = 1f + lumpiness * ((rng & 0xFFFF) / 32768f - 1f);
+                lump = 1f + 5f * lumpiness * (((rng >> 16) & 0xFFFF) / 32768f - 1f);   // and a little louder or softer
             }
             int idx = (int)phase;
             float frac = phase - idx;
-            float sOn = on[idx] + (on[idx + 1] - on[idx]) * frac;
+            float sLow = on[idx] + (on[idx + 1] - on[idx]) * frac;
+            float sHigh = onHigh[idx] + (onHigh[idx + 1] - onHigh[idx]) * frac;
+            float sOn = sLow + (sHigh - sLow) * rasp;
             float sOff = off[idx] + (off[idx + 1] - off[idx]) * frac;
             float tone = sOff + (sOn - sOff) * load;
 
@@ -88,7 +94,7 @@ public sealed class EngineVoice : IAudioGenerator
             lp += 0.3f * (white - lp);
             float noise = lp * pulse[idx] * noiseLevel * (0.3f + 0.7f * load);
 
-            float s = amp * (0.8f * tone + noise);
+            float s = amp * lump * (0.8f * tone + noise);
             if (whine > 1e-4f)
             {
                 whinePhase += whineInc;
@@ -96,9 +102,9 @@ public sealed class EngineVoice : IAudioGenerator
                 s += whine * Volume * sine[(int)whinePhase];
             }
             mono[i] = s;
-            rpm += dRpm; load += dLoad; amp += dAmp; whine += dWhine;
+            rpm += dRpm; load += dLoad; amp += dAmp; whine += dWhine; rasp += dRasp;
         }
         _rpm = targetRpm; _load = Load; _amp = targetAmp; _whineAmp = targetWhine;
-        _phase = phase; _whinePhase = whinePhase; _noise = lp; _jitter = jitter; _rng = rng;
+        _phase = phase; _whinePhase = whinePhase; _noise = lp; _jitter = jitter; _lump = lump; _rng = rng; _rasp = targetRasp;
     }
 }

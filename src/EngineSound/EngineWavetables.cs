@@ -4,7 +4,7 @@ namespace Tovra.EngineSound;
 
 /// <summary>
 /// Single-cycle waveforms of one four-stroke cycle (two crank turns) for a profile: the
-/// on-throttle and off-throttle layers, the harsher limiter layer and the firing-pulse envelope
+/// on-throttle layer at low and high revs, the off-throttle layer, the harsher limiter layer and the firing-pulse envelope
 /// that shapes the intake/exhaust noise. Reading them at rpm / 120 cycles per second puts every
 /// harmonic where the engine speed says, at the cost of one table read per layer and sample.
 /// </summary>
@@ -15,7 +15,10 @@ internal sealed class EngineWavetables
 
     private static readonly ConcurrentDictionary<EngineVoiceProfile, EngineWavetables> Cache = new();
 
+    /// <summary>On throttle at low revs: round and full.</summary>
     public readonly float[] OnThrottle;
+    /// <summary>On throttle near the top: raspier, more energy in the upper harmonics.</summary>
+    public readonly float[] OnThrottleHigh;
     public readonly float[] OffThrottle;
     public readonly float[] Limiter;
     public readonly float[] Pulse;
@@ -28,6 +31,7 @@ internal sealed class EngineWavetables
         int n = Math.Max(1, p.Cylinders);
 
         OnThrottle = Build(h => Amplitude(h, n, p.OnThrottleRolloff, p.Roughness, 3f), phases);
+        OnThrottleHigh = Build(h => Amplitude(h, n, p.OnThrottleRolloff * 0.7f, p.Roughness * 1.3f, 4f), phases);
         OffThrottle = Build(h => 0.8f * Amplitude(h, n, p.OffThrottleRolloff, p.Roughness * 1.4f, 2f), phases);
         Limiter = new float[Size + 1];
         for (int i = 0; i <= Size; i++) Limiter[i] = MathF.Tanh(3f * OnThrottle[i]) / MathF.Tanh(3f);

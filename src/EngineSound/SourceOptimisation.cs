@@ -5,10 +5,10 @@ public enum SourceOptimisation
 {
     /// <summary>Keep everything playing.</summary>
     Off,
-    /// <summary>Fade out over a second, then pause; fade back in when audible.</summary>
+    /// <summary>Engine layers fade out over a second, then pause, and fade back in when audible; the crackle source is muted and paused at once.</summary>
     PauseSlowly,
     /// <summary>Pause the engine layers; remove the crackle source and create it again when needed.</summary>
     Destroy,
-    /// <summary>Pause at once; resume when audible.</summary>
+    /// <summary>Mute and pause at once; resume when audible.</summary>
     PauseFast,
 }

@@ -38,7 +38,10 @@ public class CarController : Component, IPhysicsSubStep
     private float _wheelTorque;
     private PhysicsWorld? _world;
 
-    public RigidBody Body { get; private set; } = null!;
+    private RigidBody? _body;
+
+    /// <summary>The car's rigid body (on the same entity; added at creation when the model has none).</summary>
+    public RigidBody Body => _body ??= Get<RigidBody>()!;
 
     public Wheel FrontLeftWheel => Wheels[0];
     public Wheel FrontRightWheel => Wheels[1];
@@ -122,7 +125,7 @@ public class CarController : Component, IPhysicsSubStep
 
     protected override void OnCreate()
     {
-        Body = Get<RigidBody>() ?? Entity.Add<RigidBody>();
+        _body = Get<RigidBody>() ?? Entity.Add<RigidBody>();
         Body.NeverSleep = true;
         CarConfig ??= new CarConfig();
         _drivetrain.Reset(CarConfig);

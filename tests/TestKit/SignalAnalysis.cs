@@ -36,9 +36,10 @@ public static class SignalAnalysis
 
     /// <summary>
     /// Fundamental frequency by normalized autocorrelation: the shortest lag within
-    /// [minHz, maxHz] whose correlation comes close to the best one (avoids octave errors).
+    /// [minHz, maxHz] whose correlation comes within <paramref name="nearBest"/> of the best one
+    /// (avoids octave errors).
     /// </summary>
-    public static float Fundamental(ReadOnlySpan<float> x, int sampleRate, float minHz, float maxHz)
+    public static float Fundamental(ReadOnlySpan<float> x, int sampleRate, float minHz, float maxHz, double nearBest = 0.9)
     {
         int minLag = (int)(sampleRate / maxHz), maxLag = (int)(sampleRate / minHz);
         int n = x.Length - maxLag;
@@ -59,7 +60,7 @@ public static class SignalAnalysis
         }
         for (int lag = minLag + 1; lag < maxLag; lag++)
         {
-            if (r[lag] < 0.9 * best || r[lag] < r[lag - 1] || r[lag] < r[lag + 1]) continue;
+            if (r[lag] < nearBest * best || r[lag] < r[lag - 1] || r[lag] < r[lag + 1]) continue;
             // Parabolic interpolation around the peak for a sub-sample period.
             double a = r[lag - 1], b = r[lag], c = r[lag + 1];
             double denom = a - 2 * b + c;
@@ -67,5 +68,36 @@ public static class SignalAnalysis
             return (float)(sampleRate / (lag + offset));
         }
         return 0f;
+    }
+}
+
+public static class SpectrumProbe
+{
+    /// <summary>Power of one frequency (Goertzel), normalized by length.</summary>
+    public static double PowerAt(ReadOnlySpan<float> x, float hz, int sampleRate)
+    {
+        double w = 2 * Math.PI * hz / sampleRate, coeff = 2 * Math.Cos(w);
+        double s1 = 0, s2 = 0;
+        foreach (var v in x)
+        {
+            double s0 = v + coeff * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        double power = s1 * s1 + s2 * s2 - coeff * s1 * s2;
+        return power / ((double)x.Length * x.Length);
+    }
+
+    /// <summary>RMS of the first difference over RMS: rises with the share of high frequencies.</summary>
+    public static float Brightness(ReadOnlySpan<float> x)
+    {
+        double d = 0, e = 0;
+        for (int i = 1; i < x.Length; i++)
+        {
+            double diff = x[i] - x[i - 1];
+            d += diff * diff;
+            e += x[i] * (double)x[i];
+        }
+        return e == 0 ? 0f : (float)Math.Sqrt(d / e);
     }
 }

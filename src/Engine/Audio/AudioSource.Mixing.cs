@@ -73,6 +73,10 @@ public sealed partial class AudioSource
                 }
             }
         }
+        // A transform thrown to NaN or infinity (a physics blow-up) must not poison the mix for good.
+        if (!float.IsFinite(gain) || gain < 0f) gain = 0f;
+        if (!float.IsFinite(pan)) pan = 0f;
+        if (!float.IsFinite(doppler)) doppler = 1f;
         // Velocities come in per frame; ease the Doppler factor so it does not step audibly.
         _doppler = float.IsNaN(_doppler) ? doppler : _doppler + (doppler - _doppler) * 0.35f;
 

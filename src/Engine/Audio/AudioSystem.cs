@@ -79,7 +79,7 @@ public sealed class AudioSystem : EngineSystem
         if (listener == null)
         {
             // Nobody hears it, but time still passes for every playing source.
-            var nowhere = new ListenerView(new Vector3(float.MaxValue), Vector3.UnitX, Vector3.Zero);
+            var nowhere = new ListenerView(Vector3.Zero, Vector3.UnitX, Vector3.Zero);
             foreach (var s in _sources) s.MixInto(block, _scratch, nowhere, 0f, 0f, SampleRate);
             block.Clear();
             return;

@@ -47,7 +47,8 @@ public sealed class WindowSystem : EngineSystem
             Runtime.Log.Write("Screenshot: " + PendingScreenshot);
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ClearColor);
+        // The 3D renderer clears the screen itself; clearing twice costs a full-screen fill.
+        if (Runtime.GetSystem<Rendering.Gpu.RenderSystem>() == null) Raylib.ClearBackground(ClearColor);
         if (FallbackText != null) Raylib.DrawText(FallbackText(), 20, 20, 20, Color.Black);
     }
 

@@ -28,7 +28,7 @@ public sealed class ClippingPoint : Component
 
     protected override void OnStart()
     {
-        var marker = Get<MeshRenderer>() ?? GetInChildren<MeshRenderer>();
+        var marker = GetInChildren<MeshRenderer>();
         material = marker?.Material;
     }
 

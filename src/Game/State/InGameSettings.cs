@@ -2,6 +2,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
+using Tovra.Game.View;
 
 namespace Tovra.Game.State;
 
@@ -13,20 +14,21 @@ public sealed class InGameSettings : Component
 {
     private const float FadeSeconds = 0.3f;
 
+    /// <summary>The map's camera switcher, found at start.</summary>
+    public CameraChange? _cameraChange;
     /// <summary>The pause panel.</summary>
     public CanvasGroup? PauseCanvas;
     /// <summary>The in-run display groups, hidden while paused.</summary>
     public List<CanvasGroup> Canvases = new();
+
+    protected override void OnStart() => _cameraChange = Entity.FindFirst<CameraChange>();
 
     /// <summary>Pauses (true) or resumes (false) the game.</summary>
     public void Pause(bool paused)
     {
         float v = paused ? 0f : 1f;
         for (int i = 0; i < Canvases.Count; i++) Canvases[i].FadeTo(v, FadeSeconds, realTime: true);
-        if (PauseCanvas != null)
-        {
-            PauseCanvas.FadeTo(paused ? 1f : 0f, FadeSeconds, realTime: true);
-        }
+        PauseCanvas?.FadeTo(paused ? 1f : 0f, FadeSeconds, realTime: true);
         AudioListener.Volume = v;
         if (PauseCanvas != null)
         {
@@ -44,4 +46,7 @@ public sealed class InGameSettings : Component
         AudioListener.Volume = 1f;
         Scenes.Load(0);
     }
+
+    /// <summary>Steps the map's cameras to the next one.</summary>
+    public void ChangeCamera() => _cameraChange?.MoveToNextCamera();
 }

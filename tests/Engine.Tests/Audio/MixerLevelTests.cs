@@ -64,6 +64,35 @@ public class MixerLevelTests
     }
 
     [Fact]
+    public void Sound_comes_back_when_the_listener_is_switched_on_again()
+    {
+        using var scene = new AudioTestScene();
+        scene.Build(() => scene.AddSource(new Vector3(3f, 0f, 0f), AudioTestScene.Constant(0.5f), spatialBlend: 1f));
+        scene.Listener.Enabled = false;
+        scene.Test.Frames(5);
+        scene.Listener.Enabled = true;
+        scene.Test.Frames(3);
+        var left = scene.Record(0.2f);
+        Assert.All(left, s => Assert.True(float.IsFinite(s)));
+        Assert.True(SignalAnalysis.Peak(left) > 0.01f);
+    }
+
+    [Fact]
+    public void A_source_at_a_broken_position_is_dropped_without_spoiling_the_mix()
+    {
+        using var scene = new AudioTestScene();
+        AudioSource broken = null!;
+        scene.Build(() =>
+        {
+            broken = scene.AddSource(Vector3.Zero, AudioTestScene.Constant(0.5f), spatialBlend: 1f);
+            scene.AddSource(Vector3.Zero, AudioTestScene.Constant(0.25f));
+        });
+        broken.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        scene.Test.Frames(3);
+        Assert.All(scene.Record(0.2f), s => Assert.Equal(0.25f, s, 4));
+    }
+
+    [Fact]
     public void Muting_one_group_leaves_the_others()
     {
         using var scene = new AudioTestScene();

@@ -187,4 +187,23 @@ public class PhysicsWorldTests
         t.Seconds(1f);
         Assert.True(box.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void Between_steps_an_interpolated_body_is_drawn_part_way_and_the_simulated_pose_stays_exact()
+    {
+        using var t = new TestRuntime();
+        RigidBody body = null!;
+        t.LoadScene(1, () =>
+        {
+            body = DynamicBox("Crate", Vector3.Zero, Vector3.One).Body;
+            body.UseGravity = false;
+        });
+        body.Velocity = new Vector3(10f, 0, 0);
+        t.Frames(5, 0.01f);                         // two steps and half a step of time
+        Assert.Equal(0.4f, body.Position.X, 3);     // simulated
+        Assert.Equal(0.3f, body.Transform.Position.X, 3);   // drawn half way between the last two steps
+        body.Interpolate = false;
+        t.Frames(1, 0.01f);
+        Assert.Equal(0.6f, body.Transform.Position.X, 3);
+    }
 }

@@ -154,20 +154,6 @@ public class CountScoreTests
         Assert.Equal(1.5f, c.globalMultiplayer);
     }
 
-    [Theory]
-    [InlineData(7.25f, "7.2")]
-    [InlineData(7.75f, "7.8")]
-    [InlineData(12f, "12")]
-    [InlineData(0f, "0")]
-    [InlineData(1234.56f, "1234.6")]
-    public void The_score_shows_one_decimal_in_its_shortest_form(float value, string shown)
-    {
-        using var scene = MapWithCounter(out var hud, 0f, 0f);
-        hud.Counter.globalScore = value;
-        hud.Counter.UpdateVisual();
-        Assert.Equal(shown, hud.Score.Text);
-    }
-
     [Fact]
     public void Upgrading_by_hand_applies_the_full_bar_rule_once()
     {

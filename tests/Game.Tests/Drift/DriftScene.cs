@@ -39,7 +39,7 @@ internal sealed class TestCar : CarController
 
 /// <summary>
 /// A headless game: scene 0 holds the game-state object, scene 1 a drift map with the player's
-/// car (tag "Player", a body and box collider, the customization component and a
+/// car (tag "Player", a body and box collider, the customization component (no model to dress) and a
 /// <see cref="TestCar"/>) plus whatever the test builds. Leaving through an empty scene at the end
 /// switches every component off, so no handler stays on the static events for the next test.
 /// </summary>

@@ -1,9 +1,11 @@
+using Tovra.Cameras;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.State;
 using Tovra.Game.Tests.Drift;
+using Tovra.Game.View;
 
 namespace Tovra.Game.Tests.State;
 
@@ -16,6 +18,7 @@ public class InGameSettingsTests
         public CanvasGroup PauseMenu = null!;
         public CountScore Counter = null!;
         public Label Fps = null!;
+        public EndOfGame End = null!;
     }
 
     /// <summary>A map with the pause menu over the display, a drift counter and a frame-rate label; the car drifts at full speed.</summary>
@@ -32,6 +35,8 @@ public class InGameSettingsTests
             m.Settings.PauseCanvas = m.PauseMenu;
             m.Settings.Canvases.Add(m.Hud);
             m.Counter = new Entity("Drift counter").Add<CountScore>();
+            m.End = new Entity("Run end").Add<EndOfGame>();
+            m.End._scoreCounter = m.Counter;
             m.Fps = DriftScene.Label("FPS");
             new Entity("FPS counter").Add<fpsCounter>()._fpsText = m.Fps;
         }, kmh: 130f, angle: 40f);
@@ -49,6 +54,7 @@ public class InGameSettingsTests
         var carPosition = scene.Car.Transform.Position;
         scene.Car.Body.Velocity = new System.Numerics.Vector3(0, 0, 10);
         string fps = map.Fps.Text;
+        int samples = map.End.AvarageSpeed.Count;
 
         scene.Frames(60, 1f / 30f);              // two real seconds at another frame rate
         Assert.Equal(0f, Time.Scale);
@@ -56,6 +62,7 @@ public class InGameSettingsTests
         Assert.Equal(score, map.Counter.globalScore);
         Assert.Equal(carPosition, scene.Car.Transform.Position);
         Assert.Equal(fps, map.Fps.Text);
+        Assert.Equal(samples + 60, map.End.AvarageSpeed.Count);   // the run end keeps sampling the speed held at the pause
         Assert.Equal(0f, map.Hud.Alpha);
         Assert.Equal(1f, map.PauseMenu.Alpha);
         Assert.True(map.PauseMenu.Interactable && map.PauseMenu.BlocksRaycasts);
@@ -95,5 +102,24 @@ public class InGameSettingsTests
         Assert.Equal("FPS : 60", map.Fps.Text);
         scene.Frames(2, 1f / 61f);
         Assert.Equal("FPS : 61", map.Fps.Text);
+    }
+
+    [Fact]
+    public void The_next_camera_button_steps_the_maps_camera_switcher()
+    {
+        InGameSettings settings = null!;
+        var cameras = new List<VirtualCamera>();
+        using var scene = new DriftScene(_ =>
+        {
+            for (int i = 0; i < 3; i++) cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
+            new Entity("Camera switcher").Add<CameraChange>()._cameras = cameras;
+            settings = new Entity("Pause menu logic").Add<InGameSettings>();
+        });
+        Assert.NotNull(settings._cameraChange);
+        settings.ChangeCamera();
+        settings.ChangeCamera();
+        Assert.Equal(new[] { 10, 10, 11 }, cameras.ConvertAll(c => c.Priority));
+        settings.ChangeCamera();
+        Assert.Equal(new[] { 11, 10, 10 }, cameras.ConvertAll(c => c.Priority));
     }
 }

@@ -32,6 +32,8 @@ public sealed unsafe class RenderSystem : EngineSystem
     private bool _ready;
     private Matrix4x4 _lightVP;
     private LitLocations _loc;
+    private int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor;
+    private int _postTexel, _postBloom, _postThreshold, _postVignette, _postSaturation, _postContrast, _postExposure;
 
     public override int Order => 0;
 
@@ -69,9 +71,20 @@ public sealed unsafe class RenderSystem : EngineSystem
             FogColor = Loc(_lit, "fogColor"), FogRange = Loc(_lit, "fogRange"), ShadowOn = Loc(_lit, "shadowOn"),
             ShadowBias = Loc(_lit, "shadowBias"), ShadowTexel = Loc(_lit, "shadowTexel"), LightVP = Loc(_lit, "lightVP"), ShadowMap = Loc(_lit, "shadowMap"),
         };
+        CacheLocations();
     }
 
     private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    /// <summary>Uniform locations looked up once: looking them up by name every frame would allocate.</summary>
+    private void CacheLocations()
+    {
+        _skyTop = Loc(_sky, "skyTop"); _skyHorizon = Loc(_sky, "skyHorizon"); _skyGround = Loc(_sky, "skyGround");
+        _skySun = Loc(_sky, "sunDir"); _skySunColor = Loc(_sky, "sunColor");
+        _postTexel = Loc(_post, "texel"); _postBloom = Loc(_post, "bloom"); _postThreshold = Loc(_post, "threshold");
+        _postVignette = Loc(_post, "vignette"); _postSaturation = Loc(_post, "saturation"); _postContrast = Loc(_post, "contrast");
+        _postExposure = Loc(_post, "exposure");
+    }
 
     protected internal override void Render()
     {
@@ -104,10 +117,14 @@ public sealed unsafe class RenderSystem : EngineSystem
         var glCam = new Camera3D(Gl(ct.Position), Gl(ct.Position + ct.Forward), Gl(ct.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(glCam);
-        DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
         SetFrameUniforms(atmosphere, sun, ct.Position, shadows);
         Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        // The sky after the opaque meshes: the depth test skips every pixel they already cover.
+        DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
+        Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -200,11 +217,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         var top = a?.SkyTop ?? new Vector3(0.3f, 0.5f, 0.85f);
         var horizon = a?.Fog == true ? a.FogColor : a?.SkyHorizon ?? new Vector3(0.78f, 0.86f, 0.93f);
         var ground = a?.Ground ?? new Vector3(0.45f, 0.42f, 0.38f);
-        SetVec3(_sky, "skyTop", top);
-        SetVec3(_sky, "skyHorizon", horizon);
-        SetVec3(_sky, "skyGround", ground);
-        SetVec3(_sky, "sunDir", Gl(sun?.Direction ?? new Vector3(0, -1, 0)));
-        SetVec3(_sky, "sunColor", (sun?.Color ?? Vector3.One) * (sun?.Intensity ?? 1f));
+        SetVec3(_sky, _skyTop, top);
+        SetVec3(_sky, _skyHorizon, horizon);
+        SetVec3(_sky, _skyGround, ground);
+        SetVec3(_sky, _skySun, Gl(sun?.Direction ?? new Vector3(0, -1, 0)));
+        SetVec3(_sky, _skySunColor, (sun?.Color ?? Vector3.One) * (sun?.Intensity ?? 1f));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float radius = far * 0.5f;
@@ -255,15 +272,30 @@ public sealed unsafe class RenderSystem : EngineSystem
         if (transparent) Rlgl.EnableDepthMask();
     }
 
+    // What the lit shader's per-material uniforms hold now, so unchanged values are not sent again.
+    private float _boundLow = -1, _boundGloss = -1, _boundUnlit = -1;
+    private Vector4 _boundLowColor = new(-1);
+
     private void Bind(Material m)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t : GpuTextures.White;
         bool low = m.HasColor(Material.LowColor);
-        Raylib.SetShaderValue(_lit, _loc.UseLow, low ? 1f : 0f, ShaderUniformDataType.Float);
-        if (low) Raylib.SetShaderValue(_lit, _loc.LowColor, m.GetColor(Material.LowColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _loc.Gloss, m.Glossiness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.Unlit, m.Shader == ShaderKind.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        SetIfChanged(_loc.UseLow, ref _boundLow, low ? 1f : 0f);
+        if (low)
+        {
+            var c = m.GetColor(Material.LowColor);
+            if (c != _boundLowColor) { _boundLowColor = c; Raylib.SetShaderValue(_lit, _loc.LowColor, c, ShaderUniformDataType.Vec4); }
+        }
+        SetIfChanged(_loc.Gloss, ref _boundGloss, m.Glossiness);
+        SetIfChanged(_loc.Unlit, ref _boundUnlit, m.Shader == ShaderKind.Unlit ? 1f : 0f);
+    }
+
+    private void SetIfChanged(int loc, ref float bound, float value)
+    {
+        if (bound == value) return;
+        bound = value;
+        Raylib.SetShaderValue(_lit, loc, value, ShaderUniformDataType.Float);
     }
 
     private void DrawParticles(RenderWorld world, Camera3D glCam, Vector3 eye, Atmosphere? a)
@@ -297,13 +329,13 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void DrawPost(PostProcessProfile p, int w, int h)
     {
-        Raylib.SetShaderValue(_post, Loc(_post, "texel"), new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        SetFloat(_post, "bloom", p.BloomIntensity);
-        SetFloat(_post, "threshold", p.BloomThreshold);
-        SetFloat(_post, "vignette", p.VignetteIntensity);
-        SetFloat(_post, "saturation", p.Saturation);
-        SetFloat(_post, "contrast", p.Contrast);
-        SetFloat(_post, "exposure", p.Exposure);
+        Raylib.SetShaderValue(_post, _postTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        SetFloat(_post, _postBloom, p.BloomIntensity);
+        SetFloat(_post, _postThreshold, p.BloomThreshold);
+        SetFloat(_post, _postVignette, p.VignetteIntensity);
+        SetFloat(_post, _postSaturation, p.Saturation);
+        SetFloat(_post, _postContrast, p.Contrast);
+        SetFloat(_post, _postExposure, p.Exposure);
         Raylib.BeginShaderMode(_post);
         Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
@@ -321,8 +353,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         (byte)(Math.Clamp(c.Z, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255 + 0.5f));
 
     private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
-    private static void SetVec3(Shader s, string name, Vector3 v) => SetVec3(s, Loc(s, name), v);
-    private static void SetFloat(Shader s, string name, float v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Float);
+    private static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
 
     protected internal override void Shutdown()
     {

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Tovra.Content.Models;
+using Tovra.Engine.Core;
+using Tovra.Engine.Rendering;
+using Tovra.Game.Drift;
+
+namespace Tovra.App;
+
+/// <summary>The drift park's course seen from high above, lit, with its drift mode counting the groups.</summary>
+public static class DriftParkPreviewScene
+{
+    public const int BuildIndex = 6;
+    public const string Name = "Drift park preview";
+
+    public static void Build()
+    {
+        var camera = new Entity("Main Camera").Add<Camera>();
+        camera.FarClip = 900f;
+        camera.NearClip = 1f; // seen from this far up, depth precision matters more than close-ups
+        camera.Transform.Position = new Vector3(0f, 175f, -150f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 2f));
+
+        var sun = new Entity("Sun").Add<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(55, 30, 0);
+        var air = new Entity("Atmosphere").Add<Atmosphere>();
+        air.FogStart = 250f;
+        air.FogEnd = 700f;
+
+        var layout = DriftParkCourse.Build();
+        new Entity("Drift mode").Add<DriftMode>().Groups.AddRange(layout.Groups);
+    }
+}

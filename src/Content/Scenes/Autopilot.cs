@@ -1,0 +1,29 @@
+using Tovra.Engine.Core;
+using Tovra.Game.Ai;
+using Tovra.Vehicle;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// Puts a path-following driver on the player's car, driving the map's racing line: for
+/// measuring runs and demos (--autopilot).
+/// </summary>
+public static class Autopilot
+{
+    /// <summary>The entity whose children are the map's racing-line points.</summary>
+    public const string RacingLineName = "Racing line";
+
+    /// <summary>Returns false (and changes nothing) when the scene has no player car or no racing line.</summary>
+    public static bool Engage(Runtime runtime)
+    {
+        var car = runtime.FindWithTag("Player");
+        Entity? line = null;
+        foreach (var e in runtime.Entities)
+            if (e.IsAlive && e.Name == RacingLineName) { line = e; break; }
+        if (car == null || line == null) return false;
+        foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        if (Environment.GetEnvironmentVariable("TOVRA_TRACE") == "1") car.Add<AutopilotTrace>();
+        return true;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Tovra.Cameras;
+using Tovra.Content.Models;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Rendering;
+using Tovra.Engine.Ui;
+using Tovra.Game.Drift;
+using Tovra.Game.State;
+using Tovra.Game.View;
+using Tovra.Vehicle;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// What every drift map has, laid out the same way: the game state, sun and sky, the render camera
+/// with the camera switcher and the chase rig, the car spawner, the drift counter, the run end, the
+/// gauges, the pause menu, the frame-rate label and the touch panel.
+/// </summary>
+public static class DriftMapKit
+{
+    public sealed class DriftMap
+    {
+        public DriftHud Hud = null!;
+        public CountScore Score = null!;
+        public EndOfGame End = null!;
+        public SpawnCarOnSpawnPoint Spawner = null!;
+        public CameraChange Cameras = null!;
+        public CameraController Rig = null!;
+        public InGameSettings Pause = null!;
+    }
+
+    /// <summary>Builds the shared part of a drift map; the car appears at <paramref name="spawnPoint"/>.</summary>
+    public static DriftMap Build(Transform spawnPoint, bool clippingCounter, Vector3 sunEuler)
+    {
+        var map = new DriftMap();
+        GameBootstrap.Create();
+        Environment(sunEuler);
+
+        var render = new Entity("Main camera");
+        render.Add<Camera>().FieldOfView = 62f;
+        render.Add<AudioListener>();
+        new Entity("Vehicle scene").Add<VehicleSceneController>();
+
+        map.Cameras = CameraSwitcher();
+        map.Rig = ChaseRig();
+
+        // The spawner comes after the switcher, so that it can point the cameras at the car it brings.
+        var spawnerEntity = new Entity("Car spawner");
+        map.Spawner = spawnerEntity.Add<SpawnCarOnSpawnPoint>();
+        map.Spawner.Spawnpoint = spawnPoint;
+
+        map.Hud = DriftHud.Build(clippingCounter);
+        Wire(map);
+        return map;
+    }
+
+    private static void Environment(Vector3 sunEuler)
+    {
+        var sun = new Entity("Sun");
+        sun.Transform.EulerAngles = sunEuler;
+        var light = sun.Add<DirectionalLight>();
+        light.Intensity = 1.1f;
+        var air = new Entity("Atmosphere").Add<Atmosphere>();
+        air.FogStart = 70f;
+        air.FogEnd = 330f;
+    }
+
+    /// <summary>Three views of the car for the pause menu's "next camera": chase, close behind, high above.</summary>
+    private static CameraChange CameraSwitcher()
+    {
+        var e = new Entity("Camera switcher");
+        var change = e.Add<CameraChange>();
+        change._cameras.Add(View("Chase view", new Vector3(0, 2.6f, -7.5f), new Vector3(0, 0.9f, 0), 0.22f, 62f));
+        change._cameras.Add(View("Bumper view", new Vector3(0, 1.35f, -4.2f), new Vector3(0, 0.9f, 3f), 0.08f, 70f));
+        change._cameras.Add(View("High view", new Vector3(0, 11f, -13f), new Vector3(0, 0, 2f), 0.4f, 55f));
+        return change;
+    }
+
+    private static VirtualCamera View(string name, Vector3 offset, Vector3 lookAt, float damping, float fov)
+    {
+        var cam = new Entity(name).Add<VirtualCamera>();
+        cam.FollowOffset = offset;
+        cam.LookAtOffset = lookAt;
+        cam.FollowDamping = damping;
+        cam.LookDamping = 0.06f;
+        cam.FieldOfView = fov;
+        cam.Priority = CameraChange.StandbyPriority;
+        return cam;
+    }
+
+    /// <summary>
+    /// The chase rig: it follows a look-ahead point on the ground; each preset's holder carries a
+    /// camera placed above and behind the rig. The C key steps through the presets.
+    /// </summary>
+    private static CameraController ChaseRig()
+    {
+        var rigEntity = new Entity("Chase rig");
+        var rig = rigEntity.Add<CameraController>();
+        rig.CamerasPreset.Add(Preset(rigEntity, "Loose chase", new Vector3(0, 3.2f, -9f), 2.2f, 0.35f, true, 2.5f));
+        rig.CamerasPreset.Add(Preset(rigEntity, "Tight chase", new Vector3(0, 2.2f, -6f), 4f, 0.15f, true, 5f));
+        rig.CamerasPreset.Add(Preset(rigEntity, "Drone", new Vector3(0, 16f, -14f), 1.6f, 0.6f, false, 1f));
+        return rig;
+    }
+
+    private static CameraPreset Preset(Entity rig, string name, Vector3 cameraOffset, float follow, float lookAhead, bool turn, float turnSpeed)
+    {
+        var holder = new Entity(name, rig.Transform);
+        var camera = new Entity(name + " camera", holder.Transform);
+        camera.Transform.LocalPosition = cameraOffset;
+        camera.Transform.LookAt(holder.Transform.Position + new Vector3(0, 0.8f, 4f));
+        var vcam = camera.Add<VirtualCamera>();
+        vcam.Priority = CameraChange.LivePriority;   // the latest camera to go live wins the tie
+        vcam.FollowDamping = 0f;
+        vcam.LookDamping = 0f;
+        vcam.FieldOfView = 62f;
+        return new CameraPreset
+        {
+            CameraHolder = holder.Transform,
+            SetPositionSpeed = follow,
+            VelocityMultiplier = lookAhead,
+            EnableRotation = turn,
+            MinDistanceForRotation = 0.1f,
+            SetRotationSpeed = turnSpeed,
+        };
+    }
+
+    private static void Wire(DriftMap map)
+    {
+        var hud = map.Hud;
+        var logic = new Entity("Drift logic");
+        map.Score = logic.Add<CountScore>();
+        map.Score._MultiplayerProgressBar = hud.MultiplierBar;
+        map.Score._MultiplayerText = hud.Multiplier;
+        map.Score._scoreText = hud.Score;
+        map.Score._gradient = new Gradient(new Vector4(0.4f, 0.8f, 1f, 1f), new Vector4(1f, 0.8f, 0.15f, 1f), new Vector4(1f, 0.3f, 0.15f, 1f));
+
+        map.End = logic.Add<EndOfGame>();
+        map.End._scoreCounter = map.Score;
+        map.End.allCanvases.Add(hud.InRun);
+        map.End._finish = hud.Result;
+        map.End.avgSpeed = hud.AvgSpeed;
+        map.End.avgSpeedMultiplayer = hud.AvgSpeedMoney;
+        map.End.driftPoints = hud.DriftPoints;
+        map.End.driftPointsMoney = hud.DriftPointsMoney;
+        map.End.TotalMoney = hud.TotalMoney;
+        hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
+        // Rewarded ads arrive with the advertising work; until then the result panel offers none.
+        hud.DoubleReward.Entity.SetActive(false);
+
+        var gauges = hud.Speed.Entity.Add<CarState>();
+        gauges._speedText = hud.Speed;
+        gauges._rpmImage = hud.Rpm;
+        gauges._rpmImageGradient = new Gradient(new Vector4(0.35f, 0.85f, 0.45f, 1f), new Vector4(1f, 0.8f, 0.15f, 1f), new Vector4(1f, 0.2f, 0.1f, 1f));
+        hud.Gear.Entity.Add<GearLabel>();
+
+        map.Pause = logic.Add<InGameSettings>();
+        map.Pause.PauseCanvas = hud.PauseMenu;
+        map.Pause.Canvases.Add(hud.InRun);
+        hud.PauseButton.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, true));
+        hud.Resume.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, false));
+        hud.NextCamera.OnClick.AddListener(map.Cameras.MoveToNextCamera);
+        hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
+        logic.Add<PauseKeys>().Settings = map.Pause;
+
+        hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
+
+        MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+    }
+
+    /// <summary>Escape or P pauses and resumes, as the pause button does.</summary>
+    private sealed class PauseKeys : Component
+    {
+        public InGameSettings? Settings;
+        private static bool _paused;
+
+        protected override void OnEnable() => _paused = false;
+
+        public static void Toggle(InGameSettings settings, bool pause)
+        {
+            if (_paused == pause) return;
+            _paused = pause;
+            settings.Pause(pause);
+        }
+
+        protected override void OnFrame()
+        {
+            if (Settings == null) return;
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Toggle(Settings, !_paused);
+        }
+    }
+
+    /// <summary>The gear next to the speedometer: R, N or the gear number.</summary>
+    private sealed class GearLabel : Component
+    {
+        private Label? _label;
+        private CarController? _car;
+        private int _shown = int.MinValue;
+        private static readonly string[] Names = { "R", "1", "2", "3", "4", "5", "6", "7", "8" };
+
+        protected override void OnStart()
+        {
+            _label = Get<Label>();
+            _car = Entity.FindFirst<CarController>();
+        }
+
+        protected override void OnFrame()
+        {
+            if (_label == null || _car == null) return;
+            int gear = _car.CurrentGearIndex;
+            if (gear == _shown) return;
+            _shown = gear;
+            _label.Text = gear >= 0 && gear < Names.Length ? Names[gear] : "";
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tovra.Content.Models;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Tovra.Engine.Rendering;
+using Tovra.Game.Ai;
+using Tovra.Game.Drift;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// Scene 1: the endless drift map. The road grows a piece ahead every time the car reaches a
+/// connector; the run lasts until the first hit of a rail, wall or cone.
+/// </summary>
+public static class EndlessDriftScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Endless drift";
+
+    public static void Build()
+    {
+        RoadPieces.Decorate = Decorate;
+
+        var start = new Entity("Road start").Transform;
+        var spawn = new Entity("Spawn point").Transform;
+        spawn.Position = new Vector3(0, 0.7f, 2.5f);
+
+        var map = DriftMapKit.Build(spawn, clippingCounter: false, sunEuler: new Vector3(48f, -35f, 0f));
+
+        var road = new Entity("Road spawner").Add<SpawnRoad>();
+        foreach (var piece in RoadPieces.All) road._RoadPiecesList.Add(piece);
+        road._connector = RoadPieces.Connector;
+        road._firstRoadConnect = start;
+
+        new Entity(Autopilot.RacingLineName).Add<RacingLine>();
+
+        // The grass goes wherever the chase rig goes, so the ground never ends either.
+        var grass = MeshRenderer.Create("Grass", RoadKit.GroundPlane, new Vector3(0, -0.03f, 0), null, RoadKit.Grass);
+        grass.Get<MeshRenderer>()!.CastShadows = false;
+        grass.Add<FollowToObject>()._target = map.Rig.Transform;
+    }
+
+    /// <summary>
+    /// Every piece brings its stretch of the racing line (appended to the map's line as it
+    /// appears); connectors also get the trigger that asks for the next piece.
+    /// </summary>
+    private static void Decorate(Entity piece, RoadPieceShape shape)
+    {
+        RacingLineOf(piece, shape);
+        if (shape != RoadPieces.ConnectorShape) return;
+        var trigger = new Entity("Connector trigger", piece.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0, 1.5f, shape.Path.Length / 2f);
+        var box = trigger.Add<BoxCollider>();
+        box.Size = new Vector3(RoadKit.RailOffset * 2f, 3f, shape.Path.Length);
+        box.IsTrigger = true;
+        trigger.Add<ConnectorScript>();
+    }
+
+    /// <summary>Straight speed for the driver on the racing line, m/s.</summary>
+    private const float StraightSpeed = 20f;
+    /// <summary>Speed the driver brakes down to before the end of a straight, m/s: any piece may follow.</summary>
+    private const float BrakeToSpeed = 13;
+
+    /// <summary>
+    /// Points about every six metres along the centre line. In a bend the points carry the bend's
+    /// side (the driver then holds full lock and slides through) and the piece's corner speed; the
+    /// last part of a straight is a brake zone, so the next piece, whatever it is, starts slow.
+    /// </summary>
+    private static void RacingLineOf(Entity piece, RoadPieceShape shape)
+    {
+        var marker = new Entity("Racing line section", piece.Transform);
+        var pts = shape.Path.Points;
+        var hs = shape.Path.Headings;
+        const int step = 5;
+        bool braked = false;
+        for (int i = step; i < pts.Count; i += step)
+        {
+            int a = Math.Max(0, i - step), b = Math.Min(pts.Count - 1, i + step);
+            float bend = hs[b] - hs[a];
+            int side = shape.TurnSide == 0 || MathF.Abs(bend) < 4f ? 0 : shape.TurnSide;
+            float speed = side == 0 ? StraightSpeed : shape.CornerSpeed;
+            bool brake = shape == RoadPieces.StraightShape && !braked && i >= pts.Count * 0.55f;
+            var point = RacingLine.AddPoint(marker.Transform, pts[i], hs[i], speed, side, withTrigger: brake);
+            if (brake)
+            {
+                point.brakezone = true;
+                point.maxSpeedInBrakeZone = (int)BrakeToSpeed;
+                braked = true;
+            }
+        }
+        if (marker.Transform.ChildCount == 0) RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, 0);
+        marker.Add<RacingLineSection>();
+    }
+}

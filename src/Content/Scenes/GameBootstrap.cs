@@ -1,0 +1,46 @@
+using Tovra.Content.Catalogue;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Rendering;
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// The game-state object: the controller with its catalogue, the two ad components and the
+/// post-processing volume. Scene 0 brings it; the maps bring it too, so that a map started
+/// directly from the command line has its state. A copy that finds a live controller removes itself.
+/// </summary>
+public static class GameBootstrap
+{
+    public static TovraGameController Create()
+    {
+        var game = new Entity("Game");
+        var controller = game.Add<TovraGameController>();
+        // The catalogue is made once and shared by every load, like loaded assets.
+        GameCatalogue.Shared.Fill(controller);
+        controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
+        game.Add<Interstital>();
+        game.Add<RewardedAd>();
+        game.Add<PostProcessVolume>().Profile = DayLook;
+        // The designer's options until a save is applied: unity volume, medium shadows, grading on.
+        controller.volume = 0.8f;
+        controller.shadows = 2;
+        controller.postproc = 1;
+        game.Add<ApplyOptionsAtStart>();
+        return controller;
+    }
+
+    /// <summary>The game's grade: a little bloom on highlights, a soft vignette, colours kept natural.</summary>
+    public static readonly PostProcessProfile DayLook = new("Day")
+    {
+        BloomIntensity = 0.3f, BloomThreshold = 0.86f, VignetteIntensity = 0.3f, Saturation = 1.04f, Contrast = 1.05f, Exposure = 1f,
+    };
+
+    /// <summary>Puts the saved (or the designer's) options into effect when the game starts.</summary>
+    private sealed class ApplyOptionsAtStart : Component
+    {
+        protected override void OnStart() => TovraGameController.instance?.InitSettings();
+    }
+}

@@ -1,0 +1,27 @@
+using Tovra.Engine.Core;
+using Tovra.Game.State;
+using Tovra.Game.View;
+
+namespace Tovra.Game.Drift;
+
+/// <summary>
+/// Brings the car chosen in the garage into the map at the spawn point, and points the map's
+/// cameras at it. It does so at creation, before any of the map's components starts, so that the
+/// scoring, the run end and the time-attack run find the car when they start.
+/// </summary>
+public sealed class SpawnCarOnSpawnPoint : Component
+{
+    /// <summary>The car this spawner created.</summary>
+    public Entity? _spawnedCar;
+    public Transform? Spawnpoint;
+
+    protected override void OnCreate()
+    {
+        var game = TovraGameController.instance;
+        var template = game._cars[game.carIndex].car;
+        if (template == null || Spawnpoint == null) return;
+
+        _spawnedCar = Entity.Instantiate(template, Spawnpoint.Position, Spawnpoint.Rotation);
+        Entity.FindFirst<CameraChange>()?.AssingTarget(_spawnedCar.Transform);
+    }
+}
