@@ -4,6 +4,7 @@ using Tovra.Content.Catalogue;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Ui;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 
@@ -54,10 +55,30 @@ public static class CarLineupScene
             }
         }
 
+        RimStrip(rows[0]);
+
         new Entity("Main camera").Add<Camera>().FarClip = 400f;
         var view = new Entity("Lineup camera").Add<VirtualCamera>();
-        view.Transform.Position = new Vector3(-3.5f, 4.4f, -7.8f);
-        view.Transform.LookAt(new Vector3(-0.3f, 0f, 4.6f));
+        view.Transform.Position = new Vector3(-3.5f, 5.2f, -8.6f);
+        view.Transform.LookAt(new Vector3(-0.3f, 0f, 3.0f));
+    }
+
+    /// <summary>The rim picker's pictures along the bottom, in catalogue order, with the rims' names.</summary>
+    private static void RimStrip(GameCatalogue catalogue)
+    {
+        var canvas = Canvas.Create("Rim pictures");
+        var strip = RectTransform.Create("Strip", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(1080f, 190f));
+        strip.Entity.Add<Image>().Color = new Vector4(0.05f, 0.07f, 0.12f, 0.7f);
+        for (int i = 0; i < catalogue.Rims.Count; i++)
+        {
+            float x = (i - (catalogue.Rims.Count - 1) / 2f) * 175f;
+            var picture = RectTransform.Create("Rim " + i, strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 18f), new Vector2(128f, 128f));
+            picture.Entity.Add<Image>().Sprite = catalogue.Rims[i].Sprite;
+            var name = RectTransform.Create("Name", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, -70f), new Vector2(170f, 34f));
+            var label = name.Entity.Add<Label>();
+            label.Text = Models.RimCatalogue.Designs[i].Name.ToUpperInvariant();
+            label.FontSize = 22f;
+        }
     }
 
     private static void Dress(GameCatalogue catalogue, Func<int, int, int> variant, int rimShift, List<float> stance)
