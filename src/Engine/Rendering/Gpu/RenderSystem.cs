@@ -264,8 +264,8 @@ public sealed unsafe class RenderSystem : EngineSystem
             var model = GlModel(r.Transform.LocalToWorld);
             foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
             {
-                var m = r.MaterialFor(sub)!;
-                if (m.Color.W < 0.999f != transparent) continue;
+                var m = r.MaterialFor(sub);
+                if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
                 Bind(m);
                 Raylib.DrawMesh(mesh, _litMaterial, model);
                 Stats.DrawCalls++;
