@@ -88,11 +88,14 @@ public static class DriftParkRacingLine
     /// <summary>
     /// Lays the racing line under <paramref name="parent"/>: one child per point, in order, for
     /// <paramref name="laps"/> laps. Each point carries a trigger box across the lane, through
-    /// which cars touch it.
+    /// which cars touch it. The laps' points lie on top of each other, so a car on its first lap
+    /// touches them all at once: brake zones act on the first lap only, later laps coast down to
+    /// each point's limit.
     /// </summary>
     public static (Transform Holder, List<RacingLinePoint> Points) Build(Transform parent, DriftParkTrack track, int laps)
     {
-        var holder = new Entity("Racing line", parent);
+        // The autopilot looks the line up by this name.
+        var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);
