@@ -146,6 +146,8 @@ public static class PlatformShowcaseScene
         slider.Value = 0.7f;
 
         Text(panel, "Paint picker", -90, 30, new Vector4(0.85f, 0.9f, 1, 1));
+        var icon = RectTransform.Create("Rim icon", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-190, -90), new Vector2(64, 64));
+        icon.Entity.Add<Image>().Sprite = RimIcon();
         var pickerRect = RectTransform.Create("Picker", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -290), new Vector2(420, 330));
         var picker = pickerRect.Entity.Add<ColorPicker>();
         picker.SetColorWithoutNotify(paint.Color);
@@ -156,6 +158,26 @@ public static class PlatformShowcaseScene
         fpsLabel.FontSize = 32;
         fpsLabel.Alignment = TextAnchor.MiddleLeft;
         fps.Entity.Add<FrameRateLabel>().Label = fpsLabel;
+    }
+
+    /// <summary>A small rim picture made in code: a ring with five spokes on a clear background.</summary>
+    private static Sprite RimIcon()
+    {
+        const int n = 64;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x - n / 2 + 0.5f, dy = y - n / 2 + 0.5f, r = MathF.Sqrt(dx * dx + dy * dy) / (n / 2);
+                float a = MathF.Atan2(dy, dx) * 5f / MathF.Tau;
+                bool spoke = r < 0.8f && MathF.Abs(a - MathF.Round(a)) < 0.07f;
+                bool ring = r is > 0.78f and < 0.98f, hub = r < 0.2f;
+                if (!(spoke || ring || hub)) continue;
+                int i = (y * n + x) * 4;
+                byte v = ring ? (byte)60 : (byte)210;
+                px[i] = v; px[i + 1] = v; px[i + 2] = (byte)(v + 20); px[i + 3] = 255;
+            }
+        return new Sprite("Rim icon", n, n, px);
     }
 
     private static Label Text(RectTransform parent, string text, float y, float size, Vector4 color, float height = 56)

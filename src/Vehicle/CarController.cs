@@ -139,11 +139,6 @@ public class CarController : Component, IPhysicsSubStep
 
     protected override void OnDisable() => _world?.RemoveSubStepper(this);
 
-    protected override void OnStart()
-    {
-        if (Wheels.Length != 4) Log.Line($"CarController on {Name}: expected 4 wheels, found {Wheels.Length}");
-    }
-
     // ---- each fixed step: controls, engine, helpers ------------------------------------------
     protected override void OnPhysicsStep()
     {

@@ -18,22 +18,24 @@ public static class RoadKit
     public static readonly Material RailSteel = new("Rail steel", new Vector4(0.72f, 0.75f, 0.8f, 1)) { Glossiness = 0.7f };
     public static readonly Material RailPost = new("Rail post", new Vector4(0.35f, 0.36f, 0.4f, 1));
     public static readonly Material Concrete = new("Concrete", new Vector4(0.78f, 0.76f, 0.72f, 1));
-    public static readonly Material Grass = new("Grass", new Vector4(0.36f, 0.62f, 0.28f, 1)) { Glossiness = 0.05f };
+    public static readonly Material Grass = new("Grass", new Vector4(0.27f, 0.45f, 0.2f, 1)) { Glossiness = 0.02f };
     public static readonly Material Trunk = new("Trunk", new Vector4(0.42f, 0.29f, 0.18f, 1));
-    public static readonly Material Leaves = new("Leaves", new Vector4(0.2f, 0.5f, 0.22f, 1));
-    public static readonly Material LeavesLight = new("Leaves light", new Vector4(0.45f, 0.68f, 0.25f, 1));
+    public static readonly Material Leaves = new("Leaves", new Vector4(0.14f, 0.36f, 0.16f, 1)) { Glossiness = 0.05f };
+    public static readonly Material LeavesLight = new("Leaves light", new Vector4(0.32f, 0.5f, 0.18f, 1)) { Glossiness = 0.05f };
     public static readonly Material ConeOrange = new("Cone orange", new Vector4(1f, 0.45f, 0.05f, 1));
     public static readonly Material Rock = new("Rock", new Vector4(0.55f, 0.55f, 0.58f, 1));
     public static readonly Material Checker = new("Checker", new Vector4(0.1f, 0.1f, 0.12f, 1));
 
+    // Profiles are walked counter-clockwise in (across, up), so every face looks outwards.
     private static readonly Vector2[] RailProfile =
     {
-        new(0f, 0.45f), new(0.12f, 0.5f), new(0.12f, 0.78f), new(0f, 0.82f),
+        new(-0.06f, 0.42f), new(0.06f, 0.42f), new(0.12f, 0.5f), new(0.12f, 0.74f), new(0.06f, 0.82f), new(-0.06f, 0.82f),
+        new(-0.06f, 0.42f),
     };
 
     private static readonly Vector2[] WallProfile =
     {
-        new(-0.35f, 0f), new(-0.35f, 1.1f), new(0f, 1.3f), new(0.35f, 1.1f), new(0.35f, 0f),
+        new(0.35f, 0f), new(0.35f, 1.1f), new(0f, 1.3f), new(-0.35f, 1.1f), new(-0.35f, 0f),
     };
 
     public static Mesh RailMesh(IReadOnlyList<Vector3> path, bool rightSide)
@@ -55,7 +57,8 @@ public static class RoadKit
     /// <summary>A flat strip between two offsets from the centre line, slightly above the ground.</summary>
     public static Mesh Strip(RoadPath path, float from, float to, float height, string name)
     {
-        var profile = new[] { new Vector2(from, height), new Vector2(to, height) };
+        // Walked right to left, so the strip faces up.
+        var profile = new[] { new Vector2(to, height), new Vector2(from, height) };
         return Shapes.Extrude(profile, path.Points, false, name);
     }
 

@@ -23,7 +23,24 @@ public static class GameBootstrap
         controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
         game.Add<Interstital>();
         game.Add<RewardedAd>();
-        game.Add<PostProcessVolume>();
+        game.Add<PostProcessVolume>().Profile = DayLook;
+        // The designer's options until a save is applied: unity volume, medium shadows, grading on.
+        controller.volume = 0.8f;
+        controller.shadows = 2;
+        controller.postproc = 1;
+        game.Add<ApplyOptionsAtStart>();
         return controller;
+    }
+
+    /// <summary>The game's grade: a little bloom on highlights, a soft vignette, colours kept natural.</summary>
+    public static readonly PostProcessProfile DayLook = new("Day")
+    {
+        BloomIntensity = 0.3f, BloomThreshold = 0.86f, VignetteIntensity = 0.3f, Saturation = 1.04f, Contrast = 1.05f, Exposure = 1f,
+    };
+
+    /// <summary>Puts the saved (or the designer's) options into effect when the game starts.</summary>
+    private sealed class ApplyOptionsAtStart : Component
+    {
+        protected override void OnStart() => TovraGameController.instance?.InitSettings();
     }
 }

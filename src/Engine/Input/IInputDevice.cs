@@ -41,9 +41,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Puts finger <paramref name="id"/> down at, or moves it to, a position.</summary>
     public void Touch(int id, Vector2 position)
     {
-        int i = _touches.FindIndex(t => t.Id == id);
-        if (i >= 0) _touches[i] = (id, position);
-        else _touches.Add((id, position));
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].Id == id) { _touches[i] = (id, position); return; }
+        _touches.Add((id, position));
     }
 
     public void Lift(int id) => _touches.RemoveAll(t => t.Id == id);

@@ -5,7 +5,14 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    /// <summary>The shown text; null shows nothing.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
     /// <summary>Glyph height in canvas units.</summary>
     public float FontSize { get; set; } = 36f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;

@@ -56,8 +56,8 @@ public sealed class DriftHud
 
         // Gauges, bottom centre.
         UiKit.Panel(run, "Gauge panel", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(420, 150), UiKit.PanelDark);
-        h.Speed = UiKit.Text(run, "Speed", UiKit.BottomCenter, new Vector2(-40, 62), new Vector2(220, 90), "0", 80, UiKit.Ink, TextAnchor.MiddleRight);
-        UiKit.Text(run, "Speed unit", UiKit.BottomCenter, new Vector2(120, 70), new Vector2(120, 50), "km/h", 32, UiKit.InkDim, TextAnchor.MiddleLeft);
+        h.Speed = UiKit.Text(run, "Speed", UiKit.BottomCenter, new Vector2(-60, 62), new Vector2(220, 90), "0", 80, UiKit.Ink, TextAnchor.MiddleRight);
+        UiKit.Text(run, "Speed unit", UiKit.BottomCenter, new Vector2(130, 70), new Vector2(120, 50), "km/h", 32, UiKit.InkDim, TextAnchor.MiddleLeft);
         h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
         h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
 

@@ -22,18 +22,18 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<MeshRenderer> _visible = new();
-    private Shader _lit, _depth, _sky, _post;
+    private Shader _lit, _depth, _sky, _post, _bloom;
     private Raylib_cs.Material _litMaterial, _depthMaterial, _skyMaterial;
     private Raylib_cs.Mesh _skySphere;
     private Texture2D _smoke;
     private RenderTexture2D _shadowMap;
     private int _shadowSize;
-    private RenderTexture2D _sceneTarget;
+    private RenderTexture2D _sceneTarget, _bloomTarget;
     private bool _ready;
     private Matrix4x4 _lightVP;
     private LitLocations _loc;
     private int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor;
-    private int _postTexel, _postBloom, _postThreshold, _postVignette, _postSaturation, _postContrast, _postExposure;
+    private int _bloomTexel, _bloomThreshold, _postBloomTexture, _postBloom, _postVignette, _postSaturation, _postContrast, _postExposure;
 
     public override int Order => 0;
 
@@ -53,6 +53,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -81,7 +82,8 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         _skyTop = Loc(_sky, "skyTop"); _skyHorizon = Loc(_sky, "skyHorizon"); _skyGround = Loc(_sky, "skyGround");
         _skySun = Loc(_sky, "sunDir"); _skySunColor = Loc(_sky, "sunColor");
-        _postTexel = Loc(_post, "texel"); _postBloom = Loc(_post, "bloom"); _postThreshold = Loc(_post, "threshold");
+        _bloomTexel = Loc(_bloom, "texel"); _bloomThreshold = Loc(_bloom, "threshold");
+        _postBloomTexture = Loc(_post, "bloomTexture"); _postBloom = Loc(_post, "bloom");
         _postVignette = Loc(_post, "vignette"); _postSaturation = Loc(_post, "saturation"); _postContrast = Loc(_post, "contrast");
         _postExposure = Loc(_post, "exposure");
     }
@@ -322,22 +324,35 @@ public sealed unsafe class RenderSystem : EngineSystem
     private void EnsureSceneTarget(int w, int h)
     {
         if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
-        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
         _sceneTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        _bloomTarget = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        Raylib.SetTextureFilter(_bloomTarget.Texture, TextureFilter.Bilinear);
     }
 
     private void DrawPost(PostProcessProfile p, int w, int h)
     {
-        Raylib.SetShaderValue(_post, _postTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        var flipped = new Rectangle(0, 0, w, -h);
+        if (p.BloomIntensity > 0)
+        {
+            int bw = _bloomTarget.Texture.Width, bh = _bloomTarget.Texture.Height;
+            Raylib.SetShaderValue(_bloom, _bloomTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            SetFloat(_bloom, _bloomThreshold, p.BloomThreshold);
+            Raylib.BeginTextureMode(_bloomTarget);
+            Raylib.BeginShaderMode(_bloom);
+            Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, new Rectangle(0, 0, bw, bh), Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+        }
         SetFloat(_post, _postBloom, p.BloomIntensity);
-        SetFloat(_post, _postThreshold, p.BloomThreshold);
         SetFloat(_post, _postVignette, p.VignetteIntensity);
         SetFloat(_post, _postSaturation, p.Saturation);
         SetFloat(_post, _postContrast, p.Contrast);
         SetFloat(_post, _postExposure, p.Exposure);
         Raylib.BeginShaderMode(_post);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Raylib.SetShaderValueTexture(_post, _postBloomTexture, _bloomTarget.Texture);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -362,8 +377,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_bloom);
         Raylib.UnloadTexture(_smoke);
-        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
         _ready = false;
     }
 }

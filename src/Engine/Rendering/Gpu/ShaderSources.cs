@@ -125,33 +125,43 @@ public static class ShaderSources
         }
         """;
 
-    public const string PostFragment = """
+    /// <summary>Bright parts of the scene, blurred, drawn into a quarter-size target (cheap: a sixteenth of the pixels).</summary>
+    public const string BloomFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform float bloom;
         uniform float threshold;
+        out vec4 finalColor;
+        vec3 bright(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return max(c - threshold, 0.0) / max(1.0 - threshold, 0.01); }
+        void main() {
+            vec3 glow = bright(fragTexCoord);
+            for (int ring = 1; ring <= 2; ring++) {
+                float r = float(ring) * 5.0;
+                for (int k = 0; k < 8; k++) {
+                    float a = float(k) * 0.785398 + float(ring) * 0.4;
+                    glow += bright(fragTexCoord + vec2(cos(a), sin(a)) * texel * r) / float(ring);
+                }
+            }
+            finalColor = vec4(glow / 13.0, 1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
+        uniform float bloom;
         uniform float vignette;
         uniform float saturation;
         uniform float contrast;
         uniform float exposure;
         out vec4 finalColor;
-        vec3 bright(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return max(c - threshold, 0.0) / max(1.0 - threshold, 0.01); }
         void main() {
             vec2 uv = fragTexCoord;
             vec3 c = texture(texture0, uv).rgb;
-            if (bloom > 0.0) {
-                vec3 glow = vec3(0.0);
-                for (int ring = 1; ring <= 3; ring++) {
-                    float r = float(ring) * 6.0;
-                    for (int k = 0; k < 8; k++) {
-                        float a = float(k) * 0.785398 + float(ring) * 0.4;
-                        glow += bright(uv + vec2(cos(a), sin(a)) * texel * r) / float(ring);
-                    }
-                }
-                c += glow / 14.7 * bloom;
-            }
+            if (bloom > 0.0) c += texture(bloomTexture, uv).rgb * bloom;
             c *= exposure;
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(l), c, saturation);
@@ -161,4 +171,5 @@ public static class ShaderSources
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
+
 }
