@@ -26,8 +26,8 @@ public static class DriftParkClipping
     {
         // Late in each corner: the car needs most of a bend at full lock to get properly sideways.
         new[] { 0.6f, 0.85f },            // the long right
-        new[] { 0.4f, 0.6f, 0.85f },      // the two lefts: the link between them, then the second apex
-        new[] { 0.4f, 0.85f },            // the hairpin: the link, then the second apex
+        new[] { 0.4f, 0.6f, 0.85f },      // the two lefts: out of the first, along the link, the second apex
+        new[] { 0.4f, 0.85f },            // the hairpin: late in its first half, late in its second
         new[] { 0.6f, 0.85f },            // the sweeper
     };
 
