@@ -41,13 +41,6 @@ public class DriftMapLogicBenchmark
         }
     }
 
-    /// <summary>The customization component without a model to dress.</summary>
-    private sealed class BareCarSettings : CarSettings
-    {
-        protected override void OnCreate() { }
-        protected override void OnStart() { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -63,7 +56,7 @@ public class DriftMapLogicBenchmark
     private void BuildMap()
     {
         var carEntity = new Entity("Car") { Tag = "Player" };
-        carEntity.Add<BareCarSettings>();
+        carEntity.Add<CarSettings>();
         carEntity.Add<SteadyCar>().Hold(110f, Drifting ? 35f : 0f, 5200f);
 
         var counter = new Entity("Drift counter").Add<CountScore>();

@@ -9,6 +9,8 @@ public sealed class SceneList
     {
         (Content.Scenes.StartScene.BuildIndex, Content.Scenes.StartScene.Name, _ => Content.Scenes.StartScene.Build),
         (Content.Scenes.EndlessDriftScene.BuildIndex, Content.Scenes.EndlessDriftScene.Name, _ => Content.Scenes.EndlessDriftScene.Build),
+        (Content.Scenes.DriftParkScene.BuildIndex, Content.Scenes.DriftParkScene.Name, _ => Content.Scenes.DriftParkScene.Build),
+        (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),
         (9, "Platform showcase", _ => PlatformShowcaseScene.Build),

@@ -139,11 +139,6 @@ public class CarController : Component, IPhysicsSubStep
 
     protected override void OnDisable() => _world?.RemoveSubStepper(this);
 
-    protected override void OnStart()
-    {
-        if (Wheels.Length != 4) Log.Line($"CarController on {Name}: expected 4 wheels, found {Wheels.Length}");
-    }
-
     // ---- each fixed step: controls, engine, helpers ------------------------------------------
     protected override void OnPhysicsStep()
     {
@@ -191,7 +186,8 @@ public class CarController : Component, IPhysicsSubStep
         ApplyDrag(dt);
     }
 
-    private float NextRandom() => Rng.Value;
+    // One delegate for the whole run: a method group here would make a new one every step.
+    private static readonly Func<float> NextRandom = () => Rng.Value;
 
     private static bool IsDriven(DriveType type, int wheel) => type switch
     {

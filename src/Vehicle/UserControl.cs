@@ -32,6 +32,15 @@ public sealed class UserControl : Component
         _desktop = Platform.IsDesktop;
     }
 
+    /// <summary>Switched off, it lets go of everything: a stale throttle must not keep driving the car.</summary>
+    protected override void OnDisable()
+    {
+        if (IsGhost || _car == null || !_car.IsAlive) return;
+        Horizontal = Vertical = 0f;
+        HandBrake = false;
+        _car.UpdateControls(0f, 0f, false);
+    }
+
     protected override void OnFrame()
     {
         if (IsGhost || _car == null) return;

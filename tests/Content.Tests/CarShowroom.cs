@@ -14,11 +14,12 @@ namespace Tovra.Content.Tests;
 /// </summary>
 internal sealed class CarShowroom : IDisposable
 {
-    public CarShowroom(Action<GameCatalogue>? author = null)
+    public CarShowroom(Action<GameCatalogue>? author = null, byte[]? saveFile = null)
     {
         Catalogue = GameCatalogue.Create();
         author?.Invoke(Catalogue);
         Test = new TestRuntime();
+        if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
         Test.LoadScene(0, () =>
         {
             Catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
@@ -30,6 +31,7 @@ internal sealed class CarShowroom : IDisposable
 
     public TestRuntime Test { get; }
     public GameCatalogue Catalogue { get; }
+    public string SavePath => Path.Combine(Test.DataDirectory, SaveSystem.FileName);
 
     /// <summary>Instantiates car <paramref name="index"/> with its wheels just above the ground and runs a frame.</summary>
     public Entity Spawn(int index, Vector3? at = null)

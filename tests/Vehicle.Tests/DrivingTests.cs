@@ -100,15 +100,14 @@ public class DrivingTests(ITestOutputHelper output)
 
     /// <summary>
     /// The driver of the drift test: pulls the hand brake with full lock at 70 km/h, then
-    /// countersteers in proportion to the slide and keeps the throttle down, like a player would.
+    /// countersteers in proportion to the slide with the given throttle, like a player would.
+    /// Returns the longest stretch above 25° and 40 km/h, and the trace.
     /// </summary>
-    [Fact]
-    public void A_handbrake_entry_with_countersteer_and_throttle_holds_a_drift_without_spinning()
+    private static (float Best, List<(float T, float Angle, float Kmh)> Trace, CarController Car, DrivingFixture F) Drift(float throttle)
     {
-        using var f = new DrivingFixture();
+        var f = new DrivingFixture();
         var car = f.Car;
         FullThrottleTo(f, 70f);
-        output.WriteLine($"entry at {car.SpeedInHour:0.0} km/h in gear {car.CurrentGear}");
         var trace = new List<(float T, float Angle, float Kmh)>();
         float t = 0f;
         void Record() { t += 0.02f; trace.Add((t, car.VelocityAngle, car.SpeedInHour)); }
@@ -116,11 +115,7 @@ public class DrivingTests(ITestOutputHelper output)
         for (int i = 0; i < 25; i++) { f.Step(0.02f, () => car.UpdateControls(-1f, 0f, true)); Record(); }
         for (int i = 0; i < 200; i++)
         {
-            f.Step(0.02f, () =>
-            {
-                float a = car.VelocityAngle;
-                car.UpdateControls(Math.Clamp((a - 28f) * 0.08f, -1f, 1f), 1f, false);
-            });
+            f.Step(0.02f, () => car.UpdateControls(Math.Clamp((car.VelocityAngle - 28f) * 0.08f, -1f, 1f), throttle, false));
             Record();
         }
 
@@ -130,6 +125,14 @@ public class DrivingTests(ITestOutputHelper output)
             run = MathF.Abs(s.Angle) > 25f && s.Kmh > 40f ? run + 0.02f : 0f;
             best = MathF.Max(best, run);
         }
+        return (best, trace, car, f);
+    }
+
+    [Fact]
+    public void A_handbrake_entry_with_countersteer_and_throttle_holds_a_drift_without_spinning()
+    {
+        var (best, trace, car, f) = Drift(throttle: 1f);
+        using var _ = f;
         for (int i = 4; i < trace.Count; i += 10)
             output.WriteLine($"t={trace[i].T:0.00}s angle={trace[i].Angle,6:0.0}° speed={trace[i].Kmh,5:0.0} km/h");
         output.WriteLine($"longest stretch above 25° and 40 km/h: {best:0.00} s");
@@ -138,5 +141,29 @@ public class DrivingTests(ITestOutputHelper output)
         Assert.All(trace, s => Assert.InRange(MathF.Abs(s.Angle), 0f, 75f));   // never swaps ends
         Assert.True(car.CurrentSpeed > 5f);
         Assert.True(car.CurrentMaxSlip > 0.15f);
+    }
+
+    [Fact]
+    public void Lifting_off_lets_the_rear_grip_and_the_same_slide_ends_sooner()
+    {
+        var (withThrottle, _, _, f1) = Drift(throttle: 1f);
+        var (lifted, _, _, f2) = Drift(throttle: 0f);
+        f1.Dispose();
+        f2.Dispose();
+        output.WriteLine($"held {withThrottle:0.00} s on the throttle, {lifted:0.00} s lifted");
+        Assert.True(lifted < withThrottle - 0.5f);
+    }
+
+    [Fact]
+    public void The_same_inputs_drive_the_same_way_bit_for_bit()
+    {
+        Vector3 Run()
+        {
+            using var f = new DrivingFixture();
+            int step = 0;
+            f.Step(6f, () => f.Car.UpdateControls(step++ % 100 < 50 ? -1f : 0.6f, 1f, step % 150 < 20));
+            return f.Car.Transform.Position;
+        }
+        Assert.Equal(Run(), Run());
     }
 }

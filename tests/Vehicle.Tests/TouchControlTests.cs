@@ -230,7 +230,10 @@ public class UserControlTests : IDisposable
         f.T.Frames(5);
         Assert.False(car.HandBrake);
         input.IsGhost = false;
-        input.Enabled = false;
+        f.T.Frames(1);
+        Assert.True(car.HandBrake);
+        input.Enabled = false;          // switching off lets go of the controls
+        Assert.False(car.HandBrake);
         f.T.Frames(5);
         Assert.False(car.HandBrake);
         input.Enabled = true;

@@ -64,19 +64,22 @@ public sealed class BodyPartKit
     // ---- side skirts -------------------------------------------------------------------------
     private float SkirtZ => (_s.FrontAxleZ + _s.RearAxleZ) / 2;
     private float SkirtLength => _s.FrontAxleZ - _s.RearAxleZ - _s.WheelRadius * 2.6f;
+    /// <summary>The sill between the wheels: flush with the outer faces of the tyres.</summary>
+    private float Sill => _s.TrackHalf + _s.TyreWidth * 0.55f;
 
     public ModelKit StockSkirts(ModelKit k) => k.Mirrored(m => m
-        .Box(_paint, new Vector3(W - 0.01f, Low + 0.05f, SkirtZ), new Vector3(0.06f, 0.1f, SkirtLength), 0.02f));
+        .Box(_paint, new Vector3(Sill - 0.06f, Low + 0.06f, SkirtZ), new Vector3(0.12f, 0.14f, SkirtLength), 0.03f));
 
     public ModelKit WideSkirts(ModelKit k) => k.Mirrored(m => m
-        .Box(_paint, new Vector3(W + 0.02f, Low + 0.04f, SkirtZ), new Vector3(0.12f, 0.16f, SkirtLength + 0.1f), 0.04f)
-        .Box(Trim, new Vector3(W + 0.04f, Low - 0.05f, SkirtZ), new Vector3(0.12f, 0.03f, SkirtLength + 0.1f), 0.01f));
+        .Box(_paint, new Vector3(Sill - 0.04f, Low + 0.05f, SkirtZ), new Vector3(0.2f, 0.2f, SkirtLength + 0.1f), 0.05f)
+        .Box(Trim, new Vector3(Sill - 0.01f, Low - 0.06f, SkirtZ), new Vector3(0.16f, 0.03f, SkirtLength + 0.1f), 0.01f));
 
     public ModelKit BladeSkirts(ModelKit k) => k.Mirrored(m =>
     {
-        m.Box(Carbon, new Vector3(W + 0.06f, Low - 0.03f, SkirtZ), new Vector3(0.2f, 0.03f, SkirtLength + 0.2f), 0.008f);
+        m.Box(Carbon, new Vector3(Sill, Low - 0.03f, SkirtZ), new Vector3(0.26f, 0.03f, SkirtLength + 0.2f), 0.008f);
+        m.Box(_paint, new Vector3(Sill - 0.08f, Low + 0.05f, SkirtZ), new Vector3(0.1f, 0.14f, SkirtLength), 0.03f);
         for (int i = 0; i < 3; i++)
-            m.Box(_paint, new Vector3(W + 0.05f, Low + 0.04f, SkirtZ + SkirtLength * (0.3f - 0.3f * i)), new Vector3(0.04f, 0.12f, 0.22f), 0.01f, new Vector3(0, 0, -15));
+            m.Box(Carbon, new Vector3(Sill + 0.04f, Low + 0.05f, SkirtZ + SkirtLength * (0.3f - 0.3f * i)), new Vector3(0.04f, 0.14f, 0.24f), 0.01f, new Vector3(0, 0, -15));
     });
 
     // ---- spoiler -----------------------------------------------------------------------------

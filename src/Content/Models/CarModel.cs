@@ -96,17 +96,8 @@ public sealed class CarModel
 
     private void AddBody(Entity root, CarShape shape)
     {
-        var body = root.Add<RigidBody>();
-        body.Mass = _design.Mass;
-        body.CenterOfMass = new Vector3(0f, -0.15f, 0f);
         var size = new Vector3(shape.HalfWidth * 2f, 0.6f, shape.Length);
-        float m = _design.Mass / 12f;
-        body.InertiaTensor = new Vector3(
-            m * (size.Y * size.Y + size.Z * size.Z),
-            m * (size.X * size.X + size.Z * size.Z),
-            m * (size.X * size.X + size.Y * size.Y));
-        body.NeverSleep = true;
-        body.Friction = 0.3f;
+        CarBody.Add(root, _design.Mass, size);
         float beltTop = shape.Bottom + 0.08f + size.Y;
         var chassis = root.Add<BoxCollider>();
         chassis.Size = new Vector3(size.X, size.Y, size.Z);

@@ -38,16 +38,7 @@ public static class TestCar
     public static Entity Build(bool withLook = false)
     {
         var root = new Entity("TestCar");
-        var body = root.Add<RigidBody>();
-        body.Mass = Mass;
-        body.CenterOfMass = new Vector3(0f, -0.15f, 0f);
-        float m = Mass / 12f;
-        body.InertiaTensor = new Vector3(
-            m * (BodySize.Y * BodySize.Y + BodySize.Z * BodySize.Z),
-            m * (BodySize.X * BodySize.X + BodySize.Z * BodySize.Z),
-            m * (BodySize.X * BodySize.X + BodySize.Y * BodySize.Y));
-        body.NeverSleep = true;
-        body.Friction = 0.3f;
+        CarBody.Add(root, Mass, BodySize);
         var chassis = root.Add<BoxCollider>();
         chassis.Size = BodySize;
         chassis.Center = new Vector3(0f, 0.05f, 0f);

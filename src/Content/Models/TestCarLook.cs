@@ -18,11 +18,12 @@ public static class TestCarLook
 
     public static void Dress(Entity car)
     {
-        _body ??= Shapes.BevelledBox(TestCar.BodySize, 0.08f, "Test car body");
-        _cabin ??= Shapes.BevelledBox(new Vector3(1.5f, 0.5f, 2.0f), 0.12f, "Test car cabin");
+        // The shell is narrower than the collision box so that the wheels show beside it.
+        _body ??= Shapes.BevelledBox(new Vector3(1.4f, 0.5f, 4.1f), 0.08f, "Test car body");
+        _cabin ??= Shapes.BevelledBox(new Vector3(1.25f, 0.45f, 1.9f), 0.12f, "Test car cabin");
         var view = car.Transform.GetChild(0);
-        MeshRenderer.Create("Shell", _body, new Vector3(0f, 0.05f, 0f), view, Paint);
-        MeshRenderer.Create("Cabin", _cabin, new Vector3(0f, 0.6f, -0.3f), view, Glass);
+        MeshRenderer.Create("Shell", _body, new Vector3(0f, 0.1f, 0f), view, Paint);
+        MeshRenderer.Create("Cabin", _cabin, new Vector3(0f, 0.55f, -0.3f), view, Glass);
 
         var controller = car.Get<CarController>()!;
         foreach (var w in controller.Wheels)

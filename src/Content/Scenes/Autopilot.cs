@@ -23,6 +23,7 @@ public static class Autopilot
         if (car == null || line == null) return false;
         foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        if (Environment.GetEnvironmentVariable("TOVRA_TRACE") == "1") car.Add<AutopilotTrace>();
         return true;
     }
 }

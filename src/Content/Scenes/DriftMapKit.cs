@@ -149,6 +149,7 @@ public static class DriftMapKit
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
         // Rewarded ads arrive with the advertising work; until then the result panel offers none.
         hud.DoubleReward.Entity.SetActive(false);
+        hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;

@@ -57,26 +57,36 @@ public static class EndlessDriftScene
     }
 
     /// <summary>Straight speed for the driver on the racing line, m/s.</summary>
-    private const float StraightSpeed = 24f;
+    private const float StraightSpeed = 20f;
+    /// <summary>Speed the driver brakes down to before the end of a straight, m/s: any piece may follow.</summary>
+    private const float BrakeToSpeed = 13;
 
     /// <summary>
-    /// Points about every six metres along the centre line. Where the line bends the point is
-    /// marked with the bend's side (the driver then holds full lock and slides through) and the
-    /// piece's corner speed.
+    /// Points about every six metres along the centre line. In a bend the points carry the bend's
+    /// side (the driver then holds full lock and slides through) and the piece's corner speed; the
+    /// last part of a straight is a brake zone, so the next piece, whatever it is, starts slow.
     /// </summary>
     private static void RacingLineOf(Entity piece, RoadPieceShape shape)
     {
         var marker = new Entity("Racing line section", piece.Transform);
         var pts = shape.Path.Points;
         var hs = shape.Path.Headings;
-        int step = 3;
+        const int step = 5;
+        bool braked = false;
         for (int i = step; i < pts.Count; i += step)
         {
             int a = Math.Max(0, i - step), b = Math.Min(pts.Count - 1, i + step);
             float bend = hs[b] - hs[a];
-            int side = MathF.Abs(bend) < 4f ? 0 : MathF.Sign(bend) > 0 ? 1 : -1;
+            int side = shape.TurnSide == 0 || MathF.Abs(bend) < 4f ? 0 : shape.TurnSide;
             float speed = side == 0 ? StraightSpeed : shape.CornerSpeed;
-            RacingLine.AddPoint(marker.Transform, pts[i], hs[i], speed, side);
+            bool brake = shape == RoadPieces.StraightShape && !braked && i >= pts.Count * 0.55f;
+            var point = RacingLine.AddPoint(marker.Transform, pts[i], hs[i], speed, side, withTrigger: brake);
+            if (brake)
+            {
+                point.brakezone = true;
+                point.maxSpeedInBrakeZone = (int)BrakeToSpeed;
+                braked = true;
+            }
         }
         if (marker.Transform.ChildCount == 0) RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, 0);
         marker.Add<RacingLineSection>();

@@ -111,7 +111,7 @@ public static class VehicleTestScene
             if (kmh == _lastKmh && rpm == _lastRpm && Car.CurrentGear == _lastGear && angle == _lastAngle) return;
             (_lastKmh, _lastRpm, _lastGear, _lastAngle) = (kmh, rpm, Car.CurrentGear, angle);
             string gear = Car.CurrentGear < 0 ? "R" : (Car.CurrentGear + 1).ToString();
-            _label.Text = $"{kmh} km/h   gear {gear}   {rpm} rpm   drift {angle}°";
+            _label.Text = $"{kmh} km/h   gear {gear}   {rpm} rpm   drift {angle} deg";
         }
     }
 

@@ -45,7 +45,7 @@ public abstract class Collider : Component
 
     protected void MarkChanged()
     {
-        if (Owner != null) PhysicsWorld.Of(Runtime.Current)?.MarkColliderChanged(this);
+        if (Owner != null) PhysicsWorld.Of(Entity.Runtime)?.MarkColliderChanged(this);
     }
 
     protected override void OnEnable() => PhysicsWorld.Require(Entity.Runtime).AddCollider(this);

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwner = new();
     private readonly List<IPhysicsSubStep> _subSteppers = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _reattach = new();
     private readonly ContactTracker _contacts = new();
     private readonly TriggerTracker _triggers;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -81,8 +82,9 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         foreach (var c in orphans) c.Owner = null;
         body.Colliders.Clear();
         DestroyNative(body);
-        foreach (var c in orphans)
-            if (c.IsActiveAndEnabled && !c.DestroyRequestedOrDead()) AddCollider(c);
+        // Colliders that stay (the body alone was switched off) become static or join a body further
+        // up at the next flush, once it is known whether they are being destroyed along with it.
+        _reattach.AddRange(orphans);
     }
 
     internal void AddCollider(Collider c)
@@ -148,7 +150,14 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Builds pending bodies; runs before each step and before queries.</summary>
     public void Flush()
     {
-        if (_dirty.Count == 0 || _stepping) return;
+        if (_stepping) return;
+        if (_reattach.Count > 0)
+        {
+            foreach (var c in _reattach)
+                if (c.Owner == null && c.IsActiveAndEnabled && !c.DestroyRequestedOrDead()) AddCollider(c);
+            _reattach.Clear();
+        }
+        if (_dirty.Count == 0) return;
         for (int i = 0; i < _dirty.Count; i++)
         {
             var body = _dirty[i];

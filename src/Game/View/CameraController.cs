@@ -76,8 +76,7 @@ public sealed class CameraController : Singleton<CameraController>
         SqrMinDistance = ActivePreset.MinDistanceForRotation * 2f;
 
         var toTarget = TargetPoint - Transform.Position;
-        if (ActivePreset.EnableRotation && ActivePreset.CameraHolder != null && toTarget.LengthSquared() >= SqrMinDistance)
-            ActivePreset.CameraHolder.Rotation = EulerMath.LookRotation(toTarget, Vector3.UnitY);
+        if (CanTurn(ActivePreset, toTarget)) ActivePreset.CameraHolder!.Rotation = EulerMath.LookRotation(toTarget, Vector3.UnitY);
     }
 
     /// <summary>Steps to the next preset, after the last back to the first.</summary>
@@ -108,11 +107,11 @@ public sealed class CameraController : Singleton<CameraController>
         var toTarget = target - position;
         float dt = Time.Delta;
 
-        if (preset != null && preset.EnableRotation && preset.CameraHolder != null && toTarget.LengthSquared() >= SqrMinDistance)
+        if (preset != null && CanTurn(preset, toTarget))
         {
             var look = EulerMath.LookRotation(toTarget, Vector3.UnitY);
             float t = Math.Clamp(dt * preset.SetRotationSpeed, 0f, 1f);
-            var holder = preset.CameraHolder;
+            var holder = preset.CameraHolder!;
             holder.Rotation = Quaternion.Lerp(holder.Rotation, look, t);
         }
 
@@ -126,6 +125,17 @@ public sealed class CameraController : Singleton<CameraController>
     protected override void OnDestroy()
     {
         if (NextCameraButton != null && _nextCameraClick != null) NextCameraButton.OnClick.RemoveListener(_nextCameraClick);
+    }
+
+    /// <summary>
+    /// The holder turns when the target is at least the threshold away. A threshold of 0 would
+    /// let a rig standing on its target turn towards nothing, which has no direction, so a
+    /// target on the rig never turns it.
+    /// </summary>
+    private bool CanTurn(CameraPreset preset, Vector3 toTarget)
+    {
+        float sqr = toTarget.LengthSquared();
+        return preset.EnableRotation && preset.CameraHolder != null && sqr >= SqrMinDistance && sqr > 1e-12f;
     }
 
     private static void SetHolderActive(CameraPreset preset, bool active) => preset.CameraHolder?.Entity.SetActive(active);

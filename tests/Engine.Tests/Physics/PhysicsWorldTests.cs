@@ -206,4 +206,31 @@ public class PhysicsWorldTests
         t.Frames(1, 0.01f);
         Assert.Equal(0.6f, body.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void Switching_off_a_body_leaves_its_colliders_static_and_destroying_a_holder_removes_everything()
+    {
+        using var t = new TestRuntime();
+        Entity holder = null!;
+        RigidBody body = null!;
+        t.LoadScene(1, () =>
+        {
+            holder = new Entity("Holder");
+            var crate = DynamicBox("Crate", new Vector3(0, 5, 0), Vector3.One);
+            crate.Entity.Transform.SetParent(holder.Transform);
+            body = crate.Body;
+            body.UseGravity = false;
+        });
+        t.Frames(3);
+        var world = PhysicsWorld.Of(t.Runtime)!;
+        Assert.Equal(1, world.BodyCount);
+        body.Enabled = false;
+        t.Frames(3);
+        Assert.Equal(1, world.BodyCount);                   // the box stays, now static
+        Assert.Null(body.Entity.Get<BoxCollider>()!.AttachedRigidBody);
+        body.Enabled = true;
+        Entity.Destroy(holder);
+        t.Frames(3);
+        Assert.Equal(0, world.BodyCount);
+    }
 }

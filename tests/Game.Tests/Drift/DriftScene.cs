@@ -37,16 +37,9 @@ internal sealed class TestCar : CarController
     }
 }
 
-/// <summary>The car's customization component without a model to dress; its crash report stays as it is.</summary>
-internal sealed class UndressedCarSettings : CarSettings
-{
-    protected override void OnCreate() { }
-    protected override void OnStart() { }
-}
-
 /// <summary>
 /// A headless game: scene 0 holds the game-state object, scene 1 a drift map with the player's
-/// car (tag "Player", a body and box collider, the customization component without a model, and a
+/// car (tag "Player", a body and box collider, the customization component (no model to dress) and a
 /// <see cref="TestCar"/>) plus whatever the test builds. Leaving through an empty scene at the end
 /// switches every component off, so no handler stays on the static events for the next test.
 /// </summary>
@@ -96,7 +89,7 @@ internal sealed class DriftScene : IDisposable
         body.UseGravity = false;
         body.NeverSleep = true;
         e.Add<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
-        e.Add<UndressedCarSettings>();
+        e.Add<CarSettings>();
         return e.Add<TestCar>();
     }
 

@@ -84,6 +84,43 @@ public class EndOfGameTests
         Assert.Equal("$150", end.TotalMoney!.Text);
     }
 
+    [Fact]
+    public void Money_and_best_score_of_a_run_are_there_after_a_restart()
+    {
+        byte[] saved;
+        using (var scene = RunAt(70f, out var map))
+        {
+            scene.Frames(10);
+            map.Counter.globalScore = 300f;
+            EventBus.CarCollsion();
+            saved = File.ReadAllBytes(scene.SavePath);
+        }
+
+        using var restarted = new Tovra.TestKit.TestRuntime();
+        File.WriteAllBytes(Path.Combine(restarted.DataDirectory, SaveSystem.FileName), saved);
+        restarted.LoadScene(0, () => new Entity("GameController").Add<TovraGameController>());
+        Assert.Equal(150, TovraGameController.instance.Money);
+        Assert.Equal(300f, TovraGameController.instance.bestDriftPoint);
+    }
+
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    public void Driving_into_an_obstacle_on_layer_9_ends_the_run_and_pays(int wallLayer, bool ends)
+    {
+        using var scene = RunAt(40f, out var map);   // multiplier 1: 90 points pay 30
+        var wall = new Entity("Wall") { Layer = wallLayer };
+        wall.Transform.Position = new Vector3(0, 0, -40);
+        wall.Add<Tovra.Engine.Physics.BoxCollider>().Size = new Vector3(10, 4, 1);
+        scene.Frames(1);
+        map.Counter.globalScore = 90f;
+        scene.Car.Body.Velocity = new Vector3(0, 0, 15f);
+        scene.Test.Seconds(2f);
+        Assert.Equal(ends, map.End.Finished);
+        Assert.Equal(ends ? 30 : 0, scene.Game.Money);
+        Assert.Equal(ends, File.Exists(scene.SavePath));
+    }
+
     [Theory]
     [InlineData(49.9f, 1f)]
     [InlineData(50f, 1f)]

@@ -18,6 +18,7 @@ public class InGameSettingsTests
         public CanvasGroup PauseMenu = null!;
         public CountScore Counter = null!;
         public Label Fps = null!;
+        public EndOfGame End = null!;
     }
 
     /// <summary>A map with the pause menu over the display, a drift counter and a frame-rate label; the car drifts at full speed.</summary>
@@ -34,6 +35,8 @@ public class InGameSettingsTests
             m.Settings.PauseCanvas = m.PauseMenu;
             m.Settings.Canvases.Add(m.Hud);
             m.Counter = new Entity("Drift counter").Add<CountScore>();
+            m.End = new Entity("Run end").Add<EndOfGame>();
+            m.End._scoreCounter = m.Counter;
             m.Fps = DriftScene.Label("FPS");
             new Entity("FPS counter").Add<fpsCounter>()._fpsText = m.Fps;
         }, kmh: 130f, angle: 40f);
@@ -51,6 +54,7 @@ public class InGameSettingsTests
         var carPosition = scene.Car.Transform.Position;
         scene.Car.Body.Velocity = new System.Numerics.Vector3(0, 0, 10);
         string fps = map.Fps.Text;
+        int samples = map.End.AvarageSpeed.Count;
 
         scene.Frames(60, 1f / 30f);              // two real seconds at another frame rate
         Assert.Equal(0f, Time.Scale);
@@ -58,6 +62,7 @@ public class InGameSettingsTests
         Assert.Equal(score, map.Counter.globalScore);
         Assert.Equal(carPosition, scene.Car.Transform.Position);
         Assert.Equal(fps, map.Fps.Text);
+        Assert.Equal(samples + 60, map.End.AvarageSpeed.Count);   // the run end keeps sampling the speed held at the pause
         Assert.Equal(0f, map.Hud.Alpha);
         Assert.Equal(1f, map.PauseMenu.Alpha);
         Assert.True(map.PauseMenu.Interactable && map.PauseMenu.BlocksRaycasts);

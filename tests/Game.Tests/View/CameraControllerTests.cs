@@ -67,6 +67,7 @@ public class CameraControllerTests
     {
         using var scene = new RigScene(1, new Vector3(distance, 0, 0), setUp: p =>
         {
+            p.MinDistanceForRotation = 0.1f;
             p.SetPositionSpeed = 0f;
             p.EnableRotation = true;
             p.SetRotationSpeed = 1000f;
@@ -80,6 +81,21 @@ public class CameraControllerTests
         var look = LookFrom(Vector3.Zero, new Vector3(distance, 0, 0));
         Assert.Equal(turns, Same(look, scene.Holder(0).Rotation));
         if (!turns) Assert.True(Same(before, scene.Holder(0).Rotation));
+    }
+
+    [Fact]
+    public void With_no_threshold_a_rig_on_its_target_keeps_its_turn()
+    {
+        using var scene = new RigScene(1, Vector3.Zero, setUp: p =>
+        {
+            p.MinDistanceForRotation = 0f;
+            p.EnableRotation = true;
+            p.SetRotationSpeed = 5f;
+        });
+        scene.Holder(0).Rotation = EulerMath.FromEuler(0, 30, 0);
+        scene.Frames(3);
+        scene.Rig.UpdateActiveCamera();
+        Assert.True(Same(EulerMath.FromEuler(0, 30, 0), scene.Holder(0).Rotation));
     }
 
     [Fact]

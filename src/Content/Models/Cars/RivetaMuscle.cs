@@ -21,20 +21,20 @@ public static class RivetaMuscle
             HalfWidth = 0.94f,
             Sections = new BodySection[]
             {
-                new(2.45f, -0.28f, 0.10f, 0.22f, 0.86f, 0.94f, 0.90f),
-                new(2.25f, -0.30f, 0.16f, 0.30f, 0.86f, 0.94f, 0.90f),
-                new(0.55f, -0.30f, 0.24f, 0.36f, 0.86f, 0.94f, 0.88f, SideGlass: true, TopGlass: true),
-                new(-0.05f, -0.30f, 0.28f, 0.80f, 0.86f, 0.94f, 0.66f, SideGlass: true),
-                new(-0.85f, -0.30f, 0.28f, 0.78f, 0.86f, 0.94f, 0.66f, SideGlass: true, TopGlass: true),
-                new(-1.95f, -0.30f, 0.30f, 0.40f, 0.86f, 0.94f, 0.88f),
-                new(-2.45f, -0.28f, 0.28f, 0.40f, 0.86f, 0.94f, 0.88f),
+                new(2.45f, -0.28f, 0.10f, 0.22f, 0.64f, 0.94f, 0.90f),
+                new(2.25f, -0.30f, 0.16f, 0.30f, 0.64f, 0.94f, 0.90f),
+                new(0.55f, -0.30f, 0.24f, 0.36f, 0.64f, 0.94f, 0.88f, SideGlass: true, TopGlass: true),
+                new(-0.05f, -0.30f, 0.28f, 0.80f, 0.64f, 0.94f, 0.66f, SideGlass: true),
+                new(-0.85f, -0.30f, 0.28f, 0.78f, 0.64f, 0.94f, 0.66f, SideGlass: true, TopGlass: true),
+                new(-1.95f, -0.30f, 0.30f, 0.40f, 0.64f, 0.94f, 0.88f),
+                new(-2.45f, -0.28f, 0.28f, 0.40f, 0.64f, 0.94f, 0.88f),
             },
             NoseTop = 0.22f, TailTop = 0.40f,
             HoodZ = 1.4f, HoodLength = 1.5f, HoodY = 0.33f,
             RoofZ = -0.45f, RoofLength = 0.8f, RoofY = 0.79f, RoofHalfWidth = 0.66f,
             DeckZ = -2.3f, DeckY = 0.40f,
             MirrorMount = new Vector3(0.92f, 0.40f, 0.42f),
-            FrontAxleZ = 1.5f, RearAxleZ = -1.35f, TrackHalf = 0.8f, WheelRadius = 0.31f, TyreWidth = 0.3f,
+            FrontAxleZ = 1.5f, RearAxleZ = -1.35f, TrackHalf = 0.81f, WheelRadius = 0.31f, TyreWidth = 0.3f,
         },
     };
 }

@@ -22,20 +22,20 @@ public static class StratoSports
             HalfWidth = 1.0f,
             Sections = new BodySection[]
             {
-                new(2.25f, -0.30f, 0.00f, 0.08f, 0.92f, 1.00f, 0.96f),
-                new(2.05f, -0.31f, 0.08f, 0.16f, 0.92f, 1.00f, 0.94f),
-                new(0.95f, -0.31f, 0.18f, 0.26f, 0.92f, 1.00f, 0.88f, SideGlass: true, TopGlass: true),
-                new(0.15f, -0.31f, 0.22f, 0.66f, 0.92f, 1.00f, 0.62f, SideGlass: true),
-                new(-0.60f, -0.31f, 0.24f, 0.65f, 0.92f, 1.00f, 0.62f, SideGlass: true, TopGlass: true),
-                new(-1.75f, -0.31f, 0.28f, 0.40f, 0.92f, 1.00f, 0.92f),
-                new(-2.25f, -0.29f, 0.26f, 0.38f, 0.92f, 1.00f, 0.92f),
+                new(2.25f, -0.30f, 0.00f, 0.08f, 0.70f, 1.00f, 0.96f),
+                new(2.05f, -0.31f, 0.08f, 0.16f, 0.70f, 1.00f, 0.94f),
+                new(0.95f, -0.31f, 0.18f, 0.26f, 0.70f, 1.00f, 0.88f, SideGlass: true, TopGlass: true),
+                new(0.15f, -0.31f, 0.22f, 0.66f, 0.70f, 1.00f, 0.62f, SideGlass: true),
+                new(-0.60f, -0.31f, 0.24f, 0.65f, 0.70f, 1.00f, 0.62f, SideGlass: true, TopGlass: true),
+                new(-1.75f, -0.31f, 0.28f, 0.40f, 0.70f, 1.00f, 0.92f),
+                new(-2.25f, -0.29f, 0.26f, 0.38f, 0.70f, 1.00f, 0.92f),
             },
             NoseTop = 0.08f, TailTop = 0.38f,
             HoodZ = 1.5f, HoodLength = 1.0f, HoodY = 0.2f,
             RoofZ = -0.225f, RoofLength = 0.75f, RoofY = 0.655f, RoofHalfWidth = 0.62f,
             DeckZ = -2.1f, DeckY = 0.39f,
             MirrorMount = new Vector3(0.96f, 0.30f, 0.75f),
-            FrontAxleZ = 1.4f, RearAxleZ = -1.3f, TrackHalf = 0.86f, WheelRadius = 0.31f, TyreWidth = 0.3f,
+            FrontAxleZ = 1.4f, RearAxleZ = -1.3f, TrackHalf = 0.87f, WheelRadius = 0.31f, TyreWidth = 0.3f,
         },
     };
 }

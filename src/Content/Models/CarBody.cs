@@ -1,0 +1,25 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+
+namespace Tovra.Content.Models;
+
+/// <summary>The rigid body every car model starts from: a solid box's inertia, a low centre of mass, never asleep.</summary>
+public static class CarBody
+{
+    public static RigidBody Add(Entity root, float mass, Vector3 boxSize)
+    {
+        var body = root.Add<RigidBody>();
+        body.Mass = mass;
+        // Low down, so the car leans into a slide instead of tipping.
+        body.CenterOfMass = new Vector3(0f, -0.15f, 0f);
+        float m = mass / 12f;
+        body.InertiaTensor = new Vector3(
+            m * (boxSize.Y * boxSize.Y + boxSize.Z * boxSize.Z),
+            m * (boxSize.X * boxSize.X + boxSize.Z * boxSize.Z),
+            m * (boxSize.X * boxSize.X + boxSize.Y * boxSize.Y));
+        body.NeverSleep = true;
+        body.Friction = 0.3f;
+        return body;
+    }
+}

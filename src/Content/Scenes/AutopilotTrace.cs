@@ -1,0 +1,17 @@
+using Tovra.Engine.Core;
+using Tovra.Game.Ai;
+using Tovra.Vehicle;
+namespace Tovra.Content.Scenes;
+public sealed class AutopilotTrace : Component
+{
+    private float _next;
+    protected override void OnFrame()
+    {
+        if (Time.Now < _next) return;
+        _next = Time.Now + 0.25f;
+        var ai = Get<AIControl>(); var car = Get<CarController>();
+        if (ai == null || car == null) return;
+        var p = Transform.Position;
+        System.Console.WriteLine($"TRACE t={Time.Now:0.00} pos=({p.X:0.0},{p.Z:0.0}) kmh={car.SpeedInHour:0} ang={car.VelocityAngle:0} wp={ai.currentWaypointIndex}/{ai._path.Count} turn={ai.currentTurn} steer={ai.steer:0} acc={ai.accelInput:0.00} max={ai.maxSpeed:0} gear={car.CurrentGear} hb={car.HandBrake}");
+    }
+}

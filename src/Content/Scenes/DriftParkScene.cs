@@ -1,0 +1,25 @@
+using System.Numerics;
+using Tovra.Content.Models;
+using Tovra.Engine.Core;
+using Tovra.Game.Drift;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// Scene 2: the drift park. A fixed course with groups of clipping points to pass in order while
+/// sliding, and no-hit zones round the riskiest corners; the run ends at the first hit.
+/// </summary>
+public static class DriftParkScene
+{
+    public const int BuildIndex = 2;
+    public const string Name = "Drift park";
+
+    public static void Build()
+    {
+        var course = DriftParkCourse.Build();
+        var map = DriftMapKit.Build(course.SpawnPoint, clippingCounter: true, sunEuler: new Vector3(52f, 30f, 0f));
+        var mode = new Entity("Drift mode").Add<DriftMode>();
+        mode.Groups.AddRange(course.Groups);
+        mode._clippingPointsText = map.Hud.Clipping;
+    }
+}
