@@ -6,8 +6,8 @@ namespace Tovra.Content.Models;
 /// <summary>The shared materials and shapes of every road piece, made once and reused by all instances.</summary>
 public static class RoadKit
 {
-    public const float HalfWidth = 8f;       // 16 m of asphalt: room to slide a car sideways
-    public const float RailOffset = 9.2f;    // rails stand just off the edge line
+    public const float HalfWidth = 11f;      // 22 m of asphalt: room for a slide that runs wide
+    public const float RailOffset = 12.2f;   // rails stand just off the edge line
     public const int ObstacleLayer = 9;
 
     public static readonly Material Asphalt = new("Asphalt", new Vector4(0.24f, 0.25f, 0.27f, 1)) { Glossiness = 0.15f };

@@ -13,9 +13,9 @@ namespace Tovra.Content.Models;
 public static class RoadPieces
 {
     public static readonly RoadPieceShape StraightShape = new("Straight", new RoadPath().Straight(56f), 0, false, 40f);
-    public static readonly RoadPieceShape LeftShape = new("Left bend", new RoadPath().Straight(8f).Arc(34f, -60f).Straight(8f), -1, true, 16f);
-    public static readonly RoadPieceShape RightShape = new("Right bend", new RoadPath().Straight(8f).Arc(34f, 60f).Straight(8f), 1, true, 16f);
-    public static readonly RoadPieceShape ChicaneShape = new("Chicane", new RoadPath().Straight(6f).Arc(40f, 24f).Arc(40f, -24f).Straight(6f), 0, false, 17f);
+    public static readonly RoadPieceShape LeftShape = new("Left bend", new RoadPath().Straight(8f).Arc(45f, -60f).Straight(8f), -1, true, 16f);
+    public static readonly RoadPieceShape RightShape = new("Right bend", new RoadPath().Straight(8f).Arc(45f, 60f).Straight(8f), 1, true, 16f);
+    public static readonly RoadPieceShape ChicaneShape = new("Chicane", new RoadPath().Straight(6f).Arc(40f, 24f).Arc(40f, -24f).Straight(6f), 0, false, 15f);
     public static readonly RoadPieceShape ConnectorShape = new("Connector", new RoadPath().Straight(6f), 0, false, 40f);
 
     /// <summary>Called for every new piece so the game side can add behaviour (racing-line points, connector trigger).</summary>

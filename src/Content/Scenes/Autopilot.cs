@@ -22,8 +22,25 @@ public static class Autopilot
             if (e.IsAlive && e.Name == RacingLineName) { line = e; break; }
         if (car == null || line == null) return false;
         foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        if (car.Get<CarController>() is { } controller) controller.CarConfig = WithSpinGuard(controller.CarConfig);
         car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
         if (Environment.GetEnvironmentVariable("TOVRA_TRACE") == "1") car.Add<AutopilotTrace>();
         return true;
+    }
+
+    /// <summary>
+    /// The driver holds full lock through a bend and only lets go when its line is behind it, which
+    /// spins a car whose rotation nothing holds back. It drives a copy of the car's tuning in which
+    /// the yaw helper caps the rotation by the drift angle: free up to 1.5 rad/s when straight,
+    /// 0.45 rad/s at 45 degrees and beyond. The player's own tuning stays as it is.
+    /// </summary>
+    public static CarConfig WithSpinGuard(CarConfig config)
+    {
+        var c = config.Clone();
+        c.MaxAngularVelocityHelpAngle = 45f;
+        c.AngularVelucityInMinAngle = 1.5f;
+        c.AngularVelucityInMaxAngle = 0.45f;
+        c.PositiveAngularVelocityHelpPower = 0.3f;
+        return c;
     }
 }

@@ -60,11 +60,17 @@ public static class EndlessDriftScene
     private const float StraightSpeed = 20f;
     /// <summary>Speed the driver brakes down to before the end of a straight, m/s: any piece may follow.</summary>
     private const float BrakeToSpeed = 13;
+    /// <summary>Speed the driver brakes down to as it leaves a bend or the chicane, m/s, so that a bend right after starts calm.</summary>
+    private const float LeaveSpeed = 12;
+    /// <summary>How far the points of a bend sit towards its inside, m: the driver then turns in early and slides out over the wide road.</summary>
+    private const float BendInside = 2f;
 
     /// <summary>
-    /// Points about every six metres along the centre line. In a bend the points carry the bend's
-    /// side (the driver then holds full lock and slides through) and the piece's corner speed; the
-    /// last part of a straight is a brake zone, so the next piece, whatever it is, starts slow.
+    /// Points about every ten metres along the centre line. In a bend the points carry the bend's
+    /// side (the driver then holds full lock and slides through), sit a little towards the inside
+    /// and carry the piece's corner speed; the chicane is driven at its own speed. The last part
+    /// of a straight and the last point of every other piece are brake zones, so the next piece,
+    /// whatever it is, starts slow.
     /// </summary>
     private static void RacingLineOf(Entity piece, RoadPieceShape shape)
     {
@@ -72,19 +78,26 @@ public static class EndlessDriftScene
         var pts = shape.Path.Points;
         var hs = shape.Path.Headings;
         const int step = 5;
+        bool straight = shape == RoadPieces.StraightShape;
         bool braked = false;
         for (int i = step; i < pts.Count; i += step)
         {
             int a = Math.Max(0, i - step), b = Math.Min(pts.Count - 1, i + step);
             float bend = hs[b] - hs[a];
             int side = shape.TurnSide == 0 || MathF.Abs(bend) < 4f ? 0 : shape.TurnSide;
-            float speed = side == 0 ? StraightSpeed : shape.CornerSpeed;
-            bool brake = shape == RoadPieces.StraightShape && !braked && i >= pts.Count * 0.55f;
-            var point = RacingLine.AddPoint(marker.Transform, pts[i], hs[i], speed, side, withTrigger: brake);
-            if (brake)
+            float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed;
+            var at = pts[i] + RoadPath.Right(hs[i]) * (side * BendInside);
+            int? brakeTo = straight
+                ? !braked && i >= pts.Count * 0.55f ? (int)BrakeToSpeed : null
+                : shape != RoadPieces.ConnectorShape && i + step >= pts.Count ? (int)LeaveSpeed : null;
+            var point = RacingLine.AddPoint(marker.Transform, at, hs[i], speed, side, withTrigger: brakeTo != null);
+            point.Entity.Name = shape.Name + " point " + i;
+            if (brakeTo is int limit)
             {
                 point.brakezone = true;
-                point.maxSpeedInBrakeZone = (int)BrakeToSpeed;
+                point.maxSpeedInBrakeZone = limit;
+                // Across the whole road, so a car sliding wide still goes through it.
+                point.Get<BoxCollider>()!.Size = new Vector3(RoadKit.HalfWidth * 2f, RacingLine.PointBoxSize.Y, RacingLine.PointBoxSize.Z);
                 braked = true;
             }
         }
