@@ -23,8 +23,9 @@ public static class DriftParkPreviewScene
         var sun = new Entity("Sun").Add<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(55, 30, 0);
         var air = new Entity("Atmosphere").Add<Atmosphere>();
-        air.FogStart = 250f;
-        air.FogEnd = 700f;
+        air.FogStart = 220f;
+        air.FogEnd = 520f; // the grass runs out at 700 m: let the haze take it first
+        air.Ground = air.FogColor;
 
         var layout = DriftParkCourse.Build();
         new Entity("Drift mode").Add<DriftMode>().Groups.AddRange(layout.Groups);

@@ -186,7 +186,8 @@ public class CarController : Component, IPhysicsSubStep
         ApplyDrag(dt);
     }
 
-    private float NextRandom() => Rng.Value;
+    // One delegate for the whole run: a method group here would make a new one every step.
+    private static readonly Func<float> NextRandom = () => Rng.Value;
 
     private static bool IsDriven(DriveType type, int wheel) => type switch
     {

@@ -3,6 +3,7 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 using Tovra.TestKit;
 
@@ -24,6 +25,19 @@ public sealed class DriftParkCourseTests : IDisposable
     }
 
     public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void The_autopilot_finds_the_racing_line_and_takes_the_wheel()
+    {
+        var car = Entity.Instantiate(TestCar.Template(withLook: false), _park.SpawnPoint.Position, _park.SpawnPoint.Rotation);
+        car.Tag = ClippingPoint.PlayerTag;
+        Assert.True(Scenes.Autopilot.Engage(_test.Runtime));
+        _test.Seconds(3f);
+        var driver = car.Get<AIControl>()!;
+        Assert.Same(_park.RacingLine, driver._waypointHolder);
+        Assert.InRange(driver.currentWaypointIndex, 1, _park.RacingLinePoints.Count - 1);
+        Assert.True(_park.Track.DistanceToCentre(car.Transform.Position) < DriftParkTrack.LaneHalfWidth);
+    }
 
     private List<Vector3> Line() => _park.RacingLine.Children.Select(c => c.Position).ToList();
 
@@ -100,7 +114,13 @@ public sealed class DriftParkCourseTests : IDisposable
         var brakes = _park.RacingLinePoints.Where(p => p.BrakeZone).ToList();
         Assert.NotEmpty(brakes);
         Assert.All(brakes, b => Assert.True(b.MaxSpeedInBrakeZone * 3.6f > 25f && b.MaxSpeedInBrakeZone < b.MaxSpeed));
-        Assert.All(_park.RacingLine.Children, c => Assert.True(c.Entity.Get<BoxCollider>()?.IsTrigger));
+        for (int n = 0; n < _park.RacingLinePoints.Count; n++)
+        {
+            var child = _park.RacingLine.GetChild(n).Entity;
+            Assert.True(child.Get<BoxCollider>()?.IsTrigger);
+            var p = child.Get<PathPoint>()!;
+            Assert.Equal(_park.RacingLinePoints[n], new RacingLinePoint(_park.RacingLinePoints[n].Position, p.maxSpeed, p.whatSide, p.brakezone, p.maxSpeedInBrakeZone));
+        }
     }
 
     [Fact]

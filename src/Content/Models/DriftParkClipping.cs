@@ -24,10 +24,11 @@ public static class DriftParkClipping
     /// <summary>Where each group's points sit: fractions of the way through the group's stretches.</summary>
     private static readonly float[][] PointsAlong =
     {
-        new[] { 0.2f, 0.5f, 0.8f },       // the long right: entry, apex, exit
-        new[] { 0.2f, 0.5f, 0.8f },       // the two lefts: first apex, the link, second apex
-        new[] { 0.25f, 0.75f },           // the hairpin: both apexes
-        new[] { 0.3f, 0.7f },             // the sweeper
+        // Late in each corner: the car needs most of a bend at full lock to get properly sideways.
+        new[] { 0.6f, 0.85f },            // the long right
+        new[] { 0.4f, 0.6f, 0.85f },      // the two lefts: out of the first, along the link, the second apex
+        new[] { 0.4f, 0.85f },            // the hairpin: late in its first half, late in its second
+        new[] { 0.6f, 0.85f },            // the sweeper
     };
 
     /// <summary>Which groups get a no-hit zone, and the index of the point the zone answers to.</summary>
@@ -39,15 +40,12 @@ public static class DriftParkClipping
     {
         var holder = new Entity("Clipping points", parent);
         var groups = new List<ClippingPointsGroup>();
-        for (int g = 0; g < track.DriftGroupCount; g++)
+        var samples = PointSamples(track);
+        for (int g = 0; g < samples.Count; g++)
         {
-            var (first, last) = GroupSamples(track, g);
             var group = new ClippingPointsGroup();
-            for (int p = 0; p < PointsAlong[g].Length; p++)
-            {
-                int i = first + (int)MathF.Round((last - first) * PointsAlong[g][p]);
-                group.clippingPoints.Add(Point(holder.Transform, track, line, i, $"Clipping point {g + 1}.{p + 1}"));
-            }
+            for (int p = 0; p < samples[g].Length; p++)
+                group.clippingPoints.Add(Point(holder.Transform, track, line, samples[g][p], $"Clipping point {g + 1}.{p + 1}"));
             groups.Add(group);
         }
 
@@ -59,6 +57,18 @@ public static class DriftParkClipping
             zones.Add(Zone(zoneHolder.Transform, track, first, last, groups[g].clippingPoints[p], $"No-hit zone {g + 1}"));
         }
         return groups;
+    }
+
+    /// <summary>The centre-line sample of every clipping point, by group.</summary>
+    public static List<int[]> PointSamples(DriftParkTrack track)
+    {
+        var all = new List<int[]>();
+        for (int g = 0; g < track.DriftGroupCount; g++)
+        {
+            var (first, last) = GroupSamples(track, g);
+            all.Add(PointsAlong[g].Select(t => first + (int)MathF.Round((last - first) * t)).ToArray());
+        }
+        return all;
     }
 
     /// <summary>First and last centre-line samples of a drift group's stretches.</summary>

@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 
 namespace Tovra.Content.Models;
@@ -18,13 +19,13 @@ internal static class DriftParkHookup
         return guard;
     }
 
-    /// <summary>
-    /// The AI driver's path point arrives with the driver itself; until then the racing line's
-    /// values travel in <see cref="DriftParkLayout.RacingLinePoints"/>, one per child in order.
-    /// </summary>
-    public static void AttachPathPoint(Entity point, RacingLinePoint values)
+    public static PathPoint AttachPathPoint(Entity point, RacingLinePoint values)
     {
-        _ = point;
-        _ = values;
+        var p = point.Add<PathPoint>();
+        p.maxSpeed = values.MaxSpeed;
+        p.whatSide = values.WhatSide;
+        p.brakezone = values.BrakeZone;
+        p.maxSpeedInBrakeZone = values.MaxSpeedInBrakeZone;
+        return p;
     }
 }

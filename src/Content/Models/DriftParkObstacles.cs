@@ -32,7 +32,7 @@ public static class DriftParkObstacles
             if (s.IsBend)
             {
                 OuterWall(holder.Transform, track, s, all);
-                TyreStacks(holder.Transform, track, s, all);
+                if (s.IsDriftCorner) TyreStacks(holder.Transform, track, s, all); // the apexes to aim a slide at
             }
             else ConeLines(holder.Transform, track, s, all);
         }

@@ -23,6 +23,7 @@ public static class DriftParkRacingLine
     private const float StepOnStraights = 8f;
     private const float StepInBends = 5f;
     private const float BrakeDistance = 22f; // a brake zone starts this far ahead of the slower stretch
+    private const float HoldAfter = 3f;      // full lock ends this far past a corner's last clipping point
     private const float TriggerWidth = 2f * DriftParkTrack.LaneHalfWidth;
 
     /// <summary>The racing line's position beside each centre-line sample.</summary>
@@ -68,12 +69,17 @@ public static class DriftParkRacingLine
             }
         }
 
+        // Through a drift corner the driver holds full lock up to just past its last clipping
+        // point, then drives straight again so that the car catches the slide before the next bend.
+        var along = Along(line);
+        var lastClip = DriftParkClipping.PointSamples(track).Select(g => g.Max()).ToArray();
         var lap = new List<RacingLinePoint>(samples.Count);
         foreach (int i in samples)
         {
-            // The stretch that leads up to this sample decides how the driver approaches it.
             var s = track.StretchAt(i - 1);
-            lap.Add(new RacingLinePoint(line[i], s.Speed, s.IsDriftCorner ? s.TurnSide == 0 ? SideOfGroup(track, s.DriftGroup) : s.TurnSide : 0, false, 0));
+            bool sideways = s.IsDriftCorner && along[i] - along[lastClip[s.DriftGroup]] < HoldAfter;
+            int side = !sideways ? 0 : s.TurnSide != 0 ? s.TurnSide : SideOfGroup(track, s.DriftGroup);
+            lap.Add(new RacingLinePoint(line[i], s.Speed, side, false, 0));
         }
         MarkBrakeZones(track, line, samples, lap);
         return lap;
@@ -82,11 +88,14 @@ public static class DriftParkRacingLine
     /// <summary>
     /// Lays the racing line under <paramref name="parent"/>: one child per point, in order, for
     /// <paramref name="laps"/> laps. Each point carries a trigger box across the lane, through
-    /// which cars touch it.
+    /// which cars touch it. The laps' points lie on top of each other, so a car on its first lap
+    /// touches them all at once: brake zones act on the first lap only, later laps coast down to
+    /// each point's limit.
     /// </summary>
     public static (Transform Holder, List<RacingLinePoint> Points) Build(Transform parent, DriftParkTrack track, int laps)
     {
-        var holder = new Entity("Racing line", parent);
+        // The autopilot looks the line up by this name.
+        var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);
@@ -110,10 +119,16 @@ public static class DriftParkRacingLine
     private static int SideOfGroup(DriftParkTrack track, int group) =>
         track.Stretches.First(s => s.DriftGroup == group && s.IsBend).TurnSide;
 
-    private static void MarkBrakeZones(DriftParkTrack track, Vector3[] line, List<int> samples, List<RacingLinePoint> lap)
+    private static float[] Along(Vector3[] line)
     {
         var along = new float[line.Length];
         for (int i = 1; i < line.Length; i++) along[i] = along[i - 1] + Vector3.Distance(line[i - 1], line[i]);
+        return along;
+    }
+
+    private static void MarkBrakeZones(DriftParkTrack track, Vector3[] line, List<int> samples, List<RacingLinePoint> lap)
+    {
+        var along = Along(line);
         var stretches = track.Stretches;
         for (int s = 1; s < stretches.Count; s++)
         {

@@ -150,6 +150,9 @@ public static class RoadPieces
                 else AddMesh(e, RoadKit.RockMesh, RoadKit.Rock);
             }
         }
+        // The props never move: one draw per material for the whole verge. Only worth it when
+        // something draws them.
+        if (rng != null && Runtime.Current is { Headless: false }) StaticBatching.Combine(holder.Transform);
     }
 
     private static void AddMesh(Entity e, Mesh mesh, Material material)

@@ -169,6 +169,26 @@ public static class DriftMapKit
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
 
         MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        logic.Add<ViewClearing>().Spawner = map.Spawner;
+    }
+
+    /// <summary>
+    /// Puts the view-clearing ray on the spawned car: a cone between the car and the chase camera
+    /// behind it is hidden while it is in the way.
+    /// </summary>
+    private sealed class ViewClearing : Component
+    {
+        public SpawnCarOnSpawnPoint? Spawner;
+
+        protected override void OnStart()
+        {
+            var car = Spawner?._spawnedCar;
+            if (car == null) return;
+            var eye = new Entity("View clearer", car.Transform);
+            eye.Transform.LocalPosition = new Vector3(0, 1f, -2.5f);
+            var clearer = new DestoryObstacles { _layerMask = 1 << RoadKit.ObstacleLayer, distance = 6f };
+            eye.Add(clearer);
+        }
     }
 
     /// <summary>Escape or P pauses and resumes, as the pause button does.</summary>

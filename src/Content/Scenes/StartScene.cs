@@ -22,7 +22,7 @@ public static class StartScene
     public const string Name = "Start screen";
 
     private static readonly Material Floor = new("Showroom floor", new Vector4(0.2f, 0.21f, 0.25f, 1)) { Glossiness = 0.6f };
-    private static readonly Material Stage = new("Showroom stage", new Vector4(0.85f, 0.86f, 0.9f, 1)) { Glossiness = 0.4f };
+    private static readonly Material Stage = new("Showroom stage", new Vector4(0.3f, 0.31f, 0.36f, 1)) { Glossiness = 0.5f };
     private static readonly Material Wall = new("Showroom wall", new Vector4(0.12f, 0.13f, 0.17f, 1));
     private static readonly Material Stripe = new("Showroom stripe", new Vector4(1f, 0.72f, 0.12f, 1));
 
@@ -57,14 +57,11 @@ public static class StartScene
         var floor = MeshRenderer.Create("Floor", Shapes.Plane(200f, 200f), Vector3.Zero, null, Floor);
         floor.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
         floor.Get<BoxCollider>()!.Center = new Vector3(0, -0.5f, 0);
-        MeshRenderer.Create("Stage", Shapes.Cylinder(4.2f, 0.2f, 48), new Vector3(0, 0.1f, 0), null, Stage);
-        var stageTop = new Entity("Stage collider");
-        stageTop.Transform.Position = new Vector3(0, 0.1f, 0);
-        stageTop.Add<BoxCollider>().Size = new Vector3(8f, 0.2f, 8f);
+        MeshRenderer.Create("Stage", Shapes.Cylinder(4.2f, 0.1f, 48), new Vector3(0, 0.05f, 0), null, Stage);
         MeshRenderer.Create("Back wall", Shapes.Box(new Vector3(40f, 8f, 0.5f)), new Vector3(0, 4f, 12f), null, Wall);
         MeshRenderer.Create("Wall stripe", Shapes.Box(new Vector3(40f, 0.3f, 0.55f)), new Vector3(0, 2.2f, 12f), null, Stripe);
         spot = new Entity("Car spot").Transform;
-        spot.Position = new Vector3(0, 0.2f, 0);
+        spot.Position = Vector3.Zero;
         spot.EulerAngles = new Vector3(0, 200f, 0);
     }
 

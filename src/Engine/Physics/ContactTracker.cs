@@ -14,6 +14,11 @@ internal sealed class ContactTracker
     private readonly Dictionary<(int, int), int> _touching = new();
     private readonly List<Pending> _queue = new();
     private readonly List<(int, int)> _scratch = new();
+    // The body Forget drops, read by one cached predicate instead of a closure per call.
+    private PhysicsBody? _forgetBody;
+    private readonly Predicate<Pending> _forgotten;
+
+    public ContactTracker() => _forgotten = p => p.A == _forgetBody || p.B == _forgetBody;
 
     private struct Pending
     {
@@ -69,7 +74,9 @@ internal sealed class ContactTracker
         foreach (var key in _touching.Keys)
             if (key.Item1 == body.Id || key.Item2 == body.Id) _scratch.Add(key);
         foreach (var key in _scratch) _touching.Remove(key);
-        _queue.RemoveAll(p => p.A == body || p.B == body);
+        _forgetBody = body;
+        _queue.RemoveAll(_forgotten);
+        _forgetBody = null;
     }
 
     public void Deliver()

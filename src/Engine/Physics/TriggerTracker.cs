@@ -18,7 +18,17 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     private readonly List<Pair> _entered = new();
     private readonly List<Pair> _exited = new();
 
-    public TriggerTracker(Func<RigidBodyShape, Collider?> colliderOf) => _colliderOf = colliderOf;
+    // What Forget drops, read by one cached predicate: a collider switched off mid-run (a path point,
+    // a clipping point) then costs no closure.
+    private Collider? _forgetTrigger;
+    private PhysicsBody? _forgetBody;
+    private readonly Predicate<Pair> _forgotten;
+
+    public TriggerTracker(Func<RigidBodyShape, Collider?> colliderOf)
+    {
+        _colliderOf = colliderOf;
+        _forgotten = p => p.Trigger == _forgetTrigger || p.Other == _forgetBody;
+    }
 
     internal readonly record struct Pair(Collider Trigger, PhysicsBody Other);
 
@@ -71,6 +81,10 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// <summary>Drops overlaps of a collider or body that left the world, without hooks.</summary>
     public void Forget(Collider? trigger, PhysicsBody? body)
     {
-        _before.RemoveWhere(p => p.Trigger == trigger || p.Other == body);
+        _forgetTrigger = trigger;
+        _forgetBody = body;
+        _before.RemoveWhere(_forgotten);
+        _forgetTrigger = null;
+        _forgetBody = null;
     }
 }

@@ -40,6 +40,13 @@ public sealed class MeshBuilder
         else { list.Add(a); list.Add(c); list.Add(b); }
     }
 
+    /// <summary>Adds a triangle of existing vertices exactly in the order given.</summary>
+    public void AddIndexedTriangle(int a, int b, int c)
+    {
+        var list = _subs[^1];
+        list.Add(a); list.Add(b); list.Add(c);
+    }
+
     /// <summary>A flat quad of four corners in order around its edge.</summary>
     public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
     {

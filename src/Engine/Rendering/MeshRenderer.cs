@@ -20,11 +20,14 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>The materials in slot order, shared with whoever else uses them.</summary>
+    /// <summary>
+    /// The materials in slot order, shared with whoever else uses them. Setting copies the list, so
+    /// two renderers given one array do not change each other's slots later.
+    /// </summary>
     public Material[] SharedMaterials
     {
         get => _shared;
-        set { _shared = value ?? Array.Empty<Material>(); _ownCopies = false; }
+        set { _shared = value == null ? Array.Empty<Material>() : (Material[])value.Clone(); _ownCopies = false; }
     }
 
     public Material? SharedMaterial

@@ -45,11 +45,14 @@ public sealed class AIControl : Component
     public int currentTurn;
     public float ZtonextPoint = 1f;
 
+    // Brake zones run in one long-lived routine (see BrakeZone): a zone is on while _zoneOn is set
+    // and that routine runs.
     private Routine? _brakeZone;
+    private bool _zoneOn;
     private int _brakeZoneSpeed;
 
-    /// <summary>True while a brake zone's routine runs.</summary>
-    public bool InBrakeZone => _brakeZone is { IsDone: false };
+    /// <summary>True while a brake zone runs.</summary>
+    public bool InBrakeZone => _zoneOn && _brakeZone is { IsDone: false };
 
     protected override void OnCreate() => ReadPath();
 
@@ -150,17 +153,40 @@ public sealed class AIControl : Component
     }
 
     /// <summary>
-    /// Brakes until the car is down to the zone's limit (m/s). While the zone's routine runs and
+    /// Brakes until the car is down to the zone's limit (m/s). While the zone runs and
     /// the car is above the limit, every physics step hands the vehicle a throttle of -1 in place
     /// of the path's. A new zone replaces one that is still running.
     /// </summary>
+    /// <remarks>
+    /// Every zone would cost a routine of its own; one routine started with the first zone runs
+    /// them all instead, checking at the end of every frame what a zone's own routine would.
+    /// </remarks>
     public void BrakeZone(int brakeZoneMaxSpeed)
     {
-        StopRoutine(_brakeZone);
         _brakeZoneSpeed = brakeZoneMaxSpeed;
-        _brakeZone = StartRoutine(BrakeZoneCO(brakeZoneMaxSpeed));
+        // Switching the car off stops the routine; the next zone starts it again.
+        if (_brakeZone is not { IsDone: false }) _brakeZone = StartRoutine(BrakeZones());
+        Log.Line("A while");
+        _zoneOn = true;
     }
 
+    private IEnumerator BrakeZones()
+    {
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            if (!_zoneOn) continue;
+            if (_rb == null || _rb.Velocity.Length() <= _brakeZoneSpeed)
+            {
+                _zoneOn = false;
+                continue;
+            }
+            accelInput = -1f;
+            Log.Line("Bams");
+        }
+    }
+
+    /// <summary>One brake zone as a routine of its own: what BrakeZone runs for each zone.</summary>
     public IEnumerator BrakeZoneCO(int brakeZoneSpeed)
     {
         Log.Line("A while");

@@ -13,7 +13,8 @@ public sealed class CarState : Component
     public Gradient _rpmImageGradient = new();
     public CarController? _carController;
 
-    private static readonly WholeNumberTexts SpeedTexts = new("{0}");
+    // Every speed a car reaches, in km/h, made when the first map starts.
+    private static readonly WholeNumberTexts SpeedTexts = new("{0}", madeUpFront: 400);
 
     protected override void OnStart() => _carController = Entity.FindFirst<CarController>();
 

@@ -76,5 +76,6 @@ public sealed class StartScreen : Component
         _shownCar = Entity.Instantiate(template, _turntable.Position + new Vector3(0, 0.3f, 0), _turntable.Rotation);
         // A showroom car stands still: no driver input.
         foreach (var input in _shownCar.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        foreach (var fx in _shownCar.GetAllInChildren<CarEffects>(includeInactive: true)) fx.Enabled = false;
     }
 }

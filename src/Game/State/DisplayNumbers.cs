@@ -35,16 +35,19 @@ public static class DisplayNumbers
 /// <summary>
 /// Texts of whole numbers in one format, made once per number and kept, so that a gauge updated
 /// every step (speed, frame rate) allocates nothing once the values it shows have been seen.
+/// The numbers below <c>madeUpFront</c> are made at once, so that even a value shown for the first
+/// time (a new top speed) costs nothing then.
 /// </summary>
 public sealed class WholeNumberTexts
 {
     private readonly string _format;
     private readonly string?[] _texts;
 
-    public WholeNumberTexts(string format, int count = 1000)
+    public WholeNumberTexts(string format, int count = 1000, int madeUpFront = 0)
     {
         _format = format;
         _texts = new string?[count];
+        for (int i = 0; i < Math.Min(madeUpFront, count); i++) _texts[i] = DisplayNumbers.Format(format, i);
     }
 
     public string this[int value]

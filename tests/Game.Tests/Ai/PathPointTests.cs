@@ -61,6 +61,39 @@ public class PathPointTests
     }
 
     [Fact]
+    public void A_new_zone_replaces_a_running_one_and_zones_start_again_after_the_car_was_switched_off()
+    {
+        AIControl ai = null!;
+        using var scene = new AiScene(s =>
+        {
+            s.Point(new Vector3(0, 0, 400));
+            ai = s.Car(Vector3.Zero);
+        });
+        AiScene.SetSpeed(ai, 20f);
+        scene.Steps(1);
+
+        ai.BrakeZone(25);
+        ai.BrakeZone(15);   // the later limit counts: 20 m/s is over it
+        scene.Steps(1);
+        Assert.True(ai.InBrakeZone);
+        Assert.Equal(2, scene.Log.Count(l => l == "A while"));
+
+        ai.Entity.SetActive(false);   // stops the zone with the car's routines
+        Assert.False(ai.InBrakeZone);
+        ai.Entity.SetActive(true);
+        AiScene.SetSpeed(ai, 20f);
+        ai.BrakeZone(15);
+        scene.Steps(1);
+        Assert.True(ai.InBrakeZone);
+        int bams = scene.Log.Count(l => l == "Bams");
+
+        AiScene.SetSpeed(ai, 10f);
+        scene.Steps(1);
+        Assert.False(ai.InBrakeZone);
+        Assert.Equal(bams, scene.Log.Count(l => l == "Bams"));
+    }
+
+    [Fact]
     public void A_point_reacts_to_the_first_car_only_and_a_plain_point_starts_no_zone()
     {
         AIControl first = null!, second = null!;

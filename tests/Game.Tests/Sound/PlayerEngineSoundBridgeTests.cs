@@ -91,6 +91,22 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Waits_pending_when_the_model_is_switched_off_are_dropped_and_the_next_shift_waits_again()
+    {
+        _car.CurrentGear = 2;
+        _t.Frames(1);
+        _bridge.Entity.SetActive(false);
+        _t.Seconds(0.5f);
+        Assert.Equal(2, _bridge.currentGear);   // no wait ended while it was off
+
+        _bridge.Entity.SetActive(true);
+        _t.Frames(1);
+        Assert.True(_synth.IsShifting);
+        Assert.Equal(0.2f, SecondsUntilShiftingEnds() + Frame, Frame * 1.01f);
+        Assert.Equal(3, _bridge.currentGear);
+    }
+
+    [Fact]
     public void Throttle_counts_as_released_while_a_gear_change_is_pending()
     {
         _t.Keys.Press(Key.Up);

@@ -23,5 +23,9 @@ public class DisplayNumbersTests
         Assert.Same(texts[61], texts[61]);
         Assert.Equal("FPS : 250", texts[250]);
         Assert.Equal("FPS : -1", texts[-1]);
+
+        var speeds = new WholeNumberTexts("{0}", 10, madeUpFront: 20);   // more up front than it keeps
+        Assert.Equal("9", speeds[9]);
+        Assert.Equal("10", speeds[10]);
     }
 }

@@ -23,7 +23,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private readonly List<MeshRenderer> _visible = new();
     private Shader _lit, _depth, _sky, _post, _bloom;
-    private Raylib_cs.Material _litMaterial, _depthMaterial, _skyMaterial;
+    private Raylib_cs.Material _skyMaterial;
     private Raylib_cs.Mesh _skySphere;
     private Texture2D _smoke;
     private RenderTexture2D _shadowMap;
@@ -42,6 +42,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private struct LitLocations
     {
+        public int Mvp, Model, Normal, ColDiffuse, Texture0, DepthMvp;
         public int LowColor, UseLow, Gloss, Unlit, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, ShadowOn, ShadowBias, ShadowTexel, LightVP, ShadowMap;
     }
 
@@ -54,10 +55,6 @@ public sealed unsafe class RenderSystem : EngineSystem
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skySphere = Raylib.GenMeshSphere(1f, 16, 24);
@@ -72,6 +69,8 @@ public sealed unsafe class RenderSystem : EngineSystem
             FogColor = Loc(_lit, "fogColor"), FogRange = Loc(_lit, "fogRange"), ShadowOn = Loc(_lit, "shadowOn"),
             ShadowBias = Loc(_lit, "shadowBias"), ShadowTexel = Loc(_lit, "shadowTexel"), LightVP = Loc(_lit, "lightVP"), ShadowMap = Loc(_lit, "shadowMap"),
         };
+        _loc.Mvp = Loc(_lit, "mvp"); _loc.Model = Loc(_lit, "matModel"); _loc.Normal = Loc(_lit, "matNormal");
+        _loc.ColDiffuse = Loc(_lit, "colDiffuse"); _loc.Texture0 = Loc(_lit, "texture0"); _loc.DepthMvp = Loc(_depth, "mvp");
         CacheLocations();
     }
 
@@ -193,8 +192,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
+        var viewProj = Raymath.MatrixMultiply(view, proj);
         float reach = extent * 0.75f;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableShader(_depth.Id);
         foreach (var r in world.Renderers)
         {
             if (!r.CastShadows || r.Mesh == null) continue;
@@ -202,11 +204,13 @@ public sealed unsafe class RenderSystem : EngineSystem
             var c = b.Center;
             float radius = (b.Max - b.Min).Length() * 0.5f;
             if (MathF.Abs(c.X - focus.X) > reach + radius || MathF.Abs(c.Z - focus.Z) > reach + radius) continue;
-            var model = GlModel(r.Transform.LocalToWorld);
-            foreach (var (mesh, _) in GpuMesh.For(r.Mesh).Chunks) Raylib.DrawMesh(mesh, _depthMaterial, model);
+            var mvp = Raymath.MatrixMultiply(GlModel(r.Transform.LocalToWorld), viewProj);
+            Rlgl.SetUniformMatrix(_loc.DepthMvp, mvp);
+            foreach (var (mesh, _) in GpuMesh.For(r.Mesh).Chunks) DrawArrays(mesh);
             Stats.ShadowDraws++;
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -256,32 +260,68 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>
+    /// Draws the visible renderers with the lit shader bound once: per draw only the matrices, the
+    /// material's values and the vertex array change. (Raylib's DrawMesh rebinds the shader and
+    /// every texture slot for each mesh, which a software GPU pays for on every call.)
+    /// </summary>
     private void DrawRenderers(bool transparent)
     {
         if (transparent) Rlgl.DisableDepthMask();
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_lit.Id);
+        int unit0 = 0;
+        Rlgl.SetUniform(_loc.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
+        _boundTexture = uint.MaxValue;
         foreach (var r in _visible)
         {
             var model = GlModel(r.Transform.LocalToWorld);
+            bool matricesSet = false;
             foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
             {
-                var m = r.MaterialFor(sub)!;
-                if (m.Color.W < 0.999f != transparent) continue;
+                var m = r.MaterialFor(sub);
+                if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
+                if (!matricesSet)
+                {
+                    matricesSet = true;
+                    Rlgl.SetUniformMatrix(_loc.Mvp, Raymath.MatrixMultiply(model, viewProj));
+                    Rlgl.SetUniformMatrix(_loc.Model, model);
+                    Rlgl.SetUniformMatrix(_loc.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+                }
                 Bind(m);
-                Raylib.DrawMesh(mesh, _litMaterial, model);
+                DrawArrays(mesh);
                 Stats.DrawCalls++;
             }
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawArrays(Raylib_cs.Mesh mesh)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     // What the lit shader's per-material uniforms hold now, so unchanged values are not sent again.
     private float _boundLow = -1, _boundGloss = -1, _boundUnlit = -1;
     private Vector4 _boundLowColor = new(-1);
+    private uint _boundTexture;
 
     private void Bind(Material m)
     {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t : GpuTextures.White;
+        var color = m.Color;
+        Rlgl.SetUniform(_loc.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+        uint tex = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t.Id : Rlgl.GetTextureIdDefault();
+        if (tex != _boundTexture)
+        {
+            _boundTexture = tex;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+        }
         bool low = m.HasColor(Material.LowColor);
         SetIfChanged(_loc.UseLow, ref _boundLow, low ? 1f : 0f);
         if (low)

@@ -78,8 +78,8 @@ public static class ShaderSources
                 vec3 sky = ambient * (0.8 + 0.2 * n.y);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - sunDir);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * diffuse;
-                color = albedo * (sky + sunColor * diffuse) + sunColor * spec;
+                float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * diffuse;
+                color = albedo * (sky + sunColor * diffuse) + sunColor * specular;
             }
             float d = length(viewPos - fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
