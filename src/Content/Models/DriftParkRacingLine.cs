@@ -20,6 +20,7 @@ public static class DriftParkRacingLine
 {
     private const float Wide = 3f;          // metres to the outside on entry and exit
     private const float Apex = 3.5f;        // metres to the inside at the middle of a bend
+    private const float DriftInside = 3f;   // metres to the inside from entry to apex of a drift corner; out on the centre
     private const float StepOnStraights = 8f;
     private const float StepInBends = 5f;
     private const float BrakeDistance = 22f; // a brake zone starts this far ahead of the slower stretch
@@ -34,9 +35,11 @@ public static class DriftParkRacingLine
         {
             if (s.IsBend)
             {
-                keys[s.First] = -s.TurnSide * Wide;
-                keys[(s.First + s.Last) / 2] = s.TurnSide * Apex;
-                keys[s.Last] = -s.TurnSide * Wide;
+                // A drift corner is entered on the inside: the driver holds full lock towards the
+                // line, and a line that starts on the outside would pull the car into the outer wall.
+                keys[s.First] = s.IsDriftCorner ? s.TurnSide * DriftInside : -s.TurnSide * Wide;
+                keys[(s.First + s.Last) / 2] = s.TurnSide * (s.IsDriftCorner ? DriftInside : Apex);
+                keys[s.Last] = s.IsDriftCorner ? 0f : -s.TurnSide * Wide;
             }
             else if (s.Last - s.First > 15) keys.TryAdd((s.First + s.Last) / 2, 0f); // back to the middle on a long straight
         }
@@ -99,6 +102,7 @@ public static class DriftParkRacingLine
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);
+        var boxes = new BoxCollider[all.Count];
         for (int n = 0; n < all.Count; n++)
         {
             var p = all[n];
@@ -110,6 +114,14 @@ public static class DriftParkRacingLine
             var box = e.Add<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(TriggerWidth, 2f, 1f);
+            boxes[n] = box;
+            if (n >= lap.Count && p.BrakeZone)
+            {
+                // The laps lie on top of each other and a point reacts to its first contact only:
+                // a later lap's brake zone waits until the car has gone through the lap before.
+                box.Enabled = false;
+                e.Add<LapTrigger>().Previous = boxes[n - lap.Count];
+            }
             DriftParkHookup.AttachPathPoint(e, p);
         }
         return (holder.Transform, all);
@@ -140,5 +152,29 @@ public static class DriftParkRacingLine
                 if (along[samples[n]] <= along[stretches[s].First] && (best < 0 || MathF.Abs(along[samples[n]] - at) < MathF.Abs(along[samples[best]] - at))) best = n;
             if (best >= 0) lap[best] = lap[best] with { BrakeZone = true, MaxSpeedInBrakeZone = (int)here };
         }
+    }
+}
+
+/// <summary>
+/// Switches its point's trigger box on a few seconds after the same point of the lap before has
+/// been touched (its box switched off), so each lap's brake zone reaches the car on its own lap.
+/// </summary>
+public sealed class LapTrigger : Component
+{
+    public BoxCollider? Previous;
+    /// <summary>Seconds between the lap before passing the point and this one arming: the car is long gone by then.</summary>
+    public float Delay = 5f;
+
+    private float _usedAt = -1f;
+    private bool _armed;
+
+    protected override void OnFrame()
+    {
+        if (_armed || Previous == null || Previous.Enabled) return;
+        if (_usedAt < 0f) _usedAt = Time.Now;
+        if (Time.Now - _usedAt < Delay) return;
+        var box = Get<BoxCollider>();
+        if (box != null) box.Enabled = true;
+        _armed = true;
     }
 }

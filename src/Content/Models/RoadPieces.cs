@@ -13,8 +13,8 @@ namespace Tovra.Content.Models;
 public static class RoadPieces
 {
     public static readonly RoadPieceShape StraightShape = new("Straight", new RoadPath().Straight(56f), 0, false, 40f);
-    public static readonly RoadPieceShape LeftShape = new("Left bend", new RoadPath().Straight(8f).Arc(45f, -60f).Straight(8f), -1, true, 16f);
-    public static readonly RoadPieceShape RightShape = new("Right bend", new RoadPath().Straight(8f).Arc(45f, 60f).Straight(8f), 1, true, 16f);
+    public static readonly RoadPieceShape LeftShape = new("Left bend", new RoadPath().Straight(8f).Arc(45f, -60f).Straight(8f), -1, true, 15f);
+    public static readonly RoadPieceShape RightShape = new("Right bend", new RoadPath().Straight(8f).Arc(45f, 60f).Straight(8f), 1, true, 15f);
     public static readonly RoadPieceShape ChicaneShape = new("Chicane", new RoadPath().Straight(6f).Arc(40f, 24f).Arc(40f, -24f).Straight(6f), 0, false, 15f);
     public static readonly RoadPieceShape ConnectorShape = new("Connector", new RoadPath().Straight(6f), 0, false, 40f);
 

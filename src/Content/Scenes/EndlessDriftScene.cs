@@ -68,7 +68,8 @@ public static class EndlessDriftScene
     /// <summary>
     /// Points about every ten metres along the centre line. In a bend the points carry the bend's
     /// side (the driver then holds full lock and slides through), sit a little towards the inside
-    /// and carry the piece's corner speed; the chicane is driven at its own speed. The last part
+    /// and carry the piece's corner speed; the chicane's two arcs are slid the same way, each to
+    /// its own side. The last part
     /// of a straight and the last point of every other piece are brake zones, so the next piece,
     /// whatever it is, starts slow.
     /// </summary>
@@ -84,7 +85,7 @@ public static class EndlessDriftScene
         {
             int a = Math.Max(0, i - step), b = Math.Min(pts.Count - 1, i + step);
             float bend = hs[b] - hs[a];
-            int side = shape.TurnSide == 0 || MathF.Abs(bend) < 4f ? 0 : shape.TurnSide;
+            int side = MathF.Abs(bend) < 4f ? 0 : shape.TurnSide != 0 ? shape.TurnSide : SideAt(hs, i);
             float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed;
             var at = pts[i] + RoadPath.Right(hs[i]) * (side * BendInside);
             int? brakeTo = straight
@@ -104,4 +105,8 @@ public static class EndlessDriftScene
         if (marker.Transform.ChildCount == 0) RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, 0);
         marker.Add<RacingLineSection>();
     }
+
+    /// <summary>Which way the centre line turns right at sample <paramref name="i"/>: -1 left, 1 right, 0 straight.</summary>
+    private static int SideAt(IReadOnlyList<float> headings, int i) =>
+        Math.Sign(headings[Math.Min(headings.Count - 1, i + 2)] - headings[Math.Max(0, i - 2)]);
 }
