@@ -13,10 +13,10 @@ namespace Tovra.Bench;
 /// whole scene (road, car and its driver, cameras, display, sound mix), seed 1. Every iteration is
 /// a fresh run that drives past the first five seconds (the report's warm-up) and onto the first
 /// road piece that appeared during the run, to the first frame of the stretch; one invocation is
-/// one frame from there on, for half a second. Cruising allocates nothing. In a marked turn the
-/// car drifts, and the score text is rebuilt whenever the shown score changes (up to ten times a
-/// second). The road pieces that appear every few seconds and the run's end allocate and are not
-/// part of either.
+/// one frame from there on, for half a second. Both allocate nothing, "BAMS" lines included; what
+/// a frame on the road may still allocate is the score text, rebuilt whenever the shown score
+/// changes (up to ten times a second while the car slides fast enough to score). The road pieces
+/// that appear every few seconds and the run's end allocate and are not part of either.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FramesMeasured)]

@@ -16,7 +16,8 @@ public sealed class FrameStats
     private long _beforeFrame;
     private readonly int[] _gcAtStart = new int[3];
 
-    public FrameStats(int capacity = 1 << 20, float steadyAfterSeconds = 5f)
+    /// <param name="capacity">Frames whose times are kept for the percentiles (about 18 minutes at 61 fps by default); later frames still count towards allocations.</param>
+    public FrameStats(int capacity = 1 << 16, float steadyAfterSeconds = 5f)
     {
         _cpuMs = new double[capacity];
         SteadyAfterSeconds = steadyAfterSeconds;

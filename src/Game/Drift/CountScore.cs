@@ -108,6 +108,17 @@ public sealed class CountScore : Component
         UpdateVisual();
     }
 
+    // The multiplier shows 1x to 2x in steps of 0.1: each text is made the first time it shows.
+    private static readonly string?[] MultiplierTexts = new string?[21];
+
+    private static string MultiplierText(double multiplier)
+    {
+        double tenths = Math.Round(multiplier * 10.0);
+        if (tenths >= 0 && tenths < MultiplierTexts.Length && tenths / 10.0 == multiplier)
+            return MultiplierTexts[(int)tenths] ??= DisplayNumbers.Format("{0}x", multiplier);
+        return DisplayNumbers.Format("{0}x", multiplier);
+    }
+
     public void UpdateVisual()
     {
         if (_MultiplayerProgressBar != null) _MultiplayerProgressBar.FillAmount = score / ProgressPerStep;
@@ -115,7 +126,7 @@ public sealed class CountScore : Component
         double multiplier = DisplayNumbers.Round(globalMultiplayer, 1);
         if (_MultiplayerText != null && multiplier != _shownMultiplier)
         {
-            _MultiplayerText.Text = DisplayNumbers.Format("{0}x", multiplier);
+            _MultiplayerText.Text = MultiplierText(multiplier);
             _shownMultiplier = multiplier;
         }
 

@@ -1,0 +1,77 @@
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Game.Drift;
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+using Tovra.TestKit;
+using Tovra.Vehicle;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>
+/// The game's own scenes as a player goes through them: the start screen, a drift map, the crash
+/// and payout, back to the start screen, the other map.
+/// </summary>
+public sealed class MapFlowTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public MapFlowTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _test.Runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
+        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        _test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+    }
+
+    public void Dispose() => _test.Dispose();
+
+    private void Go(int scene, int frames)
+    {
+        _test.Runtime.LoadScene(scene);
+        _test.Frames(frames);
+    }
+
+    [Fact]
+    public void StartScreenToEndlessMapCrashPayoutAndBackToThePark()
+    {
+        _test.Runtime.LoadSceneNow(StartScene.BuildIndex);
+        _test.Frames(30);
+        var game = TovraGameController.instance;
+        Assert.NotNull(Entity.FindFirst<StartScreen>()!.ShownCar);
+
+        Go(EndlessDriftScene.BuildIndex, 90);
+        var car = Entity.FindWithTag("Player")!;
+        Assert.NotNull(car.Get<CarController>());
+        Assert.True(Entity.FindAll<ConnectorScript>().Length >= 2, "the road starts with a connector, a piece and a connector");
+        Assert.True(Autopilot.Engage(_test.Runtime));
+
+        game.Money = 100;
+        EventBus.CarCollsion();
+        _test.Frames(2);
+        var end = Entity.FindFirst<EndOfGame>()!;
+        Assert.True(end.Finished);
+        Assert.Equal(100 + (int)MathF.Floor(end.money), game.Money);
+        Assert.True(File.Exists(Path.Combine(_test.DataDirectory, "data.dontTouchThis")));
+
+        Go(StartScene.BuildIndex, 10);
+        Assert.Single(Entity.FindAll<TovraGameController>());
+        Assert.Same(game, TovraGameController.instance);
+
+        Go(DriftParkScene.BuildIndex, 60);
+        var mode = Entity.FindFirst<DriftMode>()!;
+        Assert.Equal($"0/{mode.allClipingPoint}", mode._clippingPointsText!.Text);
+        Assert.True(mode.allClipingPoint >= 6);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+    }
+
+    [Fact]
+    public void AMapStartedDirectlyBringsItsOwnGameState()
+    {
+        _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
+        _test.Frames(30);
+        Assert.NotNull(TovraGameController.instance);
+        Assert.NotNull(Entity.FindWithTag("Player")?.Get<CarController>());
+    }
+}
