@@ -28,6 +28,7 @@ public static class EndlessDriftScene
         var map = DriftMapKit.Build(spawn, clippingCounter: false, sunEuler: new Vector3(48f, -35f, 0f));
 
         var road = new Entity("Road spawner").Add<SpawnRoad>();
+        road.Entity.Add<RoadTrail>();
         foreach (var piece in RoadPieces.All) road._RoadPiecesList.Add(piece);
         road._connector = RoadPieces.Connector;
         road._firstRoadConnect = start;
@@ -47,6 +48,7 @@ public static class EndlessDriftScene
     private static void Decorate(Entity piece, RoadPieceShape shape)
     {
         RacingLineOf(piece, shape);
+        piece.Add<RoadTrailPiece>();
         if (shape != RoadPieces.ConnectorShape) return;
         var trigger = new Entity("Connector trigger", piece.Transform);
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, shape.Path.Length / 2f);
