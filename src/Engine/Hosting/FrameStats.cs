@@ -39,8 +39,25 @@ public sealed class FrameStats
         Frames++;
     }
 
-    public double MeanMs => _count == 0 ? 0 : _cpuMs.AsSpan(0, _count).ToArray().Average();
-    public double MaxMs => _count == 0 ? 0 : _cpuMs.AsSpan(0, _count).ToArray().Max();
+    public double MeanMs
+    {
+        get
+        {
+            double sum = 0;
+            foreach (var ms in _cpuMs.AsSpan(0, _count)) sum += ms;
+            return _count == 0 ? 0 : sum / _count;
+        }
+    }
+
+    public double MaxMs
+    {
+        get
+        {
+            double max = 0;
+            foreach (var ms in _cpuMs.AsSpan(0, _count)) max = Math.Max(max, ms);
+            return max;
+        }
+    }
 
     public double PercentileMs(double p)
     {

@@ -26,17 +26,4 @@ public static class HeadlessHost
         }
         return runtime.ExitCode ?? 0;
     }
-
-    /// <summary>Advances a number of frames; the tests' fixed-step runner.</summary>
-    public static void Frames(Runtime runtime, int count, float frameTime = 1f / 60f)
-    {
-        for (int i = 0; i < count && !runtime.QuitRequested; i++) runtime.RunFrame(frameTime);
-    }
-
-    /// <summary>Advances until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public static void Seconds(Runtime runtime, float seconds, float frameTime = 1f / 60f)
-    {
-        double until = runtime.Clock.RealNow + seconds;
-        while (runtime.Clock.RealNow < until - 1e-9 && !runtime.QuitRequested) runtime.RunFrame(frameTime);
-    }
 }

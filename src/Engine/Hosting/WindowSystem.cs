@@ -23,8 +23,6 @@ public sealed class WindowSystem : EngineSystem
     public string? PendingScreenshot { get; set; }
     public event Action<string>? ScreenshotWritten;
 
-    /// <summary>Draws a line of status text when no renderer is plugged in.</summary>
-    public Func<string>? FallbackText { get; set; }
 
     private int _appliedFps = int.MinValue;
 
@@ -49,7 +47,6 @@ public sealed class WindowSystem : EngineSystem
         Raylib.BeginDrawing();
         // The 3D renderer clears the screen itself; clearing twice costs a full-screen fill.
         if (Runtime.GetSystem<Rendering.Gpu.RenderSystem>() == null) Raylib.ClearBackground(ClearColor);
-        if (FallbackText != null) Raylib.DrawText(FallbackText(), 20, 20, 20, Color.Black);
     }
 
     protected internal override void AfterRender()
