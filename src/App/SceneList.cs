@@ -7,7 +7,7 @@ public sealed class SceneList
 {
     private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
     {
-        (Content.Scenes.StartScene.BuildIndex, Content.Scenes.StartScene.Name, _ => Content.Scenes.StartScene.Build),
+        (Content.Scenes.MainMenu.MainMenuScene.BuildIndex, Content.Scenes.MainMenu.MainMenuScene.Name, _ => Content.Scenes.MainMenu.MainMenuScene.Build),
         (Content.Scenes.EndlessDriftScene.BuildIndex, Content.Scenes.EndlessDriftScene.Name, _ => Content.Scenes.EndlessDriftScene.Build),
         (Content.Scenes.DriftParkScene.BuildIndex, Content.Scenes.DriftParkScene.Name, _ => Content.Scenes.DriftParkScene.Build),
         (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
