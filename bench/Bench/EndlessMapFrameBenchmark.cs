@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovra.Content.Scenes;
+using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
