@@ -1,3 +1,4 @@
+using Tovra.Content.Maps.EndlessDrift;
 using System.Numerics;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
