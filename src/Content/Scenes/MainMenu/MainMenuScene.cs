@@ -57,6 +57,7 @@ public static class MainMenuScene
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
 
-        // Place for the menu's advertising (interstitial on return, banner): add it here, on the menu's object.
+        // The menu's interstitials.
+        new Entity("Menu ads").Add<MainMenuads>();
     }
 }
