@@ -171,6 +171,7 @@ public static class DriftMapKit
         logic.Add<PauseKeys>().Settings = map.Pause;
 
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
+        hud.Fps.Entity.Add<FrameRateOption>();
 
         MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
         logic.Add<ViewClearing>().Spawner = map.Spawner;
