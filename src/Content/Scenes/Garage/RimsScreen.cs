@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+using Tovra.Game.Garage;
+using Tovra.Game.State;
+
+namespace Tovra.Content.Scenes.Garage;
+
+/// <summary>
+/// The rims screen's layout: the tyre-size slider with its reading, and a list with one picture
+/// button per rim of the catalogue (scrolled by drag or wheel when the rims outgrow it).
+/// </summary>
+public static class RimsScreen
+{
+    public static RimsSystem Build(Transform panel)
+    {
+        var column = ScreenKit.Column(panel, "RIMS & TYRES", 740);
+        var rims = column.Entity.Add<RimsSystem>();
+
+        var tyre = ScreenKit.Slider(column, "Tyre size", -120, "TYRE SIZE", out var reading);
+        tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
+        rims.TyreSize = tyre;
+        LiveText.Attach(reading, () => tyre.Value, () => DisplayNumbers.Format("{0:0.00}", RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange));
+
+        ScreenKit.Caption(column, "Rims caption", -270, "RIMS  (FREE)");
+        var list = RectTransform.Create("Rim list", column, UiKit.TopCenter, new Vector2(0, -320), new Vector2(ScreenKit.Inner, 380));
+        list.Pivot = UiKit.TopCenter;
+        var scroll = list.Entity.Add<ScrollList>();
+        scroll.PerLine = 3;
+        scroll.CellSize = new Vector2(160, 160);
+        scroll.Spacing = 18;
+        rims.Content = list.Transform;
+        rims.RimImageTemplate = new Template("Rim button", RimButton);
+        return rims;
+    }
+
+    /// <summary>One rim button: the rim's picture on a light tile (the picture is set by the screen).</summary>
+    private static Entity RimButton()
+    {
+        var root = new Entity("Rim button");
+        root.Add<RectTransform>().SizeDelta = new Vector2(160, 160);
+        var picture = root.Add<Image>();
+        var button = root.Add<Button>();
+        button.TargetGraphic = picture;
+        button.PressedTint = new Vector4(0.7f, 0.7f, 0.7f, 1f);
+        return root;
+    }
+}
