@@ -16,19 +16,19 @@ public static class PaintScreen
 {
     public static ColorSystem Build(Transform panel)
     {
-        var column = ScreenKit.Column(panel, "PAINT", 980);
+        var column = ScreenKit.Column(panel, "PAINT", 860);
         var paint = column.Entity.Add<ColorSystem>();
         var sync = column.Entity.Add<PickersShowThePaint>();
-        sync.Body = Picker(column, "Body colour", -110, "BODY", paint.AssignColorToMaterial);
-        sync.Shading = Picker(column, "Body shading", -395, "SHADING", paint.AssignShadingToMaterial);
-        sync.Rims = Picker(column, "Rim colour", -680, "RIMS", paint.AssignColorToRims);
+        sync.Body = Picker(column, "Body colour", -100, "BODY", paint.AssignColorToMaterial);
+        sync.Shading = Picker(column, "Body shading", -350, "SHADING", paint.AssignShadingToMaterial);
+        sync.Rims = Picker(column, "Rim colour", -600, "RIMS", paint.AssignColorToRims);
         return paint;
     }
 
     private static ColorPicker Picker(Transform column, string name, float y, string caption, Action<Vector4> assign)
     {
         ScreenKit.Caption(column, name + " caption", y, caption);
-        var rect = RectTransform.Create(name, column, UiKit.TopCenter, new Vector2(0, y - 50), new Vector2(ScreenKit.Inner - 40, 220));
+        var rect = RectTransform.Create(name, column, UiKit.TopCenter, new Vector2(0, y - 42), new Vector2(ScreenKit.Inner - 40, 190));
         rect.Pivot = UiKit.TopCenter;
         var picker = rect.Entity.Add<ColorPicker>();
         picker.OnColorChanged.AddPersistentListener(assign);

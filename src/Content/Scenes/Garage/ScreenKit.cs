@@ -6,22 +6,24 @@ using Tovra.Engine.Ui;
 namespace Tovra.Content.Scenes.Garage;
 
 /// <summary>
-/// The pieces the customization screens share, laid out at 1920×1080: a column on the right of
-/// the screen (so the car stays in view on the left and centre), headings, steppers and sliders
-/// with their captions.
+/// The pieces the customization screens share, laid out at 1920×1080: a column on the left of the
+/// screen, below the garage's back button and clear of its side bar on the right, so the car stays
+/// in view in the middle; headings, steppers and sliders with their captions.
 /// </summary>
 internal static class ScreenKit
 {
     public const float ColumnWidth = 640f;
     public const float Inner = ColumnWidth - 60f;
+    /// <summary>The tallest column that fits between the back button and the foot of the screen.</summary>
+    public const float MaxHeight = 860f;
 
-    /// <summary>A dark column on the right of the panel, with the screen's title at its top.</summary>
-    public static Transform Column(Transform panel, string title, float height)
+    /// <summary>A dark column on the left of the panel, with the screen's title at its top.</summary>
+    public static Transform Column(Transform panel, string title, float height, float titleSize = 56)
     {
-        var column = UiKit.Panel(panel, title + " column", UiKit.MiddleRight, new Vector2(-40, 0), new Vector2(ColumnWidth, height), UiKit.PanelSolid);
+        var column = UiKit.Panel(panel, title + " column", UiKit.MiddleLeft, new Vector2(40, -50), new Vector2(ColumnWidth, Math.Min(height, MaxHeight)), UiKit.PanelSolid);
         // Presses on the column stay on the column (they must not turn the showroom view).
         column.RaycastTarget = true;
-        UiKit.Text(column.Transform, "Title", UiKit.TopCenter, new Vector2(0, -24), new Vector2(Inner, 70), title, 56, UiKit.Accent);
+        UiKit.Text(column.Transform, "Title", UiKit.TopCenter, new Vector2(0, -24), new Vector2(Inner, 70), title, titleSize, UiKit.Accent);
         return column.Transform;
     }
 

@@ -15,13 +15,13 @@ public static class StanceScreen
 {
     public static SuspensionCamberSystem Build(Transform panel)
     {
-        var column = ScreenKit.Column(panel, "CAMBER & SUSPENSION", 900);
+        var column = ScreenKit.Column(panel, "CAMBER & SUSPENSION", 860, 46);
         var stance = column.Entity.Add<SuspensionCamberSystem>();
-        stance.FrontcamberSlider = Row(column, stance, "Front camber", -110, "FRONT CAMBER", () => Degrees(stance._camberSetting?.FrontCamber));
-        stance.RearcamberSlider = Row(column, stance, "Rear camber", -235, "REAR CAMBER", () => Degrees(stance._camberSetting?.RearCumber));
-        stance.SuspensionSlider = Row(column, stance, "Ride height", -360, "RIDE HEIGHT", () => Centimetres(stance._camberSetting?.suspesionHeight));
-        stance.FrontWheelOffsetSlider = Row(column, stance, "Front offset", -485, "FRONT WHEEL OFFSET", () => Centimetres(stance._camberSetting?.FrontWheelOffset));
-        stance.RearWheelOffsetSlider = Row(column, stance, "Rear offset", -610, "REAR WHEEL OFFSET", () => Centimetres(stance._camberSetting?.RearWheelOffset));
+        stance.FrontcamberSlider = Row(column, stance, "Front camber", -100, "FRONT CAMBER", () => Degrees(stance._camberSetting?.FrontCamber));
+        stance.RearcamberSlider = Row(column, stance, "Rear camber", -218, "REAR CAMBER", () => Degrees(stance._camberSetting?.RearCumber));
+        stance.SuspensionSlider = Row(column, stance, "Ride height", -336, "RIDE HEIGHT", () => Centimetres(stance._camberSetting?.suspesionHeight));
+        stance.FrontWheelOffsetSlider = Row(column, stance, "Front offset", -454, "FRONT WHEEL OFFSET", () => Centimetres(stance._camberSetting?.FrontWheelOffset));
+        stance.RearWheelOffsetSlider = Row(column, stance, "Rear offset", -572, "REAR WHEEL OFFSET", () => Centimetres(stance._camberSetting?.RearWheelOffset));
 
         var apply = UiKit.Button(column, "Apply", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(ScreenKit.Inner, 110), UiKit.ButtonGreen, "APPLY", 46);
         apply.OnClick.AddPersistentListener(stance.ApplyCamber);

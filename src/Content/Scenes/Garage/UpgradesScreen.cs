@@ -27,7 +27,7 @@ public static class UpgradesScreen
     /// <param name="openStance">Shows the camber and suspension screen (the two tuning controls call it).</param>
     public static UpgradesMenu Build(Transform panel, Action? openStance)
     {
-        var column = ScreenKit.Column(panel, "UPGRADES", 900);
+        var column = ScreenKit.Column(panel, "UPGRADES", 860);
         var menu = column.Entity.Add<UpgradesMenu>();
         menu._lvlList = new List<string>(Levels);
         menu._upgradeDescriptionList = new List<string>(Descriptions);
