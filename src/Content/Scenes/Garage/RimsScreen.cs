@@ -32,6 +32,7 @@ public static class RimsScreen
         scroll.Spacing = 18;
         rims.Content = list.Transform;
         rims.RimImageTemplate = new Template("Rim button", RimButton);
+        column.Entity.Add<RimOnTheCar>().Screen = rims;
         return rims;
     }
 
@@ -44,6 +45,27 @@ public static class RimsScreen
         var button = root.Add<Button>();
         button.TargetGraphic = picture;
         button.PressedTint = new Vector4(0.7f, 0.7f, 0.7f, 1f);
+        var mark = UiKit.Panel(root.Transform, "On the car", UiKit.BottomCenter, new Vector2(0, -12), new Vector2(120, 8), UiKit.Accent);
+        mark.Entity.SetActive(false);
         return root;
+    }
+
+    /// <summary>Underlines the button of the rim the car on show wears.</summary>
+    private sealed class RimOnTheCar : Component
+    {
+        public RimsSystem Screen = null!;
+        private int _marked = -1;
+
+        protected override void OnEnable() => _marked = -1;
+
+        protected override void OnLateFrame()
+        {
+            int now = Screen._carSetting?.rimIndex ?? -1;
+            var content = Screen.Content;
+            if (now == _marked || content == null) return;
+            _marked = now;
+            for (int i = 0; i < content.ChildCount; i++)
+                content.GetChild(i).Entity.Transform.Find("On the car")?.Entity.SetActive(i == now);
+        }
     }
 }
