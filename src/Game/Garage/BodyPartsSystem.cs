@@ -56,7 +56,10 @@ public class BodyPartsSystem : GarageScreen
         UpdateUI();
     }
 
-    /// <summary>Buys every locked installed variant for the shown total; the next save writes it.</summary>
+    /// <summary>
+    /// Buys every locked installed variant for the shown total; the next save writes it. The
+    /// garage's money label is refreshed too, or it would go on showing the money spent.
+    /// </summary>
     public void buyAllParts()
     {
         var game = TovraGameController.instance;
@@ -66,6 +69,7 @@ public class BodyPartsSystem : GarageScreen
             var slots = _carSettings._carData._bodyparts;
             for (int i = 0; i < slots.Count; i++)
                 if (Installed(i) is { } part) part.Unlocked = true;
+            if (GarageInfo._garage is { IsAlive: true } garage) garage.UpdateMoneyUI();
         }
         UpdateUI();
     }

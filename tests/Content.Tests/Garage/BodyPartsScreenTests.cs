@@ -29,8 +29,10 @@ public class BodyPartsScreenTests
         Assert.Equal(1150, shop.cost);
 
         bench.Game.Money = 1150;
+        bench.Garage.UpdateMoneyUI();
         bench.Click(shop._unlockBtn!.Get<Button>()!);
         Assert.Equal(0, bench.Game.Money);
+        Assert.Equal("$0k", bench.Money.Text);
         Assert.True(bench.Data._bodyparts[0]._bodyPartList[1].Unlocked && bench.Data._bodyparts[4]._bodyPartList[2].Unlocked);
         Assert.Equal(0, shop.cost);
         Assert.True(!Shown(shop._unlockBtn) && Shown(shop._chooseBtn));
