@@ -14,7 +14,6 @@ public sealed class SceneList
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),
         (9, "Platform showcase", _ => PlatformShowcaseScene.Build),
-        (12, "custom", _ => CustomPreviewScene.Build),
     };
 
     public IEnumerable<int> Indices => _scenes.Select(s => s.Index);

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Maps.DriftPark;
-using Tovra.Content.Scenes.Garage;
-using Tovra.Content.Scenes.Ui;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
-using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
@@ -15,17 +13,12 @@ using Tovra.TestKit;
 namespace Tovra.Content.Tests.Garage;
 
 /// <summary>
-/// A headless garage over a fresh catalogue: the game state, a garage showing the chosen car at
-/// its spawn point, the money label, and the five customization screens each on a panel of its
-/// own (hidden until opened), with a mouse to press their controls. The drift park is registered
-/// so that a dressed car can be taken onto a map.
+/// The real main menu over a fresh catalogue (so the shared one and its paint stay untouched),
+/// with the garage open and a mouse to press the customization screens' controls. The drift
+/// park is registered so that a dressed car can be taken onto a map.
 /// </summary>
 internal sealed class GarageBench : IDisposable
 {
-    public const int GarageScene = 0;
-
-    private readonly List<Entity> _panels = new();
-
     public GarageBench(Action<GameCatalogue>? author = null, int money = 0)
     {
         Catalogue = GameCatalogue.Create();
@@ -33,22 +26,35 @@ internal sealed class GarageBench : IDisposable
         Test = new TestRuntime();
         Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         Test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
-        Test.LoadScene(GarageScene, Build, "garage");
+        Test.LoadScene(MainMenuScene.BuildIndex, () => MainMenuScene.Build(Catalogue), MainMenuScene.Name);
         Game.Money = money;
         Test.Frames(2);
+        Garage = Entity.FindFirst<GarageInfo>()!;
+        Panels = Garage.Entity.GetInChildren<GaragePanels>(includeInactive: true)!;
+        Camera = Entity.FindFirst<ShowroomCamera>()!;
+        Canvas = Garage.Entity.Get<Canvas>()!;
+        Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Garage"));
+        Test.Seconds(1.3f);
+        Parts = Screen<BodyPartsSystem>();
+        Rims = Screen<RimsSystem>();
+        Paint = Screen<ColorSystem>();
+        Upgrades = Screen<UpgradesMenu>();
+        Stance = Screen<SuspensionCamberSystem>();
     }
 
     public TestRuntime Test { get; }
     public GameCatalogue Catalogue { get; }
     public TovraGameController Game => TovraGameController.instance;
-    public GarageInfo Garage { get; private set; } = null!;
-    public Label Money { get; private set; } = null!;
-    public Canvas Canvas { get; private set; } = null!;
-    public BodyPartsSystem Parts { get; private set; } = null!;
-    public RimsSystem Rims { get; private set; } = null!;
-    public ColorSystem Paint { get; private set; } = null!;
-    public UpgradesMenu Upgrades { get; private set; } = null!;
-    public SuspensionCamberSystem Stance { get; private set; } = null!;
+    public GarageInfo Garage { get; }
+    public GaragePanels Panels { get; }
+    public ShowroomCamera Camera { get; }
+    public Label Money => Garage._moneyText!;
+    public Canvas Canvas { get; }
+    public BodyPartsSystem Parts { get; }
+    public RimsSystem Rims { get; }
+    public ColorSystem Paint { get; }
+    public UpgradesMenu Upgrades { get; }
+    public SuspensionCamberSystem Stance { get; }
     public string SavePath => Path.Combine(Test.DataDirectory, SaveSystem.FileName);
 
     /// <summary>The car on show and its customization components.</summary>
@@ -57,47 +63,19 @@ internal sealed class GarageBench : IDisposable
     public CamberSetting Camber => Settings._camberSetting;
     public CarData Data => Settings._carData;
 
-    private void Build()
-    {
-        Catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
-        var ground = new Entity("Ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        var spot = new Entity("Car spot");
-        spot.Transform.Position = new Vector3(0, 0.4f, 0);
+    private T Screen<T>() where T : Component =>
+        Panels.Panels.Select(p => p.Root.GetInChildren<T>(includeInactive: true)).Single(s => s != null)!;
 
-        Canvas = Canvas.Create("Garage UI");
-        Garage = Canvas.Entity.Add<GarageInfo>();
-        Garage.SpawnPoint = spot.Transform;
-        Money = UiKit.Text(Canvas.Transform, "Money", UiKit.TopLeft, new Vector2(40, -40), new Vector2(400, 80), "", 60, UiKit.Ink);
-        Garage._moneyText = Money;
+    /// <summary>The garage panel that holds a screen.</summary>
+    public GaragePanel PanelOf(Component screen) => Panels.Panels.Single(p => screen.Transform.IsChildOf(p.Root.Transform));
 
-        Parts = BodyPartsScreen.Build(Panel("Body parts"));
-        Rims = RimsScreen.Build(Panel("Rims"));
-        Paint = PaintScreen.Build(Panel("Paint"));
-        var stancePanel = Panel("Stance");
-        Upgrades = UpgradesScreen.Build(Panel("Upgrades"), () => Show(stancePanel));
-        Stance = StanceScreen.Build(stancePanel);
-    }
-
-    private Transform Panel(string name)
-    {
-        var panel = UiKit.FullScreen(Canvas.Transform, name + " panel");
-        panel.Entity.SetActive(false);
-        _panels.Add(panel.Entity);
-        return panel.Transform;
-    }
-
-    private void Show(Transform panel)
-    {
-        foreach (var p in _panels) p.SetActive(p == panel.Entity);
-    }
-
-    /// <summary>Opens the panel of one screen (closing the others) and runs two frames.</summary>
+    /// <summary>Opens a screen with its side-bar button (the stance screen, which has none, as its upgrade controls do) and runs two frames.</summary>
     public void Open(Component screen)
     {
-        var panel = _panels.First(p => screen.Transform.IsChildOf(p.Transform));
-        Show(panel.Transform);
+        var panel = PanelOf(screen);
+        if (ReferenceEquals(Panels.Open, panel)) return;
+        if (panel.Button.Entity.ActiveInHierarchy) Click(panel.Button);
+        else Panels.OpenPanel(panel);
         Test.Frames(2);
     }
 
