@@ -1,0 +1,19 @@
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>A test runtime with the mixer and the player's scenes (start screen and both drift maps) registered.</summary>
+public static class GameScenes
+{
+    public static TestRuntime Create()
+    {
+        var test = new TestRuntime();
+        test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        test.Runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
+        test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        return test;
+    }
+}
