@@ -23,12 +23,11 @@ public sealed class MapControlsTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
+    /// <summary>A key that goes down and up between two frames, as a quick tap does.</summary>
     private void Tap(Key key)
     {
-        _test.Keys.Press(key);
-        _test.Frames(1);
-        _test.Keys.Release(key);
-        _test.Frames(1);
+        _test.Keys.QuickTap(key);
+        _test.Frames(2);
     }
 
     /// <summary>A mouse press and release in the middle of a UI element, a frame apart.</summary>
