@@ -76,8 +76,13 @@ public static class WindowedHost
     public static int Run(Runtime runtime, HostOptions options)
     {
         var window = runtime.GetSystem<WindowSystem>() ?? runtime.AddSystem(new WindowSystem());
-        bool shotTaken = false;
-        window.ScreenshotWritten += _ => shotTaken = true;
+        bool shotTaken = false, shotFailed = false;
+        window.ScreenshotWritten += (path, ok) =>
+        {
+            if (path != options.ScreenshotPath) return;
+            shotTaken = true;
+            shotFailed = !ok;
+        };
         long frames = 0;
         bool first = true;
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
@@ -93,6 +98,11 @@ public static class WindowedHost
             options.Stats?.AfterFrame(runtime);
             frames++;
             if (shotTaken && options.ScreenshotPath != null) break;
+        }
+        if (shotFailed)
+        {
+            Console.Error.WriteLine($"--screenshot: '{options.ScreenshotPath}' could not be written.");
+            return 2;
         }
         return runtime.ExitCode ?? 0;
     }
