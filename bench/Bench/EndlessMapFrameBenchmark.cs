@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;

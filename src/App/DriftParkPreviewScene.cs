@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovra.Content.Models;
+using Tovra.Content.Maps.DriftPark;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Drift;

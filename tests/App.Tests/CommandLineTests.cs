@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--headless", "--seconds", "1", "--report", "/proc/no-such-place/r.json")]
     [InlineData("--headless", "--seconds", "1", "--report", "/tmp")]
     [InlineData("--headless", "--seconds", "1", "--report", "")]
+    [InlineData("--ads", "sometimes", "--headless", "--seconds", "1")]
     public void BadValuesPrintOneLineOnStderrAndExit2(params string[] args)
     {
         var (code, _, err) = AppProcess.Run(args.Append("--data-dir").Append(AppProcess.TempDir()));

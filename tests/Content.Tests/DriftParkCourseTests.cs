@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;

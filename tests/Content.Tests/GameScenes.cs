@@ -1,3 +1,5 @@
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.TestKit;

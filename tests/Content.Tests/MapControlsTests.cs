@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tovra.Cameras;
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;

@@ -1,4 +1,4 @@
-using Tovra.Content.Models;
+using Tovra.Content.Maps.DriftPark;
 using Tovra.Engine.Physics;
 using Tovra.TestKit;
 

@@ -9,8 +9,10 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Game.View;
+using Tovra.Services.Ads;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
@@ -154,8 +156,10 @@ public static class DriftMapKit
         map.End.TotalMoney = hud.TotalMoney;
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
         hud.Retry.OnClick.AddListener(MapExits.Retry);
-        // Rewarded ads arrive with the advertising work; until then the result panel offers none.
-        hud.DoubleReward.Entity.SetActive(false);
+        var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
+        doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
+        hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
+        // With advertising switched off the x2 button hides itself; RETRY and MAIN MENU keep their row.
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;

@@ -103,7 +103,7 @@ public sealed class DriftHud
         h.Result.Interactable = false;
         h.Result.BlocksRaycasts = false;
         var rp = h.Result.Transform;
-        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 760), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 880), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Centre(UiKit.Text(rp, "Result title", UiKit.Center, new Vector2(0, 300), new Vector2(860, 90), "CRASHED!", 76, UiKit.AccentHot));
         h.AvgSpeed = Line(rp, "Average speed", 190, 40);
         h.AvgSpeedMoney = Line(rp, "Average speed money", 135, 40, UiKit.Accent);
@@ -111,9 +111,10 @@ public sealed class DriftHud
         h.DriftPointsMoney = Line(rp, "Drift points money", 5, 40, UiKit.Accent);
         h.TotalMoney = Line(rp, "Total money", -115, 72, UiKit.Accent);
         Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(0, -52), new Vector2(860, 40), "TOTAL", 30, UiKit.InkDim));
-        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(-200, -270), UiKit.ButtonGreen, "WATCH AD: x2");
-        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -270), UiKit.ButtonBlue, "MAIN MENU");
-        h.Retry = CentreButton(rp, "Retry", new Vector2(-200, -270), UiKit.ButtonGreen, "RETRY");
+        // The x2 offer on its own row (it pulses larger), the ways on below it.
+        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(0, -240), UiKit.ButtonGreen, "x2  WATCH AD");
+        h.Retry = CentreButton(rp, "Retry", new Vector2(-200, -360), UiKit.ButtonGreen, "RETRY");
+        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -360), UiKit.ButtonBlue, "MAIN MENU");
         return h;
     }
 

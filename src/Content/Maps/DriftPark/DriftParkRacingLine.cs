@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>What the AI driver reads off one point of the park's racing line.</summary>
 /// <param name="MaxSpeed">Speed limit while driving towards the point, m/s.</param>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tovra.Content.Models;
+using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Game.Drift;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// Scene 2: the drift park. A fixed course with groups of clipping points to pass in order while

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.EndlessDrift;
 
 /// <summary>
 /// The endless road's pieces. Each template builds a piece whose first child marks its far end

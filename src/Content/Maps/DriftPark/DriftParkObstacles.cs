@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// What the car can hit, all on the obstacle layer with box colliders: concrete walls round the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// The drift park: a fixed course on a paved lot. A closed loop of wide lanes marked by walls,

@@ -2,7 +2,7 @@ using Tovra.Engine.Core;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// Where the park's geometry meets the game's components: the clipping points, the no-hit zones

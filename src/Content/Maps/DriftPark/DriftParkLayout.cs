@@ -1,7 +1,7 @@
 using Tovra.Engine.Core;
 using Tovra.Game.Drift;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>What the drift park's map needs from its course once it is built.</summary>
 public sealed class DriftParkLayout

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// The ground of the park: grass to the horizon, the paved lot with the lane's painted edges,

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tovra.Content.Models;
+using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Content.Maps.EndlessDrift;
 
 /// <summary>
 /// Scene 1: the endless drift map. The road grows a piece ahead every time the car reaches a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tovra.Content.Models;
 using Tovra.Engine.Rendering;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.EndlessDrift;
 
 /// <summary>
 /// Everything about one kind of road piece that all its instances share: the centre line, the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovra.Content.Models;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>One stretch of the park's loop: a straight or a bend, with its samples on the centre line.</summary>
 /// <param name="First">Index of the sample where the stretch begins.</param>

@@ -4,7 +4,7 @@ using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Drift;
 
-namespace Tovra.Content.Models;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>
 /// The clipping points of the drift corners, in the order a lap meets them, and the no-hit zones
