@@ -152,8 +152,10 @@ public static class DriftMapKit
         var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
         doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
         hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
-        // With advertising switched off the x2 button hides itself; the menu button then stands alone in the middle.
-        if (!AdService.Of(logic.Runtime).Offers) hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
+        // Once the x2 button is gone (pressed, or advertising switched off) the menu button stands alone in the middle.
+        var toMenu = hud.ResultToMenu.Get<RectTransform>()!;
+        hud.DoubleReward.OnClick.AddListener(() => toMenu.AnchoredPosition = new Vector2(0, -270));
+        if (!AdService.Of(logic.Runtime).Offers) toMenu.AnchoredPosition = new Vector2(0, -270);
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;
