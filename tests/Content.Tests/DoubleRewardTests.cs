@@ -1,6 +1,7 @@
 using Tovra.Content.Maps.EndlessDrift;
 using System.Numerics;
 using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
@@ -25,7 +26,7 @@ public sealed class DoubleRewardTests : IDisposable
         {
             Mode = AdServiceMode.On, ResponseSeconds = 0.1f, AdSeconds = 2f, SkipAfterSeconds = 1f,
         }));
-        _test.Runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
+        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
     }
 
@@ -65,7 +66,7 @@ public sealed class DoubleRewardTests : IDisposable
 
         Tap(Entity.FindAll<Button>().First(b => b.Name == "Result main menu"));
         _test.Frames(2);
-        Assert.Equal(StartScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.Equal(1180, TovraGameController.instance.Money);
     }
 

@@ -159,7 +159,16 @@ public static class DriftMapKit
         var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
         doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
         hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
-        // With advertising switched off the x2 button hides itself; RETRY and MAIN MENU keep their row.
+        // Once the x2 button is gone (pressed, or advertising switched off) RETRY and MAIN MENU move up into its place.
+        var toMenu = hud.ResultToMenu.Get<RectTransform>()!;
+        var retry = hud.Retry.Get<RectTransform>()!;
+        void CloseTheGap()
+        {
+            toMenu.AnchoredPosition = new Vector2(200, -270);
+            retry.AnchoredPosition = new Vector2(-200, -270);
+        }
+        hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;
