@@ -39,9 +39,11 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void ReadInput()
     {
+        Device.BeginFrame();
         Array.Copy(_now, _before, KeySlots);
         foreach (var k in AllKeys)
-            if (k != Key.None) _now[(int)k] = !Captured && Device.IsKeyDown(k);
+            // A tap that went down and up between two frames reads as held for this one frame.
+            if (k != Key.None) _now[(int)k] = !Captured && (Device.IsKeyDown(k) || Device.WasKeyPressed(k));
         Array.Copy(_mouseNow, _mouseBefore, 3);
         for (int i = 0; i < 3; i++) _mouseNow[i] = !Captured && Device.IsMouseDown((MouseButton)i);
 
@@ -89,7 +91,8 @@ public sealed class InputSystem : EngineSystem
     public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k];
     public bool KeyReleased(Key k) => !_now[(int)k] && _before[(int)k];
     public bool MouseHeld(MouseButton b) => _mouseNow[(int)b];
-    public bool MousePressed(MouseButton b) => _mouseNow[(int)b] && !_mouseBefore[(int)b];
+    /// <summary>The button went down this frame; a quick left click (down and up between frames) counts too.</summary>
+    public bool MousePressed(MouseButton b) => _mouseNow[(int)b] && !_mouseBefore[(int)b] || b == MouseButton.Left && !Captured && Device.QuickClicks > 0;
     public bool MouseReleased(MouseButton b) => !_mouseNow[(int)b] && _mouseBefore[(int)b];
 
     public float Axis(string name) => name switch
