@@ -18,15 +18,7 @@ namespace Tovra.Content.Tests;
 /// </summary>
 public sealed class MapFlowTests : IDisposable
 {
-    private readonly TestRuntime _test = new();
-
-    public MapFlowTests()
-    {
-        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        _test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
-    }
+    private readonly TestRuntime _test = GameScenes.Create();
 
     public void Dispose() => _test.Dispose();
 
