@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tovra.Services.Ads;
 
 namespace Tovra.App;
 
@@ -19,11 +20,12 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
+        var ads = new Option<string?>("--ads") { Description = "Advertising stand-in: on (the house ad), off (no ads at all) or fail (every load and show fails); default on in a window, off headless" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frame costs, money, drift score) to FILE at exit" };
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
@@ -48,6 +50,12 @@ public static class CommandLine
             {
                 if (!ScreenSize.TryParse(size, out var s)) return Fail($"--screensize: '{size}' is not a size like 1280x720.");
                 o.ScreenSize = s;
+            }
+            var adsText = parse.GetValue(ads);
+            if (adsText != null)
+            {
+                if (!AdServiceModes.TryParse(adsText, out var mode)) return Fail($"--ads: '{adsText}' is not one of on, off, fail.");
+                o.Ads = mode;
             }
             if (o.Seconds is < 0) return Fail("--seconds must not be negative.");
             if (o.Frames is < 0) return Fail("--frames must not be negative.");

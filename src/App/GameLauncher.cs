@@ -3,6 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
+using Tovra.Services.Ads;
 
 namespace Tovra.App;
 
@@ -45,6 +46,8 @@ public static class GameLauncher
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             // Before any scene: sources and listeners join the mixer when they are created.
             runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            // Headless runs have no one to close an ad, so they get none unless asked.
+            runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Report != null) host.Stats = new FrameStats();

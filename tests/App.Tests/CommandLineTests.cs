@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--seconds", "abc", "--headless")]
     [InlineData("--headless", "--seconds", "1", "--data-dir", "/proc/no-such-place/x")]
     [InlineData("--no-such-option")]
+    [InlineData("--ads", "sometimes", "--headless", "--seconds", "1")]
     public void BadValuesPrintOneLineOnStderrAndExit2(params string[] args)
     {
         var (code, _, err) = AppProcess.Run(args);

@@ -8,8 +8,10 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Game.View;
+using Tovra.Services.Ads;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
@@ -147,9 +149,11 @@ public static class DriftMapKit
         map.End.driftPointsMoney = hud.DriftPointsMoney;
         map.End.TotalMoney = hud.TotalMoney;
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
-        // Rewarded ads arrive with the advertising work; until then the result panel offers none.
-        hud.DoubleReward.Entity.SetActive(false);
-        hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
+        var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
+        doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
+        hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
+        // With advertising switched off the x2 button hides itself; the menu button then stands alone in the middle.
+        if (!AdService.Of(logic.Runtime).Offers) hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;

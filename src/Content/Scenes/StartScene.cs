@@ -29,6 +29,7 @@ public static class StartScene
     public static void Build()
     {
         GameBootstrap.Create();
+        new Entity("Menu ads").Add<MainMenuads>();
 
         Showroom(out var spot);
         var screen = Screen();

@@ -99,7 +99,7 @@ public sealed class DriftHud
         h.DriftPointsMoney = Line(rp, "Drift points money", 5, 40, UiKit.Accent);
         h.TotalMoney = Line(rp, "Total money", -115, 72, UiKit.Accent);
         Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(0, -52), new Vector2(860, 40), "TOTAL", 30, UiKit.InkDim));
-        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(-200, -270), UiKit.ButtonGreen, "WATCH AD: x2");
+        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(-200, -270), UiKit.ButtonGreen, "x2  WATCH AD");
         h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -270), UiKit.ButtonBlue, "MAIN MENU");
         return h;
     }

@@ -1,0 +1,37 @@
+using Tovra.Engine.Storage;
+using Tovra.Game.State;
+
+namespace Tovra.Game.TimeAttack;
+
+/// <summary>
+/// Where a map's recording lives: one text in the preferences store under the map's name
+/// followed directly by "_ghost" (two maps of the same name share one recording). Storing
+/// writes the store to disk at once. Loading gives null for "no recording" — the key is absent
+/// or its text is unreadable, the latter with one line in the log — and never throws.
+/// </summary>
+public static class GhostStore
+{
+    public const string KeySuffix = "_ghost";
+
+    public static string Key(string mapName) => mapName + KeySuffix;
+    public static string Key(MapObject map) => Key(map.MapName);
+
+    public static void Store(Preferences prefs, string mapName, GhostCarData data)
+    {
+        prefs.SetString(Key(mapName), GhostCarJson.Write(data));
+        prefs.Save();
+    }
+
+    public static GhostCarData? Load(Preferences prefs, string mapName, Action<string> log)
+    {
+        var key = Key(mapName);
+        if (!prefs.HasKey(key)) return null;
+        var data = GhostCarJson.Read(prefs.GetString(key), out var error);
+        if (data == null) log($"Ghost recording '{key}' could not be read ({error}); there is no recording to play.");
+        return data;
+    }
+
+    /// <summary>The running game's store and log.</summary>
+    public static void Store(MapObject map, GhostCarData data) => Store(Engine.Core.Runtime.Current!.Prefs, map.MapName, data);
+    public static GhostCarData? Load(MapObject map) => Load(Engine.Core.Runtime.Current!.Prefs, map.MapName, Engine.Core.Log.Line);
+}
