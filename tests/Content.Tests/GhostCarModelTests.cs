@@ -33,6 +33,9 @@ public class GhostCarModelTests
         room.Step(2f);   // the drivable car settles on its springs
         var settings = car.Get<CarSettings>()!;
         var stance = car.Transform.GetChild(1).Entity.Get<CamberSetting>()!;
+        // Where the recorder would put it: the car's rigid body pose.
+        var body = car.Get<RigidBody>()!;
+        ghost.Transform.SetPositionAndRotation(body.Position, body.Rotation);
 
         Assert.Same(ghost.Transform.GetChild(0).GetChild(0), ghost.CarView);
         Assert.Equal(new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" }, ghost.WheelsView.Select(w => w.Entity.Name));
@@ -43,8 +46,8 @@ public class GhostCarModelTests
             var holder = ghost.RimsList[w].GetChild(0).Entity.Get<MeshHolder>()!;
             Assert.Equal(2, holder.Get<MeshRenderer>()!.SharedMaterials.Length);
             // Wheel centres where the drivable car's are when it stands, within a centimetre.
-            var driven = car.Transform.InverseTransformPoint(stance.Wheels[w].RimTransform.Position);
-            var shown = ghost.Transform.InverseTransformPoint(ghost.RimsList[w].Position);
+            var driven = stance.Wheels[w].RimTransform.Position;
+            var shown = ghost.RimsList[w].Position;
             Assert.True(Vector3.Distance(driven, shown) < 0.012f, $"wheel {w}: ghost {shown}, car {driven}");
         }
 

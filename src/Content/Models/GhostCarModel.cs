@@ -17,7 +17,7 @@ namespace Tovra.Content.Models;
 /// <list type="bullet">
 /// <item>the root carries <see cref="GhostCarVisual"/>, a weightless body with a trigger box (the
 /// cinematic zones notice it; it pushes nothing), the smoke's effects controller, the slip sound,
-/// the engine sound and the ghost's own cameras;</item>
+/// the engine sound with its exhaust crackle and the ghost's own cameras;</item>
 /// <item>child 0 "Body" holds the body view "Body view", whose local y points to the car's rear
 /// (so the rolling speed the visual reads from it is negative when the car drives forwards), and a
 /// counter-turned "Shell" below it with the body mesh and the eight part renderers;</item>
@@ -48,7 +48,11 @@ public sealed class GhostCarModel
         var root = new Entity(design.Name + " ghost") { Tag = GhostTag };
         var visual = root.Add<GhostCarVisual>();
 
+        // The recording holds the rigid body's position, which is the car's centre of mass; the
+        // model hangs from that point as the drivable car's body does.
+        var recorded = -CarBody.CenterOfMass;
         var holder = new Entity("Body", root.Transform);
+        holder.Transform.LocalPosition = recorded;
         var view = new Entity("Body view", holder.Transform);
         view.Transform.LocalRotation = EulerMath.FromEuler(-90f, 0f, 0f);
         var shell = new Entity("Shell", view.Transform);
@@ -63,13 +67,14 @@ public sealed class GhostCarModel
         }
 
         var wheels = new Entity("Wheels", root.Transform);
+        wheels.Transform.LocalPosition = recorded;
         float y = RestingWheelHeight(design);
         Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, y, shape.FrontAxleZ), 1);
         Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, y, shape.FrontAxleZ), -1);
         Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, y, shape.RearAxleZ), 1);
         Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, y, shape.RearAxleZ), -1);
 
-        AddTrigger(root, shape);
+        AddTrigger(root, shape, recorded);
         var smoke = new Entity("Tyre smoke", root.Transform).Add<ParticleEmitter>();
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
@@ -80,6 +85,7 @@ public sealed class GhostCarModel
         var engine = new Entity("Engine sound", root.Transform);
         engine.Add<GhostEngineSoundBridge>();
         engine.Add<EngineSoundSynthesizer>().Profile = CarSound.VoiceFor(design.Name);
+        CarSound.AddCrackle(engine, design.Name);
 
         AddCameras(root, visual, shape);
 
@@ -118,7 +124,7 @@ public sealed class GhostCarModel
         tyre.Transform.LocalRotation = face;
     }
 
-    private static void AddTrigger(Entity root, CarShape shape)
+    private static void AddTrigger(Entity root, CarShape shape, Vector3 recorded)
     {
         // A moving body without weight: the physics world only tests moving (not kinematic)
         // bodies against the static zones, and with a trigger as its only shape nothing ever
@@ -130,7 +136,7 @@ public sealed class GhostCarModel
         var box = root.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(shape.HalfWidth * 2f, MathF.Max(shape.RoofY - shape.Bottom, 0.5f), shape.Length);
-        box.Center = new Vector3(0f, (shape.RoofY + shape.Bottom) / 2f, (shape.FrontZ + shape.RearZ) / 2f);
+        box.Center = recorded + new Vector3(0f, (shape.RoofY + shape.Bottom) / 2f, (shape.FrontZ + shape.RearZ) / 2f);
     }
 
     /// <summary>The ghost's own views: a low chase, a camera on the rear wheel arch looking ahead, a roof camera and a high one.</summary>
