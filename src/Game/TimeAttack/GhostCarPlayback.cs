@@ -41,6 +41,13 @@ public class GhostCarPlayback : Component
     {
         ghostCarData = _data;
         ghostCarDataList = _data.GetDataList();
+        // Until the clock reaches the first sample the car waits in that sample's pose; the
+        // initial values (the world's origin) would flash the car there at the start.
+        if (ghostCarDataList.Count > 0)
+        {
+            StoreFrom(ghostCarDataList[0]);
+            duration = 0f;
+        }
     }
 
     protected override void OnStart()
