@@ -39,7 +39,7 @@ public static class GameLauncher
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
         using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
-        int code;
+        int code = 1;
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
@@ -57,8 +57,9 @@ public static class GameLauncher
         }
         finally
         {
-            if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
+            // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
+            if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
             if (!o.Headless) WindowedHost.Close();
         }
         return code;

@@ -82,10 +82,10 @@ public sealed class CarModel
         controller.PoseRims = false;
         controller.Wheels = new[]
         {
-            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip),
-            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip),
+            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip, _design.RearSlide),
+            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip, _design.RearSlide),
         };
         root.Add<UserControl>();
 
@@ -121,7 +121,7 @@ public sealed class CarModel
         cabin.Center = new Vector3(0f, (beltTop + shape.RoofY) / 2f, shape.RoofZ);
     }
 
-    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip)
+    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip, float slide)
     {
         var shape = _design.Shape;
         var e = new Entity(name, parent);
@@ -129,6 +129,7 @@ public sealed class CarModel
         var collider = e.Add<WheelCollider>();
         collider.Radius = shape.WheelRadius;
         collider.Grip = grip;
+        collider.SlidingGrip = grip * slide;
         collider.SuspensionSpring = _design.SuspensionSpring;
 
         var view = new Entity("View", e.Transform);
