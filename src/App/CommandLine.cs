@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tovra.Services.Ads;
 
 namespace Tovra.App;
 
@@ -8,22 +9,23 @@ public static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> runGame, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and preferences (default: the platform's data folder)" };
-        var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 };
+        var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 }.InRange(0, 1000);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or audio device (needs --seconds or --frames)" };
-        var seconds = new Option<float?>("--seconds") { Description = "Run this much game time, then exit" };
-        var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
+        var seconds = new Option<float?>("--seconds") { Description = "Run this much game time, then exit" }.InRange(0, NumberOptions.MaxSeconds);
+        var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit" }.InRange(0, NumberOptions.MaxFrames);
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" }.InRange(int.MinValue, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame at --at seconds, then exit (windowed)" };
-        var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f };
+        var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f }.InRange(0, NumberOptions.MaxSeconds);
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
+        var ads = new Option<string?>("--ads") { Description = "Advertising stand-in: on (the house ad), off (no ads at all) or fail (every load and show fails); default on in a window, off headless" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frame costs, money, drift score) to FILE at exit" };
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
@@ -49,11 +51,17 @@ public static class CommandLine
                 if (!ScreenSize.TryParse(size, out var s)) return Fail($"--screensize: '{size}' is not a size like 1280x720.");
                 o.ScreenSize = s;
             }
-            if (o.Seconds is < 0) return Fail("--seconds must not be negative.");
-            if (o.Frames is < 0) return Fail("--frames must not be negative.");
+            var adsText = parse.GetValue(ads);
+            if (adsText != null)
+            {
+                if (!AdServiceModes.TryParse(adsText, out var mode)) return Fail($"--ads: '{adsText}' is not one of on, off, fail.");
+                o.Ads = mode;
+            }
             if (o.Windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other.");
             if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");
+            if (o.Report != null && OutputTargets.CheckReport(o.Report) is string badReport) return Fail(badReport);
+            if (o.Screenshot != null && OutputTargets.CheckScreenshot(o.Screenshot) is string badShot) return Fail(badShot);
             return runGame(o);
         });
         return root;

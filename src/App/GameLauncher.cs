@@ -3,6 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
+using Tovra.Services.Ads;
 
 namespace Tovra.App;
 
@@ -38,13 +39,15 @@ public static class GameLauncher
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
         using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
-        int code;
+        int code = 1;
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             // Before any scene: sources and listeners join the mixer when they are created.
             runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            // Headless runs have no one to close an ad, so they get none unless asked.
+            runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Report != null) host.Stats = new FrameStats();
@@ -54,8 +57,9 @@ public static class GameLauncher
         }
         finally
         {
-            if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
+            // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
+            if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
             if (!o.Headless) WindowedHost.Close();
         }
         return code;

@@ -1,3 +1,5 @@
+using Tovra.Services.Ads;
+
 namespace Tovra.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -16,4 +18,6 @@ public sealed class LaunchOptions
     public (int Width, int Height)? ScreenSize { get; set; }
     public bool Autopilot { get; set; }
     public string? Report { get; set; }
+    /// <summary>The advertising stand-in's mode; null: on in a window, off headless.</summary>
+    public AdServiceMode? Ads { get; set; }
 }

@@ -12,8 +12,17 @@ namespace Tovra.EngineSound;
 /// </summary>
 public sealed class EngineSoundSynthesizer : Component
 {
-    /// <summary>Default limiter volume by normalized engine speed: silent until the last few percent.</summary>
-    public static AudioCurve DefaultMaxRpmVolumeCurve() => new((0f, 0f), (0.9f, 0f), (0.97f, 1f), (1f, 1f));
+    /// <summary>
+    /// Default limiter volume by normalized engine speed: full across the band the needle bounces in
+    /// on the limiter (it drops a few hundred rpm at each cut), silent well below it.
+    /// </summary>
+    public static AudioCurve DefaultMaxRpmVolumeCurve() => new((0f, 0f), (0.8f, 0f), (0.87f, 1f), (1f, 1f));
+
+    /// <summary>Where the limiter cuts when the car does not say: this far below the maximum, rpm.</summary>
+    public const float DefaultCutOffBelowMax = 200f;
+    /// <summary>The limiter layer stays up this long after the last cut, across the needle's bounce, s.</summary>
+    public const float LimiterHoldSeconds = 0.3f;
+    private const float LimiterReleaseSeconds = 0.12f;
 
     private const float LoadRisePerSecond = 6f;
     private const float LoadFallPerSecond = 4f;
@@ -24,6 +33,7 @@ public sealed class EngineSoundSynthesizer : Component
     private RevLimiterVoice _limiter = null!;
     private float _cullFade = 1f;
     private bool _culled;
+    private float _sinceCut = float.PositiveInfinity;
 
     // ---- inputs (set by the car's sound bridge) -----------------------------------------------
     public float MaxRpmLimit { get; set; } = 7000f;
@@ -35,6 +45,14 @@ public sealed class EngineSoundSynthesizer : Component
     public bool IsShifting { get; set; }
     public bool GasPedalPressing { get; set; }
     public bool IsReversing { get; set; }
+    /// <summary>The car's rev limiter is cutting the ignition right now.</summary>
+    public bool InCutOff { get; set; }
+    /// <summary>
+    /// Engine speed at which the limiter cuts, rpm; 0 means <see cref="DefaultCutOffBelowMax"/> below
+    /// <see cref="MaxRpmLimit"/>. Reaching it counts as a cut even without <see cref="InCutOff"/>
+    /// (a replayed car knows only its engine speed).
+    /// </summary>
+    public float CutOffRpm { get; set; }
     /// <summary>How the sources measure velocity for the Doppler effect (physics step for cars moved by physics).</summary>
     public VelocityUpdateMode VelocityUpdateMode { get; set; } = VelocityUpdateMode.Auto;
     /// <summary>The listener this car plays for; none means the scene's active listener.</summary>
@@ -66,7 +84,10 @@ public sealed class EngineSoundSynthesizer : Component
     public SourceOptimisation SourceOptimisation { get; set; } = SourceOptimisation.PauseSlowly;
     /// <summary>Share of <see cref="MaxDistance"/> within which the car counts as audible (0..1).</summary>
     public float OptimisationLevel { get; set; } = 1f;
-    /// <summary>Volume of the rev-limiter layer by normalized engine speed.</summary>
+    /// <summary>
+    /// Volume of the rev-limiter layer by normalized engine speed, while the limiter is cutting (see
+    /// <see cref="LimiterEngagement"/>): high revs alone, as just before an upshift, never bring it in.
+    /// </summary>
     public AudioCurve MaxRpmVolumeCurve { get; set; } = DefaultMaxRpmVolumeCurve();
 
     // ---- state read by others -----------------------------------------------------------------
@@ -79,6 +100,12 @@ public sealed class EngineSoundSynthesizer : Component
     public AudioSource MaxRpmSource { get; private set; } = null!;
     /// <summary>Engine speed over its maximum.</summary>
     public float NormalizedRpm => MaxRpmLimit > 0f ? Math.Clamp(EngineRpm / MaxRpmLimit, 0f, 1.2f) : 0f;
+    /// <summary>1 while the limiter cuts and for <see cref="LimiterHoldSeconds"/> after, then falling to 0.</summary>
+    public float LimiterEngagement { get; private set; }
+    /// <summary>The limiter layer's volume (before the master volume) at a normalized engine speed.</summary>
+    public float RevLimiterVolumeAt(float normalizedRpm) => MaxRpmVolumeCurve.Evaluate(normalizedRpm) * LimiterEngagement;
+
+    private float EffectiveCutOffRpm => CutOffRpm > 0f ? CutOffRpm : MaxRpmLimit - DefaultCutOffBelowMax;
 
     protected override void OnCreate()
     {
@@ -117,10 +144,22 @@ public sealed class EngineSoundSynthesizer : Component
         float dt = Time.Delta;
         float targetLoad = GasPedalPressing && !IsShifting ? 1f : 0f;
         EngineLoad = EulerMath.MoveTowards(EngineLoad, targetLoad, (targetLoad > EngineLoad ? LoadRisePerSecond : LoadFallPerSecond) * dt);
+        UpdateLimiter(dt);
         IsAudible = MeasureAudible();
         UpdateCulling(Time.RealDelta);
         ApplySourceSettings();
         PushInputs();
+    }
+
+    private void UpdateLimiter(float dt)
+    {
+        // Engine speed is read once a frame and the needle drops at each cut, so it may never be
+        // seen at the cut-off itself: the car's own cut signal is the sure sign, reaching it the fallback.
+        if (InCutOff || EngineRpm >= EffectiveCutOffRpm - 1f) _sinceCut = 0f;
+        else _sinceCut += dt;
+        LimiterEngagement = _sinceCut <= LimiterHoldSeconds
+            ? 1f
+            : MathF.Max(0f, 1f - (_sinceCut - LimiterHoldSeconds) / LimiterReleaseSeconds);
     }
 
     private bool MeasureAudible()
@@ -191,6 +230,6 @@ public sealed class EngineSoundSynthesizer : Component
         voice.Volume = 1f;
         EngineSource.Volume = MasterVolume * _cullFade;
         _limiter.Rpm = EngineRpm;
-        MaxRpmSource.Volume = MaxRpmVolumeCurve.Evaluate(NormalizedRpm) * MasterVolume * _cullFade;
+        MaxRpmSource.Volume = RevLimiterVolumeAt(NormalizedRpm) * MasterVolume * _cullFade;
     }
 }

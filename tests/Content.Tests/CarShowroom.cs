@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Catalogue;
+using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Game.State;
@@ -14,14 +15,17 @@ namespace Tovra.Content.Tests;
 /// </summary>
 internal sealed class CarShowroom : IDisposable
 {
-    public CarShowroom(Action<GameCatalogue>? author = null, byte[]? saveFile = null)
+    /// <param name="withSound">Adds the mixer and a listener, so the cars' sounds run as in the game.</param>
+    public CarShowroom(Action<GameCatalogue>? author = null, byte[]? saveFile = null, bool withSound = false)
     {
         Catalogue = GameCatalogue.Create();
         author?.Invoke(Catalogue);
         Test = new TestRuntime();
+        if (withSound) Test.Runtime.AddSystem(new AudioSystem());
         if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
         Test.LoadScene(0, () =>
         {
+            if (withSound) new Entity("Listener").Add<AudioListener>();
             Catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
             var ground = new Entity("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);

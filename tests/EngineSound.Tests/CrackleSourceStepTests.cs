@@ -117,16 +117,41 @@ public class CrackleSourceStepTests
     }
 
     [Fact]
-    public void Generated_exhaust_clips_are_short_full_scale_and_different()
+    public void Each_exhaust_character_has_its_own_set_of_distinct_full_scale_clips_and_the_big_eight_is_deepest()
     {
-        var clips = ExhaustClips.All;
-        Assert.True(clips.Length >= 5);
-        foreach (var c in clips)
+        var four = ExhaustClips.For(ExhaustCharacter.SmallFour);
+        var eight = ExhaustClips.For(ExhaustCharacter.BigEight);
+        foreach (var set in new[] { four, ExhaustClips.For(ExhaustCharacter.SportsSix), eight })
         {
-            Assert.InRange(c.Length, 0.2f, 0.8f);
-            Assert.InRange(SignalAnalysis.Peak(c.Samples), 0.85f, 1f);
+            Assert.Equal(7, set.Length);
+            foreach (var c in set)
+            {
+                Assert.InRange(c.Length, 0.2f, 0.8f);
+                Assert.InRange(SignalAnalysis.Peak(c.Samples), 0.8f, 1f);
+                Assert.Equal(0f, c.Samples[^1], 3);   // ends without a click
+            }
+            Assert.Equal(set.Length, set.Select(c => SignalAnalysis.Rms(c.Samples)).Distinct().Count());
         }
-        Assert.Equal(clips.Length, clips.Select(c => SignalAnalysis.Rms(c.Samples)).Distinct().Count());
-        Assert.Same(ExhaustClips.Crackles[0], ExhaustClips.Crackles[0]);
+        Assert.Same(four, ExhaustClips.All);
+        Assert.Same(four, ExhaustClips.For(ExhaustCharacter.SmallFour with { }));
+
+        // Energy above 1 kHz over all: the eight's pipe and ring sit lower.
+        static double Bright(AudioClip[] set) => set.Average(c => SpectrumShare(c.Samples, 1000f));
+        Assert.True(Bright(eight) < 0.7 * Bright(four), $"eight {Bright(eight):0.00}, four {Bright(four):0.00}");
+    }
+
+    /// <summary>Share of a signal's energy above a frequency, by a one-pole split (good enough to rank).</summary>
+    private static double SpectrumShare(float[] x, float hz)
+    {
+        float a = MathF.Exp(-2f * MathF.PI * hz / AudioSystem.SampleRate);
+        double low = 0, total = 0;
+        float lp = 0f;
+        foreach (var s in x)
+        {
+            lp = (1f - a) * s + a * lp;
+            low += lp * (double)lp;
+            total += s * (double)s;
+        }
+        return Math.Max(0, total - low) / total;
     }
 }

@@ -71,20 +71,42 @@ public class EngineVoiceTests
         Assert.Equal(0f, synth.EngineLoad);
     }
 
+    [Theory]
+    [InlineData(6450f, false, 0f)]    // just before an upshift: high revs, but the limiter does not cut
+    [InlineData(6800f, false, 1f)]    // the needle seen at the cut-off
+    [InlineData(6400f, true, 1f)]     // the car says it cuts, the needle already dropped
+    [InlineData(3000f, true, 0f)]     // a cut far below the top (a stalled box) stays quiet
+    public void Rev_limiter_layer_comes_in_only_when_the_limiter_cuts(float rpm, bool cutSignal, float expected)
+    {
+        var (scene, synth) = Car();
+        using var _ = scene;
+        synth.InCutOff = cutSignal;
+        Hear(scene, synth, rpm, gas: true, seconds: 0.1f);
+        Assert.True(synth.MaxRpmSource.IsPlaying);
+        Assert.Equal(expected * synth.MasterVolume, synth.MaxRpmSource.Volume, 4);
+    }
+
     [Fact]
-    public void Rev_limiter_layer_comes_in_only_near_the_maximum()
+    public void Rev_limiter_layer_holds_across_the_needles_bounce_then_lets_go()
     {
         var (scene, synth) = Car();
         using var _ = scene;
         Hear(scene, synth, 5000f, gas: true, seconds: 0.1f);
-        Assert.Equal(0f, synth.MaxRpmSource.Volume);
-        Assert.True(synth.MaxRpmSource.IsPlaying);
-
-        var withLimiter = Hear(scene, synth, 7000f, gas: true);
+        // On the limiter: a cut, the needle drops 500 rpm and climbs back.
+        scene.Capture.Clear();
+        for (int i = 0; i < 56; i++)   // ends on a cut
+        {
+            synth.InCutOff = i % 9 < 2;
+            synth.EngineRpm = 6300f + 55f * (i % 9);
+            scene.Test.Frames(1);
+            Assert.Equal(synth.MasterVolume, synth.MaxRpmSource.Volume, 4);
+        }
+        synth.InCutOff = false;
+        synth.EngineRpm = 6400f;   // shifted up and pulling again
+        scene.Test.Seconds(EngineSoundSynthesizer.LimiterHoldSeconds - 0.05f);
         Assert.Equal(synth.MasterVolume, synth.MaxRpmSource.Volume, 4);
-        synth.MaxRpmVolumeCurve = AudioCurve.Constant(0f);
-        var without = Hear(scene, synth, 7000f, gas: true);
-        Assert.True(SignalAnalysis.Rms(withLimiter) > 1.2f * SignalAnalysis.Rms(without));
+        scene.Test.Seconds(0.2f);
+        Assert.Equal(0f, synth.MaxRpmSource.Volume);
     }
 
     [Fact]

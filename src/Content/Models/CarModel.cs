@@ -68,10 +68,10 @@ public sealed class CarModel
         controller.PoseRims = false;
         controller.Wheels = new[]
         {
-            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip),
-            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip),
+            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip, _design.RearSlide),
+            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip, _design.RearSlide),
         };
         root.Add<UserControl>();
 
@@ -90,7 +90,7 @@ public sealed class CarModel
         var smoke = new Entity("Tyre smoke", root.Transform).Add<ParticleEmitter>();
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
-        CarSound.Attach(root, CarSound.VoiceFor(_design.Name));
+        CarSound.Attach(root, _design.Name);
         return root;
     }
 
@@ -107,7 +107,7 @@ public sealed class CarModel
         cabin.Center = new Vector3(0f, (beltTop + shape.RoofY) / 2f, shape.RoofZ);
     }
 
-    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip)
+    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip, float slide)
     {
         var shape = _design.Shape;
         var e = new Entity(name, parent);
@@ -115,6 +115,7 @@ public sealed class CarModel
         var collider = e.Add<WheelCollider>();
         collider.Radius = shape.WheelRadius;
         collider.Grip = grip;
+        collider.SlidingGrip = grip * slide;
         collider.SuspensionSpring = _design.SuspensionSpring;
 
         var view = new Entity("View", e.Transform);

@@ -69,7 +69,7 @@ public static class Autopilot
     /// The driver holds full lock through a bend and only lets go when its line is behind it, which
     /// spins a car whose rotation nothing holds back. It drives a copy of the car's tuning in which
     /// the yaw helper caps the rotation by the drift angle: free up to 1.5 rad/s when straight,
-    /// 0.45 rad/s at 45 degrees and beyond. The player's own tuning stays as it is.
+    /// 0.45 rad/s at 45 degrees and beyond, pulled in hard (18 per second). The player's own tuning stays as it is.
     /// </summary>
     public static CarConfig WithSpinGuard(CarConfig config)
     {
@@ -77,7 +77,7 @@ public static class Autopilot
         c.MaxAngularVelocityHelpAngle = 45f;
         c.AngularVelucityInMinAngle = 1.5f;
         c.AngularVelucityInMaxAngle = 0.45f;
-        c.PositiveAngularVelocityHelpPower = 0.3f;
+        c.PositiveAngularVelocityHelpPower = 18f;
         return c;
     }
 }

@@ -6,10 +6,13 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Game.View;
+using Tovra.Services.Ads;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
@@ -30,6 +33,8 @@ public static class DriftMapKit
         public CameraChange Cameras = null!;
         public CameraController Rig = null!;
         public InGameSettings Pause = null!;
+        public PauseControl PauseControl = null!;
+        public CameraCycle Cycle = null!;
     }
 
     /// <summary>Builds the shared part of a drift map; the car appears at <paramref name="spawnPoint"/>.</summary>
@@ -46,7 +51,7 @@ public static class DriftMapKit
         map.Spawner = spawnerEntity.Add<SpawnCarOnSpawnPoint>();
         map.Spawner.Spawnpoint = spawnPoint;
 
-        map.Hud = DriftHud.Build(clippingCounter);
+        map.Hud = DriftHud.Build(clippingCounter, withQuit: Platform.IsDesktop);
         Wire(map);
         return map;
     }
@@ -72,7 +77,10 @@ public static class DriftMapKit
         air.FogEnd = 330f;
     }
 
-    /// <summary>Three views of the car for the pause menu's "next camera": chase, close behind, high above.</summary>
+    /// <summary>Short names of the views in cycle order: the switcher's three, then the rig's three presets.</summary>
+    private static readonly string[] ViewNames = { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE" };
+
+    /// <summary>Three views of the car: chase (the starting view), close behind, high above.</summary>
     internal static CameraChange CameraSwitcher()
     {
         var e = new Entity("Camera switcher");
@@ -151,9 +159,20 @@ public static class DriftMapKit
         map.End.driftPointsMoney = hud.DriftPointsMoney;
         map.End.TotalMoney = hud.TotalMoney;
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
-        // Rewarded ads arrive with the advertising work; until then the result panel offers none.
-        hud.DoubleReward.Entity.SetActive(false);
-        hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
+        hud.Retry.OnClick.AddListener(MapExits.Retry);
+        var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
+        doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
+        hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
+        // Once the x2 button is gone (pressed, or advertising switched off) RETRY and MAIN MENU move up into its place.
+        var toMenu = hud.ResultToMenu.Get<RectTransform>()!;
+        var retry = hud.Retry.Get<RectTransform>()!;
+        void CloseTheGap()
+        {
+            toMenu.AnchoredPosition = new Vector2(200, -270);
+            retry.AnchoredPosition = new Vector2(-200, -270);
+        }
+        hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;
@@ -164,15 +183,30 @@ public static class DriftMapKit
         map.Pause = logic.Add<InGameSettings>();
         map.Pause.PauseCanvas = hud.PauseMenu;
         map.Pause.Canvases.Add(hud.InRun);
-        hud.PauseButton.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, true));
-        hud.Resume.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, false));
-        hud.NextCamera.OnClick.AddListener(map.Cameras.MoveToNextCamera);
+        map.PauseControl = logic.Add<PauseControl>();
+        map.PauseControl.Settings = map.Pause;
+        map.PauseControl.PauseButton = hud.PauseButton;
+        var end = map.End;
+        map.PauseControl.RunOver = () => end.Finished;
+        hud.PauseButton.OnClick.AddListener(() => map.PauseControl.Toggle(true));
+        hud.Resume.OnClick.AddListener(() => map.PauseControl.Toggle(false));
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
-        logic.Add<PauseKeys>().Settings = map.Pause;
+        hud.Quit?.OnClick.AddListener(MapExits.Quit);
+
+        map.Cycle = logic.Add<CameraCycle>();
+        map.Cycle._switcher = map.Cameras;
+        map.Cycle._rig = map.Rig;
+        map.Cycle.ViewNames.AddRange(ViewNames);
+        map.Cycle._nameGroup = hud.CameraNameGroup;
+        map.Cycle._nameLabel = hud.CameraName;
+        hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
 
-        MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        var pads = MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        var padVisibility = hud.Controls.Entity.Add<TouchPadVisibility>();
+        padVisibility._pads = hud.Controls;
+        padVisibility._panel = pads;
         logic.Add<ViewClearing>().Spawner = map.Spawner;
     }
 
@@ -192,28 +226,6 @@ public static class DriftMapKit
             eye.Transform.LocalPosition = new Vector3(0, 1f, -2.5f);
             var clearer = new DestoryObstacles { _layerMask = 1 << RoadKit.ObstacleLayer, distance = 6f };
             eye.Add(clearer);
-        }
-    }
-
-    /// <summary>Escape or P pauses and resumes, as the pause button does.</summary>
-    private sealed class PauseKeys : Component
-    {
-        public InGameSettings? Settings;
-        private static bool _paused;
-
-        protected override void OnEnable() => _paused = false;
-
-        public static void Toggle(InGameSettings settings, bool pause)
-        {
-            if (_paused == pause) return;
-            _paused = pause;
-            settings.Pause(pause);
-        }
-
-        protected override void OnFrame()
-        {
-            if (Settings == null) return;
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Toggle(Settings, !_paused);
         }
     }
 

@@ -4,23 +4,33 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Menu;
 using Tovra.Game.State;
+using Tovra.Services.Ads;
 
 namespace Tovra.Content.Scenes;
 
 /// <summary>
-/// The game-state object: the controller with its catalogue, the two ad components and the
-/// post-processing volume. Scene 0 brings it; the maps bring it too, so that a map started
+/// The game-state object: the controller with its catalogue, the advertising start-up and the two
+/// ad placements, and the post-processing volume. Scene 0 brings it; the maps bring it too, so that a map started
 /// directly from the command line has its state. A copy that finds a live controller removes itself.
 /// </summary>
 public static class GameBootstrap
 {
-    public static TovraGameController Create()
+    /// <summary>The game's identifiers at the advertising service (the designer's settings of <see cref="AdsManager"/>).</summary>
+    public const string AndroidGameId = "tovra-drift-android", IOSGameId = "tovra-drift-ios";
+
+    /// <param name="catalogue">The catalogue to run on; the shared one unless a test or tool brings a fresh one.</param>
+    public static TovraGameController Create(GameCatalogue? catalogue = null)
     {
         var game = new Entity("Game");
         var controller = game.Add<TovraGameController>();
         // The catalogue is made once and shared by every load, like loaded assets.
-        GameCatalogue.Shared.Fill(controller);
+        (catalogue ?? GameCatalogue.Shared).Fill(controller);
         controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
+        // The service starts before the placements ask it for their first ads.
+        var ads = game.Add<AdsManager>();
+        ads.androidGameId = AndroidGameId;
+        ads.iOSGameId = IOSGameId;
+        HouseAds.Provide(AdService.Of(game.Runtime), GameCatalogue.Shared);
         game.Add<Interstital>();
         game.Add<RewardedAd>();
         game.Add<PostProcessVolume>().Profile = DayLook;

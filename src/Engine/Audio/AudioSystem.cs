@@ -42,6 +42,12 @@ public sealed class AudioSystem : EngineSystem
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Holds every sound where it is: while set the device gets silence and no source advances,
+    /// as when the whole game is sent to the background (a full-screen ad over it).
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The first active, enabled listener, or none (then nothing is heard).</summary>
     public AudioListener? ActiveListener
     {
@@ -64,6 +70,11 @@ public sealed class AudioSystem : EngineSystem
     public void Mix(Span<float> stereo)
     {
         stereo.Clear();
+        if (Suspended)
+        {
+            Capture?.Append(stereo);
+            return;
+        }
         while (stereo.Length > 0)
         {
             int n = Math.Min(stereo.Length, BlockFrames * 2);

@@ -11,7 +11,17 @@ public abstract class WaitInstruction { }
 public sealed class WaitSeconds : WaitInstruction
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
+
+    /// <summary>
+    /// Gives the wait a new length. A routine reads the length when it yields the wait, so routines
+    /// already waiting keep theirs; a wait rebuilt every frame (a fresh random delay) needs no new object.
+    /// </summary>
+    public WaitSeconds Reset(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Waits a number of seconds of real time, running even while paused.</summary>

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+
 namespace Tovra.Engine.Ui;
 
 /// <summary>A text label: size, alignment, colour and wrapping within its rect. Not a touch target by default.</summary>
@@ -17,6 +20,21 @@ public sealed class Label : Graphic
     public float FontSize { get; set; } = 36f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
+
+    /// <summary>A one-line label under a parent, pivoted on its anchor.</summary>
+    public static Label Create(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        float fontSize, Vector4 color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rect = RectTransform.Create(name, parent, anchor, position, size);
+        rect.Pivot = anchor;
+        var label = rect.Entity.Add<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = align;
+        label.Wrap = false;
+        return label;
+    }
 
     protected internal override void Draw(IUiPainter painter, UiRect screen, Canvas canvas)
     {

@@ -19,6 +19,10 @@ public interface ICarSoundReadings
     int CurrentGearIndex { get; }
     /// <summary>Largest wheel slip.</summary>
     float CurrentMaxSlip { get; }
+    /// <summary>Engine speed at which the rev limiter cuts, rpm; 0 when unknown (the synthesizer then assumes its own).</summary>
+    float CutOffRPM => 0f;
+    /// <summary>The rev limiter is cutting the ignition now (readings that cannot tell leave it false).</summary>
+    bool InCutOff => false;
 }
 
 /// <summary>The readings straight from a vehicle controller.</summary>
@@ -34,4 +38,6 @@ public sealed class CarControllerReadings : ICarSoundReadings
     public int CurrentGear => _car.CurrentGear;
     public int CurrentGearIndex => _car.CurrentGearIndex;
     public float CurrentMaxSlip => _car.CurrentMaxSlip;
+    public float CutOffRPM => _car.CarConfig.CutOffRPM;
+    public bool InCutOff => _car.InCutOff;
 }

@@ -38,6 +38,7 @@ public class PlayerEngineSoundBridge : Component
         {
             engineSound.MaxRpmLimit = Readings.MaxRPM;
             engineSound.MaxCarSpeed = MaxCarSpeed;
+            engineSound.CutOffRpm = Readings.CutOffRPM;
             engineSound.VelocityUpdateMode = VelocityUpdateMode.Fixed;
         }
         _waitAtShifting = waitAtShifting;
@@ -51,6 +52,7 @@ public class PlayerEngineSoundBridge : Component
         if (engineSound == null || Readings == null || !CarAlive) return;
         engineSound.EngineRpm = Readings.EngineRPM;
         engineSound.CarSpeed = Readings.SpeedInHour;
+        engineSound.InCutOff = Readings.InCutOff;
 
         int gearIndex = Readings.CurrentGearIndex;
         if (currentGear != gearIndex)

@@ -12,7 +12,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly TestRuntime _t = new();
-    private readonly ScriptedCar _car = new() { MaxRPM = 8000f, CurrentGear = 1 };
+    private readonly ScriptedCar _car = new() { MaxRPM = 8000f, CutOffRPM = 7700f, CurrentGear = 1 };
     private CarController _vehicle = null!;
     private PlayerEngineSoundBridge _bridge = null!;
     private EngineSoundSynthesizer _synth = null!;
@@ -40,6 +40,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         Assert.Same(_vehicle, _bridge.vehicleController);
         Assert.Same(_synth, _bridge.engineSound);
         Assert.Equal(8000f, _synth.MaxRpmLimit);
+        Assert.Equal(7700f, _synth.CutOffRpm);
         Assert.Equal(250f, _synth.MaxCarSpeed);
         Assert.Equal(VelocityUpdateMode.Fixed, _synth.VelocityUpdateMode);
         Assert.Equal(2, _bridge.currentGear);
@@ -47,9 +48,11 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
 
         _car.EngineRPM = 4321f;
         _car.SpeedInHour = 36f;
+        _car.InCutOff = true;
         _t.Frames(1);
         Assert.Equal(4321f, _synth.EngineRpm);
         Assert.Equal(36f, _synth.CarSpeed, 3);
+        Assert.True(_synth.InCutOff);
     }
 
     /// <summary>Runs frames until the shifting flag drops; returns the game time that took.</summary>
@@ -186,6 +189,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         _t.Frames(2);
         Assert.IsType<CarControllerReadings>(bridge.Readings);
         Assert.Equal(7600f, synth.MaxRpmLimit);
+        Assert.Equal(vehicle.CarConfig.CutOffRPM, synth.CutOffRpm);
         Assert.Equal(vehicle.CurrentGearIndex, bridge.currentGear);
         Assert.Equal(vehicle.EngineRPM, synth.EngineRpm);
     }

@@ -11,4 +11,6 @@ public sealed class ScriptedCar : ICarSoundReadings
     public int CurrentGear { get; set; }
     public int CurrentGearIndex => CurrentGear + 1;
     public float CurrentMaxSlip { get; set; }
+    public float CutOffRPM { get; set; }
+    public bool InCutOff { get; set; }
 }

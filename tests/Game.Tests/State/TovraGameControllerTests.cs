@@ -3,6 +3,7 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Storage;
 using Tovra.Game.Menu;
 using Tovra.Game.State;
+using Tovra.Services.Ads;
 using static Tovra.Game.Tests.State.SaveFixtures;
 
 namespace Tovra.Game.Tests.State;
@@ -250,8 +251,11 @@ public class TovraGameControllerTests
         Assert.Equal((-150, 3f, 1), (c.Money, c.bestDriftPoint, c.carIndex));
         Assert.False(File.Exists(f.SavePath));
 
+        // A test runtime's advertising is off: both requests end quietly, with nothing shown or paid.
         c.ShowInterstitalAd();
         c.showRewardedAd(RewardedAd.reward.money);
-        Assert.Equal(2, f.Game.LogLines.Count);
+        f.Game.Seconds(1f);
+        Assert.False(AdService.Of(f.Game.Runtime).IsShowing);
+        Assert.Equal(-150, c.Money);
     }
 }

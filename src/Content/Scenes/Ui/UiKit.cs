@@ -47,18 +47,8 @@ public static class UiKit
     }
 
     public static Label Text(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        float fontSize, Vector4 color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var rect = RectTransform.Create(name, parent, anchor, position, size);
-        rect.Pivot = anchor;
-        var label = rect.Entity.Add<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = align;
-        label.Wrap = false;
-        return label;
-    }
+        float fontSize, Vector4 color, TextAnchor align = TextAnchor.MiddleCenter) =>
+        Label.Create(parent, name, anchor, position, size, text, fontSize, color, align);
 
     /// <summary>A horizontal bar: a dim track and a filled image on top whose fill amount the game sets.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 fillColor)
@@ -75,7 +65,7 @@ public static class UiKit
         return img;
     }
 
-    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, string caption, float fontSize = 40)
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, string? caption, float fontSize = 40)
     {
         var b = Engine.Ui.Button.Create(name, parent, anchor, position, size, color, caption, fontSize);
         b.Get<RectTransform>()!.Pivot = anchor;

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Tovra.Content.Models;
+using Tovra.Game.State;
+using Tovra.Services.Ads;
+
+namespace Tovra.Content.Catalogue;
+
+/// <summary>The house ad's creatives: one per car of the catalogue, with its side view, its figures and how it is won.</summary>
+public static class HouseAds
+{
+    public static List<HouseAd> From(GameCatalogue catalogue)
+    {
+        var ads = new List<HouseAd>();
+        for (int i = 0; i < catalogue.Cars.Count && i < catalogue.Designs.Count; i++)
+        {
+            var car = catalogue.Cars[i];
+            var design = catalogue.Designs[i];
+            ads.Add(new HouseAd
+            {
+                Headline = car.carName,
+                Tagline = string.Create(CultureInfo.InvariantCulture, $"{design.BaseHp} HP  |  {design.Mass:0} KG  |  REAR DRIVE"),
+                Offer = Offer(car),
+                Accent = design.Paint with { W = 1f },
+                Picture = () => CarPoster.Of(design),
+            });
+        }
+        return ads;
+    }
+
+    /// <summary>Hands the creatives to the runtime's advertising service once.</summary>
+    public static void Provide(AdService service, GameCatalogue catalogue)
+    {
+        if (service.HouseAds.Count == 0) service.HouseAds.AddRange(From(catalogue));
+    }
+
+    private static string Offer(CarData car) => car._way switch
+    {
+        CarData.wayToGetCar.PointsDrift => "DRIFT " + car.price.ToString("N0", CultureInfo.InvariantCulture) + " POINTS TO WIN IT",
+        CarData.wayToGetCar.TimeAttack => car._map != null ? "WIN IT ON " + car._map.MapName : "WIN IT IN TIME ATTACK",
+        _ when car.price <= 0 => "YOUR FIRST CAR. FREE.",
+        _ => "NOW $" + car.price.ToString("N0", CultureInfo.InvariantCulture),
+    };
+}

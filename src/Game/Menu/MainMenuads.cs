@@ -1,0 +1,45 @@
+using System.Collections;
+using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
+using Tovra.Game.Drift;
+using Tovra.Game.State;
+
+namespace Tovra.Game.Menu;
+
+/// <summary>
+/// When the main menu starts: an interstitial if four or more maps were loaded since the last one,
+/// then one every 120 s for as long as the player stays in the menu.
+/// </summary>
+public sealed class MainMenuads : Component
+{
+    public const int MapLoadsPerInterstitial = 4;
+    public const float TimerSeconds = 120f;
+    private const int MainMenuScene = 0;
+
+    /// <summary>Map loads since the last menu interstitial, as read from the preferences.</summary>
+    public int counter;
+
+    private readonly WaitSeconds _timerWait = new(TimerSeconds);
+
+    protected override void OnStart()
+    {
+        if (Prefs.HasKey(EndOfGame.LoadCountKey)) counter = Prefs.GetInt(EndOfGame.LoadCountKey);
+        if (counter >= MapLoadsPerInterstitial)
+        {
+            TovraGameController.instance?._interstitalAD?.ShowAd();
+            counter = 0;
+        }
+        Prefs.SetInt(EndOfGame.LoadCountKey, counter);
+        StartRoutine(Every5minAd());
+    }
+
+    /// <summary>Every 120 s (the name is older than the interval) an interstitial, while the menu is the active scene.</summary>
+    private IEnumerator Every5minAd()
+    {
+        while (true)
+        {
+            yield return _timerWait;
+            if (Scenes.ActiveIndex == MainMenuScene) TovraGameController.instance?._interstitalAD?.ShowAd();
+        }
+    }
+}

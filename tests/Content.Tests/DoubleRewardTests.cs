@@ -1,0 +1,82 @@
+using Tovra.Content.Maps.EndlessDrift;
+using System.Numerics;
+using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+using Tovra.Game.Drift;
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+using Tovra.Services.Ads;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>The "x2" button of the drift result panel, played through the house ad as a player would.</summary>
+public sealed class DoubleRewardTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+    private readonly AdService _ads;
+
+    public DoubleRewardTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _ads = _test.Runtime.AddSystem(new AdService(new AdServiceSettings
+        {
+            Mode = AdServiceMode.On, ResponseSeconds = 0.1f, AdSeconds = 2f, SkipAfterSeconds = 1f,
+        }));
+        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+    }
+
+    public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void A_skipped_ad_doubles_the_run_once_and_the_player_goes_back_to_the_menu()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Seconds(1f);
+        var game = TovraGameController.instance;
+        var end = Entity.FindFirst<EndOfGame>()!;
+        var x2 = Entity.FindFirst<Anim2xAd>()!;
+        Assert.True(x2.Entity.ActiveInHierarchy);
+
+        game.Money = 1000;
+        end._scoreCounter.globalScore = 271.5f;               // 90.5 money at a crawl
+        EventBus.CarCollsion();
+        _test.Seconds(0.6f);
+        Assert.Equal(1090, game.Money);
+        Assert.Equal("$90", end.TotalMoney!.Text);
+
+        Tap(x2.Get<Button>()!);
+        Assert.False(x2.Entity.ActiveSelf);
+        var overlay = _ads.Overlay!;
+        Assert.Equal(TovraGameController.instance._cars[0].carName, overlay.Ad.Headline);
+        _test.Seconds(1.05f);
+        Tap(overlay.SkipButton);
+        _test.Seconds(0.15f);
+        Assert.Null(_ads.Overlay);
+        Assert.Equal(1180, game.Money);
+        Assert.Equal("$181", end.TotalMoney.Text);
+        Assert.Equal(1180, SaveFile.Read(Path.Combine(_test.DataDirectory, SaveSystem.FileName), out _)!.money);
+
+        EventBus.RewardedAdWatched(RewardedAd.reward.money);  // a second completion pays nothing
+        Assert.Equal(1180, game.Money);
+
+        Tap(Entity.FindAll<Button>().First(b => b.Name == "Result main menu"));
+        _test.Frames(2);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.Equal(1180, TovraGameController.instance.Money);
+    }
+
+    private void Tap(Component widget)
+    {
+        var r = widget.Get<RectTransform>()!.CanvasRect;
+        var screen = widget.GetInParent<Canvas>()!.ToScreen(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        _test.Keys.Touch(3, screen);
+        _test.Frames(1);
+        _test.Keys.Lift(3);
+        _test.Frames(1);
+    }
+}

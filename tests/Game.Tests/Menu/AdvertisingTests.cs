@@ -1,0 +1,227 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Storage;
+using Tovra.Engine.Ui;
+using Tovra.Game.Drift;
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+using Tovra.Services.Ads;
+
+namespace Tovra.Game.Tests.Menu;
+
+public class AdvertisingTests
+{
+    /// <summary>Starts the game in the menu, lets the placements load, and goes to the map.</summary>
+    private static AdFlow InMapWithAdsLoaded(AdServiceMode mode = AdServiceMode.On, Action? extras = null)
+    {
+        var flow = new AdFlow(mode, extras);
+        flow.Start();
+        flow.Seconds(1f);
+        flow.Go(1);
+        return flow;
+    }
+
+    [Theory]
+    [InlineData(null, false, 0)]
+    [InlineData(3, false, 3)]
+    [InlineData(4, true, 0)]
+    [InlineData(7, true, 0)]
+    public void Entering_the_menu_shows_an_interstitial_after_four_map_loads(int? stored, bool shows, int written)
+    {
+        using var flow = InMapWithAdsLoaded();
+        Assert.True(flow.Service.IsLoaded("Interstitial_Android"));
+        if (stored is int n) Prefs.SetInt(EndOfGame.LoadCountKey, n);
+        else Prefs.DeleteKey(EndOfGame.LoadCountKey);
+
+        flow.Go(0);
+        flow.Test.Frames(1);
+
+        Assert.Equal(shows, flow.Service.IsShowing);
+        Assert.True(Prefs.HasKey(EndOfGame.LoadCountKey));
+        Assert.Equal(written, Prefs.GetInt(EndOfGame.LoadCountKey, -1));
+        Assert.Equal(shows, flow.Audio.Suspended);
+    }
+
+    [Fact]
+    public void Five_minutes_in_the_menu_bring_two_timer_interstitials()
+    {
+        using var flow = new AdFlow();
+        flow.Start();
+        var opened = new List<float>();
+        HouseAdOverlay? last = null;
+        for (int frame = 0; frame < 300 * 20; frame++)
+        {
+            flow.Test.Frames(1, 0.05f);
+            var overlay = flow.Overlay;
+            if (overlay == null || overlay == last) { overlay?.Skip(); continue; }
+            opened.Add(Time.Now);
+            last = overlay;
+        }
+        Assert.Equal(2, opened.Count);
+        Assert.InRange(opened[0], 119.9f, 120.2f);
+        Assert.InRange(opened[1], 239.9f, 240.2f);
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.IPhone, "Interstitial_iOS", "Rewarded_iOS", "test-ios")]
+    [InlineData(PlatformKind.Android, "Interstitial_Android", "Rewarded_Android", "test-android")]
+    [InlineData(PlatformKind.LinuxDesktop, "Interstitial_Android", "Rewarded_Android", "test-android")]
+    [InlineData(PlatformKind.WindowsDesktop, "Interstitial_Android", "Rewarded_Android", "test-android")]
+    public void Placements_and_game_identifier_follow_the_platform(PlatformKind platform, string interstitial, string rewarded, string gameId)
+    {
+        var before = Platform.Current;
+        Platform.Current = platform;
+        try
+        {
+            using var flow = new AdFlow();
+            flow.Start();
+            flow.Seconds(1f);
+            Assert.Equal(interstitial, flow.Game._interstitalAD!._adId);
+            Assert.Equal(rewarded, flow.Game._rewardedAD!._adId);
+            Assert.Equal(gameId, flow.Service.GameId);
+            Assert.True(flow.Service.IsLoaded(interstitial) && flow.Service.IsLoaded(rewarded));
+        }
+        finally
+        {
+            Platform.Current = before;
+        }
+    }
+
+    [Fact]
+    public void Skipped_and_watched_rewarded_ads_each_pay_once_and_the_placement_reloads()
+    {
+        using var flow = InMapWithAdsLoaded();
+        using var rewards = new RewardCounter();
+        flow.Game.showRewardedAd(RewardedAd.reward.money);
+        var first = flow.Overlay!;
+        Assert.True(flow.Audio.Suspended);
+        Assert.False(first.CanSkip);
+        first.Skip();                                     // too early: nothing happens
+        flow.Seconds(AdFlow.SkipAfter + 0.05f);
+        Assert.True(first.CanSkip);
+        flow.Tap(first.SkipButton);
+        Assert.Null(flow.Overlay);
+        Assert.False(flow.Audio.Suspended);
+        Assert.Empty(rewards.Heard);                      // the answer takes its simulated while
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Equal(new[] { RewardedAd.reward.money }, rewards.Heard);
+        Assert.False(flow.Service.IsLoaded("Rewarded_Android"));
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.True(flow.Service.IsLoaded("Rewarded_Android"));
+
+        flow.Game.showRewardedAd(RewardedAd.reward.money);
+        var second = flow.Overlay!;
+        Assert.NotSame(first, second);
+        second.Close();                                   // not before the end
+        flow.Seconds(AdFlow.AdLength + 0.05f);
+        Assert.False(second.CanSkip);
+        flow.Tap(second.CloseButton);
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Equal(2, rewards.Heard.Count);
+    }
+
+    [Fact]
+    public void The_ad_covers_the_game_and_a_second_show_while_it_runs_fails()
+    {
+        Button? menuButton = null;
+        int menuClicks = 0;
+        using var flow = new AdFlow(extras: () =>
+        {
+            var canvas = Canvas.Create("Menu UI");
+            menuButton = Button.Create("Play", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(600, 300), Vector4.One);
+            menuButton.OnClick.AddListener(() => menuClicks++);
+        });
+        flow.Start();
+        flow.Seconds(1f);
+        flow.Tap(menuButton!);
+        Assert.Equal(1, menuClicks);
+
+        flow.Game.ShowInterstitalAd();
+        flow.Game.ShowInterstitalAd();
+        flow.Game.showRewardedAd(RewardedAd.reward.money);
+        var overlay = flow.Overlay!;
+        flow.Tap(menuButton!);
+        Assert.Equal(1, menuClicks);
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Same(overlay, flow.Overlay);
+        Assert.True(flow.Service.IsLoaded("Rewarded_Android"));  // the refused show did not use it up
+
+        flow.Tap(overlay.ClickThroughButton);
+        Assert.Same(overlay, flow.Overlay);                      // following the ad does not end it
+
+        flow.Test.Keys.Press(Key.Enter);                         // the game hears no keys under the ad
+        flow.Test.Frames(1);
+        Assert.False(Input.GetKey(Key.Enter));
+        flow.Seconds(AdFlow.SkipAfter);
+        flow.Tap(overlay.SkipButton);
+        flow.Test.Frames(1);
+        Assert.Null(flow.Overlay);
+        Assert.True(Input.GetKey(Key.Enter));
+    }
+
+    [Fact]
+    public void In_the_failure_mode_nothing_loads_nothing_shows_and_nothing_pays()
+    {
+        using var rewards = new RewardCounter();
+        using var flow = InMapWithAdsLoaded(AdServiceMode.Fail);
+        Assert.False(flow.Service.IsInitialised);
+        Assert.False(flow.Service.IsLoaded("Interstitial_Android"));
+        Prefs.SetInt(EndOfGame.LoadCountKey, 4);
+        flow.Go(0);
+        flow.Game.showRewardedAd(RewardedAd.reward.money);
+        flow.Seconds(1f);
+        Assert.Null(flow.Overlay);
+        Assert.False(flow.Audio.Suspended);
+        Assert.Empty(rewards.Heard);
+        Assert.Equal(0, Prefs.GetInt(EndOfGame.LoadCountKey, -1));   // the menu still counts the show as asked for
+        Assert.Contains(flow.Test.LogLines, l => l.StartsWith("Ads: show of Rewarded_Android failed: NetworkUnavailable"));
+    }
+
+    [Theory]
+    [InlineData(AdServiceMode.On, true)]
+    [InlineData(AdServiceMode.Fail, true)]
+    [InlineData(AdServiceMode.Off, false)]
+    public void The_x2_button_is_offered_unless_advertising_is_off(AdServiceMode mode, bool offered)
+    {
+        Anim2xAd? x2 = null;
+        using var flow = new AdFlow(mode, () => x2 = X2Button());
+        flow.Start();
+        flow.Seconds(1.02f);
+        Assert.Equal(offered, x2!.Entity.ActiveSelf);
+        if (offered) Assert.InRange(x2._animatedObject!.Transform.LocalScale.X, 1.15f, 1.2f);   // at the top of its pulse
+    }
+
+    [Fact]
+    public void Pressing_x2_with_no_ad_loaded_hides_the_button_and_pays_nothing()
+    {
+        using var rewards = new RewardCounter();
+        Anim2xAd? x2 = null;
+        using var flow = new AdFlow(extras: () => x2 = X2Button());
+        flow.Start();
+        flow.Test.Frames(1);                              // the first ads are still on their way
+        flow.Tap(x2!.Get<Button>()!);
+        Assert.False(x2.Entity.ActiveSelf);
+        flow.Seconds(3f);
+        Assert.Null(flow.Overlay);
+        Assert.Empty(rewards.Heard);
+    }
+
+    /// <summary>Hears every completed rewarded ad while it lives.</summary>
+    private sealed class RewardCounter : IDisposable
+    {
+        public RewardCounter() => EventBus.RewardedAdWatchCompleted += Heard.Add;
+        public List<RewardedAd.reward> Heard { get; } = new();
+        public void Dispose() => EventBus.RewardedAdWatchCompleted -= Heard.Add;
+    }
+
+    private static Anim2xAd X2Button()
+    {
+        var canvas = Canvas.Create("Result UI");
+        var button = Button.Create("x2", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), Vector4.One, "x2");
+        var x2 = button.Entity.Add<Anim2xAd>();
+        x2._animatedObject = button.Get<RectTransform>();
+        button.OnClick.AddListener(x2.btnaD);
+        return x2;
+    }
+}
