@@ -202,6 +202,7 @@ public static class DriftMapKit
         hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
+        hud.Fps.Entity.Add<FrameRateOption>();
 
         var pads = MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
         var padVisibility = hud.Controls.Entity.Add<TouchPadVisibility>();

@@ -33,7 +33,9 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(game.Runtime), GameCatalogue.Shared);
         game.Add<Interstital>();
         game.Add<RewardedAd>();
-        game.Add<PostProcessVolume>().Profile = DayLook;
+        var volume = game.Add<PostProcessVolume>();
+        volume.Profile = DayLook;
+        InfoObject.Create(volume);
         // The designer's options until a save is applied: unity volume, medium shadows, grading on.
         controller.volume = 0.8f;
         controller.shadows = 2;

@@ -50,10 +50,11 @@ public static class MainMenuScene
         MapCards.Build(layout, game._maps);
         var garageLayout = GarageLayout.Build(layout, camera);
         GarageScreens.AddAll(garageLayout);
-        SettingsPanel.Build(layout);
-        // The top bar goes last so that it draws over the sliding panels.
+        // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
+        SettingsPanel.Build(layout);
 
+        brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
         keys.Menu = menu;
         keys.Garage = garage;
