@@ -55,7 +55,8 @@ public sealed class DoubleRewardTests : IDisposable
         Tap(x2.Get<Button>()!);
         Assert.False(x2.Entity.ActiveSelf);
         var overlay = _ads.Overlay!;
-        Assert.Contains(game._cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);   // a car still to be won
+        // A car still to be won at first start (the shared catalogue may hold another test's purchases).
+        Assert.Contains(Catalogue.GameCatalogue.Create().Cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
         _test.Seconds(0.15f);
