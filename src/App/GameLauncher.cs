@@ -21,6 +21,9 @@ public static class GameLauncher
         {
             return CommandLine.Fail(e.Message);
         }
+        // Held until the process ends: a second game on this folder is refused.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
+        if (folderLock == null) return CommandLine.Fail(refusal!);
 
         var host = new HostOptions
         {
