@@ -3,6 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
+using Tovra.Game.State;
 using Tovra.Services.Ads;
 
 namespace Tovra.App;
@@ -34,6 +35,10 @@ public static class GameLauncher
             Fullscreen = o.Fullscreen,
         };
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
+        // The window is made with or without multisampling, so the anti-aliasing option is read
+        // from the preferences before it opens and takes effect at the next start.
+        host.Multisampling = new Preferences(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
+        InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         var sceneList = new SceneList();
         if (!sceneList.Contains(o.Scene))

@@ -52,7 +52,7 @@ public sealed class DoubleRewardTests : IDisposable
         Tap(x2.Get<Button>()!);
         Assert.False(x2.Entity.ActiveSelf);
         var overlay = _ads.Overlay!;
-        Assert.Equal(TovraGameController.instance._cars[0].carName, overlay.Ad.Headline);
+        Assert.Contains(game._cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);   // a car still to be won
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
         _test.Seconds(0.15f);

@@ -90,6 +90,7 @@ public sealed class CarModel
         var smoke = new Entity("Tyre smoke", root.Transform).Add<ParticleEmitter>();
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
+        root.Add<DrivingEffectsOption>();
         CarSound.Attach(root, _design.Name);
         return root;
     }

@@ -21,7 +21,8 @@ public static class WindowedHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var area = X11Display.WorkArea();
         var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);

@@ -2,6 +2,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Services.Review;
 
 namespace Tovra.Game.Menu;
 
@@ -25,6 +26,8 @@ public sealed class MenuKeys : Component
     {
         var anim = Menu?.uiAnim;
         if (anim == null) return;
+        // The rating dialog takes the keys while it shows.
+        if (Entity.Runtime.GetSystem<ReviewService>()?.HoldsKeys == true) return;
         bool settingsShown = anim._settingsField is { } s && s.Interactable && s.Alpha > 0f;
         bool inGarage = anim._garageField?.Entity.ActiveSelf ?? false;
         bool backShown = anim.BackBtn?.Transform.Parent?.Entity.ActiveSelf ?? false;

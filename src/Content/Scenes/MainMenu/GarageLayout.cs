@@ -81,8 +81,9 @@ public sealed class GarageLayout
         UiKit.Text(g.Root, "Garage keys", UiKit.BottomCenter, new Vector2(0, 14), new Vector2(1400, 36),
             "DRAG TO LOOK AROUND   |   WHEEL ZOOM   |   ARROWS BROWSE   |   ENTER CHOOSE   |   ESC BACK", 26, UiKit.InkDim);
 
-        g._sideBar = RectTransform.Create("Garage side bar", g.Root, UiKit.MiddleRight, new Vector2(-40, 0), new Vector2(300, 10)).Transform;
-        g._sideBar.Entity.Get<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
+        // The side bar hangs from below the top bar (money and settings), however many screens it holds.
+        g._sideBar = RectTransform.Create("Garage side bar", g.Root, UiKit.TopRight, new Vector2(-40, -360), new Vector2(300, 10)).Transform;
+        g._sideBar.Entity.Get<RectTransform>()!.Pivot = new Vector2(1, 1);
         g.Panels = group.Entity.Add<GaragePanels>();
         g.Panels.Garage = garage;
         g.Panels.Camera = camera;

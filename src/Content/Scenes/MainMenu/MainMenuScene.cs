@@ -1,3 +1,4 @@
+using Tovra.Content.Catalogue;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
@@ -20,9 +21,12 @@ public static class MainMenuScene
     public const int EndlessDriftScene = 1;
     public const int DriftParkScene = 2;
 
-    public static void Build()
+    public static void Build() => Build(null);
+
+    /// <param name="catalogue">A fresh catalogue for tests that must not touch the shared one (the game runs on the shared one).</param>
+    public static void Build(GameCatalogue? catalogue)
     {
-        var game = GameBootstrap.Create();
+        var game = GameBootstrap.Create(catalogue);
 
         var spot = Showroom.Build();
         var camera = Showroom.Camera();
@@ -46,10 +50,11 @@ public static class MainMenuScene
         MapCards.Build(layout, game._maps);
         var garageLayout = GarageLayout.Build(layout, camera);
         GarageScreens.AddAll(garageLayout);
-        SettingsPanel.Build(layout);
-        // The top bar goes last so that it draws over the sliding panels.
+        // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
+        SettingsPanel.Build(layout);
 
+        brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
         keys.Menu = menu;
         keys.Garage = garage;
