@@ -37,7 +37,7 @@ public static class GameLauncher
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
         // The window is made with or without multisampling, so the anti-aliasing option is read
         // from the preferences before it opens and takes effect at the next start.
-        host.Multisampling = new Preferences(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
+        host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
         InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         var sceneList = new SceneList();

@@ -18,12 +18,24 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _strings = new();
     private readonly Action<string>? _log;
 
-    public Preferences(string? filePath, Action<string>? log = null)
+    public Preferences(string? filePath, Action<string>? log = null) : this(filePath, log, moveAsideUnreadable: true) { }
+
+    private Preferences(string? filePath, Action<string>? log, bool moveAsideUnreadable)
     {
         FilePath = filePath;
         _log = log;
+        _moveAside = moveAsideUnreadable;
         if (filePath != null) Load(filePath);
     }
+
+    private readonly bool _moveAside;
+
+    /// <summary>
+    /// A look at the stored values before the game's own store exists (the host reads a window
+    /// option so). It writes nothing and moves nothing aside, and says nothing: the game's store
+    /// does both when it loads the same file.
+    /// </summary>
+    public static Preferences Peek(string filePath) => new(filePath, _ => { }, moveAsideUnreadable: false);
 
     /// <summary>Null for an in-memory store that never touches the disk.</summary>
     public string? FilePath { get; }
@@ -57,6 +69,7 @@ public sealed class Preferences
     public void Save()
     {
         if (FilePath == null) { Dirty = false; return; }
+        if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Encode());
@@ -131,7 +144,7 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear(); _floats.Clear(); _strings.Clear();
-            MoveAside(path, e.Message, log);
+            if (_moveAside) MoveAside(path, e.Message, log);
         }
     }
 

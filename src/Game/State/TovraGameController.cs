@@ -76,7 +76,7 @@ public sealed class TovraGameController : Component
     public string? TakeStartNotice()
     {
         if (_startNotices.Count == 0) return null;
-        var text = string.Join("\n", _startNotices);
+        var text = string.Join(" ", _startNotices);
         _startNotices.Clear();
         return text;
     }

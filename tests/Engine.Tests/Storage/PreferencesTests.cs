@@ -86,6 +86,15 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_peek_before_the_game_loads_leaves_an_unreadable_file_for_the_game_to_move_aside()
+    {
+        File.WriteAllText(FilePath, "{\"int\":");
+        Assert.False(Preferences.Peek(FilePath).HasKey("a"));
+        Assert.True(File.Exists(FilePath));
+        Assert.Equal(FilePath + Preferences.UnreadableSuffix, new Preferences(FilePath, _ => { }).MovedAsideTo);
+    }
+
+    [Fact]
     public void A_byte_order_mark_and_single_bad_values_keep_every_other_key()
     {
         var text = "{\"int\":{\"a\":\"x\",\"b\":2,\"c\":1e40},\"float\":{\"f\":\"not a number\",\"g\":0.5},\"string\":{\"s\":3,\"t\":\"ok\"}}";

@@ -127,6 +127,19 @@ public class SaveValueTests
     }
 
     [Fact]
+    public void Unreadable_settings_are_told_about_on_the_start_screen_with_the_save()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovra-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Tovra.Engine.Storage.Preferences.FileName), "{\"int\":{\"_count\":3");
+        File.WriteAllBytes(Path.Combine(dir, SaveSystem.FileName), new byte[] { 1, 2, 3 });
+        using var f = new ControllerFixture(new List<CarData> { Car("a", 1) }, dataDirectory: dir);
+        var notice = f.Controller.TakeStartNotice();
+        Assert.Contains("prefs.json.unreadable", notice);
+        Assert.Contains("data.dontTouchThis.unreadable", notice);
+    }
+
+    [Fact]
     public void A_fifo_in_place_of_the_save_is_no_save_with_one_log_line()
     {
         if (OperatingSystem.IsWindows()) return;
