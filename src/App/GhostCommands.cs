@@ -44,12 +44,13 @@ public static class GhostCommands
 
     private static string DataDir(string? given) => given ?? DataFolder.Default();
 
-    private static Preferences Open(string dataDir, TextWriter stderr) =>
-        new(Path.Combine(dataDir, Preferences.FileName), stderr.WriteLine);
+    /// <summary>The folder's preferences, read without moving or writing anything.</summary>
+    private static Preferences Open(string dataDir) => Preferences.Peek(Path.Combine(dataDir, Preferences.FileName));
 
     public static int List(string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        var prefs = Open(dataDir, stderr);
+        var prefs = Open(dataDir);
+        if (prefs.Unreadable) stderr.WriteLine($"{dataDir}: the preferences file cannot be read.");
         foreach (var key in prefs.StringKeys.Where(k => k.EndsWith(GhostStore.KeySuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             string map = key[..^GhostStore.KeySuffix.Length];
@@ -63,7 +64,7 @@ public static class GhostCommands
 
     public static int Export(string dataDir, string map, string file, TextWriter stderr)
     {
-        var prefs = Open(dataDir, stderr);
+        var prefs = Open(dataDir);
         var key = GhostStore.Key(map);
         if (!prefs.HasKey(key))
         {
@@ -81,12 +82,12 @@ public static class GhostCommands
             stderr.WriteLine($"{file}: not a ghost recording ({error}); nothing changed.");
             return 2;
         }
-        var prefs = Open(dataDir, stderr);
-        if (prefs.Unreadable)
+        if (Open(dataDir).Unreadable)
         {
             stderr.WriteLine($"{dataDir}: the preferences file cannot be read; storing would replace it, so nothing changed.");
             return 2;
         }
+        var prefs = new Preferences(Path.Combine(dataDir, Preferences.FileName), stderr.WriteLine);
         prefs.SetString(GhostStore.Key(map), text.Trim());
         try
         {

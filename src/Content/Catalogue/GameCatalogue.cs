@@ -92,7 +92,9 @@ public sealed class GameCatalogue
             tyreSize = 1.1f,
             _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
         };
-        data.car = new CarModel(design, data, palette, Rims[rim]._mesh!).Template;
+        var model = new CarModel(design, data, palette, Rims[rim]._mesh!);
+        data.car = model.Template;
+        data.ghostCar = model.GhostTemplate;
         Cars.Add(data);
         Designs.Add(design);
         Palettes.Add(palette);
