@@ -45,7 +45,8 @@ public static class GameLauncher
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             // Before any scene: sources and listeners join the mixer when they are created.
-            runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            var audio = runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            if (o.AudioOut != null) audio.Capture = new AudioCapture();
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
@@ -58,9 +59,24 @@ public static class GameLauncher
         finally
         {
             if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
+            if (o.AudioOut != null) WriteAudio(o.AudioOut, runtime.GetSystem<AudioSystem>()?.Capture);
             runtime.Prefs.Save();
             if (!o.Headless) WindowedHost.Close();
         }
         return code;
+    }
+
+    /// <summary>A file that cannot be written costs the recording, not the run: one line on stderr.</summary>
+    private static void WriteAudio(string path, AudioCapture? capture)
+    {
+        if (capture == null) return;
+        try
+        {
+            WavFile.Write(path, capture.Samples);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--audio-out: could not write {path}: {e.Message}");
+        }
     }
 }

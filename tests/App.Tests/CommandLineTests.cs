@@ -28,6 +28,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AudioOutKeepsWhatTheMixerPlayedAndAnUnwritablePathCostsOnlyTheRecording()
+    {
+        var dir = AppProcess.TempDir();
+        var wav = Path.Combine(dir, "run.wav");
+        var (code, _, err) = AppProcess.Run(new[] { "--headless", "--seconds", "2", "--seed", "1", "--data-dir", dir, "--audio-out", wav });
+        Assert.True(code == 0, err);
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.InRange(bytes.Length - 44, 2 * 48000 * 4 * 0.95, 2 * 48000 * 4 * 1.05);   // 2 s of 16-bit stereo
+
+        (code, _, err) = AppProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", dir, "--audio-out", "/proc/no-such-place/run.wav" });
+        Assert.Equal(0, code);
+        Assert.Contains("--audio-out", err);
+    }
+
+    [Fact]
     public void WithoutADisplayTheWindowedGameSaysHowToRunHeadlessAndExits2()
     {
         var (code, _, err) = AppProcess.Run(new[] { "--seconds", "1" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
