@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
@@ -61,7 +62,7 @@ public class EndlessMapFrameBenchmark
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
+        runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
         runtime.Scenes.Register(EmptyScene, "empty", () => { });
         runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);

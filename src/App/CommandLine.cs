@@ -9,13 +9,13 @@ public static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> runGame, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and preferences (default: the platform's data folder)" };
-        var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 };
+        var scene = new Option<int>("--scene") { Description = "Build index of the start scene", DefaultValueFactory = _ => 0 }.InRange(0, 1000);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or audio device (needs --seconds or --frames)" };
-        var seconds = new Option<float?>("--seconds") { Description = "Run this much game time, then exit" };
-        var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
+        var seconds = new Option<float?>("--seconds") { Description = "Run this much game time, then exit" }.InRange(0, NumberOptions.MaxSeconds);
+        var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit" }.InRange(0, NumberOptions.MaxFrames);
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" }.InRange(int.MinValue, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame at --at seconds, then exit (windowed)" };
-        var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f };
+        var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f }.InRange(0, NumberOptions.MaxSeconds);
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
@@ -59,11 +59,11 @@ public static class CommandLine
                 if (!AdServiceModes.TryParse(adsText, out var mode)) return Fail($"--ads: '{adsText}' is not one of on, off, fail.");
                 o.Ads = mode;
             }
-            if (o.Seconds is < 0) return Fail("--seconds must not be negative.");
-            if (o.Frames is < 0) return Fail("--frames must not be negative.");
             if (o.Windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other.");
             if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");
+            if (o.Report != null && OutputTargets.CheckReport(o.Report) is string badReport) return Fail(badReport);
+            if (o.Screenshot != null && OutputTargets.CheckScreenshot(o.Screenshot) is string badShot) return Fail(badShot);
             return runGame(o);
         });
         return root;

@@ -3,6 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
+using Tovra.Game.State;
 using Tovra.Services.Ads;
 
 namespace Tovra.App;
@@ -31,6 +32,10 @@ public static class GameLauncher
             Fullscreen = o.Fullscreen,
         };
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
+        // The window is made with or without multisampling, so the anti-aliasing option is read
+        // from the preferences before it opens and takes effect at the next start.
+        host.Multisampling = new Preferences(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
+        InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         var sceneList = new SceneList();
         if (!sceneList.Contains(o.Scene))
@@ -39,7 +44,7 @@ public static class GameLauncher
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
         using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
-        int code;
+        int code = 1;
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
@@ -58,25 +63,28 @@ public static class GameLauncher
         }
         finally
         {
-            if (o.Report != null && host.Stats != null) RunReport.Write(o.Report, runtime, host.Stats);
-            if (o.AudioOut != null) WriteAudio(o.AudioOut, runtime.GetSystem<AudioSystem>()?.Capture);
+            // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
+            if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
+            if (o.AudioOut != null && !TryWriteAudio(o.AudioOut, runtime.GetSystem<AudioSystem>()?.Capture)) code = 2;
             if (!o.Headless) WindowedHost.Close();
         }
         return code;
     }
 
-    /// <summary>A file that cannot be written costs the recording, not the run: one line on stderr.</summary>
-    private static void WriteAudio(string path, AudioCapture? capture)
+    /// <summary>A file that cannot be written costs the recording, not the run's save or settings: one line on stderr.</summary>
+    private static bool TryWriteAudio(string path, AudioCapture? capture)
     {
-        if (capture == null) return;
+        if (capture == null) return true;
         try
         {
             WavFile.Write(path, capture.Samples);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"--audio-out: could not write {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -7,9 +7,10 @@ public sealed class SceneList
 {
     private readonly List<(int Index, string Name, Func<Runtime, Action> Builder)> _scenes = new()
     {
-        (Content.Scenes.StartScene.BuildIndex, Content.Scenes.StartScene.Name, _ => Content.Scenes.StartScene.Build),
+        (Content.Scenes.MainMenu.MainMenuScene.BuildIndex, Content.Scenes.MainMenu.MainMenuScene.Name, _ => Content.Scenes.MainMenu.MainMenuScene.Build),
         (Content.Maps.EndlessDrift.EndlessDriftScene.BuildIndex, Content.Maps.EndlessDrift.EndlessDriftScene.Name, _ => Content.Maps.EndlessDrift.EndlessDriftScene.Build),
         (Content.Maps.DriftPark.DriftParkScene.BuildIndex, Content.Maps.DriftPark.DriftParkScene.Name, _ => Content.Maps.DriftPark.DriftParkScene.Build),
+        (Content.Maps.HarbourSprint.HarbourSprintScene.BuildIndex, Content.Maps.HarbourSprint.HarbourSprintScene.Name, _ => Content.Maps.HarbourSprint.HarbourSprintScene.Build),
         (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),

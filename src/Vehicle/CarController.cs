@@ -27,10 +27,17 @@ public class CarController : Component, IPhysicsSubStep
     public float ForceHeight = 0.5f;
     /// <summary>Pose the rims (steer and roll) and wheel heights here; switch off when the car model poses its own rims.</summary>
     public bool PoseRims = true;
+    /// <summary>Engine braking off the throttle, as a share of the motor torque at the top of the rev range.</summary>
+    public float EngineBraking = 0.3f;
+    /// <summary>While sliding, countersteer may turn the wheels this far past the direction the car moves (degrees).</summary>
+    public float CountersteerMargin = 8f;
+    /// <summary>Drift angle (degrees) from which the car counts as sliding for the steering.</summary>
+    public const float SlideAngle = 4f;
 
     private readonly Drivetrain _drivetrain = new();
     private float _horizontal, _vertical;
     private bool _handBrake;
+    private bool _handBrakeBefore;
     private bool _aiControl;
     private float _aiSteerAngle;
     private float _steerAngle;
@@ -152,6 +159,11 @@ public class CarController : Component, IPhysicsSubStep
 
         UpdateSteering(cfg, velocityAngle, dt);
         UpdatePedals(cfg, forwardSpeed);
+        if (_handBrakeBefore && !_handBrake) EngageClutch(cfg);
+        _handBrakeBefore = _handBrake;
+        // The box holds its gear while the hand brake has the rear wheels: the engine then follows
+        // the road, which in a slide reads slower than the car goes.
+        _drivetrain.HoldGear = _handBrake;
 
         // Engine speed follows the driven wheels; wheels held by the hand brake are declutched,
         // so the engine then follows the road speed instead of stalling.
@@ -169,20 +181,23 @@ public class CarController : Component, IPhysicsSubStep
         }
         drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
         float engineTorque = _drivetrain.Step(cfg, drivenSpeed, _throttle, drivenSlip, dt, NextRandom);
-        _wheelTorque = engineTorque * _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear) / Math.Max(driven, 1);
+        float ratio = _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear);
+        _wheelTorque = engineTorque * ratio / Math.Max(driven, 1);
+        float engineBrake = _throttle > 0f ? 0f : EngineBrakeTorque(cfg) * MathF.Abs(ratio) / Math.Max(driven, 1);
 
         for (int i = 0; i < 4; i++)
         {
             var wc = Wheels[i].WheelCollider;
             bool rear = i >= 2;
+            bool drivenWheel = IsDriven(cfg.DriveType, i);
             wc.Locked = rear && _handBrake;
-            wc.MotorTorque = IsDriven(cfg.DriveType, i) && !wc.Locked ? _wheelTorque : 0f;
-            wc.BrakeTorque = _brake * cfg.MaxBrakeTorque;
+            wc.MotorTorque = drivenWheel && !wc.Locked ? _wheelTorque : 0f;
+            wc.BrakeTorque = _brake * cfg.MaxBrakeTorque + (drivenWheel ? engineBrake : 0f);
             if (!rear) wc.SteerAngle = _steerAngle;
             wc.LocalHardpoint = HardpointInBody(wc);
         }
 
-        ApplyYawHelp(cfg, velocityAngle);
+        ApplyYawHelp(cfg, velocityAngle, dt);
         ApplyDrag(dt);
     }
 
@@ -203,18 +218,58 @@ public class CarController : Component, IPhysicsSubStep
             _steerAngle = _aiSteerAngle;
             return;
         }
-        float kmh = SpeedInHour;
-        float multiplier = 1f;
+        _steerAngle = SteerTowards(_steerAngle, SteerTarget(cfg, _horizontal, SpeedInHour, velocityAngle, IsGrounded), cfg, dt);
+    }
+
+    /// <summary>
+    /// Where the front wheels go for a steering input: the lock shrinks with speed while the car
+    /// grips (a light touch at speed), but countersteer in a slide may follow the slide all the way
+    /// to the full lock and a little past the direction the car moves, so the speed-sensitive
+    /// steering never takes away what a drift needs; the countersteer assist turns the wheels
+    /// towards the slide by its share of the drift angle.
+    /// </summary>
+    public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded)
+    {
+        float lockAtSpeed = cfg.MaxSteerAngle;
         if (cfg.EnableSteerAngleMultiplier)
-            multiplier = EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
-                cfg.MaxSpeedForMinAngleMultiplier > 0f ? kmh / cfg.MaxSpeedForMinAngleMultiplier : 1f);
-        float target = _horizontal * cfg.MaxSteerAngle * multiplier;
-        if (cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && IsGrounded)
+            lockAtSpeed *= EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
+                cfg.MaxSpeedForMinAngleMultiplier > 0f ? Math.Clamp(kmh / cfg.MaxSpeedForMinAngleMultiplier, 0f, 1f) : 1f);
+        float slide = MathF.Abs(velocityAngle);
+        bool countersteer = input != 0f && slide > SlideAngle && MathF.Sign(input) == MathF.Sign(velocityAngle);
+        float lockNow = countersteer
+            ? MathF.Max(lockAtSpeed, MathF.Min(cfg.MaxSteerAngle, slide + CountersteerMargin))
+            : lockAtSpeed;
+        float target = input * lockNow;
+        if (cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && grounded)
             target = Math.Clamp(target + velocityAngle * cfg.HelpSteerPower, -cfg.MaxSteerAngle, cfg.MaxSteerAngle);
-        // A change speed of 0 turns the wheels at once; otherwise they follow at that rate per second.
-        _steerAngle = cfg.SteerAngleChangeSpeed > 0f
-            ? _steerAngle + (target - _steerAngle) * Math.Clamp(cfg.SteerAngleChangeSpeed * dt, 0f, 1f)
+        return target;
+    }
+
+    /// <summary>A change speed of 0 turns the wheels at once; otherwise they close on the target at that rate per second.</summary>
+    private static float SteerTowards(float current, float target, CarConfig cfg, float dt) =>
+        cfg.SteerAngleChangeSpeed > 0f
+            ? current + (target - current) * (1f - MathF.Exp(-cfg.SteerAngleChangeSpeed * dt))
             : target;
+
+    /// <summary>Engine braking at the engine's current speed, N·m before the gears.</summary>
+    private float EngineBrakeTorque(CarConfig cfg)
+    {
+        float span = MathF.Max(cfg.MaxRPM - cfg.MinRPM, 1f);
+        return EngineBraking * cfg.MaxMotorTorque * Math.Clamp((_drivetrain.EngineRPM - cfg.MinRPM) / span, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Letting the hand brake go re-engages the clutch: the driven rear wheels take the engine's
+    /// speed through the gear at once instead of starting from rest, so the engine neither drops to
+    /// idle nor sends the box down a gear.
+    /// </summary>
+    private void EngageClutch(CarConfig cfg)
+    {
+        float ratio = MathF.Abs(_drivetrain.GearRatio(cfg, _drivetrain.CurrentGear));
+        if (ratio < 1e-4f) return;
+        float wheelSpeed = _drivetrain.EngineRPM * (2f * MathF.PI / 60f) / ratio * (_drivetrain.CurrentGear < 0 ? -1f : 1f);
+        for (int i = 2; i < 4; i++)
+            if (IsDriven(cfg.DriveType, i)) Wheels[i].WheelCollider.Tyre.AngularVelocity = wheelSpeed;
     }
 
     /// <summary>Negative throttle brakes while rolling forward and reverses once (nearly) stopped, and the other way round.</summary>
@@ -247,9 +302,10 @@ public class CarController : Component, IPhysicsSubStep
     /// <summary>
     /// Yaw helpers: while the driver steers against the car's rotation (countersteer), the
     /// rotation is damped; while steering with it, the yaw rate is held to what the drift angle
-    /// allows (when the helper angle is set).
+    /// allows (when the helper angle is set). Both powers are rates per second, so the car handles
+    /// the same whatever the step length.
     /// </summary>
-    private void ApplyYawHelp(CarConfig cfg, float velocityAngle)
+    private void ApplyYawHelp(CarConfig cfg, float velocityAngle, float dt)
     {
         if (SpeedInHour <= cfg.MinSpeedForSteerHelp || !IsGrounded) return;
         var up = Vector3.Transform(Vector3.UnitY, Body.Rotation);
@@ -260,14 +316,14 @@ public class CarController : Component, IPhysicsSubStep
         float newYaw = yaw;
         if (MathF.Sign(yaw) == -steerSign)
         {
-            newYaw = yaw * (1f - Math.Clamp(cfg.OppositeAngularVelocityHelpPower, 0f, 1f));
+            newYaw = yaw * MathF.Exp(-MathF.Max(cfg.OppositeAngularVelocityHelpPower, 0f) * dt);
         }
         else if (cfg.MaxAngularVelocityHelpAngle > 0f)
         {
             float t = MathF.Abs(velocityAngle) / cfg.MaxAngularVelocityHelpAngle;
             float allowed = EulerMath.Lerp(cfg.AngularVelucityInMinAngle, cfg.AngularVelucityInMaxAngle, t);
             if (MathF.Abs(yaw) > allowed)
-                newYaw = yaw + (MathF.Sign(yaw) * allowed - yaw) * Math.Clamp(cfg.PositiveAngularVelocityHelpPower, 0f, 1f);
+                newYaw = yaw + (MathF.Sign(yaw) * allowed - yaw) * (1f - MathF.Exp(-MathF.Max(cfg.PositiveAngularVelocityHelpPower, 0f) * dt));
         }
         if (newYaw != yaw) Body.AngularVelocity = w + up * (newYaw - yaw);
     }
@@ -297,11 +353,21 @@ public class CarController : Component, IPhysicsSubStep
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         float massShare = Body.Mass * 0.25f;
         float maxSlip = 0f;
+        // Every wheel reads the same motion before any pushes: applied one after another, each
+        // wheel's impulse would change what the next one sees, and the two sides would fight each
+        // other into a slow, endless creep.
         for (int i = 0; i < 4; i++)
         {
             var wc = Wheels[i].WheelCollider;
             SimulateWheel(wc, position, rotation, up, massShare, dt);
             maxSlip = MathF.Max(maxSlip, MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var wc = Wheels[i].WheelCollider;
+            if (!wc.IsGrounded) continue;
+            Body.ApplyImpulse(wc.PendingSuspension, wc.PendingMount);
+            Body.ApplyImpulse(wc.PendingTyre, wc.PendingTyrePoint);
         }
         CurrentMaxSlip = maxSlip;
     }
@@ -342,7 +408,7 @@ public class CarController : Component, IPhysicsSubStep
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * DegToRad);
         var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
         var fwd = heading - n * Vector3.Dot(heading, n);
-        if (fwd.LengthSquared() < 1e-8f) return;
+        if (fwd.LengthSquared() < 1e-8f) { wc.IsGrounded = false; return; }
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Cross(n, fwd);
 
@@ -370,13 +436,14 @@ public class CarController : Component, IPhysicsSubStep
         var result = TyreModel.Solve(input, ref wc.Tyre);
         wc.ForwardSlip = result.ForwardSlip;
         wc.SidewaysSlip = result.SidewaysSlip;
+        wc.ForwardForce = result.ForwardForce;
+        wc.SideForce = result.SideForce;
         wc.SpinAngle = EulerMath.Wrap360(wc.SpinAngle + wc.AngularVelocity * dt / DegToRad);
 
-        var suspension = up * (load * dt);
-        Body.ApplyImpulse(suspension, mount);
-        var tyre = (fwd * result.ForwardForce + side * result.SideForce) * dt;
-        var at = ground.Point + up * (Vector3.Dot(bodyPosition - ground.Point, up) * Math.Clamp(ForceHeight, 0f, 1f));
-        Body.ApplyImpulse(tyre, at);
+        wc.PendingSuspension = n * (load * dt);
+        wc.PendingMount = mount;
+        wc.PendingTyre = (fwd * result.ForwardForce + side * result.SideForce) * dt;
+        wc.PendingTyrePoint = ground.Point + up * (Vector3.Dot(bodyPosition - ground.Point, up) * Math.Clamp(ForceHeight, 0f, 1f));
     }
 
     private static void FreeSpin(WheelCollider wc, float dt)

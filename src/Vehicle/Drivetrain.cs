@@ -16,6 +16,8 @@ public sealed class Drivetrain
     /// <summary>−1 reverse, 0 the first forward gear.</summary>
     public int CurrentGear { get; private set; }
     public bool InCutOff => _cutOff > 0f;
+    /// <summary>The automatic box keeps the current gear while set (the car sets it while the hand brake holds the driven wheels).</summary>
+    public bool HoldGear { get; set; }
     /// <summary>Raised when the limiter cuts and the exhaust pops (by <c>ProbabilityBackfire</c>).</summary>
     public event Action? BackFire;
 
@@ -68,7 +70,7 @@ public sealed class Drivetrain
         }
         EngineRPM = Math.Clamp(EngineRPM, c.MinRPM, MathF.Max(c.MinRPM, c.MaxRPM));
 
-        if (c.AutomaticGearBox && CurrentGear >= 0) AutoShift(c, forwardSlip);
+        if (c.AutomaticGearBox && CurrentGear >= 0 && !HoldGear) AutoShift(c, forwardSlip);
 
         if (_cutOff > 0f) return 0f;
         float factor = c.MotorTorqueFromRpmCurve is { Length: > 0 } curve ? curve.Evaluate(EngineRPM) : 1f;

@@ -1,13 +1,15 @@
 namespace Tovra.Vehicle;
 
 /// <summary>
-/// The tyre: combined slip on one friction circle with a drop from static to sliding friction.
-/// While it grips, the tyre gives what drive, brakes and the slip angle ask of it. Once that asks
-/// for more than the static limit the tyre slides: the force now follows the direction of the
-/// combined slip (wheel spin lengthways, slip angle sideways, each against its peak) at the lower
-/// sliding limit, until the slip is small enough for static grip to hold again. A spinning driven
-/// wheel therefore turns the force lengthways and leaves less side grip: throttle keeps a rear
-/// slide going and lifting lets it grip, so a drift is held with throttle and countersteer.
+/// The tyre: combined slip on one friction circle with a smooth grip peak and fall-off. Wheel spin
+/// (lengthways, against its peak slip ratio) and slip angle (sideways, against its peak angle) make
+/// one normalised slip; the force rises with it to the static grip at the peak, then falls off
+/// towards the sliding grip, and points along the combined slip. A spinning driven wheel therefore
+/// turns the force lengthways and leaves less side grip: throttle keeps a rear slide going and
+/// pushes the car on, lifting lets the tyre grip again, so a drift is held with throttle and
+/// countersteer. The wheel's spin is integrated each substep, linearly implicit in the tyre's
+/// reaction, so a stiff tyre on a light wheel stays calm at any speed; brakes hold the wheel at
+/// rest rather than turning it backwards.
 /// </summary>
 public static class TyreModel
 {
@@ -15,6 +17,8 @@ public static class TyreModel
     public const float SlipReferenceSpeed = 2f;
     /// <summary>Slip ratio at which the lengthways force peaks.</summary>
     public const float PeakSlipRatio = 0.12f;
+    /// <summary>How far past the peak (in peak slips) the grip has fallen most of the way to sliding grip.</summary>
+    public const float FallOffWidth = 1.5f;
 
     public struct Input
     {
@@ -28,13 +32,14 @@ public static class TyreModel
         public float Inertia;         // kg·m² of wheel and axle
         public float MassShare;       // kg of the car this wheel carries (caps forces to what stops the motion)
         public float Dt;
-        public float Grip;            // static friction coefficient
-        public float SlidingGrip;     // friction coefficient while sliding
+        public float Grip;            // friction coefficient at the peak
+        public float SlidingGrip;     // friction coefficient well past the peak
         public float PeakSlipAngle;   // radians at which the side force peaks
     }
 
     public struct State
     {
+        /// <summary>Past the grip peak (the tyre slides, smokes and squeals).</summary>
         public bool Sliding;
         /// <summary>Wheel spin, rad/s.</summary>
         public float AngularVelocity;
@@ -47,6 +52,17 @@ public static class TyreModel
         public float ForwardSlip;
         /// <summary>Sine of the angle between where the wheel points and where it moves.</summary>
         public float SidewaysSlip;
+    }
+
+    /// <summary>
+    /// Friction coefficient for a normalised combined slip <paramref name="rho"/> (1 at the peak):
+    /// a quarter sine up to <paramref name="grip"/>, then a smooth fall towards <paramref name="slidingGrip"/>.
+    /// </summary>
+    public static float Friction(float rho, float grip, float slidingGrip)
+    {
+        if (rho <= 1f) return grip * MathF.Sin(rho * (MathF.PI / 2f));
+        float x = (rho - 1f) / FallOffWidth;
+        return slidingGrip + (grip - slidingGrip) / (1f + x * x);
     }
 
     public static Output Solve(in Input i, ref State s)
@@ -65,71 +81,73 @@ public static class TyreModel
             return o;
         }
 
-        float stopX = i.MassShare * vx / i.Dt;   // force that would stop the motion in this step
-        float stopY = i.MassShare * vy / i.Dt;
-        float staticLimit = i.Grip * i.Load;
-        float slideLimit = i.SlidingGrip * i.Load;
         float reference = MathF.Max(MathF.Abs(vx), SlipReferenceSpeed);
-        float alpha = MathF.Atan2(vy, reference);
+        float alphaN = MathF.Atan2(vy, reference) / MathF.Max(i.PeakSlipAngle, 1e-3f);
+        float kappaScale = 1f / (reference * PeakSlipRatio);   // normalised slip per m/s of spin
 
-        if (i.Locked)
+        float w = 0f, w0 = s.AngularVelocity;
+        bool held = i.Locked;
+        if (!i.Locked)
         {
-            // Pure sliding friction against the motion of the patch.
-            s.Sliding = speed > 0.05f;
-            s.AngularVelocity = 0f;
-            float perSpeed = speed > 1e-4f ? slideLimit / speed : 0f;
-            o.ForwardForce = ClampTo(-vx * perSpeed, stopX);
-            o.SideForce = ClampTo(-vy * perSpeed, stopY);
-            o.ForwardSlip = speed > 0.5f ? -1f : 0f;
-            return o;
-        }
-
-        // What a gripping tyre would give.
-        float wantY = -staticLimit * alpha / i.PeakSlipAngle;
-        float gripY = ClampTo(wantY, stopY);
-        float brakeX = i.BrakeTorque > 0f ? -Math.Clamp(stopX, -i.BrakeTorque / r, i.BrakeTorque / r) : 0f;
-        float gripX = i.DriveTorque / r + brakeX;
-        float gripDemand = MathF.Sqrt(gripX * gripX + gripY * gripY);
-
-        if (!s.Sliding && gripDemand > staticLimit)
-        {
-            s.Sliding = true;
-            s.AngularVelocity = vx / r;
-        }
-        float slipRatio = (s.AngularVelocity * r - vx) / reference;
-        if (!s.Sliding)
-        {
-            s.AngularVelocity = vx / r;
-            o.ForwardForce = gripX;
-            o.SideForce = gripY;
-            o.ForwardSlip = gripX / MathF.Max(staticLimit, 1f) * PeakSlipRatio;
-            return o;
-        }
-
-        // Sliding: the wanted force (brakes, wheel spin against its peak, slip angle against its
-        // peak) is cut down to the sliding limit, keeping its direction.
-        float spinX = slideLimit * slipRatio / PeakSlipRatio;
-        float fx = brakeX + spinX, fy = wantY;
-        float want = MathF.Sqrt(fx * fx + fy * fy);
-        float k = want > slideLimit ? slideLimit / want : 1f;
-        fx *= k;
-        fy = ClampTo(fy * k, stopY);
-
-        // The wheel spins up by the drive torque the road does not take back; brakes pull it to rolling.
-        float w = s.AngularVelocity + (i.DriveTorque - spinX * k * r) / inertia * i.Dt;
-        float rolling = vx / r;
-        if (i.BrakeTorque > 0f)
-        {
-            float brakeStep = i.BrakeTorque / inertia * i.Dt;
-            w = w > rolling ? MathF.Max(rolling, w - brakeStep) : MathF.Min(rolling, w + brakeStep);
+            // One wheel step, implicit in the tyre's reaction through the secant stiffness (force per
+            // m/s of spin at the current slip): a stiff tyre cannot kick a light wheel back and forth.
+            float slip0 = w0 * r - vx;
+            ForceAt(slip0 * kappaScale, alphaN, i, out float fx0, out _, out float perRho);
+            float stiffness = perRho * kappaScale;
+            float denominator = inertia + i.Dt * r * r * stiffness;
+            float free = w0 + i.Dt * (i.DriveTorque - fx0 * r) / denominator;
+            w = free;
+            if (i.BrakeTorque > 0f)
+            {
+                // Brakes oppose the turning wheel and hold it at rest; they never turn it backwards.
+                float brake = i.Dt * i.BrakeTorque / denominator;
+                w = free > 0f ? MathF.Max(0f, free - brake) : MathF.Min(0f, free + brake);
+                held = w == 0f;
+            }
         }
         s.AngularVelocity = w;
-        if (want <= slideLimit && MathF.Abs(slipRatio) <= PeakSlipRatio) s.Sliding = false;
 
+        float slip = w * r - vx;
+        ForceAt(slip * kappaScale, alphaN, i, out float fx, out float fy, out _);
+        float rho = MathF.Sqrt(Sq(slip * kappaScale) + alphaN * alphaN);
+        s.Sliding = rho > 1f;
+        if (i.Locked && speed > 1e-4f)
+        {
+            // A locked wheel is pure sliding: the force stands straight against the patch's motion.
+            float size = i.Load * Friction(rho, i.Grip, i.SlidingGrip) / speed;
+            fx = -vx * size;
+            fy = -vy * size;
+        }
+
+        // A force larger than what stops the patch's motion in one step would push it back the
+        // other way: at a crawl the tyre holds the car instead of shaking it.
+        float stopY = i.MassShare * vy / i.Dt;
+        o.SideForce = ClampTo(fy, stopY);
+        if (held)
+        {
+            // A wheel held at rest passes on what the brake holds, and no more than stops the car.
+            float spare = i.DriveTorque + inertia * w0 / i.Dt;
+            if (!i.Locked) fx = Math.Clamp(fx, (spare - i.BrakeTorque) / r, (spare + i.BrakeTorque) / r);
+            fx = ClampTo(fx, i.MassShare * vx / i.Dt);
+        }
         o.ForwardForce = fx;
-        o.SideForce = fy;
-        o.ForwardSlip = slipRatio;
+        o.ForwardSlip = i.Locked ? (speed > 0.5f ? -1f : 0f) : slip / reference;
         return o;
+    }
+
+    /// <summary>
+    /// Forces for normalised slips: lengthways <paramref name="kappaN"/> (positive: the wheel turns
+    /// faster than the road) and sideways <paramref name="alphaN"/>. <paramref name="perRho"/> is the
+    /// force per unit of normalised slip (the secant), finite at zero slip.
+    /// </summary>
+    private static void ForceAt(float kappaN, float alphaN, in Input i, out float fx, out float fy, out float perRho)
+    {
+        float rho = MathF.Sqrt(kappaN * kappaN + alphaN * alphaN);
+        perRho = rho > 1e-4f
+            ? i.Load * Friction(rho, i.Grip, i.SlidingGrip) / rho
+            : i.Load * i.Grip * (MathF.PI / 2f);
+        fx = kappaN * perRho;
+        fy = -alphaN * perRho;
     }
 
     private static float Sq(float x) => x * x;

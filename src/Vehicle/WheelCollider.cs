@@ -19,7 +19,7 @@ public sealed class WheelCollider : Component
     /// <summary>Damper rate, N·s/m.</summary>
     public float SuspensionDamper = 4000f;
     public float Grip = 1.1f;
-    public float SlidingGrip = 0.8f;
+    public float SlidingGrip = 0.7f;
     public float PeakSlipAngle = 7f;
     /// <summary>Rotational inertia of wheel and axle, kg·m², for wheel spin.</summary>
     public float Inertia = 1.2f;
@@ -44,6 +44,9 @@ public sealed class WheelCollider : Component
     public float ForwardSlip { get; internal set; }
     public float SidewaysSlip { get; internal set; }
     public bool IsSliding => Tyre.Sliding;
+    /// <summary>Tyre force of the last substep along the wheel and across it (positive to the right), N.</summary>
+    public float ForwardForce { get; internal set; }
+    public float SideForce { get; internal set; }
     /// <summary>Wheel spin, rad/s (positive rolls forward).</summary>
     public float AngularVelocity => Tyre.AngularVelocity;
     public float Rpm => AngularVelocity * 60f / (2f * MathF.PI);
@@ -53,4 +56,6 @@ public sealed class WheelCollider : Component
     internal TyreModel.State Tyre;
     internal Vector3 LocalHardpoint;   // in the car's body frame (centre of mass at the origin)
     internal float PreviousSpringLength = -1f;
+    // This substep's impulses, applied once every wheel has read the car's motion.
+    internal Vector3 PendingSuspension, PendingMount, PendingTyre, PendingTyrePoint;
 }

@@ -10,12 +10,40 @@ public class CommandLineTests
     [InlineData("--seconds", "abc", "--headless")]
     [InlineData("--headless", "--seconds", "1", "--data-dir", "/proc/no-such-place/x")]
     [InlineData("--no-such-option")]
+    [InlineData("--headless", "--seconds", "NaN")]
+    [InlineData("--headless", "--seconds", "Infinity")]
+    [InlineData("--headless", "--seconds", "1e39")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--headless", "--frames", "1e30")]
+    [InlineData("--headless", "--frames", "-5")]
+    [InlineData("--headless", "--seconds", "1", "--seed", "1e39")]
+    [InlineData("--headless", "--seconds", "1", "--scene", "-1")]
+    [InlineData("--at", "NaN", "--screenshot", "shot.png")]
+    [InlineData("--at", "-Infinity", "--screenshot", "shot.png")]
+    [InlineData("--screenshot", "", "--at", "1")]
+    [InlineData("--screenshot", "/tmp", "--at", "1")]
+    [InlineData("--screenshot", "/proc/no-such-place/shot.png")]
+    [InlineData("--screenshot", "shot.jpeg")]
+    [InlineData("--headless", "--seconds", "1", "--report", "/proc/no-such-place/r.json")]
+    [InlineData("--headless", "--seconds", "1", "--report", "/tmp")]
+    [InlineData("--headless", "--seconds", "1", "--report", "")]
     [InlineData("--ads", "sometimes", "--headless", "--seconds", "1")]
     public void BadValuesPrintOneLineOnStderrAndExit2(params string[] args)
     {
-        var (code, _, err) = AppProcess.Run(args);
+        var (code, _, err) = AppProcess.Run(args.Append("--data-dir").Append(AppProcess.TempDir()));
         Assert.Equal(2, code);
-        Assert.False(string.IsNullOrWhiteSpace(err));
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_report_into_a_target_that_is_not_a_file_is_written_straight_into_it()
+    {
+        var (code, stdout, err) = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", AppProcess.TempDir(), "--report", "/dev/stdout" });
+        Assert.True(code == 0, err);
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout);
+        Assert.Equal(3, doc.RootElement.GetProperty("frames").GetInt32());
     }
 
     [Fact]
@@ -28,7 +56,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void AudioOutKeepsWhatTheMixerPlayedAndAnUnwritablePathCostsOnlyTheRecording()
+    public void AudioOutKeepsWhatTheMixerPlayedAndAnUnwritablePathSaysSoAndExits2()
     {
         var dir = AppProcess.TempDir();
         var wav = Path.Combine(dir, "run.wav");
@@ -39,15 +67,19 @@ public class CommandLineTests
         Assert.InRange(bytes.Length - 44, 2 * 48000 * 4 * 0.95, 2 * 48000 * 4 * 1.05);   // 2 s of 16-bit stereo
 
         (code, _, err) = AppProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", dir, "--audio-out", "/proc/no-such-place/run.wav" });
-        Assert.Equal(0, code);
+        Assert.Equal(2, code);
         Assert.Contains("--audio-out", err);
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowedGameSaysHowToRunHeadlessAndExits2()
+    [Theory]
+    [InlineData(null)]          // no DISPLAY at all
+    [InlineData(":987")]        // a DISPLAY that no X server answers: opening a window there would kill the process natively
+    public void WithoutADisplayTheWindowedGameSaysHowToRunHeadlessAndExits2(string? display)
     {
-        var (code, _, err) = AppProcess.Run(new[] { "--seconds", "1" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var (code, _, err) = AppProcess.Run(new[] { "--seconds", "1", "--data-dir", AppProcess.TempDir() },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, code);
         Assert.Contains("--headless", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -1,6 +1,7 @@
 using Tovra.Content.Maps.EndlessDrift;
 using System.Numerics;
 using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
@@ -25,7 +26,7 @@ public sealed class DoubleRewardTests : IDisposable
         {
             Mode = AdServiceMode.On, ResponseSeconds = 0.1f, AdSeconds = 2f, SkipAfterSeconds = 1f,
         }));
-        _test.Runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
+        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
     }
 
@@ -51,7 +52,8 @@ public sealed class DoubleRewardTests : IDisposable
         Tap(x2.Get<Button>()!);
         Assert.False(x2.Entity.ActiveSelf);
         var overlay = _ads.Overlay!;
-        Assert.Equal(TovraGameController.instance._cars[0].carName, overlay.Ad.Headline);
+        // A car still to be won at first start (the shared catalogue may hold another test's purchases).
+        Assert.Contains(Catalogue.GameCatalogue.Create().Cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
         _test.Seconds(0.15f);
@@ -65,7 +67,7 @@ public sealed class DoubleRewardTests : IDisposable
 
         Tap(Entity.FindAll<Button>().First(b => b.Name == "Result main menu"));
         _test.Frames(2);
-        Assert.Equal(StartScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.Equal(1180, TovraGameController.instance.Money);
     }
 

@@ -1,6 +1,7 @@
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.Drift;
@@ -17,15 +18,7 @@ namespace Tovra.Content.Tests;
 /// </summary>
 public sealed class MapFlowTests : IDisposable
 {
-    private readonly TestRuntime _test = new();
-
-    public MapFlowTests()
-    {
-        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);
-        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        _test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
-    }
+    private readonly TestRuntime _test = GameScenes.Create();
 
     public void Dispose() => _test.Dispose();
 
@@ -38,10 +31,10 @@ public sealed class MapFlowTests : IDisposable
     [Fact]
     public void StartScreenToEndlessMapCrashPayoutAndBackToThePark()
     {
-        _test.Runtime.LoadSceneNow(StartScene.BuildIndex);
+        _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         _test.Frames(30);
         var game = TovraGameController.instance;
-        Assert.NotNull(Entity.FindFirst<StartScreen>()!.ShownCar);
+        Assert.NotNull(Entity.FindFirst<Tovra.Game.Garage.GarageInfo>()!.car);
 
         Go(EndlessDriftScene.BuildIndex, 90);
         var car = Entity.FindWithTag("Player")!;
@@ -57,7 +50,7 @@ public sealed class MapFlowTests : IDisposable
         Assert.Equal(100 + (int)MathF.Floor(end.money), game.Money);
         Assert.True(File.Exists(Path.Combine(_test.DataDirectory, "data.dontTouchThis")));
 
-        Go(StartScene.BuildIndex, 10);
+        Go(MainMenuScene.BuildIndex, 10);
         Assert.Single(Entity.FindAll<TovraGameController>());
         Assert.Same(game, TovraGameController.instance);
 

@@ -88,7 +88,7 @@ public class DrivingTests(ITestOutputHelper output)
     public void Steering_range_shrinks_with_speed()
     {
         using var f = new DrivingFixture();
-        f.Step(0.5f, () => f.Car.UpdateControls(1f, 0f, false));
+        f.Step(1f, () => f.Car.UpdateControls(1f, 0f, false));
         float atRest = f.Car.CurrentSteerAngle;
         FullThrottleTo(f, 120f);
         f.Step(0.5f, () => f.Car.UpdateControls(1f, 0f, false));
@@ -96,6 +96,50 @@ public class DrivingTests(ITestOutputHelper output)
         output.WriteLine($"full lock at rest {atRest:0.0}°, at {f.Car.SpeedInHour:0} km/h {fast:0.0}°");
         Assert.Equal(f.Car.CarConfig.MaxSteerAngle, atRest, 1);
         Assert.InRange(fast, 5f, atRest * 0.7f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 100f, 1f, "grip at speed: the lock shrinks")]
+    [InlineData(1f, 0f, 20f, 1f, "grip when slow: nearly the full lock")]
+    [InlineData(1f, 20f, 100f, 20f + 8f, "countersteer in a slide: the slide plus the margin")]
+    [InlineData(1f, 60f, 100f, 30f, "countersteer past the full lock: the full lock")]
+    [InlineData(-1f, 30f, 100f, -1f, "steering into a slide: the lock at speed")]
+    public void Speed_sensitive_steering_never_takes_the_countersteer_a_slide_needs(float input, float slide, float kmh, float expected, string because)
+    {
+        using var f = new DrivingFixture();
+        var cfg = f.Car.CarConfig.Clone();
+        cfg.HelpSteerPower = 0f;
+        float lockAtSpeed = cfg.MaxSteerAngle * EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier, kmh / cfg.MaxSpeedForMinAngleMultiplier);
+        float want = MathF.Abs(expected) == 1f ? expected * lockAtSpeed : expected;
+        Assert.True(MathF.Abs(f.Car.SteerTarget(cfg, input, kmh, slide, true) - want) < 0.01f, because);
+        if (slide == 0f && kmh > 50f) Assert.True(lockAtSpeed < cfg.MaxSteerAngle * 0.8f, because);
+    }
+
+    /// <summary>The yaw helpers used to act per step: halve the step and the car turned differently.</summary>
+    [Fact]
+    public void The_yaw_helpers_damp_the_same_whatever_the_step_length()
+    {
+        float YawAfter(float step)
+        {
+            using var f = new DrivingFixture();
+            var cfg = f.Car.CarConfig;
+            cfg.OppositeAngularVelocityHelpPower = 4f;
+            cfg.MinSpeedForSteerHelp = 0f;
+            foreach (var w in f.Car.Wheels) w.WheelCollider.Grip = w.WheelCollider.SlidingGrip = 0.001f;   // on ice: only the helper turns it
+            f.T.Clock.FixedStep = step;
+            var up = f.Car.Transform.Up;
+            f.Car.Body.AngularVelocity = up * 1.5f;   // turning right...
+            for (float t = 0f; t < 0.5f; t += step)
+            {
+                f.Car.UpdateControls(-1f, 0f, false);   // ...while steering left
+                f.T.Runtime.RunFrame(step);
+            }
+            return Vector3.Dot(f.Car.Body.AngularVelocity, up);
+        }
+        float coarse = YawAfter(0.02f), fine = YawAfter(0.01f);
+        output.WriteLine($"yaw after 0.5 s: {coarse:0.000} rad/s at 0.02 s steps, {fine:0.000} at 0.01 s");
+        Assert.InRange(coarse, 1.5f * 0.08f, 1.5f * 0.25f);   // e^(-4 × 0.5) of the start
+        Assert.Equal(coarse, fine, 0.03f);
     }
 
     /// <summary>
@@ -115,7 +159,7 @@ public class DrivingTests(ITestOutputHelper output)
         for (int i = 0; i < 25; i++) { f.Step(0.02f, () => car.UpdateControls(-1f, 0f, true)); Record(); }
         for (int i = 0; i < 200; i++)
         {
-            f.Step(0.02f, () => car.UpdateControls(Math.Clamp((car.VelocityAngle - 28f) * 0.08f, -1f, 1f), throttle, false));
+            f.Step(0.02f, () => car.UpdateControls(Math.Clamp((car.VelocityAngle - 35f) * 0.08f, -1f, 1f), throttle, false));
             Record();
         }
 

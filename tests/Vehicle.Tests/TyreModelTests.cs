@@ -2,9 +2,11 @@ namespace Tovra.Vehicle.Tests;
 
 public class TyreModelTests
 {
+    private const float Load = 3000f, Grip = 1.1f, Sliding = 0.8f;
+
     private static TyreModel.Input Wheel(float forward, float side, float driveTorque = 0f, float brakeTorque = 0f, bool locked = false) => new()
     {
-        Load = 3000f,
+        Load = Load,
         ForwardSpeed = forward,
         SideSpeed = side,
         DriveTorque = driveTorque,
@@ -14,49 +16,94 @@ public class TyreModelTests
         Inertia = 1.2f,
         MassShare = 300f,
         Dt = 0.01f,
-        Grip = 1.1f,
-        SlidingGrip = 0.8f,
+        Grip = Grip,
+        SlidingGrip = Sliding,
         PeakSlipAngle = 7f * MathF.PI / 180f,
     };
 
     private static float Size(TyreModel.Output o) => MathF.Sqrt(o.ForwardForce * o.ForwardForce + o.SideForce * o.SideForce);
+    private static float Side(float forward, float degrees) => forward * MathF.Tan(degrees * MathF.PI / 180f);
+
+    /// <summary>Runs the same road speeds for a number of substeps (the wheel's own spin evolves).</summary>
+    private static TyreModel.Output Hold(TyreModel.Input input, ref TyreModel.State s, int substeps = 60)
+    {
+        TyreModel.Output o = default;
+        for (int i = 0; i < substeps; i++) o = TyreModel.Solve(input, ref s);
+        return o;
+    }
 
     [Fact]
-    public void Past_the_static_limit_the_tyre_slides_at_the_lower_sliding_limit_until_the_slip_is_small_again()
+    public void Grip_rises_to_a_smooth_peak_then_falls_off_towards_the_sliding_grip_without_a_step()
     {
-        var s = new TyreModel.State();
-        var grip = TyreModel.Solve(Wheel(20f, 20f * MathF.Tan(5f * MathF.PI / 180f)), ref s);
-        Assert.False(s.Sliding);
-        Assert.True(Size(grip) < 1.1f * 3000f);
+        Assert.Equal(0f, TyreModel.Friction(0f, Grip, Sliding));
+        Assert.Equal(Grip, TyreModel.Friction(1f, Grip, Sliding), 4);
+        float before = 0f;
+        for (float rho = 0.02f; rho < 12f; rho += 0.02f)
+        {
+            float mu = TyreModel.Friction(rho, Grip, Sliding);
+            Assert.True(MathF.Abs(mu - before) < 0.05f, $"a step at {rho:0.00}: {before:0.000} -> {mu:0.000}");
+            Assert.InRange(mu, 0f, Grip + 1e-4f);
+            if (rho > 1f) Assert.True(mu >= Sliding && mu <= before + 1e-5f);   // past the peak only falling
+            before = mu;
+        }
+        Assert.InRange(TyreModel.Friction(12f, Grip, Sliding), Sliding, Sliding + 0.03f);
+    }
 
-        var slide = TyreModel.Solve(Wheel(20f, 20f * MathF.Tan(30f * MathF.PI / 180f)), ref s);
+    [Fact]
+    public void Side_force_follows_the_slip_angle_against_the_motion_and_drops_once_past_the_peak()
+    {
+        var s = new TyreModel.State { AngularVelocity = 20f / 0.33f };
+        var small = Hold(Wheel(20f, Side(20f, 3f)), ref s, 5);
+        Assert.False(s.Sliding);
+        Assert.True(small.SideForce < 0f);
+        var peak = Hold(Wheel(20f, Side(20f, 7f)), ref s, 5);
+        var slide = Hold(Wheel(20f, Side(20f, 30f)), ref s, 5);
         Assert.True(s.Sliding);
-        Assert.Equal(0.8f * 3000f, Size(slide), 0);       // dropped from 3300 to 2400
-        Assert.True(slide.SideForce < 0f);                 // against the side motion
+        Assert.True(MathF.Abs(small.SideForce) < MathF.Abs(peak.SideForce));
+        Assert.InRange(Size(peak), 0.97f * Grip * Load, 1.01f * Grip * Load);
+        Assert.InRange(Size(slide), Sliding * Load, 0.95f * Grip * Load);
         Assert.Equal(0.5f, slide.SidewaysSlip, 2);
+    }
 
-        TyreModel.Solve(Wheel(20f, 20f * MathF.Tan(6f * MathF.PI / 180f)), ref s);
-        Assert.True(s.Sliding);                            // 6°: would grip from rest, but not after breaking away
-        TyreModel.Solve(Wheel(20f, 20f * MathF.Tan(3f * MathF.PI / 180f)), ref s);
-        Assert.False(s.Sliding);
+    /// <summary>
+    /// The traction cliff: a drive torque past what the tyre can pass used to reset the wheel to
+    /// rolling with no drive left, so the tyre pushed backwards and the car stalled in first gear.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 1500f)]
+    [InlineData(8f, 1500f)]
+    [InlineData(12f, 4000f)]
+    [InlineData(12f, 900f)]
+    public void More_drive_than_grip_spins_the_wheel_up_and_still_pushes_forward_every_substep(float speed, float torque)
+    {
+        var s = new TyreModel.State { AngularVelocity = speed / 0.33f };
+        float least = float.MaxValue;
+        TyreModel.Output o = default;
+        for (int i = 0; i < 100; i++)
+        {
+            o = TyreModel.Solve(Wheel(speed, 0f, driveTorque: torque), ref s);
+            least = MathF.Min(least, o.ForwardForce);
+        }
+        float passed = MathF.Min(torque / 0.33f, Grip * Load);
+        Assert.True(least > 0.5f * MathF.Min(passed, Sliding * Load), $"force fell to {least:0} N");
+        Assert.True(o.ForwardForce > 0.7f * MathF.Min(passed, Sliding * Load));
+        if (torque / 0.33f > Grip * Load) Assert.True(o.ForwardSlip > TyreModel.PeakSlipRatio, "the wheel should spin");
     }
 
     [Fact]
     public void In_a_slide_wheel_spin_from_throttle_takes_side_grip_and_lifting_gives_it_back()
     {
-        float side = 15f * MathF.Tan(30f * MathF.PI / 180f);
-        var lifted = new TyreModel.State();
-        var onThrottle = new TyreModel.State();
-        TyreModel.Output a = default, b = default;
-        for (int i = 0; i < 30; i++)
-        {
-            a = TyreModel.Solve(Wheel(15f, side), ref lifted);
-            b = TyreModel.Solve(Wheel(15f, side, driveTorque: 700f), ref onThrottle);
-        }
+        float side = Side(15f, 30f);
+        var lifted = new TyreModel.State { AngularVelocity = 15f / 0.33f };
+        var onThrottle = lifted;
+        var a = Hold(Wheel(15f, side), ref lifted, 30);
+        var b = Hold(Wheel(15f, side, driveTorque: 700f), ref onThrottle, 30);
         Assert.True(onThrottle.Sliding);
         Assert.True(b.ForwardSlip > 0.3f);                         // the driven wheel spins
         Assert.True(MathF.Abs(b.SideForce) < 0.8f * MathF.Abs(a.SideForce));
         Assert.True(b.ForwardForce > 0f);
+        var regained = Hold(Wheel(15f, side), ref onThrottle, 30);
+        Assert.Equal(a.SideForce, regained.SideForce, 0);
     }
 
     [Fact]
@@ -67,16 +114,36 @@ public class TyreModelTests
         Assert.Equal(0f, s.AngularVelocity);
         Assert.Equal(-1f, o.ForwardSlip);
         Assert.Equal(o.ForwardForce, o.SideForce, 1);               // 45° motion: equal parts
-        Assert.Equal(0.8f * 3000f, Size(o), 0);
+        Assert.True(o.ForwardForce < 0f);
+        Assert.InRange(Size(o), Sliding * Load, Sliding * Load * 1.02f);
     }
 
     [Fact]
-    public void Braking_within_grip_stops_a_rolling_wheel_without_pushing_it_backwards()
+    public void Brakes_slow_the_wheel_within_grip_and_hold_it_at_rest_without_pushing_backwards()
+    {
+        var s = new TyreModel.State { AngularVelocity = 10f / 0.33f };
+        var rolling = Hold(Wheel(10f, 0f, brakeTorque: 600f), ref s);
+        Assert.Equal(-600f / 0.33f, rolling.ForwardForce, 0);
+        Assert.False(s.Sliding);
+        var stopped = Hold(Wheel(0f, 0f, brakeTorque: 600f), ref s);
+        Assert.Equal(0f, stopped.ForwardForce);
+        Assert.Equal(0f, s.AngularVelocity);
+        // A push smaller than the brake holds is held without the wheel turning backwards.
+        var pushed = Hold(Wheel(-0.01f, 0f, brakeTorque: 600f), ref s);
+        Assert.Equal(0f, s.AngularVelocity);
+        Assert.True(pushed.ForwardForce > 0f);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0f, 0.05f)]
+    [InlineData(0.3f, -0.2f)]
+    public void At_a_crawl_the_forces_never_push_the_patch_back_past_standstill(float forward, float side)
     {
         var s = new TyreModel.State();
-        var rolling = TyreModel.Solve(Wheel(10f, 0f, brakeTorque: 600f), ref s);
-        Assert.Equal(-600f / 0.33f, rolling.ForwardForce, 0);
-        var stopped = TyreModel.Solve(Wheel(0f, 0f, brakeTorque: 600f), ref s);
-        Assert.Equal(0f, stopped.ForwardForce);
+        var o = Hold(Wheel(forward, side), ref s, 10);
+        Assert.InRange(MathF.Abs(o.ForwardForce), 0f, 300f * MathF.Abs(forward) / 0.01f + 1f);
+        Assert.InRange(MathF.Abs(o.SideForce), 0f, 300f * MathF.Abs(side) / 0.01f + 1f);
+        Assert.True(o.SideForce * side <= 0f);
     }
 }

@@ -8,6 +8,8 @@ namespace Tovra.Content.Catalogue;
 /// <summary>The house ad's creatives: one per car of the catalogue, with its side view, its figures and how it is won.</summary>
 public static class HouseAds
 {
+    private const string StarterOffer = "YOUR FIRST CAR. FREE.";
+
     public static List<HouseAd> From(GameCatalogue catalogue)
     {
         var ads = new List<HouseAd>();
@@ -24,7 +26,8 @@ public static class HouseAds
                 Picture = () => CarPoster.Of(design),
             });
         }
-        return ads;
+        // The cars still to be won come first; the free starter, which everyone owns, last.
+        return ads.OrderBy(ad => ad.Offer == StarterOffer ? 1 : 0).ToList();
     }
 
     /// <summary>Hands the creatives to the runtime's advertising service once.</summary>
@@ -37,7 +40,7 @@ public static class HouseAds
     {
         CarData.wayToGetCar.PointsDrift => "DRIFT " + car.price.ToString("N0", CultureInfo.InvariantCulture) + " POINTS TO WIN IT",
         CarData.wayToGetCar.TimeAttack => car._map != null ? "WIN IT ON " + car._map.MapName : "WIN IT IN TIME ATTACK",
-        _ when car.price <= 0 => "YOUR FIRST CAR. FREE.",
+        _ when car.price <= 0 => StarterOffer,
         _ => "NOW $" + car.price.ToString("N0", CultureInfo.InvariantCulture),
     };
 }

@@ -47,6 +47,20 @@ public sealed class CarModel
 
     public Template Template => new(_design.Name, Build);
 
+    /// <summary>The replay's display copy of this car, built from the same meshes and materials.</summary>
+    public Template GhostTemplate => new(_design.Name + " ghost", () => new GhostCarModel(this).Build());
+
+    internal CarDesign Design => _design;
+    internal CarData Data => _data;
+    internal CarPalette Palette => _palette;
+    internal Mesh Shell => _shell;
+    internal IReadOnlyList<Material> ShellMaterials => _shellMaterials;
+    internal Mesh TyreMesh => _tyre;
+    internal Mesh AuthoredRim => _authoredRim;
+
+    /// <summary>Scale of "RimMesh" that fits the catalogue's rims to this car's wheels.</summary>
+    internal float RimScale => _design.Shape.WheelRadius * 0.7f / RimDesign.Radius;
+
     public Entity Build()
     {
         var shape = _design.Shape;
@@ -68,10 +82,10 @@ public sealed class CarModel
         controller.PoseRims = false;
         controller.Wheels = new[]
         {
-            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip),
-            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip),
-            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip),
+            Wheel(wheels.Transform, "Wheel FL", new Vector3(-shape.TrackHalf, 0f, shape.FrontAxleZ), 1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel FR", new Vector3(shape.TrackHalf, 0f, shape.FrontAxleZ), -1, _design.FrontGrip, _design.FrontSlide),
+            Wheel(wheels.Transform, "Wheel RL", new Vector3(-shape.TrackHalf, 0f, shape.RearAxleZ), 1, _design.RearGrip, _design.RearSlide),
+            Wheel(wheels.Transform, "Wheel RR", new Vector3(shape.TrackHalf, 0f, shape.RearAxleZ), -1, _design.RearGrip, _design.RearSlide),
         };
         root.Add<UserControl>();
 
@@ -90,6 +104,7 @@ public sealed class CarModel
         var smoke = new Entity("Tyre smoke", root.Transform).Add<ParticleEmitter>();
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
+        root.Add<DrivingEffectsOption>();
         CarSound.Attach(root, _design.Name);
         return root;
     }
@@ -107,7 +122,7 @@ public sealed class CarModel
         cabin.Center = new Vector3(0f, (beltTop + shape.RoofY) / 2f, shape.RoofZ);
     }
 
-    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip)
+    private Wheel Wheel(Transform parent, string name, Vector3 mount, int side, float grip, float slide)
     {
         var shape = _design.Shape;
         var e = new Entity(name, parent);
@@ -115,6 +130,7 @@ public sealed class CarModel
         var collider = e.Add<WheelCollider>();
         collider.Radius = shape.WheelRadius;
         collider.Grip = grip;
+        collider.SlidingGrip = grip * slide;
         collider.SuspensionSpring = _design.SuspensionSpring;
 
         var view = new Entity("View", e.Transform);
@@ -126,7 +142,7 @@ public sealed class CarModel
         var face = EulerMath.FromEuler(0f, side > 0 ? 90f : -90f, 0f);
         var rimMesh = new Entity("RimMesh", rim.Transform);
         rimMesh.Transform.LocalRotation = face;
-        rimMesh.Transform.LocalScale = new Vector3(shape.WheelRadius * 0.7f / RimDesign.Radius);
+        rimMesh.Transform.LocalScale = new Vector3(RimScale);
         MeshRenderer.Attach(rimMesh, _authoredRim, CarPalette.Chrome, _palette.RimPaint);
         var tyre = MeshRenderer.Create("Tyre", _tyre, Vector3.Zero, rim.Transform, CarPalette.Rubber);
         tyre.Transform.LocalRotation = face;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
+using Tovra.Content.Models.Cars;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Models;
@@ -17,7 +18,7 @@ public static class TestCar
     public const float AxleHalf = 1.35f;
 
     /// <summary>The test car's tuning: a six-speed rear-wheel-drive car with 150 N·m.</summary>
-    public static CarConfig Config() => new()
+    public static CarConfig Config() => new CarConfig
     {
         MaxMotorTorque = 150f,
         MotorTorqueFromRpmCurve = new Curve(
@@ -27,10 +28,7 @@ public static class TestCar
         MainRatio = 3.7f,
         ReversGearRatio = 3.0f,
         MaxSteerAngle = 30f,
-        SteerAngleChangeSpeed = 12f,
-        OppositeAngularVelocityHelpPower = 0.04f,
-        PositiveAngularVelocityHelpPower = 0.1f,
-    };
+    }.WithDriftHelpers();
 
     public static Template Template(bool withLook = true) => new("TestCar", () => Build(withLook));
 

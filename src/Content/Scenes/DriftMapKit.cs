@@ -6,6 +6,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
@@ -32,6 +33,8 @@ public static class DriftMapKit
         public CameraChange Cameras = null!;
         public CameraController Rig = null!;
         public InGameSettings Pause = null!;
+        public PauseControl PauseControl = null!;
+        public CameraCycle Cycle = null!;
     }
 
     /// <summary>Builds the shared part of a drift map; the car appears at <paramref name="spawnPoint"/>.</summary>
@@ -41,25 +44,29 @@ public static class DriftMapKit
         GameBootstrap.Create();
         Environment(sunEuler);
 
-        var render = new Entity("Main camera");
-        render.Add<Camera>().FieldOfView = 62f;
-        render.Add<AudioListener>();
-        new Entity("Vehicle scene").Add<VehicleSceneController>();
-
-        map.Cameras = CameraSwitcher();
-        map.Rig = ChaseRig();
+        (map.Cameras, map.Rig) = Views();
 
         // The spawner comes after the switcher, so that it can point the cameras at the car it brings.
         var spawnerEntity = new Entity("Car spawner");
         map.Spawner = spawnerEntity.Add<SpawnCarOnSpawnPoint>();
         map.Spawner.Spawnpoint = spawnPoint;
 
-        map.Hud = DriftHud.Build(clippingCounter);
+        map.Hud = DriftHud.Build(clippingCounter, withQuit: Platform.IsDesktop);
         Wire(map);
         return map;
     }
 
-    private static void Environment(Vector3 sunEuler)
+    /// <summary>The render camera with the listener, the scene's vehicle controller, the camera switcher and the chase rig.</summary>
+    internal static (CameraChange Switcher, CameraController Rig) Views()
+    {
+        var render = new Entity("Main camera");
+        render.Add<Camera>().FieldOfView = 62f;
+        render.Add<AudioListener>();
+        new Entity("Vehicle scene").Add<VehicleSceneController>();
+        return (CameraSwitcher(), ChaseRig());
+    }
+
+    internal static void Environment(Vector3 sunEuler)
     {
         var sun = new Entity("Sun");
         sun.Transform.EulerAngles = sunEuler;
@@ -70,8 +77,11 @@ public static class DriftMapKit
         air.FogEnd = 330f;
     }
 
-    /// <summary>Three views of the car for the pause menu's "next camera": chase, close behind, high above.</summary>
-    private static CameraChange CameraSwitcher()
+    /// <summary>Short names of the views in cycle order: the switcher's three, then the rig's three presets.</summary>
+    private static readonly string[] ViewNames = { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE" };
+
+    /// <summary>Three views of the car: chase (the starting view), close behind, high above.</summary>
+    internal static CameraChange CameraSwitcher()
     {
         var e = new Entity("Camera switcher");
         var change = e.Add<CameraChange>();
@@ -97,7 +107,7 @@ public static class DriftMapKit
     /// The chase rig: it follows a look-ahead point on the ground; each preset's holder carries a
     /// camera placed above and behind the rig. The C key steps through the presets.
     /// </summary>
-    private static CameraController ChaseRig()
+    internal static CameraController ChaseRig()
     {
         var rigEntity = new Entity("Chase rig");
         var rig = rigEntity.Add<CameraController>();
@@ -149,11 +159,20 @@ public static class DriftMapKit
         map.End.driftPointsMoney = hud.DriftPointsMoney;
         map.End.TotalMoney = hud.TotalMoney;
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
+        hud.Retry.OnClick.AddListener(MapExits.Retry);
         var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
         doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
         hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
-        // With advertising switched off the x2 button hides itself; the menu button then stands alone in the middle.
-        if (!AdService.Of(logic.Runtime).Offers) hud.ResultToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(0, -270);
+        // Once the x2 button is gone (pressed, or advertising switched off) RETRY and MAIN MENU move up into its place.
+        var toMenu = hud.ResultToMenu.Get<RectTransform>()!;
+        var retry = hud.Retry.Get<RectTransform>()!;
+        void CloseTheGap()
+        {
+            toMenu.AnchoredPosition = new Vector2(200, -270);
+            retry.AnchoredPosition = new Vector2(-200, -270);
+        }
+        hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         var gauges = hud.Speed.Entity.Add<CarState>();
         gauges._speedText = hud.Speed;
@@ -164,15 +183,31 @@ public static class DriftMapKit
         map.Pause = logic.Add<InGameSettings>();
         map.Pause.PauseCanvas = hud.PauseMenu;
         map.Pause.Canvases.Add(hud.InRun);
-        hud.PauseButton.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, true));
-        hud.Resume.OnClick.AddListener(() => PauseKeys.Toggle(map.Pause, false));
-        hud.NextCamera.OnClick.AddListener(map.Cameras.MoveToNextCamera);
+        map.PauseControl = logic.Add<PauseControl>();
+        map.PauseControl.Settings = map.Pause;
+        map.PauseControl.PauseButton = hud.PauseButton;
+        var end = map.End;
+        map.PauseControl.RunOver = () => end.Finished;
+        hud.PauseButton.OnClick.AddListener(() => map.PauseControl.Toggle(true));
+        hud.Resume.OnClick.AddListener(() => map.PauseControl.Toggle(false));
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
-        logic.Add<PauseKeys>().Settings = map.Pause;
+        hud.Quit?.OnClick.AddListener(MapExits.Quit);
+
+        map.Cycle = logic.Add<CameraCycle>();
+        map.Cycle._switcher = map.Cameras;
+        map.Cycle._rig = map.Rig;
+        map.Cycle.ViewNames.AddRange(ViewNames);
+        map.Cycle._nameGroup = hud.CameraNameGroup;
+        map.Cycle._nameLabel = hud.CameraName;
+        hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
+        hud.Fps.Entity.Add<FrameRateOption>();
 
-        MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        var pads = MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        var padVisibility = hud.Controls.Entity.Add<TouchPadVisibility>();
+        padVisibility._pads = hud.Controls;
+        padVisibility._panel = pads;
         logic.Add<ViewClearing>().Spawner = map.Spawner;
     }
 
@@ -195,30 +230,8 @@ public static class DriftMapKit
         }
     }
 
-    /// <summary>Escape or P pauses and resumes, as the pause button does.</summary>
-    private sealed class PauseKeys : Component
-    {
-        public InGameSettings? Settings;
-        private static bool _paused;
-
-        protected override void OnEnable() => _paused = false;
-
-        public static void Toggle(InGameSettings settings, bool pause)
-        {
-            if (_paused == pause) return;
-            _paused = pause;
-            settings.Pause(pause);
-        }
-
-        protected override void OnFrame()
-        {
-            if (Settings == null) return;
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Toggle(Settings, !_paused);
-        }
-    }
-
     /// <summary>The gear next to the speedometer: R, N or the gear number.</summary>
-    private sealed class GearLabel : Component
+    internal sealed class GearLabel : Component
     {
         private Label? _label;
         private CarController? _car;

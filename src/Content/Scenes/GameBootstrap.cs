@@ -18,12 +18,13 @@ public static class GameBootstrap
     /// <summary>The game's identifiers at the advertising service (the designer's settings of <see cref="AdsManager"/>).</summary>
     public const string AndroidGameId = "tovra-drift-android", IOSGameId = "tovra-drift-ios";
 
-    public static TovraGameController Create()
+    /// <param name="catalogue">The catalogue to run on; the shared one unless a test or tool brings a fresh one.</param>
+    public static TovraGameController Create(GameCatalogue? catalogue = null)
     {
         var game = new Entity("Game");
         var controller = game.Add<TovraGameController>();
         // The catalogue is made once and shared by every load, like loaded assets.
-        GameCatalogue.Shared.Fill(controller);
+        (catalogue ?? GameCatalogue.Shared).Fill(controller);
         controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
         // The service starts before the placements ask it for their first ads.
         var ads = game.Add<AdsManager>();
@@ -32,7 +33,9 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(game.Runtime), GameCatalogue.Shared);
         game.Add<Interstital>();
         game.Add<RewardedAd>();
-        game.Add<PostProcessVolume>().Profile = DayLook;
+        var volume = game.Add<PostProcessVolume>();
+        volume.Profile = DayLook;
+        InfoObject.Create(volume);
         // The designer's options until a save is applied: unity volume, medium shadows, grading on.
         controller.volume = 0.8f;
         controller.shadows = 2;

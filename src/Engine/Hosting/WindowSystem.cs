@@ -21,7 +21,8 @@ public sealed class WindowSystem : EngineSystem
 
     /// <summary>Set to a path to capture the next presented frame there.</summary>
     public string? PendingScreenshot { get; set; }
-    public event Action<string>? ScreenshotWritten;
+    /// <summary>A screenshot was attempted: its path and whether the file was written.</summary>
+    public event Action<string, bool>? ScreenshotWritten;
 
 
     private int _appliedFps = int.MinValue;
@@ -54,21 +55,37 @@ public sealed class WindowSystem : EngineSystem
         if (PendingScreenshot is string path)
         {
             PendingScreenshot = null;
-            WriteScreenshot(path);
-            ScreenshotWritten?.Invoke(path);
+            bool ok = TryWriteScreenshot(path, out var error);
+            if (!ok) Runtime.Log.Write($"Screenshot '{path}' could not be written: {error}.");
+            ScreenshotWritten?.Invoke(path, ok);
         }
         Raylib.EndDrawing();
     }
 
-    /// <summary>Reads the back buffer into a PNG at the full path (TakeScreenshot would drop the folder).</summary>
-    public static void WriteScreenshot(string path)
+    /// <summary>
+    /// Reads the back buffer into a PNG at the full path (TakeScreenshot would drop the folder).
+    /// False, with the reason, when the file could not be made: a screenshot never fails the frame.
+    /// </summary>
+    public static bool TryWriteScreenshot(string path, out string error)
     {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
+        error = "";
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (written && File.Exists(full)) return true;
+            error = "the image library did not write it (is the name a .png in a folder that can be written?)";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 }

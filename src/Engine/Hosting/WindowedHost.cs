@@ -15,21 +15,48 @@ public static class WindowedHost
     /// </summary>
     public static bool Open(HostOptions options)
     {
-        if (!Display.Available)
+        if (Display.Check() is string missing)
         {
-            Console.Error.WriteLine(Display.MissingMessage);
+            Console.Error.WriteLine(missing);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var area = X11Display.WorkArea();
+        var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        ClampToMonitor(options, area);
         if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         QualitySettings.TargetFrameRate = options.TargetFps;
         Raylib.SetTargetFPS(options.TargetFps);
         return true;
     }
+
+    /// <summary>
+    /// A window larger than the screen hides whatever is laid out at its far edges (the money,
+    /// the play buttons): shrink it into the window manager's work area, or the monitor where
+    /// there is no window manager, and centre it there.
+    /// </summary>
+    private static void ClampToMonitor(HostOptions options, (int X, int Y, int Width, int Height)? area)
+    {
+        if (options.Fullscreen) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var (x, y, w, h) = area ?? (0, 0, mw, mh);
+        var (fw, fh) = FitInto(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Math.Min(w, mw), Math.Min(h, mh));
+        if (fw != options.Width || fh != options.Height)
+            Console.Error.WriteLine($"The window asked for ({options.Width}x{options.Height}) is larger than the screen's free area ({Math.Min(w, mw)}x{Math.Min(h, mh)}); it opens at {fw}x{fh}.");
+        if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
+        Raylib.SetWindowPosition(x + Math.Max(0, (Math.Min(w, mw) - fw) / 2), y + Math.Max(0, (Math.Min(h, mh) - fh) / 2));
+    }
+
+    /// <summary>The size clamped side by side into the area (each side at most the area's).</summary>
+    public static (int Width, int Height) FitInto(int width, int height, int areaWidth, int areaHeight) =>
+        (Math.Min(width, areaWidth), Math.Min(height, areaHeight));
 
     /// <summary>Plugs the window, the 3D renderer and the UI painter into a runtime (window must be open).</summary>
     public static void InstallRenderer(Runtime runtime)
@@ -50,8 +77,13 @@ public static class WindowedHost
     public static int Run(Runtime runtime, HostOptions options)
     {
         var window = runtime.GetSystem<WindowSystem>() ?? runtime.AddSystem(new WindowSystem());
-        bool shotTaken = false;
-        window.ScreenshotWritten += _ => shotTaken = true;
+        bool shotTaken = false, shotFailed = false;
+        window.ScreenshotWritten += (path, ok) =>
+        {
+            if (path != options.ScreenshotPath) return;
+            shotTaken = true;
+            shotFailed = !ok;
+        };
         long frames = 0;
         bool first = true;
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
@@ -67,6 +99,11 @@ public static class WindowedHost
             options.Stats?.AfterFrame(runtime);
             frames++;
             if (shotTaken && options.ScreenshotPath != null) break;
+        }
+        if (shotFailed)
+        {
+            Console.Error.WriteLine($"--screenshot: '{options.ScreenshotPath}' could not be written.");
+            return 2;
         }
         return runtime.ExitCode ?? 0;
     }

@@ -16,6 +16,16 @@ public interface IInputDevice
     bool PadAvailable { get; }
     float PadAxis(PadAxis axis);
     bool IsPadDown(PadButton button);
+
+    /// <summary>
+    /// Left-button clicks whose press and release both fell between two frames, so that
+    /// <see cref="IsMouseDown"/> never showed them; counted by <see cref="BeginFrame"/>.
+    /// </summary>
+    int QuickClicks => 0;
+    /// <summary>Whether the key went down since the last frame, even if it is already up again (a quick tap); counted by <see cref="BeginFrame"/>.</summary>
+    bool WasKeyPressed(Key key) => false;
+    /// <summary>Called once at the start of every frame's input, before anything is read.</summary>
+    void BeginFrame() { }
 }
 
 /// <summary>Input set by code: the headless host's device, and what tests and the autopilot press.</summary>
@@ -31,6 +41,22 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Release(Key key) => _keys.Remove(key);
     public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); Array.Clear(_axes); Array.Clear(_pad); }
     public void SetMouse(MouseButton b, bool down) => _mouse[(int)b] = down;
+    /// <summary>A left click that goes down and up between two frames (the next frame sees it as a quick click).</summary>
+    public void QuickClick() => _pendingQuickClicks++;
+    /// <summary>A key that goes down and up between two frames.</summary>
+    public void QuickTap(Key key) => _pendingTaps.Add(key);
+    private readonly HashSet<Key> _pendingTaps = new(), _taps = new();
+    public bool WasKeyPressed(Key key) => _taps.Contains(key);
+    private int _pendingQuickClicks;
+    public int QuickClicks { get; private set; }
+    public void BeginFrame()
+    {
+        QuickClicks = _pendingQuickClicks;
+        _pendingQuickClicks = 0;
+        _taps.Clear();
+        _taps.UnionWith(_pendingTaps);
+        _pendingTaps.Clear();
+    }
     /// <summary>Replaces all touches; finger ids are 0, 1, 2... in order.</summary>
     public void SetTouches(params Vector2[] positions)
     {

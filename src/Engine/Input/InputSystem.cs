@@ -31,14 +31,21 @@ public sealed class InputSystem : EngineSystem
     public float AxisGravity { get; set; } = 3f;
     /// <summary>Set by the UI when the pointer is over one of its targets, so the game ignores the click.</summary>
     public bool PointerOverUi { get; set; }
+    /// <summary>
+    /// Set while a full-screen overlay owns the screen (an ad): the game then reads every key,
+    /// button, axis and touch as released. The UI keeps reading the device, so the overlay works.
+    /// </summary>
+    public bool Captured { get; set; }
 
     protected internal override void ReadInput()
     {
+        Device.BeginFrame();
         Array.Copy(_now, _before, KeySlots);
         foreach (var k in AllKeys)
-            if (k != Key.None) _now[(int)k] = Device.IsKeyDown(k);
+            // A tap that went down and up between two frames reads as held for this one frame.
+            if (k != Key.None) _now[(int)k] = !Captured && (Device.IsKeyDown(k) || Device.WasKeyPressed(k));
         Array.Copy(_mouseNow, _mouseBefore, 3);
-        for (int i = 0; i < 3; i++) _mouseNow[i] = Device.IsMouseDown((MouseButton)i);
+        for (int i = 0; i < 3; i++) _mouseNow[i] = !Captured && Device.IsMouseDown((MouseButton)i);
 
         float dt = Runtime.Clock.RealDelta;
         float h = (_now[(int)Key.Right] || _now[(int)Key.D] ? 1f : 0f) - (_now[(int)Key.Left] || _now[(int)Key.A] ? 1f : 0f);
@@ -48,7 +55,7 @@ public sealed class InputSystem : EngineSystem
 
         _jumpBefore = _jump;
         _jump = _now[(int)Key.Space];
-        if (Device.PadAvailable)
+        if (Device.PadAvailable && !Captured)
         {
             float padH = ApplyDeadZone(Device.PadAxis(PadAxis.LeftX));
             // Triggers report -1 released .. +1 pressed on most pads.
@@ -84,7 +91,8 @@ public sealed class InputSystem : EngineSystem
     public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k];
     public bool KeyReleased(Key k) => !_now[(int)k] && _before[(int)k];
     public bool MouseHeld(MouseButton b) => _mouseNow[(int)b];
-    public bool MousePressed(MouseButton b) => _mouseNow[(int)b] && !_mouseBefore[(int)b];
+    /// <summary>The button went down this frame; a quick left click (down and up between frames) counts too.</summary>
+    public bool MousePressed(MouseButton b) => _mouseNow[(int)b] && !_mouseBefore[(int)b] || b == MouseButton.Left && !Captured && Device.QuickClicks > 0;
     public bool MouseReleased(MouseButton b) => !_mouseNow[(int)b] && _mouseBefore[(int)b];
 
     public float Axis(string name) => name switch
@@ -114,7 +122,7 @@ public static class Input
     public static bool GetMouseButtonDown(MouseButton b) => S?.MousePressed(b) ?? false;
     public static bool GetMouseButtonUp(MouseButton b) => S?.MouseReleased(b) ?? false;
     public static Vector2 MousePosition => S?.Device.MousePosition ?? Vector2.Zero;
-    public static int TouchCount => S?.Device.TouchCount ?? 0;
+    public static int TouchCount => S is { Captured: false } s ? s.Device.TouchCount : 0;
     public static Vector2 GetTouch(int i) => S!.Device.TouchPosition(i);
     public static float GetAxis(string name) => S?.Axis(name) ?? 0f;
     public static bool GetButton(string name) => S?.Button(name) ?? false;

@@ -6,6 +6,34 @@ namespace Tovra.Engine.Input;
 /// <summary>Reads the window library. Only valid once a window is open.</summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
+    private readonly X11ClickWatcher? _clicks = X11ClickWatcher.TryOpen();
+    private bool _wasDown;
+
+    public int QuickClicks { get; private set; }
+    private readonly bool[] _keyWentDown = new bool[512];
+
+    public bool WasKeyPressed(Key key) => (int)key < _keyWentDown.Length && _keyWentDown[(int)key];
+
+    /// <summary>
+    /// Counts the clicks the library's once-a-frame sample missed: only when the button was up in
+    /// the last frame and is up now (a click the library saw is not counted twice), and only for
+    /// clicks on this window while it has the focus.
+    /// </summary>
+    public void BeginFrame()
+    {
+        bool down = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        int clicks = _clicks?.TakeQuickClicks() ?? 0;
+        var at = Raylib.GetMousePosition();
+        bool onWindow = Raylib.IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        QuickClicks = !down && !_wasDown && onWindow ? clicks : 0;
+        _wasDown = down;
+
+        // The library queues every key press as it arrives, so a tap shorter than a frame is still there.
+        Array.Clear(_keyWentDown);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < _keyWentDown.Length) _keyWentDown[k] = true;
+    }
+
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
     public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)(int)button);
     public Vector2 MousePosition => Raylib.GetMousePosition();

@@ -49,10 +49,27 @@ public sealed class Preferences
 
     private bool Remove(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
 
-    /// <summary>Writes the whole store to its file (temporary file, flush, rename).</summary>
+    /// <summary>
+    /// Writes the whole store to its file (temporary file, flush, rename). A write that fails (the
+    /// file is a folder, the folder is read-only or full) keeps the previous file as it was and is
+    /// one log line; the values stay in memory and the next save tries again.
+    /// </summary>
     public void Save()
     {
         if (FilePath == null) { Dirty = false; return; }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Encode());
+            Dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            (_log ?? Console.Out.WriteLine)($"Preferences file '{FilePath}' could not be written ({e.Message}); the previous file is kept.");
+        }
+    }
+
+    private byte[] Encode()
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -72,8 +89,7 @@ public sealed class Preferences
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(FilePath, ms.ToArray());
-        Dirty = false;
+        return ms.ToArray();
     }
 
     private void Load(string path)

@@ -17,14 +17,20 @@ public sealed class Canvas : Component
 
     private UiSystem System => UiSystem.Of(Entity.Runtime);
 
-    /// <summary>Canvas units to screen pixels.</summary>
+    /// <summary>
+    /// Canvas units to screen pixels. Never more than fits the whole reference layout on the
+    /// screen, so a window of any shape keeps every element inside (the spare room goes to the
+    /// longer side).
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
             var screen = System.ScreenSize;
-            float lw = MathF.Log2(screen.X / ReferenceResolution.X), lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(Match, 0f, 1f));
+            float kw = screen.X / ReferenceResolution.X, kh = screen.Y / ReferenceResolution.Y;
+            float lw = MathF.Log2(kw), lh = MathF.Log2(kh);
+            float blended = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(Match, 0f, 1f));
+            return MathF.Min(blended, MathF.Min(kw, kh));
         }
     }
 

@@ -23,7 +23,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         var path = FontFinder.FindSans();
         if (path != null)
         {
-            _font = Raylib.LoadFontEx(path, FontBaseSize, null, 0);
+            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs.
+            var latin1 = Enumerable.Range(32, 224).ToArray();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, latin1, latin1.Length);
             _ownFont = _font.Texture.Id != 0;
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();

@@ -4,9 +4,9 @@ using Tovra.Engine.Core;
 namespace Tovra.Engine.Ui;
 
 /// <summary>
-/// Lays out its children in a row or a column (cells of one size, with spacing and padding), clips
-/// them to its own rect, and scrolls them with a drag or the mouse wheel. Children added later are
-/// laid out on the next frame.
+/// Lays out its children in a row or a column (cells of one size, with spacing and padding), or in
+/// a grid of <see cref="PerLine"/> cells across, clips them to its own rect, and scrolls them with
+/// a drag or the mouse wheel. Children added later are laid out on the next frame.
 /// </summary>
 public sealed class ScrollList : Selectable
 {
@@ -20,13 +20,17 @@ public sealed class ScrollList : Selectable
     /// <summary>How far the content has scrolled, in canvas units from the start.</summary>
     public float Scroll { get; set; }
     public float WheelStep { get; set; } = 80f;
+    /// <summary>Cells side by side across the scrolling direction (1: a plain row or column); lines are centred.</summary>
+    public int PerLine { get; set; } = 1;
+
+    private int Lines(int cells) => (cells + Math.Max(PerLine, 1) - 1) / Math.Max(PerLine, 1);
 
     /// <summary>Length of all cells with spacing and padding.</summary>
     public float ContentLength
     {
         get
         {
-            int n = ChildCount();
+            int n = Lines(ChildCount());
             float cell = Vertical ? CellSize.Y : CellSize.X;
             return n == 0 ? 0 : Padding * 2 + n * cell + (n - 1) * Spacing;
         }
@@ -56,27 +60,32 @@ public sealed class ScrollList : Selectable
         var size = rect.CanvasRect;
         float view = Vertical ? size.Height : size.Width;
         Scroll = Math.Clamp(Scroll, 0, MathF.Max(0, ContentLength - view));
+        int perLine = Math.Max(PerLine, 1);
+        float across = (Vertical ? CellSize.X : CellSize.Y) + Spacing;
         float at = Padding - Scroll;
+        int placed = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).Entity;
             if (!child.ActiveSelf) continue;
             var r = child.Get<RectTransform>() ?? child.Add<RectTransform>();
             r.SizeDelta = CellSize;
+            // Offset of this cell from the centre line of a full line of cells.
+            float side = (placed % perLine - (perLine - 1) / 2f) * across;
             if (Vertical)
             {
                 r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
                 r.Pivot = new Vector2(0.5f, 1);
-                r.AnchoredPosition = new Vector2(0, -at);
-                at += CellSize.Y + Spacing;
+                r.AnchoredPosition = new Vector2(side, -at);
             }
             else
             {
                 r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f);
                 r.Pivot = new Vector2(0, 0.5f);
-                r.AnchoredPosition = new Vector2(at, 0);
-                at += CellSize.X + Spacing;
+                r.AnchoredPosition = new Vector2(at, -side);
             }
+            placed++;
+            if (placed % perLine == 0) at += (Vertical ? CellSize.Y : CellSize.X) + Spacing;
         }
     }
 

@@ -88,6 +88,17 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
+        // A quick click (down and up between two frames) presses and releases at the mouse at once.
+        int quick = input != null && _pointers.Count == 0 && !_pressed.ContainsKey(MousePointer) ? input.Device.QuickClicks : 0;
+        for (int i = 0; i < quick; i++)
+        {
+            var info = MakeInfo(MousePointer, input!.Device.MousePosition, out var target);
+            if (target == null) break;
+            over = true;
+            target.PointerDown(info);
+            target.PointerUp(info, true);
+        }
+
         if (input != null && _pointers.Count == 0)
         {
             // Hovering mouse: over the UI blocks the game's clicks too, and the wheel scrolls lists.

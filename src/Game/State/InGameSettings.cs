@@ -47,6 +47,17 @@ public sealed class InGameSettings : Component
         Scenes.Load(0);
     }
 
+    /// <summary>
+    /// Leaving the map by any route (its result panel, a retry, the pause menu, a tool loading
+    /// another scene) takes no pause along: the next scene starts with time running and sound on.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        Entity.Runtime.Clock.Scale = 1f;
+        var audio = Entity.Runtime.GetSystem<AudioSystem>();
+        if (audio != null) audio.ListenerVolume = 1f;
+    }
+
     /// <summary>Steps the map's cameras to the next one.</summary>
     public void ChangeCamera() => _cameraChange?.MoveToNextCamera();
 }

@@ -1,12 +1,14 @@
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 
 namespace Tovra.Services.Ads;
 
 /// <summary>
 /// The desktop stand-in for the advertising service: initialise, load and show, each answered
 /// through its listener on the main thread a short, simulated while later. A shown ad is the
-/// in-window house ad (<see cref="HouseAdOverlay"/>), during which the game's sound is held.
+/// in-window house ad (<see cref="HouseAdOverlay"/>), during which the game's sound is held and
+/// its keys go to no one.
 /// Nothing here talks to the network.
 /// Failures are never shown to the player: they reach the listener (and one log line) only.
 /// A runtime that was given no service gets one that is switched off, so tests and tools are never
@@ -151,7 +153,7 @@ public sealed class AdService : EngineSystem
         _showListener = listener;
         var creative = HouseAds.Count == 0 ? HouseAd.Fallback : HouseAds[_nextCreative++ % HouseAds.Count];
         _overlay = HouseAdOverlay.Open(this, creative);
-        SetSoundHeld(true);
+        HoldGame(true);
         Later(listener, () => listener?.ShowStarted(id));
     }
 
@@ -170,7 +172,7 @@ public sealed class AdService : EngineSystem
         _overlay = null;
         _showing = null;
         _showListener = null;
-        SetSoundHeld(false);
+        HoldGame(false);
         Later(listener, () => listener?.ShowComplete(id, completion));
     }
 
@@ -204,10 +206,13 @@ public sealed class AdService : EngineSystem
         foreach (var (id, listener) in waiting) Load(id, listener);
     }
 
-    private void SetSoundHeld(bool held)
+    /// <summary>While an ad shows, the game's sound holds where it is and its keys and touches go to the ad alone.</summary>
+    private void HoldGame(bool held)
     {
         var audio = Runtime.GetSystem<AudioSystem>();
         if (audio != null) audio.Suspended = held;
+        var input = Runtime.GetSystem<InputSystem>();
+        if (input != null) input.Captured = held;
     }
 
     private void Log(string line) => Runtime.Log.Write("Ads: " + line);

@@ -45,18 +45,23 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ACrashBetweenWriteAndRenameLeavesThePreviousFile()
+    public void AWriteThatFailsBetweenWriteAndRenameLeavesThePreviousFileLogsOnceAndTriesAgainNextTime()
     {
-        var p = new Preferences(FilePath);
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
         p.SetInt("Points", 100);
         p.Save();
 
         p.SetInt("Points", 999);
         AtomicFile.BeforeRename = _ => throw new IOException("power lost");
-        Assert.Throws<IOException>(() => p.Save());
-        AtomicFile.BeforeRename = null;
+        try { p.Save(); }
+        finally { AtomicFile.BeforeRename = null; }
 
+        Assert.Single(log);
+        Assert.True(p.Dirty);
         Assert.Equal(100, new Preferences(FilePath).GetInt("Points"));
+        p.Save();
+        Assert.Equal(999, new Preferences(FilePath).GetInt("Points"));
     }
 
     [Theory]

@@ -42,6 +42,32 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_click_that_goes_down_and_up_between_two_frames_clicks_once_only_where_it_lands()
+    {
+        var (f, b, clicks) = Make();
+        using var _ = f;
+        var centre = f.ScreenCentre(b.Entity.Get<RectTransform>()!);
+        f.T.Keys.MousePosition = centre;
+        f.T.Keys.QuickClick();
+        f.T.Frames(1);
+        Assert.Equal(1, clicks[0]);
+        Assert.True(Input.Input.PointerOverUi);
+        Assert.False(b.IsHeld);
+        f.T.Frames(3);
+        Assert.Equal(1, clicks[0]);
+
+        // Two quick clicks in one frame are two clicks; one beside the button is none.
+        f.T.Keys.QuickClick();
+        f.T.Keys.QuickClick();
+        f.T.Frames(1);
+        Assert.Equal(3, clicks[0]);
+        f.T.Keys.MousePosition = new Vector2(20, 20);
+        f.T.Keys.QuickClick();
+        f.T.Frames(1);
+        Assert.Equal(3, clicks[0]);
+    }
+
+    [Fact]
     public void A_pointer_that_went_down_elsewhere_never_holds_it()
     {
         var (f, b, _) = Make();

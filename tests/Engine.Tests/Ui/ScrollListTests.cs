@@ -39,4 +39,27 @@ public class ScrollListTests
         f.T.Frames(1);
         Assert.Same(buttons[5], ui.HitTest(f.Canvas.ToScreen(last.CanvasRect.Center)));
     }
+
+    [Fact]
+    public void A_grid_puts_cells_side_by_side_centred_and_counts_only_its_lines()
+    {
+        ScrollList list = null!;
+        var cells = new List<RectTransform>();
+        using var f = new UiFixture(x =>
+        {
+            var r = RectTransform.Create("Grid", x.Canvas.Transform, new(0.5f, 0.5f), Vector2.Zero, new(600, 400));
+            list = r.Entity.Add<ScrollList>();
+            list.CellSize = new Vector2(100, 100);
+            list.Spacing = 10;
+            list.Padding = 20;
+            list.PerLine = 3;
+            for (int i = 0; i < 7; i++) cells.Add(RectTransform.Create("Cell " + i, r.Transform, new(0.5f, 0.5f), Vector2.Zero, Vector2.One));
+        });
+        Assert.Equal(20 + 3 * 100 + 2 * 10 + 20, list.ContentLength);
+        var view = list.Entity.Get<RectTransform>()!.CanvasRect;
+        float[] centres = { -110, 0, 110, -110 };
+        for (int i = 0; i < 4; i++) Assert.Equal(view.Center.X + centres[i], cells[i].CanvasRect.Center.X, 3);
+        Assert.Equal(cells[0].CanvasRect.Y, cells[2].CanvasRect.Y, 3);
+        Assert.Equal(cells[0].CanvasRect.Y - 110, cells[3].CanvasRect.Y, 3);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
@@ -148,6 +149,15 @@ public class AdvertisingTests
 
         flow.Tap(overlay.ClickThroughButton);
         Assert.Same(overlay, flow.Overlay);                      // following the ad does not end it
+
+        flow.Test.Keys.Press(Key.Enter);                         // the game hears no keys under the ad
+        flow.Test.Frames(1);
+        Assert.False(Input.GetKey(Key.Enter));
+        flow.Seconds(AdFlow.SkipAfter);
+        flow.Tap(overlay.SkipButton);
+        flow.Test.Frames(1);
+        Assert.Null(flow.Overlay);
+        Assert.True(Input.GetKey(Key.Enter));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Tovra.Content.Models.Cars;
 public static class CarTuning
 {
     /// <param name="torqueShape">Torque factor at idle, at mid revs and at the limiter (peak 1 at 65 %).</param>
-    public static CarConfig RearDrive(float maxRpm, float[] gears, float mainRatio, float maxSteer, (float Idle, float Mid, float Top) torqueShape) => new()
+    public static CarConfig RearDrive(float maxRpm, float[] gears, float mainRatio, float maxSteer, (float Idle, float Mid, float Top) torqueShape) => new CarConfig
     {
         DriveType = Tovra.Vehicle.DriveType.RWD,
         MaxMotorTorque = 150f,
@@ -26,8 +26,26 @@ public static class CarTuning
         MainRatio = mainRatio,
         ReversGearRatio = 3.0f,
         MaxSteerAngle = maxSteer,
-        SteerAngleChangeSpeed = 12f,
-        OppositeAngularVelocityHelpPower = 0.04f,
-        PositiveAngularVelocityHelpPower = 0.1f,
-    };
+    }.WithDriftHelpers();
+
+    /// <summary>
+    /// The helpers that make a slide catchable with keys or touch buttons: the lock shrinks with
+    /// speed while gripping (countersteer keeps the full lock), the front wheels follow half the
+    /// slide by themselves, countersteer damps the rotation, and steering into a slide caps the
+    /// rotation by the drift angle (free when straight, gentle at 45 degrees). Rates are per second.
+    /// </summary>
+    public static CarConfig WithDriftHelpers(this CarConfig c)
+    {
+        c.SteerAngleChangeSpeed = 12f;
+        c.MinSteerAngleMultiplier = 0.3f;
+        c.MaxSpeedForMinAngleMultiplier = 200f;
+        c.MinSpeedForSteerHelp = 15f;
+        c.HelpSteerPower = 0.5f;
+        c.OppositeAngularVelocityHelpPower = 3f;
+        c.PositiveAngularVelocityHelpPower = 4f;
+        c.MaxAngularVelocityHelpAngle = 45f;
+        c.AngularVelucityInMinAngle = 1.6f;
+        c.AngularVelucityInMaxAngle = 0.5f;
+        return c;
+    }
 }

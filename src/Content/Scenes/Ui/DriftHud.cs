@@ -25,13 +25,18 @@ public sealed class DriftHud
     public Button PauseButton = null!;
     public CanvasGroup PauseMenu = null!;
     public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    /// <summary>Ends the game from the pause menu; desktop only (a phone's own controls leave an app).</summary>
+    public Button? Quit;
+    /// <summary>The short name of the live camera view, flashed when the view changes.</summary>
+    public CanvasGroup CameraNameGroup = null!;
+    public Label CameraName = null!;
     public CanvasGroup Result = null!;
     public Label AvgSpeed = null!, AvgSpeedMoney = null!, DriftPoints = null!, DriftPointsMoney = null!, TotalMoney = null!;
-    public Button ResultToMenu = null!, DoubleReward = null!;
+    public Button ResultToMenu = null!, DoubleReward = null!, Retry = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
     public Transform ControlsRoot = null!;
 
-    public static DriftHud Build(bool withClippingCounter)
+    public static DriftHud Build(bool withClippingCounter, bool withQuit)
     {
         var h = new DriftHud();
         h.Canvas = Canvas.Create("Drift HUD", 10);
@@ -54,24 +59,16 @@ public sealed class DriftHud
             h.Clipping = UiKit.Text(run, "Clipping count", UiKit.TopLeft, new Vector2(40, -66), new Vector2(270, 60), "0/0", 52, UiKit.Ink, TextAnchor.MiddleLeft);
         }
 
-        // Gauges, bottom centre.
-        UiKit.Panel(run, "Gauge panel", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(420, 150), UiKit.PanelDark);
-        h.Speed = UiKit.Text(run, "Speed", UiKit.BottomCenter, new Vector2(-60, 62), new Vector2(220, 90), "0", 80, UiKit.Ink, TextAnchor.MiddleRight);
-        UiKit.Text(run, "Speed unit", UiKit.BottomCenter, new Vector2(130, 70), new Vector2(120, 50), "km/h", 32, UiKit.InkDim, TextAnchor.MiddleLeft);
-        h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
-        h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
+        var car = CarHud.Build(run);
+        (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
 
-        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
-        h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
+        // The live camera's name, left of the score block, over the road but clear of the gauges.
+        h.CameraNameGroup = UiKit.Group(root, "Camera name");
+        h.CameraNameGroup.BlocksRaycasts = false;
+        h.CameraName = UiKit.Text(h.CameraNameGroup.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -232), new Vector2(600, 48), "", 34, UiKit.InkDim);
 
-        // Touch controls: steer left/right bottom left, gas/brake/hand brake bottom right.
-        h.Controls = UiKit.Group(run, "Touch controls");
         h.ControlsRoot = h.Controls.Transform;
-        h.TouchLeft = TouchPad(h.ControlsRoot, "Steer left", UiKit.BottomLeft, new Vector2(40, 40), "<");
-        h.TouchRight = TouchPad(h.ControlsRoot, "Steer right", UiKit.BottomLeft, new Vector2(260, 40), ">");
-        h.TouchBrake = TouchPad(h.ControlsRoot, "Brake", UiKit.BottomRight, new Vector2(-260, 40), "BRK");
-        h.TouchGas = TouchPad(h.ControlsRoot, "Gas", UiKit.BottomRight, new Vector2(-40, 40), "GAS");
-        h.TouchHandBrake = TouchPad(h.ControlsRoot, "Hand brake", UiKit.BottomRight, new Vector2(-150, 250), "HB");
+        (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 
         // Pause menu.
         h.PauseMenu = UiKit.Group(root, "Pause menu");
@@ -79,11 +76,13 @@ public sealed class DriftHud
         h.PauseMenu.Interactable = false;
         h.PauseMenu.BlocksRaycasts = false;
         var pm = h.PauseMenu.Transform;
-        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        h.Resume = CentreButton(pm, "Resume", new Vector2(0, 70), UiKit.ButtonGreen, "RESUME");
-        h.NextCamera = CentreButton(pm, "Next camera", new Vector2(0, -50), UiKit.ButtonBlue, "NEXT CAMERA");
-        h.PauseToMenu = CentreButton(pm, "Main menu", new Vector2(0, -170), UiKit.ButtonGrey, "MAIN MENU");
+        float top = withQuit ? 60 : 0;
+        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200 + top), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        h.Resume = CentreButton(pm, "Resume", new Vector2(0, 70 + top), UiKit.ButtonGreen, "RESUME");
+        h.NextCamera = CentreButton(pm, "Next camera", new Vector2(0, -50 + top), UiKit.ButtonBlue, "NEXT CAMERA");
+        h.PauseToMenu = CentreButton(pm, "Main menu", new Vector2(0, -170 + top), UiKit.ButtonGrey, "MAIN MENU");
+        if (withQuit) h.Quit = CentreButton(pm, "Quit", new Vector2(0, -290 + top), UiKit.ButtonGrey, "QUIT");
 
         // Result panel.
         h.Result = UiKit.Group(root, "Result panel");
@@ -91,7 +90,7 @@ public sealed class DriftHud
         h.Result.Interactable = false;
         h.Result.BlocksRaycasts = false;
         var rp = h.Result.Transform;
-        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 760), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 880), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Centre(UiKit.Text(rp, "Result title", UiKit.Center, new Vector2(0, 300), new Vector2(860, 90), "CRASHED!", 76, UiKit.AccentHot));
         h.AvgSpeed = Line(rp, "Average speed", 190, 40);
         h.AvgSpeedMoney = Line(rp, "Average speed money", 135, 40, UiKit.Accent);
@@ -99,8 +98,10 @@ public sealed class DriftHud
         h.DriftPointsMoney = Line(rp, "Drift points money", 5, 40, UiKit.Accent);
         h.TotalMoney = Line(rp, "Total money", -115, 72, UiKit.Accent);
         Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(0, -52), new Vector2(860, 40), "TOTAL", 30, UiKit.InkDim));
-        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(-200, -270), UiKit.ButtonGreen, "x2  WATCH AD");
-        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -270), UiKit.ButtonBlue, "MAIN MENU");
+        // The x2 offer on its own row (it pulses larger), the ways on below it.
+        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(0, -240), UiKit.ButtonGreen, "x2  WATCH AD");
+        h.Retry = CentreButton(rp, "Retry", new Vector2(-200, -360), UiKit.ButtonGreen, "RETRY");
+        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -360), UiKit.ButtonBlue, "MAIN MENU");
         return h;
     }
 
@@ -113,25 +114,9 @@ public sealed class DriftHud
         return l;
     }
 
-    private static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
+    internal static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
     {
         var b = Button.Create(name, parent, UiKit.Center, position, new Vector2(360, 96), color, caption, 38);
         return b;
-    }
-
-    /// <summary>A round-ish translucent touch pad; the map's builder turns it into a held-state button.</summary>
-    private static Transform TouchPad(Transform parent, string name, Vector2 anchor, Vector2 position, string caption)
-    {
-        var rect = RectTransform.Create(name, parent, anchor, position, new Vector2(190, 190));
-        rect.Pivot = anchor;
-        var img = rect.Entity.Add<Image>();
-        img.Color = UiKit.TouchTint;
-        var text = RectTransform.Create("Caption", rect.Transform, UiKit.Center, Vector2.Zero, Vector2.Zero);
-        text.Stretch();
-        var label = text.Entity.Add<Label>();
-        label.Text = caption;
-        label.FontSize = 48;
-        label.Color = new Vector4(1, 1, 1, 0.8f);
-        return rect.Transform;
     }
 }

@@ -65,7 +65,7 @@ public static class UiKit
         return img;
     }
 
-    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, string caption, float fontSize = 40)
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, string? caption, float fontSize = 40)
     {
         var b = Engine.Ui.Button.Create(name, parent, anchor, position, size, color, caption, fontSize);
         b.Get<RectTransform>()!.Pivot = anchor;

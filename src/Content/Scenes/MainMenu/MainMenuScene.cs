@@ -1,0 +1,68 @@
+using Tovra.Content.Catalogue;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+using Tovra.Game.Garage;
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+
+namespace Tovra.Content.Scenes.MainMenu;
+
+/// <summary>
+/// Scene 0, the main menu: it carries the game-state object (which survives every later load),
+/// the showroom with the car on show, and one screen whose panels slide and fade into each other:
+/// the main panel, the mode choice, the time-attack map cards, the garage and the settings.
+/// </summary>
+public static class MainMenuScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Main menu";
+    public const int EndlessDriftScene = 1;
+    public const int DriftParkScene = 2;
+
+    public static void Build() => Build(null);
+
+    /// <param name="catalogue">A fresh catalogue for tests that must not touch the shared one (the game runs on the shared one).</param>
+    public static void Build(GameCatalogue? catalogue)
+    {
+        var game = GameBootstrap.Create(catalogue);
+
+        var spot = Showroom.Build();
+        var camera = Showroom.Camera();
+        camera.Entity.Add<AudioListener>();
+
+        var canvas = Canvas.Create("Main menu UI");
+        var root = canvas.Transform;
+        var brain = canvas.Entity;
+
+        var anim = brain.Add<UIAnimation>();
+        anim.duration = 0.35f;
+        var menu = brain.Add<UImainMenu>();
+        menu.uiAnim = anim;
+
+        var garage = brain.Add<GarageInfo>();
+        garage.SpawnPoint = spot;
+
+        var layout = new MenuLayout(root, menu, anim, garage);
+        layout.BuildMainPanel();
+        layout.BuildModes();
+        MapCards.Build(layout, game._maps);
+        var garageLayout = GarageLayout.Build(layout, camera);
+        GarageScreens.AddAll(garageLayout);
+        // The top bar draws over the sliding panels, the settings over everything.
+        layout.BuildTopBar();
+        SettingsPanel.Build(layout);
+
+        brain.Add<RateGameScript>();
+        var keys = brain.Add<MenuKeys>();
+        keys.Menu = menu;
+        keys.Garage = garage;
+        keys.Panels = garageLayout.Panels;
+        keys.GarageBack = garageLayout.Back;
+        keys.Play = layout.Play;
+
+        // The menu's interstitials.
+        new Entity("Menu ads").Add<MainMenuads>();
+    }
+}

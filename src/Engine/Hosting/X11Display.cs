@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Tovra.Engine.Hosting;
+
+/// <summary>
+/// What the window needs to know of an X server before it opens: whether the display named by
+/// DISPLAY answers at all (opening a window on one that does not kills the process natively),
+/// and the work area its window manager leaves free of panels.
+/// </summary>
+public static class X11Display
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>True when the display opens; false with a reason when it does not or libX11 is missing.</summary>
+    public static bool CanOpen(out string reason)
+    {
+        reason = "";
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+            {
+                reason = $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened (no X server answers there)";
+                return false;
+            }
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "the X11 client library (libX11.so.6) is not installed";
+            return false;
+        }
+    }
+
+    /// <summary>The window manager's work area of the first desktop (_NET_WORKAREA), or null without one.</summary>
+    public static (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return null;
+            try
+            {
+                var atom = XInternAtom(d, "_NET_WORKAREA", true);
+                if (atom == IntPtr.Zero) return null;
+                const long XA_CARDINAL = 6;
+                int status = XGetWindowProperty(d, XDefaultRootWindow(d), atom, 0, 4, false, (IntPtr)XA_CARDINAL,
+                    out _, out int format, out var items, out _, out var data);
+                if (status != 0 || data == IntPtr.Zero) return null;
+                try
+                {
+                    if (format != 32 || (long)items < 4) return null;
+                    // Format-32 properties come as C longs.
+                    int x = (int)Marshal.ReadInt64(data, 0), y = (int)Marshal.ReadInt64(data, 8);
+                    int w = (int)Marshal.ReadInt64(data, 16), h = (int)Marshal.ReadInt64(data, 24);
+                    return w > 0 && h > 0 ? (x, y, w, h) : null;
+                }
+                finally { XFree(data); }
+            }
+            finally { XCloseDisplay(d); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] private static extern int XFree(IntPtr data);
+    [DllImport(X11, CharSet = CharSet.Ansi)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, bool delete,
+        IntPtr reqType, out IntPtr actualType, out int actualFormat, out UIntPtr items, out UIntPtr bytesAfter, out IntPtr data);
+}

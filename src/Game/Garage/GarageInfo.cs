@@ -1,0 +1,239 @@
+using System.Globalization;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+using Tovra.Game.State;
+using Tovra.Vehicle;
+
+namespace Tovra.Game.Garage;
+
+/// <summary>
+/// The garage screen's controller: shows one car of the catalogue at the spawn point, steps
+/// through the cars (wrapping at both ends), buys a car for money or shows what achievement
+/// unlocks it, chooses the displayed car as the one to drive, and starts runs. It also keeps the
+/// menu's money label. Purchases with too little money and starts on locked maps do nothing and
+/// show nothing.
+/// </summary>
+public class GarageInfo : Component
+{
+    /// <summary>Where the displayed car stands.</summary>
+    public Transform? SpawnPoint;
+    /// <summary>0 = choose control (unlocked car), 1 = buy control, 2 = condition (its label shows the condition).</summary>
+    public List<Entity> UnlockBtnList = new();
+    public Label? _costtxt;
+    /// <summary>The caption that names the car to choose.</summary>
+    public Label? _carnametxt;
+    public List<TimeAttackCardUI> _cards = new();
+    /// <summary>The car model on show, a fresh instance of the displayed car's model.</summary>
+    public Entity? car;
+    /// <summary>The garage of the loaded scene, for the customization screens.</summary>
+    public static GarageInfo? _garage;
+    /// <summary>The back control; shown only while the displayed car is unlocked.</summary>
+    public Entity? backbtn;
+    public Label? _moneyText;
+    /// <summary>Index into the catalogue's car list of the car displayed.</summary>
+    public int indexcar;
+
+    /// <summary>The displayed car's name, shown whatever its state (the showroom's title).</summary>
+    public Label? _carTitle;
+    /// <summary>Shown while the displayed car is the one the player drives.</summary>
+    public Entity? _chosenBadge;
+    /// <summary>The chosen car's name, for the main panel.</summary>
+    public Label? _chosenCarText;
+
+    /// <summary>Raised after a car has been put on show or its state has changed (showroom camera, garage side bar).</summary>
+    public event Action? CarShown;
+
+    /// <summary>Whether the car on show may be driven (bought or won).</summary>
+    public bool DisplayedCarUnlocked => DisplayedData?.Unlocked ?? false;
+
+    private CarData? DisplayedData
+    {
+        get
+        {
+            var cars = TovraGameController.instance?._cars;
+            return cars != null && (uint)indexcar < (uint)cars.Count ? cars[indexcar] : null;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        // A map may have been left while paused.
+        Time.Scale = 1f;
+        _garage = this;
+        var gc = TovraGameController.instance;
+        if (gc == null || gc._cars.Count == 0) return;
+        // A save can name a car the catalogue no longer has; show the first one then.
+        indexcar = (uint)gc.carIndex < (uint)gc._cars.Count ? gc.carIndex : 0;
+        SpawnCar(indexcar);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_garage, this)) _garage = null;
+    }
+
+    /// <summary>Shows the next (+1) or previous (-1) car; browsing does not change the chosen car.</summary>
+    public void moveCar(int side)
+    {
+        var cars = TovraGameController.instance._cars;
+        indexcar += side;
+        if (indexcar > cars.Count - 1) indexcar = 0;
+        if (indexcar < 0) indexcar = cars.Count - 1;
+        SpawnCar(indexcar);
+    }
+
+    /// <summary>Buys the displayed car if the money covers its price.</summary>
+    public void BuyCar()
+    {
+        var gc = TovraGameController.instance;
+        var data = DisplayedData;
+        if (data == null) return;
+        if (gc.Money >= data.price)
+        {
+            gc.Money -= data.price;
+            data.Unlocked = true;
+            gc.Save();
+        }
+        UpdateUI();
+    }
+
+    /// <summary>Makes the displayed car the one to drive.</summary>
+    public void chooseCar()
+    {
+        // Only an unlocked car can be chosen; the choose control is shown for no other, and the
+        // keyboard's Enter goes through here too.
+        if (!DisplayedCarUnlocked) return;
+        EventBus.NextCar();
+        TovraGameController.instance.carIndex = indexcar;
+        TovraGameController.instance.Save();
+        UpdateUI();
+    }
+
+    /// <summary>Buys a time-attack map if the money covers its price (the price is paid rounded down).</summary>
+    public void buyMap(MapObject map)
+    {
+        var gc = TovraGameController.instance;
+        if (map.price > gc.Money) return;
+        gc.Money -= (int)MathF.Floor(map.price);
+        map.unlocked = true;
+        gc.Save();
+        UpdateMoneyUI();
+        foreach (var card in _cards) card.SetUp();
+    }
+
+    /// <summary>Starts a timed run (not the replay) on an unlocked map; a locked map does nothing.</summary>
+    public void GoTimeAttack(MapObject _object)
+    {
+        if (!_object.unlocked) return;
+        TovraGameController.instance.TimeAttackState = 0;
+        Scenes.Load(_object.SceneBuildIndex);
+    }
+
+    /// <summary>Loads a scene by build index; no unlock test is made here.</summary>
+    public void ChangeScene(int buildIndex) => Scenes.Load(buildIndex);
+
+    public void UpdateMoneyUI()
+    {
+        if (_moneyText != null && TovraGameController.instance != null) _moneyText.Text = FormatMoney(TovraGameController.instance.Money);
+    }
+
+    /// <summary>Money in thousands with at most two decimals: 2500 → $2.5k, 350 → $0.35k, 0 → $0k.</summary>
+    public static string FormatMoney(float money) =>
+        "$" + (money / 1000f).ToString("0.##", CultureInfo.InvariantCulture) + "k";
+
+    /// <summary>Points with one "," before the last three digits once the text has four characters: 25000 → 25,000, 1234567 → 1234,567.</summary>
+    public static string FormatPoints(float points)
+    {
+        string text = points.ToString(CultureInfo.InvariantCulture);
+        return text.Length >= 4 ? text.Insert(text.Length - 3, ",") : text;
+    }
+
+    /// <summary>Minutes, seconds and hundredths: the time attack's common format (<see cref="TimeAttack.Timer.TimeStr"/>).</summary>
+    public static string TimeStr(float time) => TimeAttack.Timer.TimeStr(time);
+
+    /// <summary>Puts the chosen car back on show (leaving the garage after browsing).</summary>
+    public void ShowChosenCar()
+    {
+        var gc = TovraGameController.instance;
+        if (gc == null || (uint)gc.carIndex >= (uint)gc._cars.Count || indexcar == gc.carIndex) return;
+        indexcar = gc.carIndex;
+        SpawnCar(indexcar);
+    }
+
+    /// <summary>Replaces the car on show with a fresh instance of car <paramref name="index"/>.</summary>
+    public void SpawnCar(int index)
+    {
+        if (car != null) Entity.Destroy(car);
+        car = null;
+        var template = TovraGameController.instance._cars[index].car;
+        if (template != null && SpawnPoint != null)
+        {
+            car = Entity.Instantiate(template, SpawnPoint.Position, SpawnPoint.Rotation);
+            // A car on show stands still: the arrow keys browse the garage rather than drive it.
+            foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        }
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var gc = TovraGameController.instance;
+        var data = DisplayedData;
+        if (data == null) return;
+        while (true)
+        {
+            foreach (var control in UnlockBtnList) control.SetActive(false);
+            if (data.Unlocked)
+            {
+                Show(0);
+                backbtn?.SetActive(true);
+                break;
+            }
+            backbtn?.SetActive(false);
+            if (data._way == CarData.wayToGetCar.TimeAttack)
+            {
+                Show(2);
+                var map = data._map;
+                if (map != null && map.bestTime < data.price && map.bestTime != 0f && map.unlocked)
+                {
+                    // Won by the map's time: shown as unlocked from now on, saved with the next save.
+                    data.Unlocked = true;
+                    continue;
+                }
+                SetCondition("Drive the " + (map?.MapName ?? "") + " in better than " + TimeStr(data.price));
+            }
+            else if (data._way == CarData.wayToGetCar.PointsDrift)
+            {
+                Show(2);
+                if (gc.bestDriftPoint > data.price)
+                {
+                    data.Unlocked = true;
+                    continue;
+                }
+                SetCondition("Earn " + FormatPoints(data.price) + " Drift Points In Endless Mode to unlock");
+            }
+            else
+            {
+                Show(1);
+            }
+            break;
+        }
+        if (_costtxt != null) _costtxt.Text = FormatMoney(data.price);
+        if (_carnametxt != null) _carnametxt.Text = "CHOOSE " + data.carName;
+        if (_carTitle != null) _carTitle.Text = data.carName;
+        _chosenBadge?.SetActive(data.Unlocked && indexcar == gc.carIndex);
+        if (_chosenCarText != null && (uint)gc.carIndex < (uint)gc._cars.Count) _chosenCarText.Text = gc._cars[gc.carIndex].carName;
+        UpdateMoneyUI();
+        CarShown?.Invoke();
+    }
+
+    private void Show(int control)
+    {
+        if (control < UnlockBtnList.Count) UnlockBtnList[control].SetActive(true);
+    }
+
+    private void SetCondition(string text)
+    {
+        if (UnlockBtnList.Count > 2 && UnlockBtnList[2].GetInChildren<Label>(includeInactive: true) is { } label) label.Text = text;
+    }
+}

@@ -1,0 +1,66 @@
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+using Tovra.Game.Garage;
+using Tovra.Game.State;
+
+namespace Tovra.Game.Menu;
+
+/// <summary>
+/// Takes the clicks of the main menu's buttons and starts the matching animation; shows the best
+/// drift score; after the play and time-attack steps it rewires the single back button so that
+/// it undoes the last of them.
+/// </summary>
+public sealed class UImainMenu : Component
+{
+    public UIAnimation uiAnim = null!;
+    public Button? _backBtn;
+    public Label? _bestDriftPoints;
+    public List<TimeAttackCardUI> _cards = new();
+
+    // The best score shows from the first view on, not only once the mode choice has opened.
+    protected override void OnStart() => ShowBestDriftPoints();
+
+    /// <summary>Opens (true) or closes (false) the mode choice.</summary>
+    public void InteractWithPlayButton(bool openClose)
+    {
+        uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
+        ShowBestDriftPoints();
+        if (_backBtn != null)
+        {
+            _backBtn.OnClick.RemoveAllListeners();
+            _backBtn.OnClick.AddListener(() => InteractWithPlayButton(false));
+        }
+    }
+
+    /// <summary>Opens or closes the time-attack map cards; back from the cards returns to the mode choice.</summary>
+    public void InteractWithTimeAttack(bool openClose)
+    {
+        uiAnim.StopAllRoutines();
+        foreach (var card in _cards) card.SetUp();
+        // On this component, so that the next call's stop on the animator leaves it running.
+        StartRoutine(uiAnim._timeAttackBtnCo(openClose));
+        if (_backBtn != null)
+        {
+            _backBtn.OnClick.RemoveAllListeners();
+            if (openClose) _backBtn.OnClick.AddListener(() => InteractWithTimeAttack(false));
+            else _backBtn.OnClick.AddListener(() => InteractWithPlayButton(false));
+        }
+    }
+
+    /// <summary>Opens or closes the garage panel; the back button is not rewired.</summary>
+    public void InteractWithGarage(bool openClose)
+    {
+        uiAnim.StopAllRoutines();
+        uiAnim.StartRoutine(uiAnim.OpenGarage(openClose));
+    }
+
+    /// <summary>"BEST : n Drift Points", the score rounded with ties to even (12.5 → 12, 13.5 → 14).</summary>
+    private void ShowBestDriftPoints()
+    {
+        if (_bestDriftPoints != null && TovraGameController.instance != null)
+            _bestDriftPoints.Text = "BEST : " + DisplayNumbers.Text(DisplayNumbers.Round(TovraGameController.instance.bestDriftPoint)) + " Drift Points";
+    }
+
+    /// <summary>Shows or hides the settings panel.</summary>
+    public void SettingField() => uiAnim.StartRoutine(uiAnim._SettingAnim());
+}

@@ -1,0 +1,21 @@
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Scenes.MainMenu;
+using Tovra.Engine.Audio;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>A test runtime with the mixer and the player's scenes (the main menu and both drift maps) registered.</summary>
+public static class GameScenes
+{
+    public static TestRuntime Create()
+    {
+        var test = new TestRuntime();
+        test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        return test;
+    }
+}

@@ -1,0 +1,65 @@
+using Tovra.Engine.Ui;
+using Tovra.Game.State;
+
+namespace Tovra.Content.Tests.Garage;
+
+public class UpgradesScreenTests
+{
+    private static Button UpgradeButton(GarageBench bench) => GarageBench.Find<Button>(bench.Upgrades, "Upgrade");
+
+    [Fact]
+    public void Four_levels_cost_12000_in_all_each_is_saved_and_the_top_shows_Max()
+    {
+        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = new List<int> { 1000, 2500, 3500, 5000 }, money: 1000);
+        bench.Open(bench.Upgrades);
+        var menu = bench.Upgrades;
+        Assert.Equal("$1k", menu._PriceTxt!.Text);
+
+        bench.Click(UpgradeButton(bench));
+        Assert.Equal((0, 1), (bench.Game.Money, bench.Data.speedLvl));
+        Assert.Equal("$2.5k", menu._PriceTxt.Text);
+        Assert.Equal("$0k", bench.Money.Text);
+        Assert.Equal(1, SaveFile.Read(bench.SavePath, out _)!.carSavingData![0]!.UpgradeLvl);
+
+        bench.Game.Money = 11000;
+        for (int i = 0; i < 3; i++) bench.Click(UpgradeButton(bench));
+        Assert.Equal((0, 4), (bench.Game.Money, bench.Data.speedLvl));
+        Assert.Equal("Max", menu._PriceTxt.Text);
+        Assert.Equal((menu._lvlList[4], 1f), (menu._LvlTxt!.Text, menu.ProgressBar!.FillAmount));
+        Assert.Equal(4, SaveFile.Read(bench.SavePath, out _)!.carSavingData![0]!.UpgradeLvl);
+
+        bench.Game.Money = 50000;
+        bench.Click(UpgradeButton(bench));
+        Assert.Equal((50000, 4), (bench.Game.Money, bench.Data.speedLvl));
+    }
+
+    [Fact]
+    public void Too_little_money_buys_nothing()
+    {
+        using var bench = new GarageBench(money: 999);
+        bench.Open(bench.Upgrades);
+        bench.Click(UpgradeButton(bench));
+        Assert.Equal((999, 0), (bench.Game.Money, bench.Data.speedLvl));
+        Assert.False(File.Exists(bench.SavePath));
+    }
+
+    [Fact]
+    public void The_tuning_controls_open_the_stance_screen_only_from_level_3()
+    {
+        using var bench = new GarageBench(c => c.Cars[0].speedLvl = 2, money: 3500);
+        bench.Open(bench.Upgrades);
+        var menu = bench.Upgrades;
+        var camber = menu._camberTxt!.Entity.GetInParent<Button>()!;
+        var suspension = menu._suspensionTxt!.Entity.GetInParent<Button>()!;
+        Assert.Equal(("CAMBER (Power Lvl.3)", "SUSPENSION (Power Lvl.3)"), (menu._camberTxt.Text, menu._suspensionTxt.Text));
+        Assert.False(camber.Interactable || suspension.Interactable);
+        bench.Click(camber);
+        Assert.False(bench.Stance.Entity.ActiveInHierarchy);
+
+        bench.Click(UpgradeButton(bench));
+        Assert.Equal(("CAMBER", "SUSPENSION"), (menu._camberTxt.Text, menu._suspensionTxt.Text));
+        Assert.True(camber.Interactable && suspension.Interactable);
+        bench.Click(suspension);
+        Assert.True(bench.Stance.Entity.ActiveInHierarchy);
+    }
+}

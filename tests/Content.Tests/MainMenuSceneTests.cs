@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Scenes.MainMenu;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Ui;
+using Tovra.Game.Garage;
+using Tovra.Game.State;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>
+/// The real main menu driven as a player does, with mouse clicks on the laid-out buttons and the
+/// keyboard: the mode choice to a drift map and back, the garage's browsing, buying and choosing.
+/// </summary>
+public sealed class MainMenuSceneTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public MainMenuSceneTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
+        _test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
+        _test.Frames(5);
+    }
+
+    public void Dispose() => _test.Dispose();
+
+    private Button ButtonNamed(string name) =>
+        Entity.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
+
+    /// <summary>Presses and lifts the mouse over the centre of a button, one frame each.</summary>
+    private void Click(string name)
+    {
+        var rect = ButtonNamed(name).Get<RectTransform>()!;
+        var canvas = rect.Entity.GetInParent<Canvas>()!;
+        _test.Keys.MousePosition = canvas.ToScreen(rect.CanvasRect.Center);
+        _test.Keys.SetMouse(MouseButton.Left, true);
+        _test.Frames(1);
+        _test.Keys.SetMouse(MouseButton.Left, false);
+        _test.Frames(1);
+    }
+
+    private void Press(Key key)
+    {
+        _test.Keys.Press(key);
+        _test.Frames(1);
+        _test.Keys.Release(key);
+        _test.Frames(1);
+    }
+
+    [Fact]
+    public void PlayLeadsThroughTheModesToTheDriftParkAndTheParkComesBackToTheMenu()
+    {
+        Assert.Equal("KANTO 86", Entity.FindFirst<GarageInfo>()!._chosenCarText!.Text);
+        Click("Play");
+        _test.Seconds(1.5f);
+        Click("Drift park mode");
+        _test.Frames(3);
+        Assert.Equal(DriftParkScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+
+        _test.Frames(30);
+        Entity.FindFirst<InGameSettings>()!.BackToMainmenu();
+        _test.Frames(5);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.NotNull(Entity.FindFirst<GarageInfo>()!.car);
+        Assert.Single(Entity.FindAll<TovraGameController>());
+    }
+
+    [Fact]
+    public void TheGarageBrowsesBuysAndChoosesWithClicksAndKeys()
+    {
+        var game = TovraGameController.instance;
+        var garage = Entity.FindFirst<GarageInfo>()!;
+        var anim = Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!;
+        Click("Garage");
+        _test.Seconds(1.3f);
+        Assert.Equal(1f, anim._garageField!.Alpha);
+
+        Click("Next car");
+        Assert.Equal(1, garage.indexcar);
+        Assert.False(garage.backbtn!.ActiveSelf);
+        game.Money = game._cars[1].price;
+        Click("Buy");
+        Assert.True(game._cars[1].Unlocked);
+        Assert.Equal(0, game.Money);
+
+        Press(Key.Enter);
+        Assert.Equal(1, game.carIndex);
+        Press(Key.Right);
+        Press(Key.Left);
+        Assert.Equal(1, garage.indexcar);
+
+        // Escape leaves the garage; the main panel shows the chosen car.
+        Press(Key.Escape);
+        _test.Seconds(1.3f);
+        Assert.False(anim._garageField.Entity.ActiveSelf);
+        Assert.Equal(1f, anim._mainField!.Alpha);
+        Assert.Equal(game._cars[1].carName, garage._chosenCarText!.Text);
+    }
+}

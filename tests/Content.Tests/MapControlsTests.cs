@@ -1,0 +1,184 @@
+using System.Numerics;
+using Tovra.Cameras;
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Storage;
+using Tovra.Engine.Ui;
+using Tovra.Game.Drift;
+using Tovra.Game.State;
+using Tovra.Game.View;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>
+/// A drift map's controls as a player meets them: pausing around the run's end, the ways out of
+/// a map, the one camera cycle, and the touch pads on a desktop.
+/// </summary>
+public sealed class MapControlsTests : IDisposable
+{
+    private readonly TestRuntime _test = GameScenes.Create();
+
+    public void Dispose() => _test.Dispose();
+
+    /// <summary>A key that goes down and up between two frames, as a quick tap does.</summary>
+    private void Tap(Key key)
+    {
+        _test.Keys.QuickTap(key);
+        _test.Frames(2);
+    }
+
+    /// <summary>A mouse press and release in the middle of a UI element, a frame apart.</summary>
+    private void Click(Component widget)
+    {
+        var rect = widget.Get<RectTransform>()!;
+        var canvas = widget.Entity.GetInParent<Canvas>()!;
+        var r = UiSystem.ToScreen(canvas, rect.CanvasRect);
+        _test.Keys.MousePosition = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        _test.Keys.SetMouse(MouseButton.Left, true);
+        _test.Frames(1);
+        _test.Keys.SetMouse(MouseButton.Left, false);
+        _test.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("result panel's MAIN MENU", EndlessDriftScene.BuildIndex, DriftParkScene.BuildIndex)]
+    [InlineData("result panel's RETRY", EndlessDriftScene.BuildIndex, EndlessDriftScene.BuildIndex)]
+    [InlineData("result panel's MAIN MENU", DriftParkScene.BuildIndex, EndlessDriftScene.BuildIndex)]
+    public void After_a_crash_Escape_offers_no_pause_and_every_way_out_leads_to_a_running_map(string route, int map, int next)
+    {
+        _test.Runtime.LoadSceneNow(map);
+        _test.Frames(30);
+        EventBus.CarCollsion();
+        _test.Frames(2);
+        Tap(Key.Escape);
+
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1f, AudioListener.Volume);
+        var pauseMenu = Entity.FindFirst<InGameSettings>()!.PauseCanvas!;
+        Assert.False(pauseMenu.Interactable, "the pause menu must not open over the result panel");
+        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+
+        var end = Entity.FindFirst<EndOfGame>()!;
+        if (route.Contains("RETRY")) MapExits.Retry(); else end.MainMenu();
+        _test.Frames(2);
+        if (next != _test.Runtime.ActiveSceneIndex)
+        {
+            _test.Runtime.LoadScene(next);
+            _test.Frames(2);
+        }
+        Assert.Equal(next, _test.Runtime.ActiveSceneIndex);
+        var clock = _test.Clock.Now;
+        _test.Frames(30);
+        Assert.True(_test.Clock.Now > clock + 0.4, $"after the {route} the map must run");
+        Assert.False(Entity.FindFirst<EndOfGame>()!.Finished);
+    }
+
+    [Fact]
+    public void Leaving_a_paused_map_by_any_scene_load_starts_the_next_one_running_and_with_sound()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(10);
+        Tap(Key.Escape);
+        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(0f, AudioListener.Volume);
+
+        _test.Runtime.LoadScene(DriftParkScene.BuildIndex);   // not through the pause menu's own button
+        _test.Frames(2);
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+    }
+
+    [Fact]
+    public void A_pause_still_open_when_the_run_ends_closes_without_bringing_the_display_back()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(10);
+        Tap(Key.P);
+        Entity.FindFirst<EndOfGame>()!.CalculateValues();   // a run end while paused, as a finish screen could bring
+        _test.Frames(40);
+
+        Assert.Equal(1f, Time.Scale);
+        var settings = Entity.FindFirst<InGameSettings>()!;
+        Assert.Equal(0f, settings.PauseCanvas!.Alpha);
+        Assert.Equal(0f, settings.Canvases[0].Alpha);
+        Tap(Key.P);
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
+    public void Retry_reloads_the_same_map_and_quit_ends_the_game()
+    {
+        _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
+        _test.Frames(5);
+        var oldEnd = Entity.FindFirst<EndOfGame>()!;
+        MapExits.Retry();
+        _test.Frames(1);
+        Assert.Equal(DriftParkScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.NotSame(oldEnd, Entity.FindFirst<EndOfGame>());
+
+        Assert.False(_test.Runtime.QuitRequested);
+        MapExits.Quit();
+        Assert.True(_test.Runtime.QuitRequested);
+        Assert.Equal(0, _test.Runtime.ExitCode);
+    }
+
+    [Fact]
+    public void The_C_key_cycles_every_view_starting_from_the_one_the_map_opens_on_and_names_each()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(3);
+        var brain = _test.Runtime.GetSystem<CameraBrain>()!;
+        var cycle = Entity.FindFirst<CameraCycle>()!;
+        var name = Entity.FindAll<Label>().Single(l => l.Entity.Name == "Camera name text");
+        var start = brain.Live;
+        Assert.Equal("CHASE", name.Text);
+
+        var seen = new List<(VirtualCamera? Camera, string Name)> { (start, name.Text) };
+        for (int i = 0; i < cycle.Count; i++)
+        {
+            Tap(Key.C);
+            seen.Add((brain.Live, name.Text));
+        }
+        Assert.Equal(6, cycle.Count);
+        Assert.Equal(6, seen.Take(6).Select(s => s.Camera).Distinct().Count());
+        Assert.Equal(new[] { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE", "CHASE" }, seen.Select(s => s.Name));
+        Assert.Same(start, seen[^1].Camera);
+
+        // The pause menu's "next camera" steps the same cycle.
+        Entity.FindFirst<PauseControl>()!.Toggle(true);
+        cycle.Next();
+        _test.Frames(1);
+        Assert.Equal("BUMPER", name.Text);
+        Assert.Same(seen[1].Camera, brain.Live);
+    }
+
+    [Fact]
+    public void On_a_desktop_the_touch_pads_stay_hidden_until_one_is_pressed_and_a_preference_shows_them_from_the_start()
+    {
+        Assert.True(Platform.IsDesktop);
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(3);
+        var pads = Entity.FindFirst<TouchPadVisibility>()!;
+        Assert.Equal(0f, pads._pads!.Alpha);
+        _test.Keys.Press(Key.Up);
+        _test.Frames(30);
+        Assert.Equal(0f, pads._pads.Alpha);
+        _test.Keys.Release(Key.Up);
+
+        var gas = Entity.FindAll<Tovra.Vehicle.CustomButton>().Single(b => b.Entity.Name == "Gas");
+        Click(gas);
+        Assert.True(pads.Shown);
+        Assert.Equal(1f, pads._pads.Alpha);
+
+        _test.Runtime.Prefs.SetInt(TouchPadVisibility.AlwaysShowKey, 1);
+        _test.Runtime.LoadScene(DriftParkScene.BuildIndex);
+        _test.Frames(2);
+        Assert.Equal(1f, Entity.FindFirst<TouchPadVisibility>()!._pads!.Alpha);
+    }
+}

@@ -1,0 +1,124 @@
+using Tovra.Game.Menu;
+using Tovra.Game.State;
+
+namespace Tovra.Game.Tests.Menu;
+
+public class UImainMenuTests
+{
+    private const float On = UIAnimation.OnScreen, Off = UIAnimation.OffScreen;
+
+    [Fact]
+    public void OpeningTheModesWithDurationZeroJumpsEachButtonATenthApartAndShowsBackAfterSevenTenths()
+    {
+        using var m = new MenuScene(duration: 0f);
+        m.Menu.InteractWithPlayButton(true);
+        m.Run(0.105f);
+        Assert.Equal(new[] { On, Off, Off }, m.ModeHeights);
+        m.Run(0.1f);
+        Assert.Equal(new[] { On, On, Off }, m.ModeHeights);
+        m.Run(0.1f);
+        Assert.Equal(new[] { On, On, On }, m.ModeHeights);
+        m.Run(0.38f);
+        Assert.False(m.BackHolder.ActiveSelf);
+        m.Run(0.03f);
+        Assert.True(m.BackHolder.ActiveSelf);
+        Assert.Equal(0f, m.Anim._mainField!.Alpha);
+        Assert.Equal(1f, m.Anim.BackBtn!.Alpha);
+    }
+
+    [Fact]
+    public void TimeAttackInterruptsTheModeRoutineWhereItStandsAndRunsItsOwnToTheEnd()
+    {
+        using var m = new MenuScene(duration: 0f);
+        m.Menu.InteractWithPlayButton(true);
+        m.Run(0.15f);
+        Assert.Equal(new[] { On, Off, Off }, m.ModeHeights);
+        m.Menu.InteractWithTimeAttack(true);
+        m.Run(2f);
+        // The mode buttons not yet started stay where they were; the one on screen leaves.
+        Assert.Equal(new[] { Off, Off, Off }, m.ModeHeights);
+        Assert.Equal(new[] { On, On }, m.CardHeights);
+        Assert.False(m.BackHolder.ActiveSelf);
+        // The fade already started finishes.
+        Assert.Equal(0f, m.Anim._mainField!.Alpha);
+    }
+
+    [Fact]
+    public void TheBackButtonUndoesTheLastStepCardsThenModes()
+    {
+        using var m = new MenuScene(duration: 0f);
+        m.Menu.InteractWithPlayButton(true);
+        m.Run(1f);
+        m.Menu.InteractWithTimeAttack(true);
+        m.Run(1f);
+        Assert.Equal(new[] { On, On }, m.CardHeights);
+        Assert.Equal(1, m.Back.OnClick.ListenerCount);
+
+        m.Back.OnClick.Invoke();
+        m.Run(1f);
+        Assert.Equal(new[] { Off, Off }, m.CardHeights);
+        Assert.Equal(new[] { On, On, On }, m.ModeHeights);
+        Assert.Equal(1, m.Back.OnClick.ListenerCount);
+
+        m.Back.OnClick.Invoke();
+        m.Run(1.5f);
+        Assert.Equal(new[] { Off, Off, Off }, m.ModeHeights);
+        Assert.Equal(1f, m.Anim._mainField!.Alpha);
+        Assert.False(m.BackHolder.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheGarageFadesInAfterTheMainPanelHasGone()
+    {
+        using var m = new MenuScene();
+        m.Menu.InteractWithGarage(true);
+        m.Run(0.55f);
+        Assert.True(m.Anim._mainField!.Entity.ActiveSelf);
+        Assert.False(m.Anim._garageField!.Entity.ActiveSelf);
+        m.Run(0.6f);
+        Assert.False(m.Anim._mainField.Entity.ActiveSelf);
+        Assert.Equal(1f, m.Anim._garageField.Alpha);
+
+        m.Menu.InteractWithGarage(false);
+        m.Run(1.2f);
+        Assert.True(m.Anim._mainField.Entity.ActiveSelf);
+        Assert.False(m.Anim._garageField.Entity.ActiveSelf);
+        Assert.Equal(1f, m.Anim._mainField.Alpha);
+    }
+
+    [Fact]
+    public void TheSettingsToggleDecidesByTheAlphaAtThePress()
+    {
+        using var m = new MenuScene();
+        var panel = m.Anim._settingsField!;
+        m.Menu.SettingField();
+        m.Run(0.1f);
+        Assert.True(panel.Alpha is > 0f and < 1f);
+        m.Menu.SettingField();
+        Assert.True(panel.Interactable);
+        m.Run(0.5f);
+        Assert.Equal(1f, panel.Alpha);
+
+        m.Menu.SettingField();
+        Assert.False(panel.Interactable);
+        m.Run(0.1f);
+        Assert.True(panel.Alpha is > 0f and < 1f);
+        // Pressed again during the fade-out: it fades back in.
+        m.Menu.SettingField();
+        Assert.True(panel.Interactable);
+        m.Run(0.5f);
+        Assert.Equal(1f, panel.Alpha);
+    }
+
+    [Theory]
+    [InlineData(12.5f, "BEST : 12 Drift Points")]
+    [InlineData(13.5f, "BEST : 14 Drift Points")]
+    [InlineData(13.4f, "BEST : 13 Drift Points")]
+    public void TheBestScoreIsRoundedHalfToEven(float best, string text)
+    {
+        using var m = new MenuScene();
+        TovraGameController.instance.bestDriftPoint = best;
+        m.Menu.InteractWithPlayButton(true);
+        Assert.Equal(text, m.Best.Text);
+    }
+}
