@@ -5,7 +5,9 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
@@ -109,6 +111,10 @@ public static class TimeAttackMapKit
         hud.Replay.OnClick.AddListener(finish.StartReplay);
         hud.Retry.OnClick.AddListener(finish.Retry);
         hud.FinishToMenu.OnClick.AddListener(finish.ReturnToMainMenu);
+        // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
+        var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
+        doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
+        hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
 
         var logic = new Entity("Map logic");
         var gauges = hud.Speed.Entity.Add<CarState>();

@@ -91,10 +91,9 @@ public sealed class TimeAttackHud
         h.Retry = DriftHud.CentreButton(row.Transform, "Retry", new Vector2(0, -300), UiKit.ButtonGreen, "RETRY");
         h.FinishToMenu = DriftHud.CentreButton(row.Transform, "Finish main menu", new Vector2(310, -300), UiKit.ButtonGrey, "MAIN MENU");
         foreach (var b in new[] { h.Replay, h.Retry, h.FinishToMenu }) b.Get<RectTransform>()!.SizeDelta = new Vector2(290, 96);
-        // The rewarded ad's button: the advertising work shows it and binds it.
-        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(330, -130), UiKit.ButtonGreen, "WATCH AD: x2");
+        // The rewarded ad's "x2" button beside the reward; it shows with the finish screen.
+        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(330, -130), UiKit.ButtonGreen, "x2  WATCH AD");
         h.DoubleReward.Get<RectTransform>()!.SizeDelta = new Vector2(300, 90);
-        h.DoubleReward.Entity.SetActive(false);
         h.Buttons.SetActive(false);
         h.Finish.SetActive(false);
         return h;
