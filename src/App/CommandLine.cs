@@ -29,6 +29,7 @@ public static class CommandLine
         {
             dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, replay, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
+            GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
         {
