@@ -52,6 +52,8 @@ public static class MainMenuScene
         GarageScreens.AddAll(garageLayout);
         // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
+        // Over everything: a save or settings file that did not read is told about once.
+        StartNoticePanel.Build();
         SettingsPanel.Build(layout);
 
         brain.Add<RateGameScript>();
