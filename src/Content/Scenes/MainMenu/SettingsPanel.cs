@@ -10,7 +10,7 @@ namespace Tovra.Content.Scenes.MainMenu;
 /// The settings panel, faded over whatever the menu shows. Left column: master volume with its
 /// percentage, shadow quality and post-processing (kept in the save file) and the post-processing
 /// look; right column: the effect toggles kept in the preferences (frame rate, tyre smoke, grass,
-/// anti-aliasing).
+/// anti-aliasing, touch pads).
 /// </summary>
 public static class SettingsPanel
 {
@@ -52,6 +52,7 @@ public static class SettingsPanel
         effects._smokeText = Row(b, "TYRE SMOKE", right, y -= RowHeight, effects.SmokeInteract);
         effects._grassText = Row(b, "GRASS", right, y -= RowHeight, effects.GrassInteract);
         effects._antiAliasText = Row(b, "ANTI-ALIASING", right, y -= RowHeight, effects.AntiAliasInteract);
+        effects._touchPadsText = Row(b, "TOUCH PADS", right, y -= RowHeight, effects.TouchPadsInteract);
 
         var close = UiKit.Button(b, "Settings close", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(360, 100), UiKit.ButtonBlue, "CLOSE", 44);
         close.OnClick.AddPersistentListener(layout.Menu.SettingField);
