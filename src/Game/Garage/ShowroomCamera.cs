@@ -89,7 +89,7 @@ public sealed class ShowroomCamera : Component
         var car = GarageInfo._garage?.car;
         var basePos = car?.Transform.Position ?? Vector3.Zero;
         if (_view == ShowroomView.Wheel && car?.Get<CarController>() is { Wheels.Length: 4 } controller)
-            return (controller.FrontLeftWheel.WheelCollider.Transform.Position, 2.8f, 6f);
+            return (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.6f, 8f);
         return (basePos + new Vector3(0, 0.7f, 0), 8.6f, _pitch);
     }
 
