@@ -4,6 +4,8 @@ using Tovra.Engine.Hosting;
 using Tovra.Engine.Storage;
 using Tovra.Game.Drift;
 using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
+using Timer = Tovra.Game.TimeAttack.Timer;
 
 namespace Tovra.App;
 
@@ -70,6 +72,18 @@ public static class RunReport
                 w.Number("avarageSpeed", end.avarageSpeed);
                 w.Number("driftpoints", end.driftpoints);
                 w.Number("money", end.money);
+                w.WriteEndObject();
+            }
+            var finish = runtime.FindFirst<TimeAttackFinish>();
+            if (finish != null)
+            {
+                var timer = finish.Get<Timer>();
+                w.WriteStartObject("timeAttack");
+                w.WriteBoolean("finished", finish.Finished);
+                w.WriteNumber("time", finish.Finished ? finish._time!.time : timer?.time ?? 0f);
+                w.WriteNumber("reward", finish.reward);
+                w.WriteNumber("bestTime", finish._currentMap.bestTime);
+                w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

@@ -10,6 +10,7 @@ public sealed class SceneList
         (Content.Scenes.MainMenu.MainMenuScene.BuildIndex, Content.Scenes.MainMenu.MainMenuScene.Name, _ => Content.Scenes.MainMenu.MainMenuScene.Build),
         (Content.Maps.EndlessDrift.EndlessDriftScene.BuildIndex, Content.Maps.EndlessDrift.EndlessDriftScene.Name, _ => Content.Maps.EndlessDrift.EndlessDriftScene.Build),
         (Content.Maps.DriftPark.DriftParkScene.BuildIndex, Content.Maps.DriftPark.DriftParkScene.Name, _ => Content.Maps.DriftPark.DriftParkScene.Build),
+        (Content.Maps.HarbourSprint.HarbourSprintScene.BuildIndex, Content.Maps.HarbourSprint.HarbourSprintScene.Name, _ => Content.Maps.HarbourSprint.HarbourSprintScene.Build),
         (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),

@@ -1,4 +1,5 @@
 using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Maps.HarbourSprint;
 using System.Numerics;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
@@ -8,12 +9,13 @@ using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
 using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
 using Tovra.Services.Ads;
 using Tovra.TestKit;
 
 namespace Tovra.Content.Tests;
 
-/// <summary>The "x2" button of the drift result panel, played through the house ad as a player would.</summary>
+/// <summary>The "x2" buttons of the drift result panel and the time-attack finish screen, played through the house ad as a player would.</summary>
 public sealed class DoubleRewardTests : IDisposable
 {
     private readonly TestRuntime _test = new();
@@ -28,6 +30,7 @@ public sealed class DoubleRewardTests : IDisposable
         }));
         _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
     }
 
     public void Dispose() => _test.Dispose();
@@ -52,7 +55,8 @@ public sealed class DoubleRewardTests : IDisposable
         Tap(x2.Get<Button>()!);
         Assert.False(x2.Entity.ActiveSelf);
         var overlay = _ads.Overlay!;
-        Assert.Contains(game._cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);   // a car still to be won
+        // A car still to be won at first start (the shared catalogue may hold another test's purchases).
+        Assert.Contains(Catalogue.GameCatalogue.Create().Cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
         _test.Seconds(0.15f);
@@ -68,6 +72,37 @@ public sealed class DoubleRewardTests : IDisposable
         _test.Frames(2);
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.Equal(1180, TovraGameController.instance.Money);
+    }
+
+    [Fact]
+    public void On_the_time_attack_finish_screen_x2_pays_the_reward_again_and_counts_up_to_twice_it()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Seconds(3.5f);                                  // the countdown; the ads have loaded meanwhile
+        var game = TovraGameController.instance;
+        var finish = Entity.FindFirst<TimeAttackFinish>()!;
+        Assert.Empty(Entity.FindAll<Anim2xAd>());            // the finish screen is not up yet
+        game.Money = 0;
+
+        EventBus.FinishEvent();
+        _test.Seconds(0.2f);
+        var x2 = Entity.FindAll<Anim2xAd>().Single();
+        int reward = (int)finish.reward;
+        Assert.True(reward > 0);
+        Assert.Equal(reward, game.Money);
+
+        Tap(x2.Get<Button>()!);
+        Assert.False(x2.Entity.ActiveSelf);
+        _test.Seconds(2.05f);                                 // watched to the end this time
+        Tap(_ads.Overlay!.CloseButton);
+        _test.Seconds(0.15f);
+        Assert.Equal(2 * reward, game.Money);
+        Assert.True(finish.rewardedAdwatched);
+        _test.Seconds(3.5f);                                  // the count runs up to the doubled reward
+        Assert.Equal("$" + 2 * reward, finish._MoneyText!.Text);
+
+        EventBus.RewardedAdWatched(RewardedAd.reward.money);
+        Assert.Equal(2 * reward, game.Money);
     }
 
     private void Tap(Component widget)

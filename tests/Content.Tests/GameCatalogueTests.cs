@@ -16,7 +16,7 @@ public class GameCatalogueTests
         foreach (var car in cat.Cars)
         {
             Assert.NotNull(car.car);
-            Assert.Null(car.ghostCar);
+            Assert.NotNull(car.ghostCar);
             Assert.Equal(4, car.UpgradePrices.Count);
             Assert.True(car.UpgradePrices.SequenceEqual(car.UpgradePrices.Order()) && car.UpgradePrices[0] > 0);
             Assert.InRange(car.rimIndex, 0, cat.Rims.Count - 1);

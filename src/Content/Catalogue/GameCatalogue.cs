@@ -12,7 +12,9 @@ namespace Tovra.Content.Catalogue;
 public sealed class GameCatalogue
 {
     /// <summary>Scene build indices of the time-attack maps the map records point at.</summary>
-    public const int HarbourSprintScene = 3, CanyonLoopScene = 4;
+    public const int HarbourSprintScene = 3, CanyonLoopScene = 4, DowntownDashScene = 5;
+    /// <summary>Positions of the time-attack maps in the map list (and in the save file).</summary>
+    public const int HarbourSprintMap = 0, CanyonLoopMap = 1, DowntownDashMap = 2;
 
     private static GameCatalogue? _shared;
 
@@ -35,6 +37,14 @@ public sealed class GameCatalogue
             rewards = new List<int> { 2600, 1500, 600 },
             TimeReward = new List<float> { 90f, 110f, 140f },
             price = 8000f,
+        });
+        Maps.Add(new MapObject
+        {
+            MapName = "DOWNTOWN DASH",
+            SceneBuildIndex = DowntownDashScene,
+            rewards = new List<int> { 3400, 2000, 800 },
+            TimeReward = new List<float> { 75f, 95f, 120f },
+            price = 15000f,
         });
 
         // The first car is owned from the first start; the others are bought, won by a drift
@@ -82,7 +92,9 @@ public sealed class GameCatalogue
             tyreSize = 1.1f,
             _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
         };
-        data.car = new CarModel(design, data, palette, Rims[rim]._mesh!).Template;
+        var model = new CarModel(design, data, palette, Rims[rim]._mesh!);
+        data.car = model.Template;
+        data.ghostCar = model.GhostTemplate;
         Cars.Add(data);
         Designs.Add(design);
         Palettes.Add(palette);

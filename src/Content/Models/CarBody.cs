@@ -7,12 +7,14 @@ namespace Tovra.Content.Models;
 /// <summary>The rigid body every car model starts from: a solid box's inertia, a low centre of mass, never asleep.</summary>
 public static class CarBody
 {
+    /// <summary>Low down, so the car leans into a slide instead of tipping.</summary>
+    public static readonly Vector3 CenterOfMass = new(0f, -0.15f, 0f);
+
     public static RigidBody Add(Entity root, float mass, Vector3 boxSize)
     {
         var body = root.Add<RigidBody>();
         body.Mass = mass;
-        // Low down, so the car leans into a slide instead of tipping.
-        body.CenterOfMass = new Vector3(0f, -0.15f, 0f);
+        body.CenterOfMass = CenterOfMass;
         float m = mass / 12f;
         body.InertiaTensor = new Vector3(
             m * (boxSize.Y * boxSize.Y + boxSize.Z * boxSize.Z),

@@ -47,6 +47,20 @@ public sealed class CarModel
 
     public Template Template => new(_design.Name, Build);
 
+    /// <summary>The replay's display copy of this car, built from the same meshes and materials.</summary>
+    public Template GhostTemplate => new(_design.Name + " ghost", () => new GhostCarModel(this).Build());
+
+    internal CarDesign Design => _design;
+    internal CarData Data => _data;
+    internal CarPalette Palette => _palette;
+    internal Mesh Shell => _shell;
+    internal IReadOnlyList<Material> ShellMaterials => _shellMaterials;
+    internal Mesh TyreMesh => _tyre;
+    internal Mesh AuthoredRim => _authoredRim;
+
+    /// <summary>Scale of "RimMesh" that fits the catalogue's rims to this car's wheels.</summary>
+    internal float RimScale => _design.Shape.WheelRadius * 0.7f / RimDesign.Radius;
+
     public Entity Build()
     {
         var shape = _design.Shape;
@@ -128,7 +142,7 @@ public sealed class CarModel
         var face = EulerMath.FromEuler(0f, side > 0 ? 90f : -90f, 0f);
         var rimMesh = new Entity("RimMesh", rim.Transform);
         rimMesh.Transform.LocalRotation = face;
-        rimMesh.Transform.LocalScale = new Vector3(shape.WheelRadius * 0.7f / RimDesign.Radius);
+        rimMesh.Transform.LocalScale = new Vector3(RimScale);
         MeshRenderer.Attach(rimMesh, _authoredRim, CarPalette.Chrome, _palette.RimPaint);
         var tyre = MeshRenderer.Create("Tyre", _tyre, Vector3.Zero, rim.Transform, CarPalette.Rubber);
         tyre.Transform.LocalRotation = face;

@@ -1,6 +1,8 @@
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
+using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
+using Timer = Tovra.Game.TimeAttack.Timer;
 
 namespace Tovra.Content.Scenes;
 
@@ -22,10 +24,45 @@ public static class Autopilot
             if (e.IsAlive && e.Name == RacingLineName) { line = e; break; }
         if (car == null || line == null) return false;
         foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
-        if (car.Get<CarController>() is { } controller) controller.CarConfig = WithSpinGuard(controller.CarConfig);
-        car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        var timer = runtime.FindFirst<Timer>();
+        if (car.Get<CarController>() is { } controller)
+            controller.CarConfig = timer != null ? WithGripGuard(controller.CarConfig) : WithSpinGuard(controller.CarConfig);
+        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        // On a time-attack map the driver waits for the countdown, as a player has to.
+        if (timer is { timerIsCounting: false })
+        {
+            driver.Enabled = false;
+            car.Add(new StartOnGreen { Timer = timer, Driver = driver });
+        }
         if (Environment.GetEnvironmentVariable("TOVRA_TRACE") == "1") car.Add<AutopilotTrace>();
         return true;
+    }
+
+    /// <summary>
+    /// A time-attack course is driven on grip: on top of the spin guard the steering catches a
+    /// slide by itself (countersteer by the drift angle) and a rotation against the steering is
+    /// damped, so the wheelspin of a full throttle out of a slow corner does not swing the tail.
+    /// </summary>
+    public static CarConfig WithGripGuard(CarConfig config)
+    {
+        var c = WithSpinGuard(config);
+        c.HelpSteerPower = 0.6f;
+        c.OppositeAngularVelocityHelpPower = 0.25f;
+        return c;
+    }
+
+    /// <summary>Switches the driver on in the frame the countdown ends.</summary>
+    private sealed class StartOnGreen : Component
+    {
+        public Timer? Timer;
+        public AIControl? Driver;
+
+        protected override void OnFrame()
+        {
+            if (Timer == null || Driver == null || !Timer.timerIsCounting) return;
+            Driver.Enabled = true;
+            Enabled = false;
+        }
     }
 
     /// <summary>

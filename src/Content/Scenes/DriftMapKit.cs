@@ -44,13 +44,7 @@ public static class DriftMapKit
         GameBootstrap.Create();
         Environment(sunEuler);
 
-        var render = new Entity("Main camera");
-        render.Add<Camera>().FieldOfView = 62f;
-        render.Add<AudioListener>();
-        new Entity("Vehicle scene").Add<VehicleSceneController>();
-
-        map.Cameras = CameraSwitcher();
-        map.Rig = ChaseRig();
+        (map.Cameras, map.Rig) = Views();
 
         // The spawner comes after the switcher, so that it can point the cameras at the car it brings.
         var spawnerEntity = new Entity("Car spawner");
@@ -62,7 +56,17 @@ public static class DriftMapKit
         return map;
     }
 
-    private static void Environment(Vector3 sunEuler)
+    /// <summary>The render camera with the listener, the scene's vehicle controller, the camera switcher and the chase rig.</summary>
+    internal static (CameraChange Switcher, CameraController Rig) Views()
+    {
+        var render = new Entity("Main camera");
+        render.Add<Camera>().FieldOfView = 62f;
+        render.Add<AudioListener>();
+        new Entity("Vehicle scene").Add<VehicleSceneController>();
+        return (CameraSwitcher(), ChaseRig());
+    }
+
+    internal static void Environment(Vector3 sunEuler)
     {
         var sun = new Entity("Sun");
         sun.Transform.EulerAngles = sunEuler;
@@ -77,7 +81,7 @@ public static class DriftMapKit
     private static readonly string[] ViewNames = { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE" };
 
     /// <summary>Three views of the car: chase (the starting view), close behind, high above.</summary>
-    private static CameraChange CameraSwitcher()
+    internal static CameraChange CameraSwitcher()
     {
         var e = new Entity("Camera switcher");
         var change = e.Add<CameraChange>();
@@ -103,7 +107,7 @@ public static class DriftMapKit
     /// The chase rig: it follows a look-ahead point on the ground; each preset's holder carries a
     /// camera placed above and behind the rig. The C key steps through the presets.
     /// </summary>
-    private static CameraController ChaseRig()
+    internal static CameraController ChaseRig()
     {
         var rigEntity = new Entity("Chase rig");
         var rig = rigEntity.Add<CameraController>();
@@ -227,7 +231,7 @@ public static class DriftMapKit
     }
 
     /// <summary>The gear next to the speedometer: R, N or the gear number.</summary>
-    private sealed class GearLabel : Component
+    internal sealed class GearLabel : Component
     {
         private Label? _label;
         private CarController? _car;

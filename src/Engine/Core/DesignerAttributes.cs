@@ -24,3 +24,9 @@ public sealed class RangeAttribute(float min, float max) : Attribute
     public float Min { get; } = min;
     public float Max { get; } = max;
 }
+
+/// <summary>A public field that code sets and the designer's view leaves out.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class HiddenFromDesignerAttribute : Attribute
+{
+}

@@ -148,14 +148,8 @@ public class GarageInfo : Component
         return text.Length >= 4 ? text.Insert(text.Length - 3, ",") : text;
     }
 
-    /// <summary>Minutes, seconds and hundredths, the game's common time format.</summary>
-    public static string TimeStr(float time)
-    {
-        int minutes = (int)MathF.Floor(time / 60f);
-        int seconds = (int)MathF.Floor(time % 60f);
-        int hundredths = (int)MathF.Floor(time * 100f % 100f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
-    }
+    /// <summary>Minutes, seconds and hundredths: the time attack's common format (<see cref="TimeAttack.Timer.TimeStr"/>).</summary>
+    public static string TimeStr(float time) => TimeAttack.Timer.TimeStr(time);
 
     /// <summary>Puts the chosen car back on show (leaving the garage after browsing).</summary>
     public void ShowChosenCar()

@@ -86,43 +86,9 @@ public class PlayerEngineSoundBridge : Component
         waitAtShifting_ = new WaitSeconds(_waitAtShifting);
     }
 
-    // A gear change starts a shift wait on every frame until one has ended, and a routine for each
-    // would allocate every frame. So the pending waits are the game times at which they are over,
-    // oldest first, and one long-lived routine ends them in the routine stage of the frame in which
-    // a WaitForShifting routine of their own would have resumed.
-    private readonly Queue<double> _shiftEnds = new();
-    private Routine? _shiftTimer;
-    private static readonly WaitSeconds NoWait = new(0f);
-    /// <summary>The slack the routine scheduler gives a timed wait (frame times arrive as floats).</summary>
-    private const double ShiftTimeTolerance = 1e-6;
+    private ShiftWaits? _shiftWaits;
 
-    private void QueueShiftEnd()
-    {
-        if (_shiftTimer is not { IsDone: false })
-        {
-            // Deactivating the entity stops its routines, pending waits with them.
-            _shiftEnds.Clear();
-            _shiftTimer = StartRoutine(EndShiftWaits());
-        }
-        _shiftEnds.Enqueue(Entity.Runtime.Clock.Now + waitAtShifting_.Seconds);
-    }
-
-    private IEnumerator EndShiftWaits()
-    {
-        // Started from the frame hook: the first look comes in this frame's routine stage, as a
-        // wait of no length would end there.
-        yield return NoWait;
-        var clock = Entity.Runtime.Clock;
-        while (true)
-        {
-            while (_shiftEnds.Count > 0 && clock.Now >= _shiftEnds.Peek() - ShiftTimeTolerance)
-            {
-                _shiftEnds.Dequeue();
-                EndShift();
-            }
-            yield return null;
-        }
-    }
+    private void QueueShiftEnd() => (_shiftWaits ??= new ShiftWaits(this, EndShift)).Start(waitAtShifting_);
 
     private void EndShift()
     {

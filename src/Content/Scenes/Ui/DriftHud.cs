@@ -59,29 +59,16 @@ public sealed class DriftHud
             h.Clipping = UiKit.Text(run, "Clipping count", UiKit.TopLeft, new Vector2(40, -66), new Vector2(270, 60), "0/0", 52, UiKit.Ink, TextAnchor.MiddleLeft);
         }
 
-        // Gauges, bottom centre.
-        UiKit.Panel(run, "Gauge panel", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(420, 150), UiKit.PanelDark);
-        h.Speed = UiKit.Text(run, "Speed", UiKit.BottomCenter, new Vector2(-60, 62), new Vector2(220, 90), "0", 80, UiKit.Ink, TextAnchor.MiddleRight);
-        UiKit.Text(run, "Speed unit", UiKit.BottomCenter, new Vector2(130, 70), new Vector2(120, 50), "km/h", 32, UiKit.InkDim, TextAnchor.MiddleLeft);
-        h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
-        h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
-
-        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
-        h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
+        var car = CarHud.Build(run);
+        (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
 
         // The live camera's name, left of the score block, over the road but clear of the gauges.
         h.CameraNameGroup = UiKit.Group(root, "Camera name");
         h.CameraNameGroup.BlocksRaycasts = false;
         h.CameraName = UiKit.Text(h.CameraNameGroup.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -232), new Vector2(600, 48), "", 34, UiKit.InkDim);
 
-        // Touch controls: steer left/right bottom left, gas/brake/hand brake bottom right.
-        h.Controls = UiKit.Group(run, "Touch controls");
         h.ControlsRoot = h.Controls.Transform;
-        h.TouchLeft = TouchPad(h.ControlsRoot, "Steer left", UiKit.BottomLeft, new Vector2(40, 40), "<");
-        h.TouchRight = TouchPad(h.ControlsRoot, "Steer right", UiKit.BottomLeft, new Vector2(260, 40), ">");
-        h.TouchBrake = TouchPad(h.ControlsRoot, "Brake", UiKit.BottomRight, new Vector2(-260, 40), "BRK");
-        h.TouchGas = TouchPad(h.ControlsRoot, "Gas", UiKit.BottomRight, new Vector2(-40, 40), "GAS");
-        h.TouchHandBrake = TouchPad(h.ControlsRoot, "Hand brake", UiKit.BottomRight, new Vector2(-150, 250), "HB");
+        (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 
         // Pause menu.
         h.PauseMenu = UiKit.Group(root, "Pause menu");
@@ -127,25 +114,9 @@ public sealed class DriftHud
         return l;
     }
 
-    private static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
+    internal static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
     {
         var b = Button.Create(name, parent, UiKit.Center, position, new Vector2(360, 96), color, caption, 38);
         return b;
-    }
-
-    /// <summary>A round-ish translucent touch pad; the map's builder turns it into a held-state button.</summary>
-    private static Transform TouchPad(Transform parent, string name, Vector2 anchor, Vector2 position, string caption)
-    {
-        var rect = RectTransform.Create(name, parent, anchor, position, new Vector2(190, 190));
-        rect.Pivot = anchor;
-        var img = rect.Entity.Add<Image>();
-        img.Color = UiKit.TouchTint;
-        var text = RectTransform.Create("Caption", rect.Transform, UiKit.Center, Vector2.Zero, Vector2.Zero);
-        text.Stretch();
-        var label = text.Entity.Add<Label>();
-        label.Text = caption;
-        label.FontSize = 48;
-        label.Color = new Vector4(1, 1, 1, 0.8f);
-        return rect.Transform;
     }
 }

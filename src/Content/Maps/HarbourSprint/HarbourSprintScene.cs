@@ -1,0 +1,22 @@
+using System.Numerics;
+using Tovra.Content.Catalogue;
+using Tovra.Content.Models;
+using Tovra.Content.Scenes;
+
+namespace Tovra.Content.Maps.HarbourSprint;
+
+/// <summary>Scene 3: the harbour sprint, a point-to-point time attack along the quays, with traffic on the yard's service loop.</summary>
+public static class HarbourSprintScene
+{
+    public const int BuildIndex = GameCatalogue.HarbourSprintScene;
+    public const string Name = "Harbour sprint";
+
+    public static void Build()
+    {
+        var track = HarbourSprintCourse.Track();
+        var look = new CourseLook { Asphalt = HarbourSprintScenery.Asphalt, Ground = HarbourSprintScenery.Quay, Barrier = Models.RoadKit.Concrete, Walls = true };
+        var map = TimeAttackMapKit.Build(GameCatalogue.HarbourSprintMap, track, look, HarbourSprintCourse.SpawnAt, HarbourSprintCourse.FinishAt(track),
+            closed: false, sunEuler: new Vector3(42f, 60f, 0f));
+        HarbourSprintScenery.Build(map.Course.Root.Transform, track);
+    }
+}

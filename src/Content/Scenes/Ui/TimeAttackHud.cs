@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
+
+namespace Tovra.Content.Scenes.Ui;
+
+/// <summary>
+/// The screens of a time-attack map, laid out at 1920×1080: the running time and the map's best
+/// time, the countdown number, the speed gauges, the pause button and touch pads, the pause
+/// menu, and the finish screen (its time and money slide in from the sides; the buttons show
+/// when the count has ended).
+/// </summary>
+public sealed class TimeAttackHud
+{
+    /// <summary>Where the finish screen's time and money wait before they slide in to x = 0.</summary>
+    public const float OffScreenX = 1400f;
+
+    public Canvas Canvas = null!;
+    public Entity InRunObject = null!;          // hidden at the finish
+    public CanvasGroup InRun = null!;           // faded while paused
+    public CanvasGroup Controls = null!;
+    public Label Timer = null!, TimerHundredths = null!, Best = null!;
+    public Label Countdown = null!;
+    public Label Speed = null!, Gear = null!, Fps = null!;
+    public Image Rpm = null!;
+    public Button PauseButton = null!;
+    public CanvasGroup PauseMenu = null!;
+    public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    public Entity Finish = null!;               // the finish screen's background, shown at the finish
+    public Label FinishTitle = null!, FinishTime = null!, FinishBest = null!, FinishMoney = null!;
+    public Entity Buttons = null!;              // the row shown when the count ends
+    public Button Replay = null!, Retry = null!, FinishToMenu = null!, DoubleReward = null!;
+    public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
+
+    public static TimeAttackHud Build(string mapName)
+    {
+        var h = new TimeAttackHud();
+        h.Canvas = Canvas.Create("Time attack HUD", 10);
+        var root = h.Canvas.Transform;
+
+        h.InRun = UiKit.Group(root, "In-run display");
+        h.InRunObject = h.InRun.Entity;
+        var run = h.InRun.Transform;
+
+        // The clock, top centre: "mm:ss" and ":hh" side by side read as one time.
+        UiKit.Panel(run, "Timer panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(460, 170), UiKit.PanelDark);
+        h.Timer = UiKit.Text(run, "Timer", UiKit.TopCenter, new Vector2(-40, -34), new Vector2(250, 96), "00:00", 84, UiKit.Ink, TextAnchor.MiddleRight);
+        h.Timer.Get<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+        h.TimerHundredths = UiKit.Text(h.Timer.Transform, "Timer hundredths", UiKit.MiddleRight, new Vector2(0, -6), new Vector2(150, 96), ":00", 64, UiKit.Accent, TextAnchor.MiddleLeft);
+        h.TimerHundredths.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
+        UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
+
+        var car = CarHud.Build(run);
+        (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
+        (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
+
+        // The countdown number, centre, faded in and out by its canvas group.
+        h.Countdown = UiKit.Text(root, "Countdown", UiKit.Center, new Vector2(0, 80), new Vector2(400, 300), "", 260, UiKit.Accent);
+        h.Countdown.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        h.Countdown.Entity.Add<CanvasGroup>().Alpha = 0f;
+
+        // Pause menu.
+        h.PauseMenu = UiKit.Group(root, "Pause menu");
+        h.PauseMenu.Alpha = 0f;
+        h.PauseMenu.Interactable = false;
+        h.PauseMenu.BlocksRaycasts = false;
+        var pm = h.PauseMenu.Transform;
+        Centred(UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, 560), UiKit.PanelSolid));
+        Centred(UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink));
+        h.Resume = DriftHud.CentreButton(pm, "Resume", new Vector2(0, 70), UiKit.ButtonGreen, "RESUME");
+        h.NextCamera = DriftHud.CentreButton(pm, "Next camera", new Vector2(0, -50), UiKit.ButtonBlue, "NEXT CAMERA");
+        h.PauseToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -170), UiKit.ButtonGrey, "MAIN MENU");
+
+        // Finish screen: hidden until the finish.
+        var finish = UiKit.FullScreen(root, "Finish screen");
+        h.Finish = finish.Entity;
+        var fs = finish.Transform;
+        Centred(UiKit.Panel(fs, "Finish backdrop", UiKit.Center, new Vector2(0, -20), new Vector2(1000, 800), UiKit.PanelSolid));
+        h.FinishTitle = Centred(UiKit.Text(fs, "Finish title", UiKit.Center, new Vector2(0, 300), new Vector2(960, 100), "FINISH!", 86, UiKit.Accent));
+        Centred(UiKit.Text(fs, "Finish map", UiKit.Center, new Vector2(0, 225), new Vector2(960, 50), mapName, 36, UiKit.InkDim));
+        Centred(UiKit.Text(fs, "Time caption", UiKit.Center, new Vector2(0, 160), new Vector2(960, 40), "YOUR TIME", 30, UiKit.InkDim));
+        h.FinishTime = Centred(UiKit.Text(fs, "Finish time", UiKit.Center, new Vector2(-OffScreenX, 90), new Vector2(960, 110), "", 100, UiKit.Ink));
+        h.FinishBest = Centred(UiKit.Text(fs, "Finish best", UiKit.Center, new Vector2(0, 10), new Vector2(960, 46), "", 34, UiKit.InkDim));
+        Centred(UiKit.Text(fs, "Reward caption", UiKit.Center, new Vector2(0, -60), new Vector2(960, 40), "REWARD", 30, UiKit.InkDim));
+        h.FinishMoney = Centred(UiKit.Text(fs, "Finish money", UiKit.Center, new Vector2(OffScreenX, -130), new Vector2(960, 100), "$0", 92, UiKit.Accent));
+
+        var row = UiKit.FullScreen(fs, "Finish buttons");
+        h.Buttons = row.Entity;
+        h.Replay = DriftHud.CentreButton(row.Transform, "Replay", new Vector2(-310, -300), UiKit.ButtonBlue, "REPLAY");
+        h.Retry = DriftHud.CentreButton(row.Transform, "Retry", new Vector2(0, -300), UiKit.ButtonGreen, "RETRY");
+        h.FinishToMenu = DriftHud.CentreButton(row.Transform, "Finish main menu", new Vector2(310, -300), UiKit.ButtonGrey, "MAIN MENU");
+        foreach (var b in new[] { h.Replay, h.Retry, h.FinishToMenu }) b.Get<RectTransform>()!.SizeDelta = new Vector2(290, 96);
+        // The rewarded ad's "x2" button beside the reward; it shows with the finish screen.
+        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(330, -130), UiKit.ButtonGreen, "x2  WATCH AD");
+        h.DoubleReward.Get<RectTransform>()!.SizeDelta = new Vector2(300, 90);
+        h.Buttons.SetActive(false);
+        h.Finish.SetActive(false);
+        return h;
+    }
+
+    private static T Centred<T>(T c) where T : Component
+    {
+        c.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        return c;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Tovra.Game.Drift;
+using Tovra.Game.Garage;
+using Tovra.Game.State;
+using Tovra.Vehicle;
+
+namespace Tovra.Game.TimeAttack;
+
+/// <summary>
+/// Records the player's car from the scene's first frame: one sample every 0.15 s of game time
+/// (the countdown's standing car included) into <see cref="ghostCarData"/>, until the finish
+/// handler has set the run's time and called <see cref="SaveData"/>, which stores the record as
+/// the map's ghost. A run left before the finish stores nothing.
+/// </summary>
+public sealed class GhostCarRecorder : Component
+{
+    public const float SampleInterval = 0.15f;
+
+    public Entity? _carObject;
+    public MapObject? _map;
+    public GhostCarData ghostCarData = new();
+    public bool isRecording;
+    public RigidBody? carRigidbody;
+    public CarController? carController;
+    public CarSettings? carSettings;
+    /// <summary>The rear-right wheel's spinning part (the rim under its view).</summary>
+    public Transform? RWview;
+    /// <summary>The front-left wheel's spinning and steered part.</summary>
+    public Transform? FWview;
+
+    private static readonly WaitSeconds Interval = new(SampleInterval);
+
+    protected override void OnStart()
+    {
+        // The spawner on this object made the car; without one, the scene's first dressed car.
+        _carObject = Get<SpawnCarOnSpawnPoint>()?._spawnedCar ?? Entity.FindFirst<CarSettings>()?.Entity;
+        if (_carObject == null) return;
+        carRigidbody = _carObject.Get<RigidBody>();
+        carController = _carObject.Get<CarController>();
+        carSettings = _carObject.Get<CarSettings>();
+        StartCO();
+    }
+
+    public void StartCO()
+    {
+        isRecording = true;
+        var game = TovraGameController.instance;
+        // The car's own record; a model without one is the selected car of the catalogue.
+        var data = carSettings?._carData ?? (game.carIndex >= 0 && game.carIndex < game._cars.Count ? game._cars[game.carIndex] : null);
+        ghostCarData.SetCar(game.carIndex, carSettings?.rimIndex ?? 0,
+            carSettings?.carMaterial?.Color ?? Vector4.One, carSettings?.wheelMaterial?.Color ?? Vector4.One,
+            data?.camberSettings ?? new List<float>(), carSettings?.BodyPartsInstalled ?? new List<int>(), data?.tyreSize ?? 1f);
+        // The model's visible wheel holds a fixed hub; the rim below it is what steers and spins.
+        if (carController != null && carController.Wheels.Length == 4)
+        {
+            RWview = carController.RearRightWheel.RimTransform;
+            FWview = carController.FrontLeftWheel.RimTransform;
+        }
+        StartRoutine(RecordCarPositionCO());
+    }
+
+    public IEnumerator RecordCarPositionCO()
+    {
+        while (isRecording)
+        {
+            if (_carObject != null && _carObject.IsAlive && carRigidbody != null && carController != null)
+                ghostCarData.AddDataItem(new GhostCarDataItem(
+                    carRigidbody.Position, carRigidbody.Rotation, Time.SinceSceneLoad, carRigidbody.Velocity,
+                    carController.EngineRPM, FWview?.LocalEulerAngles ?? Vector3.Zero, RWview?.LocalEulerAngles ?? Vector3.Zero,
+                    carController.CurrentGear, carController.SpeedInHour, Engine.Input.Input.GetAxis("Vertical")));
+            yield return Interval;
+        }
+    }
+
+    /// <summary>Stores the record as the map's ghost (written to disk at once) and stops recording.</summary>
+    public void SaveData()
+    {
+        if (_map != null) GhostStore.Store(_map, ghostCarData);
+        isRecording = false;
+    }
+}
