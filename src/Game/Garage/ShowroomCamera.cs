@@ -33,20 +33,24 @@ public sealed class ShowroomCamera : Component
     public float Yaw => _yaw;
     public bool Dragging => _dragging;
 
-    /// <summary>Frames the whole car or its wheel; the camera glides there.</summary>
+    /// <summary>Frames the whole car or its wheel (side on, or from a front quarter); the camera glides there.</summary>
     public void Frame(ShowroomView view)
     {
         if (view == _view) return;
         _view = view;
         _zoom = 0f;
-        if (view == ShowroomView.Wheel)
+        if (view != ShowroomView.WholeCar)
         {
-            // Look at the left side of the car, a little from the front.
+            // Look at the left side of the car, a little from the front (the rim's face), or well
+            // round towards the front, where the tilt and the track of the wheels show.
             var car = GarageInfo._garage?.car;
             if (car != null)
             {
                 var fwd = car.Transform.Forward;
-                _targetYaw = MathF.Atan2(-fwd.Z, -fwd.X) * EulerMath.Rad2Deg + 25f;
+                // The orbit puts the camera at (sin yaw, cos yaw) from the focus: the car's heading is
+                // at atan2(x, z), its left side a quarter turn before it.
+                float left = MathF.Atan2(fwd.X, fwd.Z) * EulerMath.Rad2Deg - 90f;
+                _targetYaw = left + (view == ShowroomView.Stance ? 65f : 25f);
                 _gliding = true;
             }
         }
@@ -77,7 +81,7 @@ public sealed class ShowroomCamera : Component
         _focus = Vector3.Lerp(_focus, focus, k);
         _distance += (distance * (1f - _zoom) - _distance) * k;
         float p = Math.Clamp(_pitch, MinPitch, MaxPitch);
-        if (_view == ShowroomView.Wheel) p = pitch;
+        if (_view != ShowroomView.WholeCar) p = pitch;
         float yr = _yaw * EulerMath.Deg2Rad, pr = p * EulerMath.Deg2Rad;
         var dir = new Vector3(MathF.Sin(yr) * MathF.Cos(pr), MathF.Sin(pr), MathF.Cos(yr) * MathF.Cos(pr));
         Transform.Position = _focus + dir * _distance;
@@ -88,8 +92,10 @@ public sealed class ShowroomCamera : Component
     {
         var car = GarageInfo._garage?.car;
         var basePos = car?.Transform.Position ?? Vector3.Zero;
-        if (_view == ShowroomView.Wheel && car?.Get<CarController>() is { Wheels.Length: 4 } controller)
-            return (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.6f, 8f);
+        if (_view != ShowroomView.WholeCar && car?.Get<CarController>() is { Wheels.Length: 4 } controller)
+            return _view == ShowroomView.Stance
+                ? (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.4f, 5f)
+                : (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.6f, 8f);
         return (basePos + new Vector3(0, 0.7f, 0), 8.6f, _pitch);
     }
 

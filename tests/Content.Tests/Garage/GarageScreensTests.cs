@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Vehicle;
 
 namespace Tovra.Content.Tests.Garage;
 
@@ -29,9 +31,32 @@ public class GarageScreensTests
         Assert.False(bench.PanelOf(bench.Stance).Button.Entity.ActiveInHierarchy);
         bench.Click(bench.Upgrades._camberTxt!.Entity.GetInParent<Button>()!);
         Assert.True(bench.Stance.Entity.ActiveInHierarchy);
-        Assert.Equal(ShowroomView.Wheel, bench.Camera.View);
+        Assert.Equal(ShowroomView.Stance, bench.Camera.View);
 
         bench.Panels.Close();
         Assert.Equal(ShowroomView.WholeCar, bench.Camera.View);
+    }
+
+    /// <summary>Where the camera looks from, in the car's own axes: (towards its left, towards its front), unit length.</summary>
+    private static Vector2 Bearing(GarageBench bench)
+    {
+        var car = bench.Car.Transform;
+        var wheel = bench.Car.Get<CarController>()!.FrontLeftWheel.WheelCollider.Transform.Position;
+        var from = bench.Camera.Transform.Position - wheel;
+        var left = -car.Right;
+        return Vector2.Normalize(new Vector2(Vector3.Dot(from, left), Vector3.Dot(from, car.Forward)));
+    }
+
+    [Theory]
+    [InlineData(false, 25f)]
+    [InlineData(true, 65f)]
+    public void The_wheel_is_seen_from_the_car_s_left_turned_towards_its_front(bool stance, float degreesTowardsTheFront)
+    {
+        using var bench = new GarageBench(c => c.Cars[0].speedLvl = 3);
+        bench.Open(stance ? bench.Stance : bench.Rims);
+        bench.Test.Seconds(3f);
+        var bearing = Bearing(bench);
+        float angle = MathF.Atan2(bearing.Y, bearing.X) * 180f / MathF.PI;
+        Assert.InRange(angle, degreesTowardsTheFront - 3f, degreesTowardsTheFront + 3f);
     }
 }

@@ -19,7 +19,7 @@ public static class GarageScreens
         garage.AddScreen("RIMS", ShowroomView.Wheel, panel => RimsScreen.Build(panel));
         garage.AddScreen("PAINT", ShowroomView.WholeCar, panel => PaintScreen.Build(panel));
         garage.AddScreen("UPGRADES", ShowroomView.WholeCar, panel => UpgradesScreen.Build(panel, () => garage.Panels.OpenPanel(stance!)));
-        stance = garage.AddScreen("STANCE", ShowroomView.Wheel, panel => StanceScreen.Build(panel));
+        stance = garage.AddScreen("STANCE", ShowroomView.Stance, panel => StanceScreen.Build(panel));
         stance.Button.Entity.SetActive(false);
     }
 }
