@@ -22,6 +22,9 @@ public static class GameLauncher
         {
             return CommandLine.Fail(e.Message);
         }
+        // Held until the process ends: a second game on this folder is refused.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
+        if (folderLock == null) return CommandLine.Fail(refusal!);
 
         var host = new HostOptions
         {
@@ -34,7 +37,7 @@ public static class GameLauncher
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
         // The window is made with or without multisampling, so the anti-aliasing option is read
         // from the preferences before it opens and takes effect at the next start.
-        host.Multisampling = new Preferences(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
+        host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
         InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         var sceneList = new SceneList();

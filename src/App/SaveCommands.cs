@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tovra.Engine.Storage;
 using Tovra.Game.State;
 
 namespace Tovra.App;
@@ -54,6 +55,13 @@ public static class SaveCommands
     private static bool TryRead(string path, TextWriter stderr, out SaveData? data)
     {
         data = null;
+        // Reading a FIFO would wait for a writer forever, and a device never ends.
+        var kind = FileKind.Of(path);
+        if (kind is FileKind.Kind.Folder or FileKind.Kind.Special)
+        {
+            stderr.WriteLine($"{path}: is not a regular file; a save is read from a file only.");
+            return false;
+        }
         try
         {
             data = SaveFile.Read(path, out _);

@@ -15,7 +15,7 @@ public class ShowcaseHandednessTests
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "showcase.png");
         var (code, _, err) = AppProcess.Run(new[] { "--scene", "9", "--screenshot", shot, "--at", "1", "--data-dir", dir });
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, $"exit code {code}; stderr: {err}");
 
         // Decoding a PNG needs no window.
         var img = Raylib.LoadImage(shot);

@@ -12,7 +12,7 @@ public class WindowedScreenshotTests
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "shots", "frame.png");
         var (code, _, err) = AppProcess.Run(new[] { "--screenshot", shot, "--at", "0.5", "--data-dir", dir, "--seed", "1" });
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, $"exit code {code}; stderr: {err}");
         var bytes = File.ReadAllBytes(shot);
         Assert.True(bytes.Length > 1000);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);

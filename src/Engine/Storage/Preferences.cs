@@ -7,7 +7,7 @@ namespace Tovra.Engine.Storage;
 /// <summary>
 /// The key-value preferences store: int, float and string values in one JSON file in the data
 /// folder. Changes stay in memory until <see cref="Save"/> (the host saves at exit). A missing file
-/// is an empty store; an unreadable one is an empty store that the next save replaces.
+/// is an empty store; an unreadable one is moved aside and the store starts empty.
 /// </summary>
 public sealed class Preferences
 {
@@ -18,12 +18,24 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _strings = new();
     private readonly Action<string>? _log;
 
-    public Preferences(string? filePath, Action<string>? log = null)
+    public Preferences(string? filePath, Action<string>? log = null) : this(filePath, log, moveAsideUnreadable: true) { }
+
+    private Preferences(string? filePath, Action<string>? log, bool moveAsideUnreadable)
     {
         FilePath = filePath;
         _log = log;
+        _moveAside = moveAsideUnreadable;
         if (filePath != null) Load(filePath);
     }
+
+    private readonly bool _moveAside;
+
+    /// <summary>
+    /// A look at the stored values before the game's own store exists (the host reads a window
+    /// option so). It writes nothing and moves nothing aside, and says nothing: the game's store
+    /// does both when it loads the same file.
+    /// </summary>
+    public static Preferences Peek(string filePath) => new(filePath, _ => { }, moveAsideUnreadable: false);
 
     /// <summary>Null for an in-memory store that never touches the disk.</summary>
     public string? FilePath { get; }
@@ -57,6 +69,7 @@ public sealed class Preferences
     public void Save()
     {
         if (FilePath == null) { Dirty = false; return; }
+        if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Encode());
@@ -92,28 +105,81 @@ public sealed class Preferences
         return ms.ToArray();
     }
 
+    /// <summary>Added to the name of a preferences file that does not read: it is moved aside, never overwritten.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Where an unreadable preferences file was moved at load, or null.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    /// <summary>
+    /// Reads the file. Only a regular file is read (a FIFO would hang). A byte-order mark is
+    /// allowed; a key whose value is of the wrong kind is skipped with one log line and the other
+    /// keys still load. A file that is not a JSON object at all is moved aside to
+    /// <see cref="UnreadableSuffix"/>, so the save at exit cannot destroy it.
+    /// </summary>
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        var log = _log ?? Console.Out.WriteLine;
+        var kind = FileKind.Of(path);
+        if (kind == FileKind.Kind.Missing) return;
+        if (kind != FileKind.Kind.Regular)
+        {
+            log($"Preferences file '{path}' is not a regular file; starting with empty preferences.");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            if (root.TryGetProperty("int", out var ints))
-                foreach (var p in ints.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("float", out var floats))
-                foreach (var p in floats.EnumerateObject())
-                    _floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                        : p.Value.GetSingle();
-            if (root.TryGetProperty("string", out var strings))
-                foreach (var p in strings.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+            ReadSection(root, "int", path, log, p => _ints[p.Name] = p.Value.GetInt32());
+            ReadSection(root, "float", path, log, p => _floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
+                ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                : p.Value.GetSingle());
+            ReadSection(root, "string", path, log, p => _strings[p.Name] = p.Value.GetString() ?? "");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear(); _floats.Clear(); _strings.Clear();
-            (_log ?? Console.Out.WriteLine)($"Preferences file '{path}' could not be read ({e.Message}); starting with empty preferences.");
+            if (_moveAside) MoveAside(path, e.Message, log);
+        }
+    }
+
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
+    private static void ReadSection(JsonElement root, string section, string path, Action<string> log, Action<JsonProperty> read)
+    {
+        if (!root.TryGetProperty(section, out var values)) return;
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            log($"Preferences file '{path}': \"{section}\" is not an object; its keys are skipped.");
+            return;
+        }
+        foreach (var p in values.EnumerateObject())
+        {
+            try { read(p); }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+            {
+                log($"Preferences file '{path}': the {section} key '{p.Name}' has an unreadable value ({e.Message}); it is skipped.");
+            }
+        }
+    }
+
+    private void MoveAside(string path, string reason, Action<string> log)
+    {
+        var aside = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            MovedAsideTo = aside;
+            log($"Preferences file '{path}' could not be read ({reason}); it is kept as '{aside}' and the game starts with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Preferences file '{path}' could not be read ({reason}) nor moved aside ({e.Message}); starting with empty preferences.");
         }
     }
 }

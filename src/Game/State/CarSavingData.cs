@@ -10,6 +10,8 @@ public sealed class CarSavingData
     public int rimIndex;
     public float tyreSize;
     public List<float>? Cambers;
+    /// <summary>Plain members the file did not hold (an edited or foreign file): the catalogue's values stay. Never written.</summary>
+    internal HashSet<string>? MembersMissingFromFile;
 
     public CarSavingData() { }
 

@@ -1,22 +1,17 @@
 using System.Collections;
 using Tovra.Engine.Core;
-using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
-using Tovra.Game.View;
 
 namespace Tovra.Game.State;
 
 /// <summary>
 /// The settings panel's effect rows, kept by the persistent options object (<see cref="InfoScenes"/>):
-/// frame-rate display, tyre smoke, grass, the post-processing look and anti-aliasing, and the
-/// touch-pad preference of the maps. The labels
+/// frame-rate display, tyre smoke, grass, the post-processing look and anti-aliasing. The labels
 /// show the live object's values; each handler flips one option and shows the new value.
 /// </summary>
 public sealed class EffectSettings : Component
 {
     public Label? _fpsText, _smokeText, _grassText, _lookText, _antiAliasText;
-    /// <summary>Whether the touch pads show from the start on a desktop ("ALWAYS") or only once used ("AUTO").</summary>
-    public Label? _touchPadsText;
 
     private static readonly WaitSeconds FirstFrame = new(0f);
 
@@ -34,7 +29,6 @@ public sealed class EffectSettings : Component
 
     public void Refresh()
     {
-        if (_touchPadsText != null) _touchPadsText.Text = Prefs.GetInt(TouchPadVisibility.AlwaysShowKey, 0) == 1 ? "ALWAYS" : "AUTO";
         var info = Info;
         if (info == null) return;
         Set(_fpsText, info.FpsOn);
@@ -49,14 +43,6 @@ public sealed class EffectSettings : Component
     public void GrassInteract() { Info?.updateGrass(); Refresh(); }
     public void LookInteract() { Info?.NextPostProc(); Refresh(); }
     public void AntiAliasInteract() { Info?.ToggleAntiAlias(); Refresh(); }
-
-    /// <summary>Switches the touch pads between showing from the start and showing once used; stored at once.</summary>
-    public void TouchPadsInteract()
-    {
-        Prefs.SetInt(TouchPadVisibility.AlwaysShowKey, Prefs.GetInt(TouchPadVisibility.AlwaysShowKey, 0) == 1 ? 0 : 1);
-        Prefs.Save();
-        Refresh();
-    }
 
     private static void Set(Label? label, bool on)
     {

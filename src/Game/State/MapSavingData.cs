@@ -6,6 +6,8 @@ public sealed class MapSavingData
     public bool Unlocked;
     /// <summary>Best time in seconds; 0 means never finished.</summary>
     public float bestTime;
+    /// <summary>Plain members the file did not hold (an edited or foreign file): the catalogue's values stay. Never written.</summary>
+    internal HashSet<string>? MembersMissingFromFile;
 
     public MapSavingData() { }
 

@@ -14,6 +14,8 @@ public sealed class SaveData
     public float volume;
     public int shadows;
     public int postproc;
+    /// <summary>Plain members the file did not hold (an edited or foreign file): the catalogue's values stay. Never written.</summary>
+    internal HashSet<string>? MembersMissingFromFile;
 
     /// <summary>An empty record, for readers that fill the members themselves.</summary>
     public SaveData() { }

@@ -69,6 +69,7 @@ public static class SaveFileReader
             volume = Float(r, "volume"),
             shadows = Int(r, "shadows"),
             postproc = Int(r, "postproc"),
+            MembersMissingFromFile = Missing(r, "money", "carIndex", "bestDriftPoints", "volume", "shadows", "postproc"),
         };
 
         private CarSavingData Car(ClassRecord r) => Shared(r, static (m, c) => new CarSavingData
@@ -80,12 +81,14 @@ public static class SaveFileReader
             rimIndex = Int(c, "rimIndex"),
             tyreSize = Float(c, "tyreSize"),
             Cambers = m.PrimitiveList<float>(c, "Cambers"),
+            MembersMissingFromFile = Missing(c, "Unlocked", "UpgradeLvl", "rimIndex", "tyreSize"),
         });
 
         private MapSavingData Map(ClassRecord r) => Shared(r, static (_, c) => new MapSavingData
         {
             Unlocked = Bool(c, "Unlocked"),
             bestTime = Float(c, "bestTime"),
+            MembersMissingFromFile = Missing(c, "Unlocked", "bestTime"),
         });
 
         private T Shared<T>(ClassRecord r, Func<Mapper, ClassRecord, T> make) where T : class
@@ -192,6 +195,15 @@ public static class SaveFileReader
         }
 
         // ---- plain members -----------------------------------------------------------------------
+        /// <summary>The plain members the record lacks (an edited or foreign file); null when it has them all.</summary>
+        private static HashSet<string>? Missing(ClassRecord r, params string[] members)
+        {
+            HashSet<string>? missing = null;
+            foreach (var m in members)
+                if (!r.HasMember(m)) (missing ??= new HashSet<string>()).Add(m);
+            return missing;
+        }
+
         private static int Int(ClassRecord r, string member) => r.HasMember(member) ? r.GetInt32(member) : 0;
         private static float Float(ClassRecord r, string member) => r.HasMember(member) ? r.GetSingle(member) : 0f;
         private static bool Bool(ClassRecord r, string member) => r.HasMember(member) && r.GetBoolean(member);

@@ -66,10 +66,30 @@ public sealed class TovraGameController : Component
     private bool IsLive(TovraGameController? other) =>
         other != null && !ReferenceEquals(other, this) && other.IsAlive && other.Entity.IsAlive && other.Entity.Runtime == Entity.Runtime;
 
+    private readonly List<string> _startNotices = new();
+
+    /// <summary>
+    /// What the player must hear once on the start screen: a save or preferences file that did not
+    /// read and was moved aside. The start screen takes the text (null when there is none); taking
+    /// it clears it.
+    /// </summary>
+    public string? TakeStartNotice()
+    {
+        if (_startNotices.Count == 0) return null;
+        var text = string.Join(" ", _startNotices);
+        _startNotices.Clear();
+        return text;
+    }
+
     /// <summary>Reads the save file and applies it onto the catalogue, then saves at once so the file takes the catalogue's shape.</summary>
     public void Load()
     {
-        var data = SaveSystem.LoadCars();
+        var prefsAside = Entity.Runtime.Prefs.MovedAsideTo;
+        if (prefsAside != null)
+            _startNotices.Add($"Your settings could not be read; the file is kept as {Path.GetFileName(prefsAside)}.");
+        var data = SaveSystem.LoadCars(out var saveAside);
+        if (saveAside != null)
+            _startNotices.Add($"Your save could not be read, so the game starts afresh; the old file is kept as {Path.GetFileName(saveAside)}.");
         if (data == null) return;
         new SaveApplier(this, Entity.Runtime.Log).Apply(data);
         Save();

@@ -67,18 +67,98 @@ public class PreferencesTests : IDisposable
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"a\":\"x\"}}")]
+    [InlineData("{\"int\":{\"a\":1}")]                // cut short
     [InlineData("")]
-    public void AnUnreadableFileIsAnEmptyStoreThatTheNextSaveReplaces(string content)
+    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
         var log = new List<string>();
         var p = new Preferences(FilePath, log.Add);
         Assert.False(p.HasKey("a"));
         Assert.Single(log);
+        Assert.Equal(FilePath + Preferences.UnreadableSuffix, p.MovedAsideTo);
+        Assert.Equal(content, File.ReadAllText(p.MovedAsideTo!));
+
         p.SetInt("b", 2);
         p.Save();
         Assert.Equal(2, new Preferences(FilePath).GetInt("b"));
+        Assert.Equal(content, File.ReadAllText(p.MovedAsideTo!));
+    }
+
+    [Fact]
+    public void A_peek_before_the_game_loads_leaves_an_unreadable_file_for_the_game_to_move_aside()
+    {
+        File.WriteAllText(FilePath, "{\"int\":");
+        Assert.False(Preferences.Peek(FilePath).HasKey("a"));
+        Assert.True(File.Exists(FilePath));
+        Assert.Equal(FilePath + Preferences.UnreadableSuffix, new Preferences(FilePath, _ => { }).MovedAsideTo);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_single_bad_values_keep_every_other_key()
+    {
+        var text = "{\"int\":{\"a\":\"x\",\"b\":2,\"c\":1e40},\"float\":{\"f\":\"not a number\",\"g\":0.5},\"string\":{\"s\":3,\"t\":\"ok\"}}";
+        File.WriteAllBytes(FilePath, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(text)).ToArray());
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+
+        Assert.Equal(2, p.GetInt("b"));
+        Assert.Equal(0.5f, p.GetFloat("g"));
+        Assert.Equal("ok", p.GetString("t"));
+        Assert.False(p.HasKey("a") || p.HasKey("c") || p.HasKey("f") || p.HasKey("s"));
+        Assert.Equal(4, log.Count);
+        Assert.Null(p.MovedAsideTo);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_preferences_path_that_is_not_a_regular_file_is_an_empty_store_and_a_failed_save_is_one_log_line(string kind)
+    {
+        if (kind == "fifo" && OperatingSystem.IsWindows()) return;
+        if (kind == "folder") Directory.CreateDirectory(FilePath);
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)!;
+            mkfifo.WaitForExit();
+        }
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);   // a FIFO read would block here forever
+        Assert.Single(log);
+        p.SetInt("a", 1);
+        p.Save();
+        if (kind == "folder")
+        {
+            Assert.Equal(2, log.Count);
+            Assert.True(p.Dirty);
+        }
+    }
+
+    [Fact]
+    public void Every_write_has_a_temporary_file_of_its_own()
+    {
+        var temps = new List<string>();
+        AtomicFile.BeforeRename = temps.Add;
+        AtomicFile.WriteAllText(FilePath, "a");
+        AtomicFile.WriteAllText(FilePath, "b");
+        AtomicFile.BeforeRename = null;
+        Assert.Equal(2, temps.Distinct().Count());
+        Assert.All(temps, t => Assert.Contains($".{Environment.ProcessId}.", Path.GetFileName(t)));
+        Assert.Equal(new[] { Preferences.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_while_the_first_holds_it()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out var none))
+        {
+            Assert.True(first!.Held);
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var refusal));
+            Assert.Contains(_dir, refusal);
+        }
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.True(again!.Held);
     }
 
     [Fact]

@@ -14,11 +14,11 @@ namespace Tovra.Game.Tests.State;
 /// </summary>
 internal sealed class ControllerFixture : IDisposable
 {
-    public ControllerFixture(List<CarData> cars, List<MapObject>? maps = null, byte[]? saveFile = null)
+    public ControllerFixture(List<CarData> cars, List<MapObject>? maps = null, byte[]? saveFile = null, string? dataDirectory = null)
     {
         Cars = cars;
         Maps = maps ?? new List<MapObject>();
-        Game = new TestRuntime();
+        Game = new TestRuntime(dataDirectory: dataDirectory);
         if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
         Game.Runtime.Scenes.Register(0, "menu", BuildMenu);
         Game.Runtime.Scenes.Register(1, "map", () => new Entity("Road"));

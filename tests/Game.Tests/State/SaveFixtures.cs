@@ -27,7 +27,7 @@ internal static class SaveFixtures
     public static List<List<bool>?> Flags(params bool[][] slots) => slots.Select(s => (List<bool>?)s.ToList()).ToList();
 
     public static CarSavingData Record(List<List<bool>?>? flags, bool unlocked = true, int level = 2, float tyre = 1.15f) =>
-        new(unlocked, level, new List<int> { 1, 0 }, flags, 1, tyre, new List<float> { 1, 2, 3, 4, 5 });
+        new(unlocked, level, new List<int> { 0, 0 }, flags, 1, tyre, new List<float> { -1, -2, 0.03f, 0.04f, 0.05f });
 
     public static string Json(SaveData d) => SaveDataJson.Write(d);
 

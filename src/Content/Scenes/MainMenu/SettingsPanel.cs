@@ -3,6 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.State;
+using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
@@ -52,7 +53,8 @@ public static class SettingsPanel
         effects._smokeText = Row(b, "TYRE SMOKE", right, y -= RowHeight, effects.SmokeInteract);
         effects._grassText = Row(b, "GRASS", right, y -= RowHeight, effects.GrassInteract);
         effects._antiAliasText = Row(b, "ANTI-ALIASING", right, y -= RowHeight, effects.AntiAliasInteract);
-        effects._touchPadsText = Row(b, "TOUCH PADS", right, y -= RowHeight, effects.TouchPadsInteract);
+        var pads = group.Entity.Add<TouchPadsOption>();
+        pads._valueText = Row(b, "TOUCH PADS", right, y -= RowHeight, pads.Interact);
 
         var close = UiKit.Button(b, "Settings close", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(360, 100), UiKit.ButtonBlue, "CLOSE", 44);
         close.OnClick.AddPersistentListener(layout.Menu.SettingField);
