@@ -4,8 +4,10 @@ using Tovra.Engine.Rendering;
 namespace Tovra.Vehicle;
 
 /// <summary>
-/// The car's effects controller: how much tyre smoke each wheel makes from its slip. The effects
-/// are switched on and off as a whole through this component's entity (the smoke option).
+/// The car's effects controller: how much tyre smoke each wheel makes from its slip. The harder
+/// a wheel slides, the more puffs it makes and the larger and denser each puff is, so a light
+/// slip wisps and a full slide billows. The effects are switched on and off as a whole through
+/// this component's entity (the smoke option).
 /// </summary>
 public sealed class CarEffects : Component
 {
@@ -16,6 +18,8 @@ public sealed class CarEffects : Component
 
     /// <summary>Puffs per second from one fully smoking wheel.</summary>
     public float PuffsPerSecond = 40f;
+    /// <summary>Size and opacity of a puff at the least and at the full smoke.</summary>
+    public float ThinPuff = 0.45f, ThickPuff = 1.5f;
     /// <summary>The tyre-smoke emitter (on this entity or below); without one only the amounts are kept.</summary>
     public ParticleEmitter? SmokeEmitter;
 
@@ -50,7 +54,8 @@ public sealed class CarEffects : Component
             _smoke[i] = EulerMath.InverseLerp(MinSlipForSmoke, FullSmokeSlip, slip);
             if (SmokeEmitter == null || _smoke[i] <= 0f) { _puffDebt[i] = 0f; continue; }
             _puffDebt[i] += _smoke[i] * PuffsPerSecond * Time.Delta;
-            for (; _puffDebt[i] >= 1f; _puffDebt[i] -= 1f) SmokeEmitter.EmitAt(wc.ContactPoint);
+            float thickness = ThinPuff + (ThickPuff - ThinPuff) * _smoke[i];
+            for (; _puffDebt[i] >= 1f; _puffDebt[i] -= 1f) SmokeEmitter.EmitAt(wc.ContactPoint, thickness);
         }
     }
 }

@@ -105,6 +105,7 @@ public sealed class CarModel
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
         root.Add<DrivingEffectsOption>();
+        root.Add<SkidMarks>().Width = shape.TyreWidth;
         CarSound.Attach(root, _design.Name);
         return root;
     }

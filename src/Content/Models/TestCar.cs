@@ -56,6 +56,7 @@ public static class TestCar
         };
         root.Add<UserControl>();
         root.Add<CarEffects>();
+        root.Add<SkidMarks>();
         if (withLook) TestCarLook.Dress(root);
         return root;
     }

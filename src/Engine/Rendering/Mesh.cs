@@ -28,6 +28,8 @@ public sealed partial class Mesh
     public Bounds Bounds { get; private set; }
     /// <summary>Bumped by every data change so the uploaded copy can be refreshed.</summary>
     public int Version { get; private set; }
+    /// <summary>Bumped when the arrays or the triangles are replaced; edits in place keep it, so the upload is refreshed in place.</summary>
+    public int Topology { get; private set; }
 
     /// <summary>Triangle indices (clockwise seen from the front) of one sub-mesh.</summary>
     public int[] GetIndices(int subMesh) => _subMeshes[subMesh];
@@ -54,11 +56,18 @@ public sealed partial class Mesh
         _subMeshes.Clear();
         _subMeshes.AddRange(subMeshIndices);
         Bounds = Bounds.Around(vertices);
+        Topology++;
         MarkChanged();
     }
 
-    /// <summary>Call after editing the arrays in place.</summary>
+    /// <summary>
+    /// Call after editing the arrays in place (positions, normals, uvs; the triangles stay). The
+    /// bounds are not recomputed: a mesh whose vertices move sets them with <see cref="SetBounds"/>.
+    /// </summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>Replaces the culling box, for meshes edited in place whose extent is known another way.</summary>
+    public void SetBounds(Bounds bounds) => Bounds = bounds;
 
     public override string ToString() => Name;
 }

@@ -12,6 +12,8 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public float Alpha;
+    /// <summary>Scales size and opacity through the particle's life (thick smoke from a hard slide).</summary>
+    public float Thickness;
     public bool Alive => Age < Lifetime;
 }
 
@@ -65,7 +67,10 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Emits one particle at a world position.</summary>
-    public void EmitAt(Vector3 position)
+    public void EmitAt(Vector3 position) => EmitAt(position, 1f);
+
+    /// <summary>Emits one particle at a world position, <paramref name="thickness"/> times as large and opaque as usual (opacity at most 1).</summary>
+    public void EmitAt(Vector3 position, float thickness)
     {
         var dir = new Vector3(Rand(), Rand() * 0.5f + 0.5f, Rand());
         _particles[_next] = new Particle
@@ -74,8 +79,9 @@ public sealed class ParticleEmitter : Component
             Velocity = dir * Spread,
             Age = 0,
             Lifetime = Lifetime * (0.85f + 0.3f * (float)_random.NextDouble()),
-            Size = StartSize,
-            Alpha = StartAlpha,
+            Size = StartSize * thickness,
+            Alpha = MathF.Min(1f, StartAlpha * thickness),
+            Thickness = thickness,
         };
         _next = (_next + 1) % _particles.Length;
     }
@@ -102,8 +108,8 @@ public sealed class ParticleEmitter : Component
             p.Velocity = p.Velocity * keep + new Vector3(0, Rise * dt, 0);
             p.Position += p.Velocity * dt;
             float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
-            p.Size = StartSize + (EndSize - StartSize) * (1f - (1f - t) * (1f - t));
-            p.Alpha = StartAlpha * (1f - t) * MathF.Min(1f, t * 8f + 0.3f);
+            p.Size = (StartSize + (EndSize - StartSize) * (1f - (1f - t) * (1f - t))) * p.Thickness;
+            p.Alpha = MathF.Min(1f, StartAlpha * p.Thickness) * (1f - t) * MathF.Min(1f, t * 8f + 0.3f);
         }
     }
 }

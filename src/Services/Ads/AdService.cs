@@ -189,7 +189,9 @@ public sealed class AdService : EngineSystem
         for (int i = 0; i < _pending.Count; i++)
             if (_pending[i].Due <= now + 1e-9) _due.Add(_pending[i]);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now + 1e-9);
+        // A loop, not RemoveAll with a lambda: the lambda's capture of `now` cost 24 bytes on every frame.
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Due <= now + 1e-9) _pending.RemoveAt(i);
         foreach (var p in _due)
         {
             // A listener whose object is gone hears nothing, as a destroyed object would on any engine.

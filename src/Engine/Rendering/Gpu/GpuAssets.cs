@@ -23,20 +23,58 @@ namespace Tovra.Engine.Rendering.Gpu
     internal sealed class GpuMesh
     {
         public readonly List<(Raylib_cs.Mesh Mesh, int SubMesh)> Chunks = new();
-        public int Version;
+        /// <summary>Per chunk, which of the mesh's vertices each uploaded vertex is.</summary>
+        private readonly List<int[]> _vertexMaps = new();
+        public int Version, Topology;
 
         public static GpuMesh For(Rendering.Mesh mesh)
         {
-            if (mesh.Gpu is { } g && g.Version == mesh.Version) return g;
+            var g = mesh.Gpu;
+            if (g != null && g.Version == mesh.Version) return g;
+            if (g != null && g.Topology == mesh.Topology)
+            {
+                // Same triangles, new vertex data (skid marks, every frame): rewrite the buffers in place.
+                g.Refresh(mesh);
+                return g;
+            }
             mesh.Gpu?.Unload();
             mesh.Gpu = Upload(mesh);
             return mesh.Gpu;
         }
 
+        private unsafe void Refresh(Rendering.Mesh mesh)
+        {
+            Version = mesh.Version;
+            for (int c = 0; c < Chunks.Count; c++)
+            {
+                var m = Chunks[c].Mesh;
+                var map = _vertexMaps[c];
+                CopyVertices(mesh, m, map);
+                // Buffer slots as raylib lays them out: 0 positions, 1 texture coordinates, 2 normals.
+                Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 12, 0);
+                Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, map.Length * 8, 0);
+                Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 12, 0);
+            }
+        }
+
+        /// <summary>Writes the mesh's vertices named by <paramref name="map"/>, in that order, into the raylib mesh's arrays.</summary>
+        private static void CopyVertices(Rendering.Mesh mesh, Raylib_cs.Mesh m, ReadOnlySpan<int> map)
+        {
+            var pv = m.VerticesAs<Vector3>();
+            var pn = m.NormalsAs<Vector3>();
+            var pt = m.TexCoordsAs<Vector2>();
+            for (int i = 0; i < map.Length; i++)
+            {
+                pv[i] = mesh.Vertices[map[i]];
+                pn[i] = mesh.Normals[map[i]];
+                pt[i] = mesh.Uvs[map[i]];
+            }
+        }
+
         private static GpuMesh Upload(Rendering.Mesh mesh)
         {
             const int MaxVertices = 65000;
-            var gpu = new GpuMesh { Version = mesh.Version };
+            var gpu = new GpuMesh { Version = mesh.Version, Topology = mesh.Topology };
             var map = new Dictionary<int, int>();
             var verts = new List<int>();
             var tris = new List<int>();
@@ -66,25 +104,20 @@ namespace Tovra.Engine.Rendering.Gpu
             m.AllocNormals();
             m.AllocTexCoords();
             m.AllocIndices();
-            var pv = m.VerticesAs<Vector3>();
-            var pn = m.NormalsAs<Vector3>();
-            var pt = m.TexCoordsAs<Vector2>();
+            CopyVertices(mesh, m, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(verts));
             var pi = m.IndicesAs<ushort>();
-            for (int i = 0; i < verts.Count; i++)
-            {
-                pv[i] = mesh.Vertices[verts[i]];
-                pn[i] = mesh.Normals[verts[i]];
-                pt[i] = mesh.Uvs[verts[i]];
-            }
             for (int i = 0; i < tris.Count; i++) pi[i] = (ushort)tris[i];
-            Raylib.UploadMesh(ref m, false);
+            // Dynamic buffers, so a mesh edited in place can be rewritten without a new upload.
+            Raylib.UploadMesh(ref m, true);
             Chunks.Add((m, subMesh));
+            _vertexMaps.Add(verts.ToArray());
         }
 
         public void Unload()
         {
             foreach (var (m, _) in Chunks) Raylib.UnloadMesh(m);
             Chunks.Clear();
+            _vertexMaps.Clear();
         }
     }
 
