@@ -21,11 +21,12 @@ public static class CommandLine
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
         var ads = new Option<string?>("--ads") { Description = "Advertising stand-in: on (the house ad), off (no ads at all) or fail (every load and show fails); default on in a window, off headless" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game's mixer played to FILE (48 kHz stereo WAV) at exit: how to hear a run without a sound card; the run is kept in memory until then" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frame costs, money, drift score) to FILE at exit" };
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
@@ -44,6 +45,7 @@ public static class CommandLine
                 Fullscreen = parse.GetValue(fullscreen),
                 Autopilot = parse.GetValue(autopilot),
                 Report = parse.GetValue(report),
+                AudioOut = parse.GetValue(audioOut),
             };
             var size = parse.GetValue(screensize);
             if (size != null)

@@ -53,7 +53,8 @@ public static class GameLauncher
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             // Before any scene: sources and listeners join the mixer when they are created.
-            runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            var audio = runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            if (o.AudioOut != null) audio.Capture = new AudioCapture();
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
@@ -68,8 +69,25 @@ public static class GameLauncher
             // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
             if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
+            if (o.AudioOut != null && !TryWriteAudio(o.AudioOut, runtime.GetSystem<AudioSystem>()?.Capture)) code = 2;
             if (!o.Headless) WindowedHost.Close();
         }
         return code;
+    }
+
+    /// <summary>A file that cannot be written costs the recording, not the run's save or settings: one line on stderr.</summary>
+    private static bool TryWriteAudio(string path, AudioCapture? capture)
+    {
+        if (capture == null) return true;
+        try
+        {
+            WavFile.Write(path, capture.Samples);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--audio-out: could not write {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public (int Width, int Height)? ScreenSize { get; set; }
     public bool Autopilot { get; set; }
     public string? Report { get; set; }
+    /// <summary>WAV file for everything the mixer played, written at exit.</summary>
+    public string? AudioOut { get; set; }
     /// <summary>The advertising stand-in's mode; null: on in a window, off headless.</summary>
     public AdServiceMode? Ads { get; set; }
 }
