@@ -28,6 +28,7 @@ public static class CommandLine
         {
             dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
+            GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
         root.SetAction(parse =>
         {
