@@ -67,6 +67,7 @@ public static class EndlessDriftScene
     private static void Decorate(Entity piece, RoadPieceShape shape)
     {
         RacingLineOf(piece, shape);
+        GrassTufts.Attach(piece.Transform, TuftsBeside(shape));
         piece.Add<RoadTrailPiece>();
         if (shape != RoadPieces.ConnectorShape) return;
         var trigger = new Entity("Connector trigger", piece.Transform);
@@ -94,6 +95,28 @@ public static class EndlessDriftScene
     /// of a straight and the last point of every other piece are brake zones, so the next piece,
     /// whatever it is, starts slow.
     /// </summary>
+    private static readonly Dictionary<RoadPieceShape, Mesh> Tufts = new();
+
+    /// <summary>Grass tufts on both sides of a piece, beyond its rails (the grass option); one field per kind of piece.</summary>
+    private static Mesh TuftsBeside(RoadPieceShape shape)
+    {
+        if (Tufts.TryGetValue(shape, out var mesh)) return mesh;
+        var rng = new Random(shape.Name.Length * 7919 + 17);
+        var points = shape.Path.Points;
+        var headings = shape.Path.Headings;
+        var spots = new List<Vector3>();
+        for (int i = 0; i < points.Count; i++)
+            for (int side = -1; side <= 1; side += 2)
+                for (int k = 0; k < 2; k++)
+                {
+                    float across = side * (RoadKit.RailOffset + 1.5f + (float)rng.NextDouble() * 12f);
+                    spots.Add(points[i] + RoadPath.Right(headings[i]) * across + new Vector3(0, -0.04f, 0));
+                }
+        mesh = GrassTufts.Field(shape.Name + " grass tufts", spots, shape.Name.Length);
+        Tufts[shape] = mesh;
+        return mesh;
+    }
+
     private static void RacingLineOf(Entity piece, RoadPieceShape shape)
     {
         var marker = new Entity("Racing line section", piece.Transform);
