@@ -40,6 +40,24 @@ public static class EndlessDriftScene
         var grass = MeshRenderer.Create("Grass", RoadKit.GroundPlane, new Vector3(0, -0.03f, 0), null, RoadKit.Grass);
         grass.Get<MeshRenderer>()!.CastShadows = false;
         grass.Add<FollowToObject>()._target = map.Rig.Transform;
+        CatchFloor();
+    }
+
+    /// <summary>How far below the road the catch floor's top lies, m: below the reach of the wheels, so it is never driven on.</summary>
+    public const float CatchFloorDepth = 2f;
+
+    /// <summary>
+    /// Only the pieces near the car have ground under them: a piece far behind switches itself off
+    /// with its ground. A car that turns back that far drops through the grass; this floor on the
+    /// obstacle layer, under the whole map, catches it as a crash, so the run ends and pays instead
+    /// of falling forever.
+    /// </summary>
+    private static void CatchFloor()
+    {
+        const float size = 200_000f;
+        var floor = new Entity("Catch floor") { Layer = RoadKit.ObstacleLayer };
+        floor.Transform.Position = new Vector3(0, -CatchFloorDepth - 0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(size, 1f, size);
     }
 
     /// <summary>
