@@ -28,6 +28,9 @@ public sealed class RaceYourBestTests : IDisposable
             game.TimeAttackState = 0;
             game.RaceYourBest = false;
         }
+        // Leave the map so its components leave the static events before the runtime goes.
+        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.LoadSceneNow(99);
         _test.Dispose();
     }
 
