@@ -34,7 +34,7 @@ public static class MapCards
 
     private static TimeAttackCardUI Card(MenuLayout layout, MapObject map, float x, float width)
     {
-        var rect = RectTransform.Create(map.MapName + " card", layout.Root, UiKit.BottomCenter, new Vector2(x, Game.Menu.UIAnimation.OffScreen), new Vector2(width, 720));
+        var rect = RectTransform.Create(map.MapName + " card", layout.Root, UiKit.BottomCenter, new Vector2(x, Game.Menu.UIAnimation.OffScreen), new Vector2(width, 660));
         rect.Pivot = new Vector2(0.5f, 0f);
         var back = rect.Entity.Add<Image>();
         back.Color = CardBack;
@@ -43,16 +43,16 @@ public static class MapCards
         var t = rect.Transform;
         float inner = width - 40f;
 
-        var picture = UiKit.Panel(t, "Picture", UiKit.TopCenter, new Vector2(0, -20), new Vector2(inner, 220), Picture);
+        var picture = UiKit.Panel(t, "Picture", UiKit.TopCenter, new Vector2(0, -20), new Vector2(inner, 190), Picture);
         if (map.picture != null) picture.Sprite = map.picture;
-        UiKit.Text(t, "Map name", UiKit.TopCenter, new Vector2(0, -84), new Vector2(inner, 90), map.MapName, 54, UiKit.Ink);
+        UiKit.Text(t, "Map name", UiKit.TopCenter, new Vector2(0, -70), new Vector2(inner, 90), map.MapName, 54, UiKit.Ink);
 
         var card = new TimeAttackCardUI { _map = map };
-        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -260), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
+        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -230), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
         int steps = Math.Min(map.TimeReward.Count, map.rewards.Count);
         for (int s = 0; s < steps; s++)
-            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -305 - s * 52), new Vector2(inner, 48), "", 40, s == 0 ? UiKit.Accent : UiKit.Ink));
-        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -320 - steps * 52), new Vector2(inner, 50), "", 38, UiKit.Ink);
+            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -275 - s * 52), new Vector2(inner, 48), "", 40, s == 0 ? UiKit.Accent : UiKit.Ink));
+        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -290 - steps * 52), new Vector2(inner, 50), "", 38, UiKit.Ink);
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
         drive.OnClick.AddPersistentListener(() => layout.Garage.GoTimeAttack(map));
