@@ -4,12 +4,13 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
 /// <summary>
 /// The time-attack map cards, one per map of the catalogue, side by side: the map's name and
-/// picture, its reward steps, its best time and a drive button; a locked map is covered by an
+/// picture, its reward steps, its best time, the "race your best" switch and a drive button; a locked map is covered by an
 /// overlay with its price that buys the map when clicked.
 /// </summary>
 public static class MapCards
@@ -55,6 +56,13 @@ public static class MapCards
         card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -290 - steps * 52), new Vector2(inner, 50), "", 38, UiKit.Ink);
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
+        var raceBest = UiKit.Button(t, "Race your best", UiKit.BottomCenter, new Vector2(0, 142), new Vector2(inner, 48), UiKit.ButtonGrey, "", 26);
+        var toggle = raceBest.Entity.Add<RaceBestToggle>();
+        toggle._map = map;
+        toggle.Caption = raceBest.GetInChildren<Label>();
+        raceBest.OnClick.AddPersistentListener(toggle.Toggle);
+        // The switch's choice goes with the run before the map load that the drive button asks for.
+        drive.OnClick.AddPersistentListener(toggle.ApplyToRun);
         drive.OnClick.AddPersistentListener(() => layout.Garage.GoTimeAttack(map));
 
         // The lock overlay covers the whole card and takes its clicks: a click buys the map.
