@@ -5,19 +5,24 @@ namespace Tovra.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Bench -- --filter '*'
-    // dotnet run -c Release --project bench/Bench -- engine-sweep sweep.wav
+    // dotnet run -c Release --project bench/Bench -- engine-sweep sweep.wav [--script sweep|lift-off] [--car NAME] [--no-crackle]
     // dotnet run -c Release --project bench/Bench -- exhaust-clips clips.wav
     // dotnet run -c Release --project bench/Bench -- render [--seconds S] [--rounds N]   (needs a display, e.g. xvfb-run)
     // dotnet run -c Release --project bench/Bench -- audio-smoke 6   (plays to the sound device)
+    // dotnet run -c Release --project bench/Bench -- audio-cost [20]   (the audio benchmark's scene, by processor time)
+    // dotnet run -c Release --project bench/Bench -- record-ghost DATA_DIR 40   (a stored replay of the harbour sprint)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "engine-sweep")
-            return EngineSweepTool.Run(args.Length > 1 ? args[1] : "engine-sweep.wav");
+            return EngineSweepTool.Run(args[1..]);
         if (args.Length > 0 && args[0] == "exhaust-clips")
             return ExhaustClipsTool.Run(args.Length > 1 ? args[1] : "exhaust-clips.wav");
         if (args.Length > 0 && args[0] == "render") return RenderComparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "audio-cost")
+            return AudioCostTool.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20f);
         if (args.Length > 0 && args[0] == "audio-smoke")
             return AudioDeviceSmoke.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6f);
+        if (args.Length > 0 && args[0] == "record-ghost") return RecordGhostTool.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -53,11 +53,15 @@ public static class GameLauncher
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
             if (!o.Headless) WindowedHost.InstallRenderer(runtime);
             // Before any scene: sources and listeners join the mixer when they are created.
-            runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            var audio = runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
+            if (o.AudioOut != null) audio.Capture = new AudioCapture();
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
+            if (o.Replay) Content.Scenes.ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
+            if (o.Replay && !Content.Scenes.ReplayLaunch.Start(runtime))
+                return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
             if (o.Report != null) host.Stats = new FrameStats();
             if (o.Autopilot && !Content.Scenes.Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
@@ -68,8 +72,25 @@ public static class GameLauncher
             // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
             if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
+            if (o.AudioOut != null && !TryWriteAudio(o.AudioOut, runtime.GetSystem<AudioSystem>()?.Capture)) code = 2;
             if (!o.Headless) WindowedHost.Close();
         }
         return code;
+    }
+
+    /// <summary>A file that cannot be written costs the recording, not the run's save or settings: one line on stderr.</summary>
+    private static bool TryWriteAudio(string path, AudioCapture? capture)
+    {
+        if (capture == null) return true;
+        try
+        {
+            WavFile.Write(path, capture.Samples);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--audio-out: could not write {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -11,6 +11,8 @@ public sealed class SceneList
         (Content.Maps.EndlessDrift.EndlessDriftScene.BuildIndex, Content.Maps.EndlessDrift.EndlessDriftScene.Name, _ => Content.Maps.EndlessDrift.EndlessDriftScene.Build),
         (Content.Maps.DriftPark.DriftParkScene.BuildIndex, Content.Maps.DriftPark.DriftParkScene.Name, _ => Content.Maps.DriftPark.DriftParkScene.Build),
         (Content.Maps.HarbourSprint.HarbourSprintScene.BuildIndex, Content.Maps.HarbourSprint.HarbourSprintScene.Name, _ => Content.Maps.HarbourSprint.HarbourSprintScene.Build),
+        (Content.Maps.CanyonLoop.CanyonLoopScene.BuildIndex, Content.Maps.CanyonLoop.CanyonLoopScene.Name, _ => Content.Maps.CanyonLoop.CanyonLoopScene.Build),
+        (Content.Maps.DowntownDash.DowntownDashScene.BuildIndex, Content.Maps.DowntownDash.DowntownDashScene.Name, _ => Content.Maps.DowntownDash.DowntownDashScene.Build),
         (Content.Scenes.CarLineupScene.BuildIndex, Content.Scenes.CarLineupScene.Name, _ => Content.Scenes.CarLineupScene.Build),
         (Content.Scenes.VehicleTestScene.BuildIndex, Content.Scenes.VehicleTestScene.Name, _ => Content.Scenes.VehicleTestScene.Build),
         (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),

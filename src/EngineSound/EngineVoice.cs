@@ -4,9 +4,12 @@ namespace Tovra.EngineSound;
 
 /// <summary>
 /// The main engine voice: firing harmonics that follow the engine speed, an on-throttle layer
-/// (itself turning raspier towards the top) and an off-throttle layer cross-faded by load, intake/exhaust noise pulsed by the firings, and the
-/// whine of the straight-cut reverse gear. Inputs are targets set once per frame; the voice
-/// glides to them across each mixed block so nothing steps audibly.
+/// (itself turning raspier towards the top) and an off-throttle layer cross-faded by load,
+/// intake/exhaust noise pulsed by the firings, and the whine of the straight-cut reverse gear,
+/// all sounding through the engine's fixed resonances (<see cref="EngineResonances"/>). Inputs are
+/// targets set once per frame; the voice glides to them across each mixed block so nothing steps
+/// audibly, and cross-fades across a block when the engine speed moves it to another band-limited
+/// level of its tables.
 /// </summary>
 public sealed class EngineVoice : IAudioGenerator
 {
@@ -14,6 +17,8 @@ public sealed class EngineVoice : IAudioGenerator
     public const float WhineHzPerKmh = 28f;
 
     private readonly EngineWavetables _tables;
+    private EngineResonances _body;
+    private int _level = -1;
     private float _rpm = -1f, _load, _amp, _whineAmp;
     private float _phase, _whinePhase, _noise, _jitter = 1f, _lump = 1f, _rasp;
     private uint _rng;
@@ -22,6 +27,7 @@ public sealed class EngineVoice : IAudioGenerator
     {
         Profile = profile;
         _tables = EngineWavetables.For(profile);
+        _body = new EngineResonances(profile, AudioSystem.SampleRate);
         _rng = (uint)(profile.Seed * 2654435761u) | 1u;
     }
 
@@ -46,7 +52,7 @@ public sealed class EngineVoice : IAudioGenerator
         float targetRpm = MathF.Max(0f, Rpm);
         if (_rpm < 0f) _rpm = targetRpm;   // first block: start where the engine is
         float norm = NormalizedRpm;
-        float targetAmp = Volume * (0.3f + 0.7f * MathF.Min(norm, 1f)) * (0.6f + 0.4f * Load);
+        float targetAmp = Volume * (0.3f + 0.7f * MathF.Min(norm, 1f)) * (0.5f + 0.5f * Load);
         float targetWhine = Reversing ? 0.12f * MathF.Min(1f, MathF.Abs(SpeedKmh) / 8f) : 0f;
 
         float inv = 1f / n;
@@ -61,9 +67,17 @@ public sealed class EngineVoice : IAudioGenerator
         float rasp = _rasp, dRasp = (targetRasp - _rasp) * inv;
         float toTable = EngineWavetables.Size * pitch / (120f * sampleRate);
         float whineInc = EngineWavetables.Size * pitch * MathF.Abs(SpeedKmh) * WhineHzPerKmh / sampleRate;
-        var on = _tables.OnThrottle;
-        var onHigh = _tables.OnThrottleHigh;
-        var off = _tables.OffThrottle;
+        int level = EngineWavetables.LevelFor(MathF.Max(rpm, targetRpm) * pitch / 120f);
+        int from = _level < 0 ? level : _level;
+        _level = level;
+        var on = _tables.OnThrottle[level];
+        var onHigh = _tables.OnThrottleHigh[level];
+        var off = _tables.OffThrottle[level];
+        // Moving to another level, the block fades from the old tables to the new ones.
+        bool crossfade = from != level;
+        var onWas = _tables.OnThrottle[from];
+        var onHighWas = _tables.OnThrottleHigh[from];
+        var offWas = _tables.OffThrottle[from];
         var pulse = _tables.Pulse;
         var sine = EngineWavetables.Sine;
         float phase = _phase, whinePhase = _whinePhase, lp = _noise, jitter = _jitter, lump = _lump;
@@ -88,6 +102,15 @@ public sealed class EngineVoice : IAudioGenerator
             float sOn = sLow + (sHigh - sLow) * rasp;
             float sOff = off[idx] + (off[idx + 1] - off[idx]) * frac;
             float tone = sOff + (sOn - sOff) * load;
+            if (crossfade)
+            {
+                float wLow = onWas[idx] + (onWas[idx + 1] - onWas[idx]) * frac;
+                float wHigh = onHighWas[idx] + (onHighWas[idx + 1] - onHighWas[idx]) * frac;
+                float wOn = wLow + (wHigh - wLow) * rasp;
+                float wOff = offWas[idx] + (offWas[idx + 1] - offWas[idx]) * frac;
+                float was = wOff + (wOn - wOff) * load;
+                tone = was + (tone - was) * (i * inv);
+            }
 
             rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
             float white = (int)rng * (1f / int.MaxValue);
@@ -104,6 +127,7 @@ public sealed class EngineVoice : IAudioGenerator
             mono[i] = s;
             rpm += dRpm; load += dLoad; amp += dAmp; whine += dWhine; rasp += dRasp;
         }
+        _body.Process(mono, _load, dLoad);
         _rpm = targetRpm; _load = Load; _amp = targetAmp; _whineAmp = targetWhine;
         _phase = phase; _whinePhase = whinePhase; _noise = lp; _jitter = jitter; _lump = lump; _rng = rng; _rasp = targetRasp;
     }

@@ -90,21 +90,28 @@ public static class ExhaustClips
         var pipe = new Resonator(pipeHz, 0.9975f);
         var ring = new Resonator(c.RingHz * (0.9f + 0.2f * (float)rng.NextDouble()), 0.996f);
         float thumpHz = c.ThumpHz * (0.85f + 0.3f * (float)rng.NextDouble());
-        int crackSamples = (int)(0.0015f * Rate);
+        int crackSamples = (int)(0.003f * Rate);
+        float sizzleDecay = decay * 2.5f;
         double thumpPhase = 0;
+        float last = 0f;
         for (int i = 0; i < length; i++)
         {
             float env = MathF.Exp(-i * decay);
             float white = (float)(rng.NextDouble() * 2 - 1);
-            // The crack: a couple of milliseconds of raw noise, the flame front leaving the tip.
-            float crack = i < crackSamples ? white * (1f - (float)i / crackSamples) : 0f;
+            float bright = white - 0.6f * last;   // tilted up: the snap of the flame front
+            last = white;
+            // The crack: a few milliseconds of raw noise, the flame front leaving the tip...
+            float crack = i < crackSamples ? bright * (1f - (float)i / crackSamples) : 0f;
+            // ... the sizzle of the burning gas behind it, dying faster than the pipe rings...
+            float sizzle = bright * MathF.Exp(-i * sizzleDecay);
             float burst = white * env;
+            // ... the pipe's boom and the tip's ring ...
             float body = pipe.Next(burst) * 10f;
             float metal = ring.Next(burst * env) * 6f;
-            // The thump falls in pitch as the pressure wave spends itself.
+            // ... and a thump that falls in pitch as the pressure wave spends itself.
             thumpPhase += 2 * Math.PI * thumpHz * (1f - 0.35f * (1f - env)) / Rate;
             float thump = MathF.Sin((float)thumpPhase) * MathF.Exp(-i * decay * 0.45f) * thumpScale;
-            data[start + i] += size * (sharpness * 1.2f * crack + 0.55f * body + 0.25f * sharpness * metal + 0.5f * thump);
+            data[start + i] += size * (sharpness * (1.4f * crack + 0.6f * sizzle) + 0.5f * body + 0.3f * sharpness * metal + 0.45f * thump);
         }
     }
 

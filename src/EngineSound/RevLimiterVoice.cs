@@ -5,7 +5,7 @@ namespace Tovra.EngineSound;
 /// <summary>
 /// The rev-limiter layer: a clipped, harsher copy of the engine tone chopped on and off as the
 /// ignition is cut and restored. It plays through its own source, whose volume the synthesizer
-/// sets from a curve over normalized engine speed, so it is silent until the needle nears the top.
+/// sets while the limiter cuts, and it sounds through the same fixed resonances as the engine voice.
 /// </summary>
 public sealed class RevLimiterVoice : IAudioGenerator
 {
@@ -13,9 +13,14 @@ public sealed class RevLimiterVoice : IAudioGenerator
     public const float CutsPerSecond = 14f;
 
     private readonly EngineWavetables _tables;
+    private EngineResonances _body;
     private float _rpm = -1f, _phase, _gatePhase, _gate;
 
-    public RevLimiterVoice(EngineVoiceProfile profile) => _tables = EngineWavetables.For(profile);
+    public RevLimiterVoice(EngineVoiceProfile profile)
+    {
+        _tables = EngineWavetables.For(profile);
+        _body = new EngineResonances(profile, AudioSystem.SampleRate);
+    }
 
     public float Rpm { get; set; }
 
@@ -28,7 +33,8 @@ public sealed class RevLimiterVoice : IAudioGenerator
         float rpm = _rpm, dRpm = (target - _rpm) / n;
         float toTable = EngineWavetables.Size * pitch / (120f * sampleRate);
         float gateInc = CutsPerSecond / sampleRate;
-        var table = _tables.Limiter;
+        // It plays only near the top, where a level cross-fade would not be heard over the chop.
+        var table = _tables.Limiter[EngineWavetables.LevelFor(MathF.Max(rpm, target) * pitch / 120f)];
         float phase = _phase, gatePhase = _gatePhase, gate = _gate;
         const float size = EngineWavetables.Size;
         for (int i = 0; i < n; i++)
@@ -44,6 +50,7 @@ public sealed class RevLimiterVoice : IAudioGenerator
             mono[i] = gate * (table[idx] + (table[idx + 1] - table[idx]) * frac);
             rpm += dRpm;
         }
+        _body.Process(mono, 1f, 0f);
         _rpm = target; _phase = phase; _gatePhase = gatePhase; _gate = gate;
     }
 }

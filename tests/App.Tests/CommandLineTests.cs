@@ -55,6 +55,22 @@ public class CommandLineTests
         Assert.True(Directory.Exists(dir));
     }
 
+    [Fact]
+    public void AudioOutKeepsWhatTheMixerPlayedAndAnUnwritablePathSaysSoAndExits2()
+    {
+        var dir = AppProcess.TempDir();
+        var wav = Path.Combine(dir, "run.wav");
+        var (code, _, err) = AppProcess.Run(new[] { "--headless", "--seconds", "2", "--seed", "1", "--data-dir", dir, "--audio-out", wav });
+        Assert.True(code == 0, err);
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.InRange(bytes.Length - 44, 2 * 48000 * 4 * 0.95, 2 * 48000 * 4 * 1.05);   // 2 s of 16-bit stereo
+
+        (code, _, err) = AppProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", dir, "--audio-out", "/proc/no-such-place/run.wav" });
+        Assert.Equal(2, code);
+        Assert.Contains("--audio-out", err);
+    }
+
     [Theory]
     [InlineData(null)]          // no DISPLAY at all
     [InlineData(":987")]        // a DISPLAY that no X server answers: opening a window there would kill the process natively

@@ -32,17 +32,28 @@ public class EngineVoiceTests
     }
 
     [Fact]
-    public void Fundamental_follows_engine_speed()
+    public void Firing_frequency_follows_engine_speed()
     {
         var (scene, synth) = Car();
         using var _ = scene;
-        // The whole four-stroke cycle (two crank turns) is the true period: rpm / 120 Hz.
-        float low = SignalAnalysis.Fundamental(Hear(scene, synth, 2000f, gas: true), AudioSystem.SampleRate, 10f, 400f, nearBest: 0.95);
-        float high = SignalAnalysis.Fundamental(Hear(scene, synth, 6000f, gas: true), AudioSystem.SampleRate, 10f, 400f, nearBest: 0.95);
+        // A four fires twice a crank turn: rpm / 60 × 2 Hz, the strongest line of its spectrum.
+        static float Peak(float[] x, float expected)
+        {
+            float best = 0f;
+            double bestPower = 0;
+            for (float f = expected * 0.7f; f <= expected * 1.3f; f += 0.25f)
+            {
+                double p = SpectrumProbe.PowerAt(x, f, AudioSystem.SampleRate);
+                if (p > bestPower) (best, bestPower) = (f, p);
+            }
+            return best;
+        }
+        float low = Peak(Hear(scene, synth, 2000f, gas: true), 2000f / 30f);
+        float high = Peak(Hear(scene, synth, 6000f, gas: true), 6000f / 30f);
 
+        Assert.Equal(2000f / 30f, low, 0.7f);
+        Assert.Equal(6000f / 30f, high, 2f);
         Assert.Equal(3f, high / low, 0.03f);
-        Assert.Equal(2000f / 120f, low, 0.3f);
-        Assert.Equal(6000f / 120f, high, 0.5f);
     }
 
     [Fact]
@@ -58,6 +69,42 @@ public class EngineVoiceTests
         Assert.True(SignalAnalysis.Rms(on) > 1.3f * SignalAnalysis.Rms(off));
         Assert.True(SpectrumProbe.Brightness(on) > 1.2f * SpectrumProbe.Brightness(off),
             $"on {SpectrumProbe.Brightness(on):0.000} off {SpectrumProbe.Brightness(off):0.000}");
+    }
+
+    [Fact]
+    public void Idle_is_bright_and_free_of_rumble_below_25_hz()
+    {
+        var (scene, synth) = Car();
+        using var _ = scene;
+        var idle = Hear(scene, synth, 900f, gas: false, seconds: 0.5f);
+        // A four at 900 rpm: a 7.5 Hz cycle, firing at 30 Hz. Its half orders under 25 Hz are
+        // cut away; its firing harmonics reach well past the 0.7 kHz a 96-order table stops at.
+        double rumble = SpectrumProbe.BandShare(idle, 1f, 25f, AudioSystem.SampleRate);
+        double belowTop = SpectrumProbe.BandShare(idle, 1f, 1500f, AudioSystem.SampleRate);
+        Assert.True(rumble < 0.01, $"below 25 Hz: {rumble:P1}");
+        Assert.True(1 - belowTop > 0.002, $"above 1.5 kHz: {1 - belowTop:P2}");
+    }
+
+    [Fact]
+    public void The_resonances_stay_at_their_frequency_whatever_the_engine_speed()
+    {
+        // The intake band against the band just above it, with and without the resonances, at two
+        // speeds that put different orders into it: the lift must be there at both.
+        var plain = EngineVoiceProfile.Inline4 with { IntakeLevel = 0f, ExhaustResonanceDb = 0f };
+        foreach (float rpm in new[] { 3000f, 4600f })
+        {
+            double Ratio(EngineVoiceProfile profile)
+            {
+                var (scene, synth) = Car(s => s.Profile = profile);
+                using var _ = scene;
+                var x = Hear(scene, synth, rpm, gas: true, seconds: 0.25f);
+                float at = profile.IntakeResonanceHz;
+                return SpectrumProbe.BandShare(x, at * 0.9f, at * 1.1f, AudioSystem.SampleRate)
+                    / SpectrumProbe.BandShare(x, at * 1.35f, at * 1.55f, AudioSystem.SampleRate);
+            }
+            double with = Ratio(EngineVoiceProfile.Inline4), without = Ratio(plain);
+            Assert.True(with > 2.5 * without, $"{rpm} rpm: intake band over the next {with:0.00} with the resonance, {without:0.00} without");
+        }
     }
 
     [Fact]

@@ -100,4 +100,37 @@ public static class SpectrumProbe
         }
         return e == 0 ? 0f : (float)Math.Sqrt(d / e);
     }
+
+    /// <summary>
+    /// Share of a signal's energy between two frequencies (Hann window, one DFT bin at a time, so
+    /// keep the band narrow or the signal short): 0..1 of the windowed signal's whole energy.
+    /// </summary>
+    public static double BandShare(ReadOnlySpan<float> x, float loHz, float hiHz, int sampleRate)
+    {
+        int n = x.Length;
+        var w = new double[n];
+        double total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            w[i] = x[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+            total += w[i] * w[i];
+        }
+        if (total == 0) return 0;
+        int k0 = Math.Max(1, (int)Math.Ceiling(loHz * n / sampleRate)), k1 = Math.Min(n / 2 - 1, (int)Math.Floor(hiHz * n / sampleRate));
+        double band = 0;
+        for (int k = k0; k <= k1; k++)
+        {
+            double step = 2 * Math.PI * k / n, c = Math.Cos(step), s = Math.Sin(step), re = 0, im = 0, cr = 1, ci = 0;
+            for (int i = 0; i < n; i++)
+            {
+                re += w[i] * cr;
+                im -= w[i] * ci;
+                double t = cr * c - ci * s;
+                ci = cr * s + ci * c;
+                cr = t;
+            }
+            band += 2 * (re * re + im * im) / n;   // both halves of the spectrum
+        }
+        return band / total;
+    }
 }

@@ -35,7 +35,7 @@ public sealed class GameCatalogue
             MapName = "CANYON LOOP",
             SceneBuildIndex = CanyonLoopScene,
             rewards = new List<int> { 2600, 1500, 600 },
-            TimeReward = new List<float> { 90f, 110f, 140f },
+            TimeReward = new List<float> { 72f, 88f, 110f },
             price = 8000f,
         });
         Maps.Add(new MapObject

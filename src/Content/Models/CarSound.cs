@@ -39,7 +39,7 @@ public static class CarSound
         crackle.masterVolume = tuning.Volume;
         crackle.pitchMultiplier = tuning.Pitch;
         crackle.crackleVolCurve = tuning.VolumeByRpm;
-        crackle.minDistance = 5f;   // as close as the engine voice is loud, so the chase camera hears them together
+        crackle.minDistance = 6f;   // full volume out to the chase camera
         crackle.isDelayRandom = tuning.RandomDelay;
         crackle.maxDelayValue = 0.6f;
         return crackle;
@@ -63,9 +63,9 @@ public static class CarSound
     public static ExhaustTuning ExhaustFor(string carName) => carName.ToUpperInvariant() switch
     {
         var n when n.Contains("RIVETA") => new(ExhaustCharacter.BigEight, 1f, 0.95f, VolumeByRpm(0.3f, 0.75f), RandomDelay: true),
-        var n when n.Contains("STRATO") => new(ExhaustCharacter.SportsSix, 0.8f, 1f, VolumeByRpm(0.4f, 0.85f), RandomDelay: false),
-        var n when n.Contains("PIXI") => new(ExhaustCharacter.SmallFour, 0.65f, 1.12f, VolumeByRpm(0.45f, 0.9f), RandomDelay: false),
-        _ => new(ExhaustCharacter.SmallFour, 0.75f, 1f, VolumeByRpm(0.4f, 0.85f), RandomDelay: true),
+        var n when n.Contains("STRATO") => new(ExhaustCharacter.SportsSix, 0.85f, 1f, VolumeByRpm(0.4f, 0.85f), RandomDelay: false),
+        var n when n.Contains("PIXI") => new(ExhaustCharacter.SmallFour, 0.75f, 1.12f, VolumeByRpm(0.45f, 0.9f), RandomDelay: false),
+        _ => new(ExhaustCharacter.SmallFour, 0.85f, 1f, VolumeByRpm(0.4f, 0.85f), RandomDelay: true),
     };
 
     /// <summary>Silent below <paramref name="from"/> of the maximum engine speed, full from <paramref name="full"/> on.</summary>

@@ -48,7 +48,8 @@ public static class CourseKit
     private const float BarrierGap = 1.1f;         // from the road's edge to the barrier's face
     private const float StepOnStraights = 10f;
     private const float StepInBends = 6f;
-    private const float Braking = 4.5f;             // m/s² the racing line plans its brake zones for
+    private const float Braking = 7f;               // m/s² the racing line plans its brake zones for
+    private const float BrakeMargin = 8f;           // metres of settling before the slower stretch
     private const float CinematicEvery = 170f;
 
     /// <param name="spawnAt">Metres along the course where the car stands on the grid.</param>
@@ -306,23 +307,30 @@ public static class CourseKit
         }
 
         float Speed(int k) => k > finishK + 4 ? 6f : track.StretchAt(Wrap(k - 1, n, closed)).Speed;
+        var speeds = picks.Select(Speed).ToArray();
+        // Ahead of a slower stretch the line slows down: the points within the braking distance
+        // carry the slower speed (so the driver does not speed up again once braked), and the
+        // first of them starts a brake zone.
         var brakes = new Dictionary<int, int>();
-        for (int p = 1; p < picks.Count; p++)
+        for (int p = picks.Count - 1; p >= 1; p--)
         {
             float before = Speed(picks[p - 1]), here = Speed(picks[p]);
             if (before - here < 2f) continue;
-            float distance = (before * before - here * here) / (2f * Braking) + 6f;
-            // The pick nearest to that distance before the slower stretch starts braking.
-            int best = p - 1;
-            for (int q = p - 1; q >= 0 && along[picks[p]] - along[picks[q]] <= distance; q--) best = q;
-            brakes[best] = (int)here;
+            float distance = (before * before - here * here) / (2f * Braking) + BrakeMargin;
+            int first = p - 1;
+            for (int q = p - 1; q >= 0 && along[picks[p]] - along[picks[q]] <= distance; q--)
+            {
+                speeds[q] = MathF.Min(speeds[q], here);
+                first = q;
+            }
+            brakes[first] = (int)here;
         }
 
         for (int p = 0; p < picks.Count; p++)
         {
             int i = Wrap(picks[p], n, closed);
             bool brake = brakes.TryGetValue(p, out int limit);
-            var point = RacingLine.AddPoint(holder.Transform, track.Beside(i, offsets[i]) + new Vector3(0, 0.5f, 0), track.Headings[i], Speed(picks[p]), 0, withTrigger: brake);
+            var point = RacingLine.AddPoint(holder.Transform, track.Beside(i, offsets[i]) + new Vector3(0, 0.5f, 0), track.Headings[i], speeds[p], 0, withTrigger: brake);
             point.Entity.Name = "Point " + p;
             if (!brake) continue;
             point.brakezone = true;

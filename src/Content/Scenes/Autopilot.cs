@@ -39,15 +39,15 @@ public static class Autopilot
     }
 
     /// <summary>
-    /// A time-attack course is driven on grip: on top of the spin guard the steering catches a
-    /// slide by itself (countersteer by the drift angle) and a rotation against the steering is
-    /// damped, so the wheelspin of a full throttle out of a slow corner does not swing the tail.
+    /// A time-attack course is driven on grip: on top of the spin guard the front wheels follow
+    /// more of a slide by themselves and a rotation against the steering is damped twice as hard,
+    /// so the wheelspin of a full throttle out of a slow corner does not swing the tail.
     /// </summary>
     public static CarConfig WithGripGuard(CarConfig config)
     {
         var c = WithSpinGuard(config);
-        c.HelpSteerPower = 0.6f;
-        c.OppositeAngularVelocityHelpPower = 0.25f;
+        c.HelpSteerPower = MathF.Max(c.HelpSteerPower, 0.8f);
+        c.OppositeAngularVelocityHelpPower *= 2f;
         return c;
     }
 

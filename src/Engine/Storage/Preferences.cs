@@ -40,6 +40,8 @@ public sealed class Preferences
     /// <summary>Null for an in-memory store that never touches the disk.</summary>
     public string? FilePath { get; }
     public bool Dirty { get; private set; }
+    /// <summary>The file was there but could not be read: the store started empty (the game's store has moved the file aside).</summary>
+    public bool Unreadable { get; private set; }
 
     public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out var v) ? v : fallback;
@@ -48,6 +50,9 @@ public sealed class Preferences
     public void SetInt(string key, int value) { Remove(key); _ints[key] = value; Dirty = true; }
     public void SetFloat(string key, float value) { Remove(key); _floats[key] = value; Dirty = true; }
     public void SetString(string key, string value) { Remove(key); _strings[key] = value ?? ""; Dirty = true; }
+
+    /// <summary>The keys that hold strings (tools list the stored recordings by them).</summary>
+    public IEnumerable<string> StringKeys => _strings.Keys;
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -144,6 +149,7 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear(); _floats.Clear(); _strings.Clear();
+            Unreadable = true;
             if (_moveAside) MoveAside(path, e.Message, log);
         }
     }

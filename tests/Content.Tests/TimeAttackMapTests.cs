@@ -1,0 +1,113 @@
+using Tovra.Content.Catalogue;
+using Tovra.Content.Maps.CanyonLoop;
+using Tovra.Content.Maps.DowntownDash;
+using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Models;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Tovra.Game.Ai;
+using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
+using Tovra.TestKit;
+using Timer = Tovra.Game.TimeAttack.Timer;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>The three time-attack maps as the game builds them, headless.</summary>
+public sealed class TimeAttackMapTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public TimeAttackMapTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        _test.Runtime.Scenes.Register(CanyonLoopScene.BuildIndex, CanyonLoopScene.Name, CanyonLoopScene.Build);
+        _test.Runtime.Scenes.Register(DowntownDashScene.BuildIndex, DowntownDashScene.Name, DowntownDashScene.Build);
+        _test.Runtime.Scenes.Register(0, "empty", () => { });
+    }
+
+    public void Dispose()
+    {
+        _test.Runtime.LoadSceneNow(0);
+        _test.Dispose();
+    }
+
+    public static TheoryData<int, int> Maps => new()
+    {
+        { HarbourSprintScene.BuildIndex, GameCatalogue.HarbourSprintMap },
+        { CanyonLoopScene.BuildIndex, GameCatalogue.CanyonLoopMap },
+        { DowntownDashScene.BuildIndex, GameCatalogue.DowntownDashMap },
+    };
+
+    private static CourseTrack TrackOf(int scene) => scene switch
+    {
+        HarbourSprintScene.BuildIndex => HarbourSprintCourse.Track(),
+        CanyonLoopScene.BuildIndex => CanyonLoopCourse.Track(),
+        _ => DowntownDashCourse.Track(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_map_is_a_course_with_its_car_on_the_grid_a_line_on_the_road_and_a_finish(int scene, int mapIndex)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        _test.Frames(5);
+        var game = TovraGameController.instance;
+        Assert.Equal(scene, game._maps[mapIndex].SceneBuildIndex);
+
+        var finish = Entity.FindFirst<TimeAttackFinish>()!;
+        Assert.Same(game._maps[mapIndex], finish._currentMap);
+        Assert.Same(game._maps[mapIndex], finish.Get<GhostCarRecorder>()!._map);
+        var track = TrackOf(scene);
+        var car = Entity.FindWithTag("Player")!;
+        Assert.True(track.DistanceToCentre(car.Transform.Position) < 2f, "the car starts on the grid");
+        Assert.False(car.Get<Tovra.Vehicle.UserControl>()!.Enabled, "the countdown holds the car");
+        Assert.Equal("3", Entity.FindFirst<Timer>()!._CountdownText!.Text);
+
+        var line = Entity.FindAll<PathPoint>();
+        Assert.True(line.Length > 50);
+        Assert.All(line, p => Assert.True(track.DistanceToCentre(p.Transform.Position) < track.HalfWidth, $"{p.Name} is off the road"));
+
+        var gate = Entity.FindFirst<CheckFinish>()!;
+        Assert.True(track.DistanceToCentre(gate.Transform.Position) < 0.5f);
+        float driven = track.Length;
+        Assert.InRange(driven, 900f, 1400f);
+    }
+
+    [Fact]
+    public void The_closed_loop_counts_its_finish_only_after_the_far_side()
+    {
+        _test.Runtime.LoadSceneNow(CanyonLoopScene.BuildIndex);
+        _test.Frames(2);
+        var trigger = Entity.FindFirst<CheckFinish>()!.Get<BoxCollider>()!;
+        Assert.False(trigger.Enabled);
+        var checkpoint = Entity.FindFirst<ArmFinish>()!;
+        Assert.True(CanyonLoopCourse.Track().DistanceToCentre(checkpoint.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void The_autopilot_drives_the_downtown_dash_to_the_finish_and_the_run_is_paid_saved_and_recorded()
+    {
+        _test.Runtime.LoadSceneNow(DowntownDashScene.BuildIndex);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        var finish = Entity.FindFirst<TimeAttackFinish>()!;
+        for (int i = 0; i < 60 * 150 && !finish.Finished; i++) _test.Frames(1);
+        Assert.True(finish.Finished, "the autopilot reaches the finish");
+
+        var map = finish._currentMap;
+        var time = map.bestTime;
+        Assert.InRange(time, 40f, 120f);
+        Assert.Equal(map.WhichReward(time), (int)finish.reward);
+        var saved = SaveFile.Read(Path.Combine(_test.DataDirectory, SaveSystem.FileName), out _)!;
+        Assert.Equal(TovraGameController.instance.Money, saved.money);
+        Assert.Equal(time, saved.mapSavingData![GameCatalogue.DowntownDashMap]!.bestTime);
+
+        var ghost = GhostStore.Load(_test.Runtime.Prefs, map.MapName, _ => { })!;
+        // Samples from the scene's start: the countdown's 3 s and the run, one every 0.15 s.
+        Assert.InRange(ghost.ghostCarRecorderList.Count, (int)((time + 3f) / 0.15f) - 8, (int)((time + 3f) / 0.15f) + 2);
+        Assert.Equal(time, ghost.seconds);
+    }
+}
