@@ -20,13 +20,14 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
+        var replay = new Option<bool>("--replay") { Description = "Open the time-attack map of --scene in replay mode, its stored run already playing" };
         var ads = new Option<string?>("--ads") { Description = "Advertising stand-in: on (the house ad), off (no ads at all) or fail (every load and show fails); default on in a window, off headless" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game's mixer played to FILE (48 kHz stereo WAV) at exit: how to hear a run without a sound card; the run is kept in memory until then" };
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (frame costs, money, drift score) to FILE at exit" };
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, report, ads, audioOut,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, replay, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
             GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
@@ -45,6 +46,7 @@ public static class CommandLine
                 Windowed = parse.GetValue(windowed),
                 Fullscreen = parse.GetValue(fullscreen),
                 Autopilot = parse.GetValue(autopilot),
+                Replay = parse.GetValue(replay),
                 Report = parse.GetValue(report),
                 AudioOut = parse.GetValue(audioOut),
             };
@@ -60,6 +62,7 @@ public static class CommandLine
                 if (!AdServiceModes.TryParse(adsText, out var mode)) return Fail($"--ads: '{adsText}' is not one of on, off, fail.");
                 o.Ads = mode;
             }
+            if (o.Replay && o.Autopilot) return Fail("--replay and --autopilot exclude each other: the replay has no car to drive.");
             if (o.Windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other.");
             if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");

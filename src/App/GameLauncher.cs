@@ -58,7 +58,10 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             sceneList.RegisterAll(runtime);
+            if (o.Replay) Content.Scenes.ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
+            if (o.Replay && !Content.Scenes.ReplayLaunch.Start(runtime))
+                return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
             if (o.Report != null) host.Stats = new FrameStats();
             if (o.Autopilot && !Content.Scenes.Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");

@@ -86,6 +86,25 @@ public static class RunReport
                 w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);
                 w.WriteEndObject();
             }
+            var playback = runtime.FindFirst<GhostCarPlayback>();
+            if (playback != null)
+            {
+                w.WriteStartObject("replay");
+                w.WriteNumber("samples", playback.ghostCarDataList.Count);
+                w.WriteNumber("currentPlaybackIndex", playback.currentPlaybackIndex);
+                w.Number("timeSinceLevelLoad", playback.timeSinceLevelLoad);
+                w.WriteBoolean("isPlaying", playback._isPlaying);
+                if (playback.transform is { } ghost)
+                {
+                    w.WriteStartObject("ghostPosition");
+                    w.Number("x", ghost.Position.X);
+                    w.Number("y", ghost.Position.Y);
+                    w.Number("z", ghost.Position.Z);
+                    w.WriteEndObject();
+                }
+                else w.WriteNull("ghostPosition");
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return ms.ToArray();

@@ -181,4 +181,20 @@ public sealed class MapControlsTests : IDisposable
         _test.Frames(2);
         Assert.Equal(1f, Entity.FindFirst<TouchPadVisibility>()!._pads!.Alpha);
     }
+
+    [Fact]
+    public void On_the_endless_map_a_car_off_every_live_piece_falls_onto_the_catch_floor_and_the_run_ends_and_pays()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(30);
+        var car = Entity.FindWithTag("Player")!;
+        // Far from the road: no piece, live or switched off, has ground here.
+        car.Transform.Position = new Vector3(400f, 1f, -300f);
+        var end = Entity.FindFirst<EndOfGame>()!;
+        for (int i = 0; i < 180 && !end.Finished; i++) _test.Frames(1);
+
+        Assert.True(end.Finished, $"the car is at {car.Transform.Position}, and the run goes on");
+        Assert.True(car.Transform.Position.Y > -EndlessDriftScene.CatchFloorDepth - 2f);
+        Assert.True(File.Exists(Path.Combine(_test.DataDirectory, "data.dontTouchThis")), "the run's end pays and saves");
+    }
 }

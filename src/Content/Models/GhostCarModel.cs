@@ -144,7 +144,7 @@ public sealed class GhostCarModel
     {
         var rig = new Entity("Cameras", root.Transform);
         visual._vcams.Add(Camera(rig, "Low chase", new Vector3(0f, 1.15f, shape.RearZ - 4.2f), new Vector3(0f, 0.55f, 1.5f), 0.12f, FollowFrame.TargetHeading, 58f));
-        visual._vcams.Add(Camera(rig, "Wheel arch", new Vector3(-(shape.HalfWidth + 0.3f), 0.05f, shape.RearAxleZ - 0.75f), new Vector3(-(shape.HalfWidth - 0.1f), 0.05f, shape.FrontAxleZ + 2.5f), 0f, FollowFrame.TargetLocal, 68f));
+        visual._vcams.Add(Camera(rig, "Wheel arch", new Vector3(-(shape.HalfWidth + 0.4f), 0.1f, shape.RearAxleZ - 1.5f), new Vector3(-(shape.HalfWidth - 0.2f), 0f, shape.FrontAxleZ + 3f), 0f, FollowFrame.TargetLocal, 68f));
         visual._vcams.Add(Camera(rig, "Roof", new Vector3(0f, shape.RoofY + 0.45f, shape.RoofZ - 0.4f), new Vector3(0f, shape.RoofY + 0.1f, 12f), 0f, FollowFrame.TargetLocal, 70f));
         visual._vcams.Add(Camera(rig, "High", new Vector3(0f, 8.5f, -11f), new Vector3(0f, 0f, 3f), 0.35f, FollowFrame.TargetHeading, 55f));
     }

@@ -148,7 +148,8 @@ public static class ReplayKit
             var p = Playback;
             if (_label == null || p == null || p.ghostCarDataList.Count == 0) return;
             float start = MathF.Max(0f, p.ghostCarDataList[^1].timeSinceLevelLoaded - p.ghostCarData.seconds);
-            int second = (int)MathF.Floor(MathF.Max(0f, p.timeSinceLevelLoad - start));
+            // Past the finish the clock stops at the run's time, as the run's timer did.
+            int second = (int)MathF.Floor(Math.Clamp(p.timeSinceLevelLoad - start, 0f, p.ghostCarData.seconds));
             if (second == _shown) return;
             _shown = second;
             if (!_texts.TryGetValue(second, out var text)) _texts[second] = text = GhostMode.EndTime(second);

@@ -27,6 +27,13 @@ public static class WindowedHost
         var area = X11Display.WorkArea();
         var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
         Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // The window library gave up (the X server refused it, no GL): drawing now would crash natively.
+            Console.Error.WriteLine("No window: the window library could not open one on this display; " +
+                                    "run with --headless --seconds S, or under a virtual screen: xvfb-run -a dotnet run --project src/App");
+            return false;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         ClampToMonitor(options, area);
         if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();

@@ -10,6 +10,14 @@ namespace Tovra.Engine.Hosting;
 public static class X11Display
 {
     private const string X11 = "libX11.so.6";
+    private const int OpenAttempts = 4;
+
+    /// <summary>
+    /// The game's one connection of its own to the X server, opened by <see cref="CanOpen"/> and
+    /// kept for the process: the work area is read and quick clicks are watched through it. One
+    /// connection rather than one per use: a busy server turns away connections that come in a burst.
+    /// </summary>
+    internal static IntPtr Connection { get; private set; }
 
     /// <summary>True when the display opens; false with a reason when it does not or libX11 is missing.</summary>
     public static bool CanOpen(out string reason)
@@ -17,13 +25,18 @@ public static class X11Display
         reason = "";
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
+            if (Connection != IntPtr.Zero) return true;
+            // A server under load may refuse a connection now and take it a moment later.
+            for (int attempt = 0; attempt < OpenAttempts && Connection == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(150);
+                Connection = XOpenDisplay(IntPtr.Zero);
+            }
+            if (Connection == IntPtr.Zero)
             {
                 reason = $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened (no X server answers there)";
                 return false;
             }
-            XCloseDisplay(d);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -38,9 +51,8 @@ public static class X11Display
     {
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
+            var d = Connection;
             if (d == IntPtr.Zero) return null;
-            try
             {
                 var atom = XInternAtom(d, "_NET_WORKAREA", true);
                 if (atom == IntPtr.Zero) return null;
@@ -58,7 +70,6 @@ public static class X11Display
                 }
                 finally { XFree(data); }
             }
-            finally { XCloseDisplay(d); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -67,7 +78,6 @@ public static class X11Display
     }
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
     [DllImport(X11, CharSet = CharSet.Ansi)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);

@@ -21,7 +21,9 @@ public static class RimsScreen
         var tyre = ScreenKit.Slider(column, "Tyre size", -120, "TYRE SIZE", out var reading);
         tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
         rims.TyreSize = tyre;
-        LiveText.Attach(reading, () => tyre.Value, () => DisplayNumbers.Format("{0:0.00}", RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange));
+        // Rewritten only when the hundredths shown change, so dragging allocates only then.
+        float Shown() => (float)DisplayNumbers.Round((RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange) * 100f);
+        LiveText.Attach(reading, Shown, () => DisplayNumbers.Format("{0:0.00}", Shown() / 100f));
 
         ScreenKit.Caption(column, "Rims caption", -270, "RIMS  (FREE)");
         var list = RectTransform.Create("Rim list", column, UiKit.TopCenter, new Vector2(0, -320), new Vector2(ScreenKit.Inner, 380));

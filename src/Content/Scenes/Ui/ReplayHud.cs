@@ -43,11 +43,11 @@ public sealed class ReplayHud
         h.Timeline.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         h.Back = UiKit.Button(c, "Back", UiKit.BottomLeft, new Vector2(44, 36), new Vector2(220, 104), UiKit.ButtonGrey, "BACK", 40);
-        h.StepBack = UiKit.Button(c, "Step back", UiKit.BottomCenter, new Vector2(-330, 36), new Vector2(120, 104), UiKit.ButtonGrey, "<|", 44);
-        h.Play = Plain(c, "Play", new Vector2(-170, 36), new Vector2(200, 104), UiKit.ButtonGreen);
+        h.StepBack = UiKit.Button(c, "Step back", UiKit.BottomCenter, new Vector2(-460, 36), new Vector2(120, 104), UiKit.ButtonGrey, "<|", 44);
+        h.Play = Plain(c, "Play", new Vector2(-284, 36), new Vector2(200, 104), UiKit.ButtonGreen);
         h.PlayText = Caption(h.Play, "PLAY");
-        h.StepForward = UiKit.Button(c, "Step forward", UiKit.BottomCenter, new Vector2(-30, 36), new Vector2(120, 104), UiKit.ButtonGrey, "|>", 44);
-        h.Camera = Plain(c, "Camera", new Vector2(150, 36), new Vector2(300, 104), UiKit.ButtonBlue);
+        h.StepForward = UiKit.Button(c, "Step forward", UiKit.BottomCenter, new Vector2(-108, 36), new Vector2(120, 104), UiKit.ButtonGrey, "|>", 44);
+        h.Camera = Plain(c, "Camera", new Vector2(118, 36), new Vector2(300, 104), UiKit.ButtonBlue);
         h.CameraName = Caption(h.Camera, "CAMERA");
 
         float x = -44;

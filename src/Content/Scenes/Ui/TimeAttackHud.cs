@@ -92,8 +92,8 @@ public sealed class TimeAttackHud
         h.FinishToMenu = DriftHud.CentreButton(row.Transform, "Finish main menu", new Vector2(310, -300), UiKit.ButtonGrey, "MAIN MENU");
         foreach (var b in new[] { h.Replay, h.Retry, h.FinishToMenu }) b.Get<RectTransform>()!.SizeDelta = new Vector2(290, 96);
         // The rewarded ad's "x2" button beside the reward; it shows with the finish screen.
-        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(330, -130), UiKit.ButtonGreen, "x2  WATCH AD");
-        h.DoubleReward.Get<RectTransform>()!.SizeDelta = new Vector2(300, 90);
+        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(310, -130), UiKit.ButtonGreen, "x2  WATCH AD");
+        h.DoubleReward.Get<RectTransform>()!.SizeDelta = new Vector2(300, 90);   // at 1.2 times its size the pulse stays inside the panel
         h.Buttons.SetActive(false);
         h.Finish.SetActive(false);
         return h;

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tovra.Cameras;
+using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
+using Tovra.Game.View;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>A time-attack map driven by the autopilot, finished, and watched again through the finish screen's replay.</summary>
+public sealed class MapReplayTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public MapReplayTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _test.Runtime.Scenes.Register(0, "menu", () => new Entity("Menu"));
+        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+    }
+
+    public void Dispose()
+    {
+        if (TovraGameController.instance is { IsAlive: true } game) game.TimeAttackState = 0;
+        // Leave the map so its components leave the static events before the runtime goes.
+        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.LoadSceneNow(99);
+        _test.Dispose();
+    }
+
+    [Fact]
+    public void The_finished_run_replays_on_its_recorded_line_through_the_maps_cinematic_zones()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        _test.Seconds(28f, 0.02f);
+        // The finish trigger's event, as crossing the line raises it.
+        EventBus.FinishEvent();
+        var stored = GhostStore.Load(TovraGameController.instance._maps[0])!;
+        Assert.True(stored.ghostCarRecorderList.Count > 150);
+
+        Entity.FindFirst<TimeAttackFinish>()!.StartReplay();
+        _test.Frames(2, 0.02f);
+        Assert.Null(_test.Runtime.FindWithTag("Player"));
+        var controls = Entity.FindFirst<GhostCarUIcontrol>()!;
+        var playback = controls.Get<GhostCarPlayback>()!;
+        var zones = Entity.FindFirst<CamerasController>()!;
+        Assert.InRange(zones._vcamList.Count, 6, 10);
+        Assert.All(zones._vcamList, z => Assert.NotNull(z._carTransform));
+        Assert.Null(Entity.FindFirst<CameraChange>());   // the run's cameras are off
+
+        controls.FrezzeReplay();
+        var brain = CameraBrain.Of(_test.Runtime);
+        for (int i = 1; i < controls._cameraList.Count + 1; i++) controls.ChangeCamera();
+        Assert.True(controls.WatchingTrackside);
+        var seen = new HashSet<VirtualCamera>();
+        for (int step = 0; step < 1000; step++)
+        {
+            _test.Frames(1, 0.02f);
+            if (brain.Live != null) seen.Add(brain.Live);
+        }
+        // 20 s of replay: the ghost is where the recording puts it at that clock.
+        var list = playback.ghostCarDataList;
+        int k = playback.currentPlaybackIndex;
+        float f = Math.Clamp((playback.timeSinceLevelLoad - 0.02f - list[k - 1].timeSinceLevelLoaded) / (list[k].timeSinceLevelLoaded - list[k - 1].timeSinceLevelLoaded), 0f, 1f);
+        var expected = Vector3.Lerp(list[k - 1].position, list[k].position, f);
+        Assert.True(Vector3.Distance(expected, playback.transform!.Position) < 0.05f, $"ghost at {playback.transform!.Position}, recording {expected}");
+        Assert.Equal(20f, playback.timeSinceLevelLoad, 1);
+        for (int step = 0; step < 350; step++)
+        {
+            _test.Frames(1, 0.02f);
+            if (brain.Live != null) seen.Add(brain.Live);
+        }
+        Assert.True(zones.currentVcamIndex > 0);
+        Assert.True(seen.Count >= 2, $"only {seen.Count} trackside cameras went live");
+        Assert.All(seen, c => Assert.Contains(zones._vcamList, z => z._vcam == c));
+    }
+}
