@@ -15,7 +15,7 @@ public static class WindowedHost
     /// </summary>
     public static bool Open(HostOptions options)
     {
-        if (Display.Check() is string missing)
+        if (Display.Check(out var server) is string missing)
         {
             Console.Error.WriteLine(missing);
             return false;
@@ -24,9 +24,15 @@ public static class WindowedHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var area = X11Display.WorkArea();
-        var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
-        Raylib.InitWindow(width, height, options.Title);
+        (int X, int Y, int Width, int Height)? area;
+        // Our connection stays open until the window has its own, so the server never sits
+        // without clients (and resets) while the window library connects.
+        using (server)
+        {
+            area = server?.WorkArea();
+            var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
+            Raylib.InitWindow(width, height, options.Title);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         ClampToMonitor(options, area);
         if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
