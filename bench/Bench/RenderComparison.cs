@@ -25,6 +25,7 @@ public static unsafe class RenderComparison
         // Short slices, alternated many times: on a shared machine both paths then see the same load.
         float seconds = ArgFloat(args, "--seconds", 1.5f);
         int rounds = (int)ArgFloat(args, "--rounds", 8f);
+        if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
         var host = new HostOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Tovra render bench" };
         if (!WindowedHost.Open(host)) return 2;
         try

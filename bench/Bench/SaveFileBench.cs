@@ -24,6 +24,10 @@ public class SaveFileBench
     [GlobalSetup]
     public void Setup()
     {
+        // BenchmarkDotNet runs each benchmark in a project it generates, which does not carry this
+        // project's EnableUnsafeBinaryFormatterSerialization; the switch is set here, before the
+        // original serializer first reads it, so the comparison runs however it is launched.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _ours = SampleSaves.Build(cars: 12, slots: 8, variants: 6, maps: 6);
         _original = OriginalGraph.ToOriginal(_ours);
         _bytes = _writer.EncodeToArray(_ours);

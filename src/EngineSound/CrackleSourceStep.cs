@@ -71,7 +71,7 @@ public static class CrackleSourceStep
         return source;
     }
 
-    /// <summary>A random clip of the list (none for an empty list), drawn from the game's random source.</summary>
+    /// <summary>A random clip of the list (none for an empty list), drawn from the sounds' random source.</summary>
     public static AudioClip? PickClip(Entity owner, AudioClip[] clips) =>
-        clips.Length == 0 ? null : clips[owner.Runtime.Random.Range(0, clips.Length)];
+        clips.Length == 0 ? null : clips[SoundRandom.For(owner.Runtime).Range(0, clips.Length)];
 }

@@ -21,7 +21,7 @@ public sealed class EngineSoundSynthesizer : Component
     /// <summary>Where the limiter cuts when the car does not say: this far below the maximum, rpm.</summary>
     public const float DefaultCutOffBelowMax = 200f;
     /// <summary>The limiter layer stays up this long after the last cut, across the needle's bounce, s.</summary>
-    public const float LimiterHoldSeconds = 0.3f;
+    public const float LimiterHoldSeconds = 0.22f;
     private const float LimiterReleaseSeconds = 0.12f;
 
     private const float LoadRisePerSecond = 6f;

@@ -102,4 +102,34 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(1f, anim._mainField!.Alpha);
         Assert.Equal(game._cars[1].carName, garage._chosenCarText!.Text);
     }
+
+    [Fact]
+    public void ACustomizationScreenOpensFromTheSideBarFramesTheWheelAndEscapeClosesItBeforeTheGarage()
+    {
+        var camera = Entity.FindFirst<ShowroomCamera>()!;
+        Click("Garage");
+        _test.Seconds(1.3f);
+        var panels = Entity.FindFirst<GaragePanels>()!;
+        Assert.True(panels.SideBar!.ActiveSelf);
+
+        Click("RIMS button");
+        Assert.Equal("RIMS", panels.Open!.Caption);
+        Assert.True(panels.Open.Root.ActiveSelf);
+        Assert.False(panels.BrowseControls!.ActiveSelf);
+        Assert.Equal(ShowroomView.Wheel, camera.View);
+        // Browsing keys rest while a screen is open: the car under it cannot change.
+        Press(Key.Right);
+        Assert.Equal(0, Entity.FindFirst<GarageInfo>()!.indexcar);
+
+        Press(Key.Escape);
+        Assert.Null(panels.Open);
+        Assert.True(panels.BrowseControls.ActiveSelf);
+        Assert.Equal(ShowroomView.WholeCar, camera.View);
+        Assert.True(Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity.ActiveSelf);
+
+        // With a locked car on show (the drift-points car; the shared catalogue may hold other tests' purchases) the side bar is gone.
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.False(panels.SideBar.ActiveSelf);
+    }
 }

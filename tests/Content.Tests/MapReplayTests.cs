@@ -26,6 +26,9 @@ public sealed class MapReplayTests : IDisposable
     public void Dispose()
     {
         if (TovraGameController.instance is { IsAlive: true } game) game.TimeAttackState = 0;
+        // Leave the map so its components leave the static events before the runtime goes.
+        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.LoadSceneNow(99);
         _test.Dispose();
     }
 

@@ -14,7 +14,11 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class TimeAttackReplay
 {
-    public static Component? Build(TimeAttackMapKit.TimeAttackMap map) => BuildReplay(map).Mode;
+    public static Component? Build(TimeAttackMapKit.TimeAttackMap map)
+    {
+        RaceYourBestKit.Build(map);
+        return BuildReplay(map).Mode;
+    }
 
     public static ReplayKit.Replay BuildReplay(TimeAttackMapKit.TimeAttackMap map)
     {

@@ -15,7 +15,7 @@ public static class WindowedHost
     /// </summary>
     public static bool Open(HostOptions options)
     {
-        if (Display.Check(out var server) is string missing)
+        if (Display.Check() is string missing)
         {
             Console.Error.WriteLine(missing);
             return false;
@@ -24,14 +24,17 @@ public static class WindowedHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        (int X, int Y, int Width, int Height)? area;
-        // Our connection stays open until the window has its own, so the server never sits
-        // without clients (and resets) while the window library connects.
-        using (server)
+        var area = X11Display.WorkArea();
+        var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
         {
-            area = server?.WorkArea();
-            var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
-            Raylib.InitWindow(width, height, options.Title);
+            // The window library gave up after all: drawing now would crash natively. (When it
+            // cannot open the display at all, raylib crashes inside InitWindow before this;
+            // X11Display.Connection keeps a reachable server from dropping it.)
+            Console.Error.WriteLine("No window: the window library could not open one on this display; " +
+                                    "run with --headless --seconds S, or under a virtual screen: xvfb-run -a dotnet run --project src/App");
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         ClampToMonitor(options, area);

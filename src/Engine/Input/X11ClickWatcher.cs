@@ -5,8 +5,8 @@ namespace Tovra.Engine.Input;
 /// <summary>
 /// Sees left-button presses that the window library misses. The library only samples whether the
 /// button is down once a frame, so a press and release that arrive together (a touchpad tap, a
-/// quick click while frames are slow) never show as down. This watcher holds its own connection
-/// to the X server and listens to the pointer's raw button events (any number of clients may),
+/// quick click while frames are slow) never show as down. This watcher uses the game's own
+/// connection to the X server (<see cref="Hosting.X11Display.Connection"/>) and listens to the pointer's raw button events (any number of clients may),
 /// which keep their order; the device asks it, once a frame, whether a press came and went.
 /// Anything that fails (no X11, no XInput 2.2) leaves the watcher off, and clicks work as before.
 /// </summary>
@@ -31,17 +31,17 @@ internal sealed class X11ClickWatcher : IDisposable
         _opcode = opcode;
     }
 
-    /// <summary>A watcher on the X display the window uses, or null where there is none.</summary>
+    /// <summary>A watcher on the game's own connection to the X display the window uses, or null where there is none.</summary>
     public static X11ClickWatcher? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return null;
-            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _)) { XCloseDisplay(display); return null; }
+            if (!Hosting.X11Display.CanOpen(out _)) return null;
+            var display = Hosting.X11Display.Connection;
+            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _)) return null;
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 2) { XCloseDisplay(display); return null; }
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 2) return null;
 
             var mask = new byte[4];
             mask[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
@@ -97,9 +97,9 @@ internal sealed class X11ClickWatcher : IDisposable
         return clicks;
     }
 
+    /// <summary>Stops watching; the connection itself belongs to <see cref="Hosting.X11Display"/> and stays.</summary>
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
         _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }
@@ -112,8 +112,6 @@ internal sealed class X11ClickWatcher : IDisposable
         public IntPtr mask;
     }
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr ev);

@@ -125,12 +125,24 @@ public class GarageInfo : Component
     public void GoTimeAttack(MapObject _object)
     {
         if (!_object.unlocked) return;
+        if (!SceneExists(_object.SceneBuildIndex)) return;
         TovraGameController.instance.TimeAttackState = 0;
         Scenes.Load(_object.SceneBuildIndex);
     }
 
     /// <summary>Loads a scene by build index; no unlock test is made here.</summary>
-    public void ChangeScene(int buildIndex) => Scenes.Load(buildIndex);
+    public void ChangeScene(int buildIndex)
+    {
+        if (SceneExists(buildIndex)) Scenes.Load(buildIndex);
+    }
+
+    /// <summary>A record naming a scene this build does not have leaves the menu open (one log line) instead of ending the game.</summary>
+    private bool SceneExists(int buildIndex)
+    {
+        if (Entity.Runtime.Scenes.Contains(buildIndex)) return true;
+        Entity.Runtime.Log.Write($"Garage: there is no scene with build index {buildIndex}");
+        return false;
+    }
 
     public void UpdateMoneyUI()
     {

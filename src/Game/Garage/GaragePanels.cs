@@ -19,6 +19,8 @@ public sealed class GaragePanels : Component
     /// <summary>The garage's own controls (browse, buy, choose), hidden while a panel is open.</summary>
     public Entity? BrowseControls;
     public readonly List<GaragePanel> Panels = new();
+    /// <summary>Where the showroom camera puts the car while a panel is open (<see cref="ShowroomCamera.ScreenShift"/>), clear of the panel.</summary>
+    public float CarShiftWhileOpen;
 
     public GaragePanel? Open { get; private set; }
 
@@ -57,6 +59,7 @@ public sealed class GaragePanels : Component
         BrowseControls?.SetActive(false);
         panel.Root.SetActive(true);
         Camera?.Frame(panel.View);
+        if (Camera != null) Camera.ScreenShift = CarShiftWhileOpen;
     }
 
     /// <summary>Closes the open panel, if any; returns whether one was open.</summary>
@@ -67,6 +70,7 @@ public sealed class GaragePanels : Component
         Open = null;
         BrowseControls?.SetActive(true);
         Camera?.Frame(ShowroomView.WholeCar);
+        if (Camera != null) Camera.ScreenShift = 0f;
         return true;
     }
 

@@ -28,6 +28,18 @@ public sealed class ShowroomCamera : Component
     private Vector2 _lastMouse;
     private float _sinceDrag = 99f;
     private float _zoom;
+    /// <summary>Where the camera glides round to when a screen asks for a wheel view.</summary>
+    private float _targetYaw;
+    private bool _gliding;
+
+    /// <summary>
+    /// How far right of the middle of the screen the framed car or wheel sits, as a share of half
+    /// the screen's width: a customization panel covers the left of the screen while it is open.
+    /// </summary>
+    public float ScreenShift;
+    private float _shift;
+    /// <summary>Tangent of half the horizontal view of the showroom's 45° lens on a 16:9 screen.</summary>
+    private const float HalfViewWidth = 0.736f;
 
     public ShowroomView View => _view;
     public float Yaw => _yaw;
@@ -56,9 +68,6 @@ public sealed class ShowroomCamera : Component
         }
     }
 
-    private float _targetYaw;
-    private bool _gliding;
-
     protected override void OnLateFrame()
     {
         float dt = Time.RealDelta;
@@ -85,7 +94,10 @@ public sealed class ShowroomCamera : Component
         float yr = _yaw * EulerMath.Deg2Rad, pr = p * EulerMath.Deg2Rad;
         var dir = new Vector3(MathF.Sin(yr) * MathF.Cos(pr), MathF.Sin(pr), MathF.Cos(yr) * MathF.Cos(pr));
         Transform.Position = _focus + dir * _distance;
-        Transform.LookAt(_focus);
+        // Turning to look a little to the left of the car puts it right of the middle of the screen.
+        _shift += (ScreenShift - _shift) * k;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, -dir));
+        Transform.LookAt(_focus - right * (_shift * _distance * HalfViewWidth));
     }
 
     private (Vector3 Focus, float Distance, float Pitch) Framing()
@@ -95,7 +107,7 @@ public sealed class ShowroomCamera : Component
         if (_view != ShowroomView.WholeCar && car?.Get<CarController>() is { Wheels.Length: 4 } controller)
             return _view == ShowroomView.Stance
                 ? (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.4f, 5f)
-                : (controller.FrontLeftWheel.WheelCollider.Transform.Position, 2.8f, 6f);
+                : (controller.FrontLeftWheel.WheelCollider.Transform.Position, 3.6f, 8f);
         return (basePos + new Vector3(0, 0.7f, 0), 8.6f, _pitch);
     }
 

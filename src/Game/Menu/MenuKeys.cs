@@ -21,6 +21,8 @@ public sealed class MenuKeys : Component
     public Button? GarageBack;
     /// <summary>The main panel's play control.</summary>
     public Button? Play;
+    /// <summary>The once-only box about moved-aside files; while it shows, Enter or Escape is its OK.</summary>
+    public StartNotice? Notice;
 
     protected override void OnFrame()
     {
@@ -28,6 +30,11 @@ public sealed class MenuKeys : Component
         if (anim == null) return;
         // The rating dialog takes the keys while it shows.
         if (Entity.Runtime.GetSystem<ReviewService>()?.HoldsKeys == true) return;
+        if (Notice != null && Notice.Showing)
+        {
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) Notice.Dismiss();
+            return;
+        }
         bool settingsShown = anim._settingsField is { } s && s.Interactable && s.Alpha > 0f;
         bool inGarage = anim._garageField?.Entity.ActiveSelf ?? false;
         bool backShown = anim.BackBtn?.Transform.Parent?.Entity.ActiveSelf ?? false;

@@ -32,7 +32,7 @@ public sealed class UIAnimation : Component
     /// <summary>Opens (true) or closes (false) the mode choice.</summary>
     public IEnumerator _playBtnCO(bool openClose)
     {
-        _mainField?.FadeTo(openClose ? 0f : 1f, 0.5f);
+        Fade(_mainField, openClose ? 0f : 1f);
         yield return Step;
         BackBtn?.FadeTo(openClose ? 1f : 0f, 0.5f);
         foreach (var mode in _modes)
@@ -67,11 +67,23 @@ public sealed class UIAnimation : Component
     {
         var from = openClose ? _mainField : _garageField;
         var to = openClose ? _garageField : _mainField;
-        from?.FadeTo(0f, 0.5f);
+        Fade(from, 0f);
         yield return FadeOver;
         to?.Entity.SetActive(true);
         from?.Entity.SetActive(false);
-        to?.FadeTo(1f, 0.5f);
+        Fade(to, 1f);
+    }
+
+    /// <summary>
+    /// Fades a panel over 0.5 s. A panel on its way out stops taking clicks at once and one on its
+    /// way in takes them at once, so the buttons of a faded-out panel cannot be pressed unseen.
+    /// </summary>
+    private static void Fade(CanvasGroup? panel, float alpha)
+    {
+        if (panel == null) return;
+        panel.FadeTo(alpha, 0.5f);
+        panel.Interactable = alpha > 0f;
+        panel.BlocksRaycasts = alpha > 0f;
     }
 
     /// <summary>Shows the settings panel, or hides it when it is fully shown; decided by its alpha at the press.</summary>

@@ -77,7 +77,7 @@ public class MufflerCrackleRandom : Component
 
     public void UpdateStartDelayTime()
     {
-        float delay = isDelayRandom ? Entity.Runtime.Random.Range(minDelayValue, maxDelayValue) : startDelay;
+        float delay = isDelayRandom ? SoundRandom.For(Entity.Runtime).Range(minDelayValue, maxDelayValue) : startDelay;
         _startDelay = (_startDelay ?? new WaitSeconds(0f)).Reset(delay);
         startDelay_ = startDelay;
     }
@@ -173,7 +173,7 @@ public class MufflerCrackleRandom : Component
         {
             if (!waitForRandomNotPlay)
             {
-                isGoingToPlay = Entity.Runtime.Random.Range(0, 4);
+                isGoingToPlay = SoundRandom.For(Entity.Runtime).Range(0, 4);
                 waitForRandomNotPlay = true;
             }
             if (isGoingToPlay == 0) return;

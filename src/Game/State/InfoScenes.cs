@@ -44,6 +44,8 @@ public sealed class InfoScenes : Component
     public static bool AntiAliasAtLaunch { get; set; } = true;
     /// <summary>The tyre-smoke option as stored (on when never set), for cars that come into a scene.</summary>
     public static bool EffectsOption => Prefs.GetInt(SmokeKey, 1) == 1;
+    /// <summary>The grass option as stored (off when never set).</summary>
+    public static bool GrassOption => Prefs.GetInt(GrassKey, 0) == 1;
     /// <summary>The frame-rate display option as stored (off when never set).</summary>
     public static bool FpsOption => Prefs.GetInt(FpsKey, 0) == 1;
     public bool AntiAliasOn { get; private set; } = true;

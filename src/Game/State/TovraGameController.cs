@@ -32,6 +32,8 @@ public sealed class TovraGameController : Component
     public float bestDriftPoint { get; set; }
     /// <summary>What the next time-attack load is: 0 a timed run, 1 the replay of the stored ghost. Never saved.</summary>
     public int TimeAttackState;
+    /// <summary>A timed run brings the map's best recorded run along as a see-through ghost to race. Never saved.</summary>
+    public bool RaceYourBest;
     public int Money { get; set; }
     public int carIndex { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovra.Content.Scenes.Garage;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
@@ -58,5 +59,12 @@ public class GarageScreensTests
         var bearing = Bearing(bench);
         float angle = MathF.Atan2(bearing.Y, bearing.X) * 180f / MathF.PI;
         Assert.InRange(angle, degreesTowardsTheFront - 3f, degreesTowardsTheFront + 3f);
+
+        // The wheel sits right of the middle of the view, in the room the panel leaves.
+        var wheel = bench.Car.Get<CarController>()!.FrontLeftWheel.WheelCollider.Transform.Position;
+        var cam = bench.Camera.Transform;
+        var to = wheel - cam.Position;
+        float across = Vector3.Dot(to, cam.Right) / Vector3.Dot(to, cam.Forward);
+        Assert.InRange(across / 0.736f, ScreenKit.CarShift - 0.02f, ScreenKit.CarShift + 0.02f);
     }
 }

@@ -64,6 +64,27 @@ public class GarageToMapTests
         Assert.Equal(190f, car.Get<CarController>()!.CarConfig.MaxMotorTorque);
     }
 
+    /// <summary>Speed (km/h) of the chosen car after two seconds of full throttle from the drift park's start.</summary>
+    private static float PullAway(int level)
+    {
+        using var bench = new GarageBench(c => c.Cars[0].speedLvl = level);
+        var car = bench.DriveOnTheMap().Get<CarController>()!;
+        bench.Test.Seconds(0.5f);   // settle on the springs
+        for (int i = 0; i < 120; i++)
+        {
+            car.SetAiControl(0f, 1f, false);
+            bench.Test.Frames(1);
+        }
+        return car.SpeedInHour;
+    }
+
+    [Fact]
+    public void Four_power_levels_make_the_car_pull_away_harder_on_the_map()
+    {
+        float stock = PullAway(0), upgraded = PullAway(4);
+        Assert.True(upgraded > stock * 1.05f, $"stock {stock:0.0} km/h, level 4 {upgraded:0.0} km/h after 2 s");
+    }
+
     [Fact]
     public void A_stance_left_unapplied_stays_in_the_garage()
     {

@@ -54,11 +54,46 @@ public class AIControlTests
         Assert.True(ai.Get<Tovra.Vehicle.CarController>()!.IsAiControlled);
     }
 
+    // turn, speed m/s, point, expected steer, expected throttle, "BAMS" logged: the car faces +Z and
+    // slides with its velocity 30 degrees to the right, so a point 20 degrees right of the nose lies
+    // 10 degrees left of the direction of travel.
+    public static TheoryData<int, float, Vector3, float, float, bool> SlidingTable => new()
+    {
+        // marked turns judge the point from the direction of travel: left of it, so full lock left
+        { 1, 5f, At(30, 20), -42f, 1f, false },
+        { -1, 5f, At(30, 20), -42f, 1f, true },
+        // a straight steers by the nose but lifts when the point is far off the direction of travel
+        { 0, 12f, At(30, 0), 0f, 0f, false },
+        { 0, 12f, At(30, 30), 30f, 1f, false },
+    };
+
     [Theory]
-    [InlineData(4.5f, 1)]   // inside 72 / 20 + 1 = 4.6: left for the next point
-    [InlineData(4.7f, 0)]
-    [InlineData(-2f, 1)]    // behind the car: left at once
-    public void Switching_distance_grows_with_speed(float ahead, int expectedIndex)
+    [MemberData(nameof(SlidingTable))]
+    public void A_sliding_car_is_judged_along_its_direction_of_travel(int turn, float speed, Vector3 point, float steer, float throttle, bool bams)
+    {
+        AIControl ai = null!;
+        using var scene = new AiScene(s =>
+        {
+            s.Point(new Vector3(0, 0, -100));
+            s.Point(point);
+            ai = s.Car(Vector3.Zero, maxSpeed: 20f, turn: turn);
+            ai.currentWaypointIndex = 1;
+        });
+        AiScene.SetVelocity(ai, speed, 30f);
+        scene.Steps(1);
+
+        Assert.Equal(steer, ai.steer, 3);
+        Assert.Equal(throttle, ai.accelInput, 3);
+        Assert.Equal(bams, scene.Log.Contains("BAMS"));
+    }
+
+    [Theory]
+    [InlineData(20f, 4.5f, 1)]   // inside 72 / 20 + 1 = 4.6: left for the next point
+    [InlineData(20f, 4.7f, 0)]
+    [InlineData(10f, 2.7f, 1)]   // slower, the distance shrinks: 36 / 20 + 1 = 2.8
+    [InlineData(10f, 4.5f, 0)]   // what a car at 20 m/s would leave, one at 10 m/s still drives to
+    [InlineData(20f, -2f, 1)]    // behind the car: left at once
+    public void Switching_distance_grows_with_speed(float speed, float ahead, int expectedIndex)
     {
         AIControl ai = null!;
         using var scene = new AiScene(s =>
@@ -67,10 +102,10 @@ public class AIControlTests
             s.Point(new Vector3(0, 0, 100));
             ai = s.Car(Vector3.Zero);
         });
-        AiScene.SetSpeed(ai, 20f);
+        AiScene.SetSpeed(ai, speed);
         scene.Steps(1);
 
-        Assert.Equal(4.6f, ai.ZtonextPoint, 4);
+        Assert.Equal(speed * 3.6f / 20f + 1f, ai.ZtonextPoint, 4);
         Assert.Equal(expectedIndex, ai.currentWaypointIndex);
         if (ahead < 0) Assert.Equal(0f, ai.accelInput);
     }

@@ -65,10 +65,17 @@ internal sealed class AiScene : IDisposable
         return ai;
     }
 
-    /// <summary>Sets the car's velocity along +Z and the speed its controller reports.</summary>
-    public static void SetSpeed(AIControl ai, float metresPerSecond)
+    /// <summary>Sets the car's velocity along its nose (+Z) and the speed its controller reports.</summary>
+    public static void SetSpeed(AIControl ai, float metresPerSecond) => SetVelocity(ai, metresPerSecond, 0f);
+
+    /// <summary>
+    /// The car still faces +Z, but slides: its velocity points <paramref name="yawDegrees"/> to the
+    /// right of its nose, so the direction of travel and the car's heading differ.
+    /// </summary>
+    public static void SetVelocity(AIControl ai, float metresPerSecond, float yawDegrees)
     {
-        ai.Get<RigidBody>()!.Velocity = new Vector3(0, 0, metresPerSecond);
+        float r = yawDegrees * EulerMath.Deg2Rad;
+        ai.Get<RigidBody>()!.Velocity = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * metresPerSecond;
         ai.Get<TestCar>()!.Drive(metresPerSecond * 3.6f);
     }
 

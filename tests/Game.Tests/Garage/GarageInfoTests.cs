@@ -129,6 +129,14 @@ public class GarageInfoTests
         Assert.Equal(0, g.Game.Runtime.ActiveSceneIndex);
         Assert.Equal(1, g.State.TimeAttackState);
 
+        // A map whose scene this build lacks leaves the menu open.
+        g.Canyon.unlocked = true;
+        g.Canyon.SceneBuildIndex = 7;
+        g.Garage.GoTimeAttack(g.Canyon);
+        g.Game.Frames(2);
+        Assert.Equal(0, g.Game.Runtime.ActiveSceneIndex);
+        Assert.Contains("Garage: there is no scene with build index 7", g.Game.LogLines);
+
         g.Garage.GoTimeAttack(g.Harbour);
         g.Game.Frames(2);
         Assert.Equal(3, g.Game.Runtime.ActiveSceneIndex);

@@ -24,6 +24,9 @@ public class UImainMenuTests
         Assert.True(m.BackHolder.ActiveSelf);
         Assert.Equal(0f, m.Anim._mainField!.Alpha);
         Assert.Equal(1f, m.Anim.BackBtn!.Alpha);
+        // The faded-out main panel's buttons cannot be pressed unseen.
+        Assert.False(m.Anim._mainField.Interactable);
+        Assert.False(m.Anim._mainField.BlocksRaycasts);
     }
 
     [Fact]
@@ -64,6 +67,7 @@ public class UImainMenuTests
         m.Run(1.5f);
         Assert.Equal(new[] { Off, Off, Off }, m.ModeHeights);
         Assert.Equal(1f, m.Anim._mainField!.Alpha);
+        Assert.True(m.Anim._mainField.Interactable);
         Assert.False(m.BackHolder.ActiveSelf);
     }
 

@@ -143,6 +143,8 @@ public sealed class MufflerCrackleRandomTests : IDisposable
             SecondsUntilWindowCloses();
             Settle();
         }
+        // All those draws came from the sounds' own source: the game's (roads, spawns) is untouched.
+        Assert.Equal(new GameRandom(3).Value, _scene.Test.Runtime.Random.Value);
     }
 
     [Fact]
@@ -170,6 +172,16 @@ public sealed class MufflerCrackleRandomTests : IDisposable
             Settle();
         }
         Assert.True(silent > 0 && heard > silent, $"silent {silent}, heard {heard}");
+    }
+
+    [Fact]
+    public void A_window_started_by_hand_runs_the_same_two_routines()
+    {
+        _muffler.oneShotController = 2;
+        _muffler.StartRoutine(_muffler.StartDelayCrackle());
+        Assert.Equal(0.5f, SecondsUntilHeard(), Frame * 1.01f);
+        Assert.Equal(2f, SecondsUntilWindowCloses(), Frame * 1.01f);
+        Assert.False(_muffler.crackleSound!.IsPlaying);
     }
 
     [Fact]

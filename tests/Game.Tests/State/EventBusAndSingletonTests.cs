@@ -56,9 +56,39 @@ public class EventBusAndSingletonTests
         }
         Assert.Equal(new[] { 3 }, cameras);
         Assert.Equal(new[] { RewardedAd.reward.money }, rewards);
-        EventBus.NewRoadEvent();
-        EventBus.FinishEvent();
-        EventBus.NextCar();
+    }
+
+    public static TheoryData<string> PlainEvents => new() { "new road", "crash", "finish", "next car" };
+
+    /// <summary>Each plain event reaches its own handlers and no other event's, and does nothing while nobody listens.</summary>
+    [Theory]
+    [MemberData(nameof(PlainEvents))]
+    public void Each_plain_event_reaches_only_its_own_handlers(string raised)
+    {
+        var heard = new List<string>();
+        Action road = () => heard.Add("new road"), crash = () => heard.Add("crash"), finish = () => heard.Add("finish"), next = () => heard.Add("next car");
+        Action raise = raised switch
+        {
+            "new road" => EventBus.NewRoadEvent,
+            "crash" => EventBus.CarCollsion,
+            "finish" => EventBus.FinishEvent,
+            _ => EventBus.NextCar,
+        };
+        raise();                                        // nobody listens: nothing happens, nothing throws
+        EventBus._onNewRoadEvent += road;
+        EventBus._onCarCollsion += crash;
+        EventBus._FinishEvent += finish;
+        EventBus._nextCar += next;
+        try { raise(); }
+        finally
+        {
+            EventBus._onNewRoadEvent -= road;
+            EventBus._onCarCollsion -= crash;
+            EventBus._FinishEvent -= finish;
+            EventBus._nextCar -= next;
+        }
+        raise();                                        // left again: not heard
+        Assert.Equal(new[] { raised }, heard);
     }
 
     private sealed class Rig : Singleton<Rig>

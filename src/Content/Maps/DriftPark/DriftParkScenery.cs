@@ -36,6 +36,7 @@ public static class DriftParkScenery
         ground.Add<BoxCollider>().Size = new Vector3(600f, 1f, 600f);
 
         Trees(holder.Transform);
+        GrassTufts.Attach(holder.Transform, TuftField);
     }
 
     private static Mesh Paint(DriftParkTrack track)
@@ -102,6 +103,25 @@ public static class DriftParkScenery
                 b.AddQuad(p, p + fwd * cell, p + fwd * cell + right * cell, p + right * cell, Vector3.UnitY);
             }
         return b.Build("Start line");
+    }
+
+    private const int TuftCount = 900;
+
+    /// <summary>Grass tufts on a band round the lot, 2 to 22 m beyond its edge (the grass option).</summary>
+    private static readonly Mesh TuftField = MakeTuftField();
+
+    private static Mesh MakeTuftField()
+    {
+        var rng = new Random(TreeSeed + 1);
+        float hx = DriftParkTrack.LotWidth / 2, hz = DriftParkTrack.LotDepth / 2;
+        var spots = new List<Vector3>(TuftCount);
+        while (spots.Count < TuftCount)
+        {
+            var p = new Vector3(((float)rng.NextDouble() * 2 - 1) * (hx + 22f), -0.05f, ((float)rng.NextDouble() * 2 - 1) * (hz + 22f));
+            if (MathF.Abs(p.X) < hx + 2f && MathF.Abs(p.Z) < hz + 2f) continue;
+            spots.Add(p);
+        }
+        return GrassTufts.Field("Park grass tufts", spots, TreeSeed + 2);
     }
 
     /// <summary>Trees and bushes on the grass round the lot, clear of its wall.</summary>

@@ -40,6 +40,24 @@ public static class EndlessDriftScene
         var grass = MeshRenderer.Create("Grass", RoadKit.GroundPlane, new Vector3(0, -0.03f, 0), null, RoadKit.Grass);
         grass.Get<MeshRenderer>()!.CastShadows = false;
         grass.Add<FollowToObject>()._target = map.Rig.Transform;
+        CatchFloor();
+    }
+
+    /// <summary>How far below the road the catch floor's top lies, m: below the reach of the wheels, so it is never driven on.</summary>
+    public const float CatchFloorDepth = 2f;
+
+    /// <summary>
+    /// Only the pieces near the car have ground under them: a piece far behind switches itself off
+    /// with its ground. A car that turns back that far drops through the grass; this floor on the
+    /// obstacle layer, under the whole map, catches it as a crash, so the run ends and pays instead
+    /// of falling forever.
+    /// </summary>
+    private static void CatchFloor()
+    {
+        const float size = 200_000f;
+        var floor = new Entity("Catch floor") { Layer = RoadKit.ObstacleLayer };
+        floor.Transform.Position = new Vector3(0, -CatchFloorDepth - 0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(size, 1f, size);
     }
 
     /// <summary>
@@ -49,6 +67,7 @@ public static class EndlessDriftScene
     private static void Decorate(Entity piece, RoadPieceShape shape)
     {
         RacingLineOf(piece, shape);
+        GrassTufts.Attach(piece.Transform, TuftsBeside(shape));
         piece.Add<RoadTrailPiece>();
         if (shape != RoadPieces.ConnectorShape) return;
         var trigger = new Entity("Connector trigger", piece.Transform);
@@ -76,6 +95,28 @@ public static class EndlessDriftScene
     /// of a straight and the last point of every other piece are brake zones, so the next piece,
     /// whatever it is, starts slow.
     /// </summary>
+    private static readonly Dictionary<RoadPieceShape, Mesh> Tufts = new();
+
+    /// <summary>Grass tufts on both sides of a piece, beyond its rails (the grass option); one field per kind of piece.</summary>
+    private static Mesh TuftsBeside(RoadPieceShape shape)
+    {
+        if (Tufts.TryGetValue(shape, out var mesh)) return mesh;
+        var rng = new Random(shape.Name.Length * 7919 + 17);
+        var points = shape.Path.Points;
+        var headings = shape.Path.Headings;
+        var spots = new List<Vector3>();
+        for (int i = 0; i < points.Count; i++)
+            for (int side = -1; side <= 1; side += 2)
+                for (int k = 0; k < 2; k++)
+                {
+                    float across = side * (RoadKit.RailOffset + 1.5f + (float)rng.NextDouble() * 12f);
+                    spots.Add(points[i] + RoadPath.Right(headings[i]) * across + new Vector3(0, -0.04f, 0));
+                }
+        mesh = GrassTufts.Field(shape.Name + " grass tufts", spots, shape.Name.Length);
+        Tufts[shape] = mesh;
+        return mesh;
+    }
+
     private static void RacingLineOf(Entity piece, RoadPieceShape shape)
     {
         var marker = new Entity("Racing line section", piece.Transform);

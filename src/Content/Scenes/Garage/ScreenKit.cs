@@ -10,12 +10,18 @@ namespace Tovra.Content.Scenes.Garage;
 /// screen, below the garage's back button and clear of its side bar on the right, so the car stays
 /// in view in the middle; headings, steppers and sliders with their captions.
 /// </summary>
-internal static class ScreenKit
+public static class ScreenKit
 {
     public const float ColumnWidth = 640f;
     public const float Inner = ColumnWidth - 60f;
     /// <summary>The tallest column that fits between the back button and the foot of the screen.</summary>
     public const float MaxHeight = 860f;
+    /// <summary>
+    /// The middle of the room the column leaves (between its right edge at 680 and the garage's
+    /// side bar at 1580, of 1920), as a share of half the screen's width right of the middle: where
+    /// the showroom camera puts the car while a screen is open.
+    /// </summary>
+    public const float CarShift = ((40f + ColumnWidth + 1580f) / 2f - 960f) / 960f;
 
     /// <summary>A dark column on the left of the panel, with the screen's title at its top.</summary>
     public static Transform Column(Transform panel, string title, float height, float titleSize = 56)

@@ -15,7 +15,7 @@ namespace Tovra.Content.Scenes.MainMenu;
 public sealed class GarageLayout
 {
     private static readonly Vector4 Condition = new(0.1f, 0.11f, 0.16f, 0.92f);
-    private const float SideButtonHeight = 96f, SideButtonGap = 16f;
+    private const float SideButtonHeight = 86f, SideButtonGap = 14f;
 
     private GarageLayout(MenuLayout menu) => Menu = menu;
 

@@ -14,6 +14,7 @@ public static class GarageScreens
 {
     public static void AddAll(GarageLayout garage)
     {
+        garage.Panels.CarShiftWhileOpen = ScreenKit.CarShift;
         GaragePanel? stance = null;
         garage.AddScreen("BODY PARTS", ShowroomView.WholeCar, panel => BodyPartsScreen.Build(panel));
         garage.AddScreen("RIMS", ShowroomView.Wheel, panel => RimsScreen.Build(panel));

@@ -53,7 +53,7 @@ public static class MainMenuScene
         // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
-        StartNoticePanel.Build();
+        var notice = StartNoticePanel.Build();
         SettingsPanel.Build(layout);
 
         brain.Add<RateGameScript>();
@@ -63,6 +63,7 @@ public static class MainMenuScene
         keys.Panels = garageLayout.Panels;
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
+        keys.Notice = notice;
 
         // The menu's interstitials.
         new Entity("Menu ads").Add<MainMenuads>();

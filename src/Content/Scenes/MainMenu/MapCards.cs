@@ -4,12 +4,13 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
 /// <summary>
 /// The time-attack map cards, one per map of the catalogue, side by side: the map's name and
-/// picture, its reward steps, its best time and a drive button; a locked map is covered by an
+/// picture, its reward steps, its best time, the "race your best" switch and a drive button; a locked map is covered by an
 /// overlay with its price that buys the map when clicked.
 /// </summary>
 public static class MapCards
@@ -34,7 +35,7 @@ public static class MapCards
 
     private static TimeAttackCardUI Card(MenuLayout layout, MapObject map, float x, float width)
     {
-        var rect = RectTransform.Create(map.MapName + " card", layout.Root, UiKit.BottomCenter, new Vector2(x, Game.Menu.UIAnimation.OffScreen), new Vector2(width, 720));
+        var rect = RectTransform.Create(map.MapName + " card", layout.Root, UiKit.BottomCenter, new Vector2(x, Game.Menu.UIAnimation.OffScreen), new Vector2(width, 660));
         rect.Pivot = new Vector2(0.5f, 0f);
         var back = rect.Entity.Add<Image>();
         back.Color = CardBack;
@@ -43,18 +44,25 @@ public static class MapCards
         var t = rect.Transform;
         float inner = width - 40f;
 
-        var picture = UiKit.Panel(t, "Picture", UiKit.TopCenter, new Vector2(0, -20), new Vector2(inner, 220), Picture);
+        var picture = UiKit.Panel(t, "Picture", UiKit.TopCenter, new Vector2(0, -20), new Vector2(inner, 190), Picture);
         if (map.picture != null) picture.Sprite = map.picture;
-        UiKit.Text(t, "Map name", UiKit.TopCenter, new Vector2(0, -84), new Vector2(inner, 90), map.MapName, 54, UiKit.Ink);
+        UiKit.Text(t, "Map name", UiKit.TopCenter, new Vector2(0, -70), new Vector2(inner, 90), map.MapName, 54, UiKit.Ink);
 
         var card = new TimeAttackCardUI { _map = map };
-        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -260), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
+        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -222), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
         int steps = Math.Min(map.TimeReward.Count, map.rewards.Count);
         for (int s = 0; s < steps; s++)
-            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -305 - s * 52), new Vector2(inner, 48), "", 40, s == 0 ? UiKit.Accent : UiKit.Ink));
-        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -320 - steps * 52), new Vector2(inner, 50), "", 38, UiKit.Ink);
+            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -262 - s * 46), new Vector2(inner, 44), "", 38, s == 0 ? UiKit.Accent : UiKit.Ink));
+        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -272 - steps * 46), new Vector2(inner, 46), "", 36, UiKit.Ink);
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
+        var raceBest = UiKit.Button(t, "Race your best", UiKit.BottomCenter, new Vector2(0, 142), new Vector2(inner, 48), UiKit.ButtonGrey, "", 26);
+        var toggle = raceBest.Entity.Add<RaceBestToggle>();
+        toggle._map = map;
+        toggle.Caption = raceBest.GetInChildren<Label>();
+        raceBest.OnClick.AddPersistentListener(toggle.Toggle);
+        // The switch's choice goes with the run before the map load that the drive button asks for.
+        drive.OnClick.AddPersistentListener(toggle.ApplyToRun);
         drive.OnClick.AddPersistentListener(() => layout.Garage.GoTimeAttack(map));
 
         // The lock overlay covers the whole card and takes its clicks: a click buys the map.

@@ -5,6 +5,7 @@ using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
+using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
@@ -94,5 +95,9 @@ public sealed class MenuLayout
         Menu._bestDriftPoints = UiKit.Text(Root, "Best", UiKit.TopRight, new Vector2(-70, -148), new Vector2(460, 56), "", 34, UiKit.Ink, TextAnchor.MiddleRight);
         var settings = UiKit.Button(Root, "Settings button", UiKit.TopRight, new Vector2(-40, -236), new Vector2(260, 90), UiKit.ButtonGrey, "SETTINGS", 38);
         settings.OnClick.AddPersistentListener(Menu.SettingField);
+        // The frame-rate label, shown while the frame-rate option is on.
+        var fps = UiKit.Text(Root, "FPS", UiKit.BottomRight, new Vector2(-40, 16), new Vector2(240, 36), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        fps.Entity.Add<fpsCounter>()._fpsText = fps;
+        fps.Entity.Add<FrameRateOption>();
     }
 }

@@ -11,7 +11,7 @@ namespace Tovra.Content.Scenes.MainMenu;
 /// The settings panel, faded over whatever the menu shows. Left column: master volume with its
 /// percentage, shadow quality and post-processing (kept in the save file) and the post-processing
 /// look; right column: the effect toggles kept in the preferences (frame rate, tyre smoke, grass,
-/// anti-aliasing).
+/// anti-aliasing, touch pads).
 /// </summary>
 public static class SettingsPanel
 {

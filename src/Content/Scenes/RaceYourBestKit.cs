@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Tovra.Engine.Ui;
+using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
+
+namespace Tovra.Content.Scenes;
+
+/// <summary>
+/// "Race your best" on a time-attack map: the keeper of the best run beside the finish handler,
+/// the race object under the run's scripts (best-run ghost and its playback, four split gates
+/// along the course, the gap label under the timer), and a RACE BEST button on the finish screen
+/// that drives the map again with the best run along.
+/// </summary>
+public static class RaceYourBestKit
+{
+    public const int GateCount = 4;
+
+    public static GhostRace Build(TimeAttackMapKit.TimeAttackMap map)
+    {
+        map.Scripts.Add<BestGhostKeeper>()._map = map.Map;
+
+        var e = new Entity("Race your best", map.Scripts.Transform);
+        e.Add<GhostCarPlayback>();
+        var race = e.Add<GhostRace>();
+        race._map = map.Map;
+        race.SpawnPoint = map.Course.SpawnPoint;
+        race.GapText = UiKit.Text(map.Hud.InRunObject.Transform, "Split gap", UiKit.TopCenter, new Vector2(0, -190), new Vector2(440, 80), "", 64, UiKit.Ink);
+        race.BestText = UiKit.Text(map.Hud.InRunObject.Transform, "Racing best", UiKit.TopCenter, new Vector2(0, -262), new Vector2(600, 40), "", 28, UiKit.InkDim);
+        Gates(e.Transform, map, race);
+        FinishButton(map);
+        return race;
+    }
+
+    /// <summary>Gates at a fifth, two fifths... of the way from the grid to the finish.</summary>
+    private static void Gates(Transform parent, TimeAttackMapKit.TimeAttackMap map, GhostRace race)
+    {
+        var track = map.Track;
+        int start = Nearest(track.Points, map.Course.SpawnPoint.Position);
+        int finish = map.Course.FinishSample;
+        for (int g = 1; g <= GateCount; g++)
+        {
+            int i = start + (finish - start) * g / (GateCount + 1);
+            var gate = new Entity("Split gate " + g, parent);
+            gate.Transform.Position = track.Points[i] + new Vector3(0, 1.5f, 0);
+            gate.Transform.Rotation = track.Facing(i);
+            var box = gate.Add<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(track.HalfWidth * 2f + 4f, 4f, 1.5f);
+            var split = gate.Add<SplitGate>();
+            split.HalfWidth = track.HalfWidth + 2f;
+            race.Gates.Add(split);
+        }
+    }
+
+    private static int Nearest(IReadOnlyList<Vector3> points, Vector3 p)
+    {
+        int best = 0;
+        for (int i = 1; i < points.Count; i++)
+            if (Vector3.DistanceSquared(points[i], p) < Vector3.DistanceSquared(points[best], p)) best = i;
+        return best;
+    }
+
+    /// <summary>The finish screen's row becomes four buttons: REPLAY, RETRY, RACE BEST, MAIN MENU.</summary>
+    private static void FinishButton(TimeAttackMapKit.TimeAttackMap map)
+    {
+        var hud = map.Hud;
+        var race = DriftHud.CentreButton(hud.Buttons.Transform, "Race best", Vector2.Zero, UiKit.AccentHot, "RACE BEST");
+        race.OnClick.AddListener(GhostRace.RaceBest);
+        var row = new[] { hud.Replay, hud.Retry, race, hud.FinishToMenu };
+        for (int i = 0; i < row.Length; i++)
+        {
+            var rect = row[i].Get<RectTransform>()!;
+            rect.SizeDelta = new Vector2(225, 96);
+            rect.AnchoredPosition = new Vector2(-360 + 240 * i, -300);
+            if (row[i].GetInChildren<Label>() is { } caption) caption.FontSize = 34;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
+using Tovra.Game.State;
+
+namespace Tovra.Game.TimeAttack;
+
+/// <summary>
+/// The best finished run of each map, kept beside the latest one under the map's name followed
+/// by "_best_ghost" and replaced only by a strictly faster finish. Loading follows the latest
+/// run's rules: absent or unreadable gives none (the latter with one log line), never a throw.
+/// </summary>
+public static class BestGhost
+{
+    public const string KeySuffix = "_best_ghost";
+
+    public static string Key(string mapName) => mapName + KeySuffix;
+
+    public static GhostCarData? Load(Preferences prefs, string mapName, Action<string> log)
+    {
+        var key = Key(mapName);
+        if (!prefs.HasKey(key)) return null;
+        var data = GhostCarJson.Read(prefs.GetString(key), out var error);
+        if (data == null) log($"Best ghost '{key}' could not be read ({error}); there is no best run to race.");
+        return data;
+    }
+
+    public static GhostCarData? Load(MapObject map) => Load(Runtime.Current!.Prefs, map.MapName, Log.Line);
+
+    /// <summary>Stores <paramref name="run"/> as the map's best when there is none yet (or none readable) or it is faster; true when it did.</summary>
+    public static bool KeepIfFaster(Preferences prefs, string mapName, GhostCarData run, Action<string> log)
+    {
+        // A run without a time (a finish the timer never counted) is no best.
+        if (!(run.seconds > 0f)) return false;
+        var best = Load(prefs, mapName, log);
+        if (best != null && best.seconds > 0f && !(run.seconds < best.seconds)) return false;
+        prefs.SetString(Key(mapName), GhostCarJson.Write(run));
+        prefs.Save();
+        return true;
+    }
+}

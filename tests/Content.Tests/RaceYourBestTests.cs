@@ -1,0 +1,125 @@
+using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
+using Tovra.Engine.Rendering;
+using Tovra.Game.Garage;
+using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+public sealed class RaceYourBestTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public RaceYourBestTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+    }
+
+    public void Dispose()
+    {
+        if (TovraGameController.instance is { IsAlive: true } game)
+        {
+            game.TimeAttackState = 0;
+            game.RaceYourBest = false;
+        }
+        // Leave the map so its components leave the static events before the runtime goes.
+        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.LoadSceneNow(99);
+        _test.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, 40f, true)]     // no best yet
+    [InlineData(40f, 39.5f, true)]    // faster
+    [InlineData(40f, 40f, false)]     // as fast: the first stays
+    [InlineData(40f, 41f, false)]     // slower
+    [InlineData(-1f, 41f, true)]      // the stored best is unreadable
+    public void The_best_run_is_replaced_only_by_a_faster_finish(float? stored, float run, bool replaced)
+    {
+        var prefs = _test.Runtime.Prefs;
+        const string map = "RING";
+        if (stored is > 0f) BestGhost.KeepIfFaster(prefs, map, ReplayRoom.Recording(3, seconds: stored.Value), _ => { });
+        if (stored is < 0f) prefs.SetString(BestGhost.Key(map), "{not json");
+        var log = new List<string>();
+
+        Assert.Equal(replaced, BestGhost.KeepIfFaster(prefs, map, ReplayRoom.Recording(5, seconds: run), log.Add));
+        var best = BestGhost.Load(prefs, map, log.Add)!;
+        Assert.Equal(replaced ? run : stored, best.seconds);
+        Assert.Equal("RING_best_ghost", BestGhost.Key(map));
+    }
+
+    [Fact]
+    public void The_map_cards_switch_turns_racing_on_only_where_a_best_run_is_stored()
+    {
+        _test.Runtime.Scenes.Register(Scenes.MainMenu.MainMenuScene.BuildIndex, Scenes.MainMenu.MainMenuScene.Name, Scenes.MainMenu.MainMenuScene.Build);
+        _test.Runtime.LoadSceneNow(Scenes.MainMenu.MainMenuScene.BuildIndex);
+        _test.Frames(2);
+        var game = TovraGameController.instance;
+        var toggles = Entity.FindAll<RaceBestToggle>();
+        var harbour = toggles.Single(t => t._map == game._maps[0]);
+        harbour.Toggle();
+        Assert.False(harbour.On);
+        Assert.Equal("NO BEST RUN TO RACE YET", harbour.Caption!.Text);
+
+        BestGhost.KeepIfFaster(_test.Runtime.Prefs, game._maps[0].MapName, ReplayRoom.Recording(3, seconds: 50f), _ => { });
+        harbour.Toggle();
+        Assert.Equal("RACE YOUR BEST: ON", harbour.Caption.Text);
+        harbour.ApplyToRun();
+        Assert.True(game.RaceYourBest);
+        harbour.Toggle();
+        harbour.ApplyToRun();
+        Assert.False(game.RaceYourBest);
+    }
+
+    [Theory]
+    [InlineData(0.42f, "+0.42")]
+    [InlineData(-1.1f, "\u22121.10")]
+    [InlineData(0.004f, "+0.00")]
+    [InlineData(-0.004f, "+0.00")]
+    public void Gaps_read_as_hundredths_with_their_sign(float gap, string text) => Assert.Equal(text, GhostRace.GapLabel(gap));
+
+    [Fact]
+    public void Racing_the_best_run_brings_it_along_see_through_and_untouchable_with_a_gap_at_each_gate()
+    {
+        // A first run, finished: it becomes the best.
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        _test.Seconds(20f, 0.02f);
+        EventBus.FinishEvent();
+        var map = TovraGameController.instance._maps[0];
+        Assert.NotNull(BestGhost.Load(map));
+        Assert.Null(Entity.FindFirst<GhostCarVisual>());   // a plain run has no ghost
+
+        GhostRace.RaceBest();
+        _test.Frames(1, 0.02f);
+        Assert.Equal(HarbourSprintScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        var race = Entity.FindFirst<GhostRace>()!;
+        var ghost = race.Ghost!;
+        var player = _test.Runtime.FindWithTag("Player")!;
+        _test.Seconds(0.5f, 0.02f);
+
+        var paint = player.Get<CarSettings>()!.carMaterial;
+        Assert.Equal(1f, paint.Color.W);
+        Assert.All(ghost.GetAllInChildren<MeshRenderer>(), r => Assert.All(r.SharedMaterials, m => Assert.True(m.Color.W < 1f, $"{r.Name}: {m.Name}")));
+        Assert.True(ghost.Get<Collider>()!.IsTrigger);
+        Assert.All(ghost.GetAllInChildren<AudioSource>(), s => Assert.True(s.Mute || !s.IsActiveAndEnabled));
+        Assert.Equal(RaceYourBestKit.GateCount, race.Gates.Count);
+        Assert.All(race.GhostTimes.Take(1), t => Assert.False(float.IsNaN(t)));
+
+        // Starting on the same grid, the two cars overlap; neither pushes the other.
+        _test.Seconds(18.5f, 0.02f);
+        var gaps = race.Gaps.Where(g => !float.IsNaN(g)).ToList();
+        Assert.NotEmpty(gaps);
+        // The same driver on the same line (the harbour's traffic aside): the gap stays small.
+        Assert.All(gaps, g => Assert.InRange(g, -2f, 2f));
+        Assert.Matches(@"^[+\u2212]\d\.\d\d$", race.GapText!.Text);
+        Assert.True(player.Transform.Position.Z > 30f, "the player's car was held back");
+    }
+}
