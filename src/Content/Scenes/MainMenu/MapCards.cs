@@ -56,7 +56,7 @@ public static class MapCards
         card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -272 - steps * 46), new Vector2(inner, 46), "", 36, UiKit.Ink);
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
-        var raceBest = UiKit.Button(t, "Race your best", UiKit.BottomCenter, new Vector2(0, 142), new Vector2(inner, 48), UiKit.ButtonGrey, "", 26);
+        var raceBest = UiKit.Button(t, "Race your best", UiKit.TopCenter, new Vector2(0, -178), new Vector2(inner - 40f, 46), UiKit.ButtonGrey, "", 26);
         var toggle = raceBest.Entity.Add<RaceBestToggle>();
         toggle._map = map;
         toggle.Caption = raceBest.GetInChildren<Label>();
