@@ -534,6 +534,13 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
+        // Every object goes, survivors of scene loads too, with its disable and destroy hooks:
+        // components leave the static events they joined (the game's event hub outlives any one
+        // runtime), so a later runtime in the same process never calls into this one's objects.
+        MakeCurrent();
+        foreach (var e in _entities.ToArray())
+            if (!e.Destroyed && e.Transform.Parent == null) DestroyEntityNow(e);
+        FlushDestroys();
         for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
         Routines.Clear();
         if (_globalCurrent == this) _globalCurrent = null;

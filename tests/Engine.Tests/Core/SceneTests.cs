@@ -5,6 +5,32 @@ namespace Tovra.Engine.Tests.Core;
 
 public class SceneTests
 {
+    /// <summary>Joins a static event while enabled, as the game's components join its event hub.</summary>
+    private sealed class StaticListener : Component
+    {
+        public static event Action? Shout;
+        public static int Listeners => Shout?.GetInvocationList().Length ?? 0;
+        protected override void OnEnable() => Shout += Heard;
+        protected override void OnDisable() => Shout -= Heard;
+        private void Heard() { }
+    }
+
+    [Fact]
+    public void DisposingARuntimeTakesEveryObjectWithItsHooksSoStaticEventsForgetIt()
+    {
+        var t = new TestRuntime();
+        t.LoadScene(0, () =>
+        {
+            new Entity("local").Add<StaticListener>();
+            var keeper = new Entity("keeper");
+            keeper.Add<StaticListener>();
+            keeper.KeepAcrossLoads();
+        });
+        Assert.Equal(2, StaticListener.Listeners);
+        t.Dispose();
+        Assert.Equal(0, StaticListener.Listeners);
+    }
+
     [Fact]
     public void LoadingASceneAtTheEndOfTheFrameKeepsSurvivorsAndDestroysTheRest()
     {
