@@ -38,6 +38,43 @@ public class SceneTests
     }
 
     [Fact]
+    public void DisposingTheRuntimeTearsDownEveryObjectKeptAcrossLoadsTooSoStaticSubscriptionsEnd()
+    {
+        var journal = new List<string>();
+        var t = new TestRuntime();
+        StaticPing.Handlers = null;
+        t.LoadScene(0, () =>
+        {
+            var keeper = new Entity("keeper");
+            keeper.KeepAcrossLoads();
+            keeper.Add(new HookRecorder { Journal = journal, Label = "keeper" });
+            new Entity("child", keeper.Transform).Add<StaticPing>();
+            new Entity("local").Add(new HookRecorder { Journal = journal, Label = "local" });
+        });
+        t.Frames(1);
+        Assert.NotNull(StaticPing.Handlers);
+        journal.Clear();
+
+        t.Dispose();
+        foreach (var label in new[] { "keeper", "local" })
+            Assert.Equal(new[] { label + ":disable", label + ":destroy" }, journal.Where(j => j.StartsWith(label + ":")));
+        Assert.Null(StaticPing.Handlers);
+        Assert.All(t.Runtime.Entities, e => Assert.False(e.IsAlive));
+        Assert.Null(Runtime.Current);
+        t.Dispose();                                           // a second dispose does nothing
+        Assert.Equal(4, journal.Count);
+    }
+
+    /// <summary>Joins a static event while enabled, as game components join the event bus.</summary>
+    private sealed class StaticPing : Component
+    {
+        public static Action? Handlers;
+        private void Ping() { }
+        protected override void OnEnable() => Handlers += Ping;
+        protected override void OnDisable() => Handlers -= Ping;
+    }
+
+    [Fact]
     public void UnknownSceneIndexFailsAtTheCaller()
     {
         using var t = new TestRuntime();
