@@ -36,7 +36,7 @@ public class UpgradesScreenTests
     [Fact]
     public void Too_little_money_buys_nothing()
     {
-        using var bench = new GarageBench(money: 999);
+        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = new List<int> { 1000, 2500, 3500, 5000 }, money: 999);
         bench.Open(bench.Upgrades);
         bench.Click(UpgradeButton(bench));
         Assert.Equal((999, 0), (bench.Game.Money, bench.Data.speedLvl));
