@@ -15,20 +15,50 @@ public class SceneTests
         private void Heard() { }
     }
 
+    /// <summary>Fails in its disable hook, as a faulty component might while the world goes.</summary>
+    private sealed class FailingOnDisable : Component
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("broken on the way out");
+    }
+
     [Fact]
     public void DisposingARuntimeTakesEveryObjectWithItsHooksSoStaticEventsForgetIt()
     {
+        var journal = new List<string>();
         var t = new TestRuntime();
         t.LoadScene(0, () =>
         {
             new Entity("local").Add<StaticListener>();
             var keeper = new Entity("keeper");
-            keeper.Add<StaticListener>();
+            keeper.Add(new HookRecorder { Journal = journal, Label = "keeper" });
+            new Entity("keeper-child", keeper.Transform).Add<StaticListener>();
             keeper.KeepAcrossLoads();
         });
         Assert.Equal(2, StaticListener.Listeners);
+        journal.Clear();
+
         t.Dispose();
         Assert.Equal(0, StaticListener.Listeners);
+        Assert.Equal(new[] { "keeper:disable", "keeper:destroy" }, journal);
+        Assert.All(t.Runtime.Entities, e => Assert.False(e.IsAlive));
+        Assert.Null(Runtime.Current);
+        t.Dispose();                                           // a second dispose does nothing
+        Assert.Equal(2, journal.Count);
+    }
+
+    [Fact]
+    public void AHookFailingDuringDisposeIsReportedAfterTheRestHasBeenTakenDown()
+    {
+        var t = new TestRuntime();
+        t.LoadScene(0, () =>
+        {
+            new Entity("faulty").Add<FailingOnDisable>();
+            new Entity("listener").Add<StaticListener>();
+        });
+        var failure = Assert.Throws<HookFailedException>(t.Dispose);
+        Assert.Contains("broken on the way out", failure.Message);
+        Assert.Equal(0, StaticListener.Listeners);
+        Assert.Null(Runtime.Current);
     }
 
     [Fact]
