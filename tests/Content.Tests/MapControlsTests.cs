@@ -3,6 +3,7 @@ using Tovra.Cameras;
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
+using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
@@ -196,5 +197,25 @@ public sealed class MapControlsTests : IDisposable
         Assert.True(end.Finished, $"the car is at {car.Transform.Position}, and the run goes on");
         Assert.True(car.Transform.Position.Y > -EndlessDriftScene.CatchFloorDepth - 2f);
         Assert.True(File.Exists(Path.Combine(_test.DataDirectory, "data.dontTouchThis")), "the run's end pays and saves");
+    }
+
+    [Fact]
+    public void An_unreadable_save_is_told_once_on_the_main_menu_until_OK_or_Enter()
+    {
+        File.WriteAllBytes(Path.Combine(_test.DataDirectory, "data.dontTouchThis"), new byte[] { 0, 1, 2, 3, 4, 5 });
+        _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
+        _test.Frames(3);
+        var notice = Entity.FindFirst<Tovra.Game.Menu.StartNotice>()!;
+        Assert.True(notice.Showing);
+        Assert.Contains("data.dontTouchThis.unreadable", notice._text!.Text);
+
+        Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Notice OK"));
+        Assert.False(notice.Showing);
+
+        _test.Runtime.LoadScene(EndlessDriftScene.BuildIndex);
+        _test.Frames(2);
+        _test.Runtime.LoadScene(MainMenuScene.BuildIndex);
+        _test.Frames(2);
+        Assert.False(Entity.FindFirst<Tovra.Game.Menu.StartNotice>()!.Showing);   // once
     }
 }
