@@ -47,7 +47,36 @@ public class EndlessMapFrameBenchmark
     {
         EndRun();
         _dataDir = Path.Combine(Path.GetTempPath(), "tovra-bench-" + Guid.NewGuid().ToString("N"));
-        _runtime = StartRun(_dataDir, Where);
+        _runtime = StartRun(_dataDir, Where, CleanStretch(Where));
+    }
+
+    // Per stretch, which of its occurrences measures only frames that spawn nothing.
+    private static readonly Dictionary<Stretch, int> CleanOccurrence = new();
+
+    /// <summary>
+    /// The first occurrence of the stretch whose measured frames take in none of the occasional
+    /// allocations: a road piece that appears in them (the car met a connector) or the driver
+    /// picking up a new piece's points is not what the stretch measures. Runs repeat exactly
+    /// within a process, so a trial run finds it once.
+    /// </summary>
+    private static int CleanStretch(Stretch where)
+    {
+        if (CleanOccurrence.TryGetValue(where, out int known)) return known;
+        int chosen = 0;
+        for (int occurrence = 0; occurrence < 8; occurrence++)
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "tovra-bench-" + Guid.NewGuid().ToString("N"));
+            var trial = StartRun(dir, where, occurrence);
+            int points = trial.FindFirst<AIControl>()!._path.Count, entities = trial.Entities.Count;
+            for (int i = 0; i < FramesMeasured; i++) trial.RunFrame(FrameTime);
+            bool spawned = trial.Entities.Count != entities || trial.FindFirst<AIControl>()!._path.Count != points;
+            trial.LoadSceneNow(EmptyScene);
+            trial.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            if (!spawned) { chosen = occurrence; break; }
+        }
+        CleanOccurrence[where] = chosen;
+        return chosen;
     }
 
     [Benchmark]
@@ -56,8 +85,11 @@ public class EndlessMapFrameBenchmark
     [IterationCleanup]
     public void Cleanup() => EndRun();
 
-    /// <summary>A run of the map on the autopilot, driven to the first frame of the stretch after the warm-up.</summary>
-    public static Runtime StartRun(string dataDir, Stretch where)
+    /// <summary>
+    /// A run of the map on the autopilot, driven to the first frame of the stretch after the
+    /// warm-up (or of a later occurrence of it: each one starts at least the measured frames after the one before).
+    /// </summary>
+    public static Runtime StartRun(string dataDir, Stretch where, int occurrence = 0)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
@@ -74,12 +106,18 @@ public class EndlessMapFrameBenchmark
         runtime.Log.AddSink(listen);
         runtime.RunFrame(FrameTime);
         int startPoints = driver._path.Count;
-        for (int i = 0; i < 60 * 60 && !OnStretch(where, car, driver, runtime, startPoints, bams); i++)
+        for (int found = 0; ; found++)
         {
+            for (int i = 0; i < 60 * 60 && !OnStretch(where, car, driver, runtime, startPoints, bams); i++)
+            {
+                bams = false;
+                runtime.RunFrame(FrameTime);
+            }
+            if (!OnStretch(where, car, driver, runtime, startPoints, bams)) throw new InvalidOperationException($"The autopilot never reached the stretch ({where}) on new road within a minute of the run.");
+            if (found == occurrence) break;
+            for (int i = 0; i < FramesMeasured; i++) runtime.RunFrame(FrameTime);
             bams = false;
-            runtime.RunFrame(FrameTime);
         }
-        if (!OnStretch(where, car, driver, runtime, startPoints, bams)) throw new InvalidOperationException($"The autopilot never reached the stretch ({where}) on new road within a minute of the run.");
         runtime.Log.RemoveSink(listen);
         return runtime;
     }

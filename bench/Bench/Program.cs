@@ -9,6 +9,7 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- exhaust-clips clips.wav
     // dotnet run -c Release --project bench/Bench -- render [--seconds S] [--rounds N]   (needs a display, e.g. xvfb-run)
     // dotnet run -c Release --project bench/Bench -- audio-smoke 6   (plays to the sound device)
+    // dotnet run -c Release --project bench/Bench -- ta-frames   (a harbour sprint run: which frames allocate)
     // dotnet run -c Release --project bench/Bench -- audio-cost [20]   (the audio benchmark's scene, by processor time)
     // dotnet run -c Release --project bench/Bench -- record-ghost DATA_DIR 40   (a stored replay of the harbour sprint)
     public static int Main(string[] args)
@@ -22,6 +23,7 @@ public static class Program
             return AudioCostTool.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20f);
         if (args.Length > 0 && args[0] == "audio-smoke")
             return AudioDeviceSmoke.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6f);
+        if (args.Length > 0 && args[0] == "ta-frames") return TimeAttackFrameBenchmark.CountFrames();
         if (args.Length > 0 && args[0] == "record-ghost") return RecordGhostTool.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -86,7 +86,8 @@ public static class RunReport
                 w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);
                 w.WriteEndObject();
             }
-            var playback = runtime.FindFirst<GhostCarPlayback>();
+            // The replay's own playback (beside ghost mode), not the one racing the best run.
+            var playback = runtime.FindFirst<GhostMode>()?.Get<GhostCarPlayback>();
             if (playback != null)
             {
                 w.WriteStartObject("replay");

@@ -19,7 +19,7 @@ public sealed class CarEffects : Component
     /// <summary>Puffs per second from one fully smoking wheel.</summary>
     public float PuffsPerSecond = 40f;
     /// <summary>Size and opacity of a puff at the least and at the full smoke.</summary>
-    public float ThinPuff = 0.45f, ThickPuff = 1.5f;
+    public float ThinPuff = 0.4f, ThickPuff = 1.15f;
     /// <summary>The tyre-smoke emitter (on this entity or below); without one only the amounts are kept.</summary>
     public ParticleEmitter? SmokeEmitter;
 

@@ -215,8 +215,8 @@ public sealed class SkidMarks : Component
             float fade = 1f - age * age * (3f - 2f * age);
             int i = (y * w + x) * 4;
             px[i] = 22; px[i + 1] = 22; px[i + 2] = 24;
-            px[i + 3] = (byte)(fade * (0.35f + 0.65f * strength) * 255f);
+            px[i + 3] = (byte)(fade * (0.5f + 0.5f * strength) * 255f);
         }
-        return new Material("Skid marks", new Vector4(1f, 1f, 1f, 0.92f)) { Texture = new Sprite("Skid fade", w, h, px), Glossiness = 0f };
+        return new Material("Skid marks", new Vector4(1f, 1f, 1f, 0.98f)) { Texture = new Sprite("Skid fade", w, h, px), Glossiness = 0f };
     }
 }

@@ -28,6 +28,8 @@ public class CommandLineTests
     [InlineData("--headless", "--seconds", "1", "--report", "/tmp")]
     [InlineData("--headless", "--seconds", "1", "--report", "")]
     [InlineData("--ads", "sometimes", "--headless", "--seconds", "1")]
+    [InlineData("--replay", "--autopilot", "--scene", "3", "--headless", "--seconds", "1")]
+    [InlineData("--replay", "--scene", "1", "--headless", "--seconds", "1")]   // a drift map has no replay
     public void BadValuesPrintOneLineOnStderrAndExit2(params string[] args)
     {
         var (code, _, err) = AppProcess.Run(args.Append("--data-dir").Append(AppProcess.TempDir()));

@@ -69,4 +69,24 @@ public sealed class MapFlowTests : IDisposable
         Assert.NotNull(TovraGameController.instance);
         Assert.NotNull(Entity.FindWithTag("Player")?.Get<CarController>());
     }
+
+    [Fact]
+    public void A_map_whose_runtime_has_ended_answers_no_event_of_the_next_runtime()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(10);
+        var oldEnd = Entity.FindFirst<EndOfGame>()!;
+        _test.Dispose();
+
+        using var next = GameScenes.Create();
+        next.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        next.Frames(10);
+        var connectors = Entity.FindAll<ConnectorScript>().Length;
+        EventBus.NewRoadEvent();                              // only this map's road grows, by one piece
+        Assert.Equal(connectors + 1, Entity.FindAll<ConnectorScript>().Length);
+
+        EventBus.CarCollsion();
+        Assert.True(Entity.FindFirst<EndOfGame>()!.Finished);
+        Assert.False(oldEnd.Finished, "the ended map's run must not end again");
+    }
 }

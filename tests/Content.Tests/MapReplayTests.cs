@@ -8,6 +8,7 @@ using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
 using Tovra.TestKit;
+using Timer = Tovra.Game.TimeAttack.Timer;
 
 namespace Tovra.Content.Tests;
 
@@ -21,6 +22,27 @@ public sealed class MapReplayTests : IDisposable
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         _test.Runtime.Scenes.Register(0, "menu", () => new Entity("Menu"));
         _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        _test.Runtime.Scenes.Register(Maps.CanyonLoop.CanyonLoopScene.BuildIndex, Maps.CanyonLoop.CanyonLoopScene.Name, Maps.CanyonLoop.CanyonLoopScene.Build);
+        _test.Runtime.Scenes.Register(Maps.DowntownDash.DowntownDashScene.BuildIndex, Maps.DowntownDash.DowntownDashScene.Name, Maps.DowntownDash.DowntownDashScene.Build);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_time_attack_map_has_its_replay_with_6_to_10_cinematic_zones_and_says_when_nothing_is_stored(int scene)
+    {
+        Scenes.ReplayLaunch.Prepare(_test.Runtime);
+        _test.Runtime.LoadSceneNow(scene);
+        Assert.True(Scenes.ReplayLaunch.Start(_test.Runtime));
+        _test.Frames(3, 0.02f);
+        var zones = Entity.FindFirst<CamerasController>()!;
+        Assert.InRange(zones._vcamList.Count, 6, 10);
+        Assert.Null(_test.Runtime.FindWithTag("Player"));
+        Assert.Null(Entity.FindFirst<Timer>());
+        var mode = Entity.FindFirst<GhostMode>()!;
+        Assert.True(mode.NoReplay!.ActiveInHierarchy);
+        Assert.False(mode.ReplayControls!.ActiveInHierarchy);
     }
 
     public void Dispose()

@@ -31,4 +31,29 @@ public sealed class ParkRacingLineLapTests
         test.Seconds(4f);
         Assert.True(second.Enabled);
     }
+
+    [Fact]
+    public void A_third_laps_brake_zone_waits_for_the_second_laps_to_be_armed_and_used()
+    {
+        using var test = new TestRuntime();
+        DriftParkLayout? park = null;
+        test.LoadScene(6, () => park = DriftParkCourse.Build(racingLineLaps: 3));
+        test.Frames(1);
+        int lap = park!.RacingLinePoints.Count / 3;
+        int zone = park.RacingLinePoints.ToList().FindIndex(p => p.BrakeZone);
+        BoxCollider Box(int n) => park.RacingLine.GetChild(n).Entity.Get<BoxCollider>()!;
+        var (first, second, third) = (Box(zone), Box(zone + lap), Box(zone + 2 * lap));
+
+        test.Seconds(7f);
+        Assert.False(third.Enabled); // the second lap's box has never been on: it was not used
+
+        first.Enabled = false;
+        test.Seconds(6f);
+        Assert.True(second.Enabled);
+        Assert.False(third.Enabled);
+
+        second.Enabled = false;
+        test.Seconds(6f);
+        Assert.True(third.Enabled);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Maps.CanyonLoop;
 using Tovra.Content.Maps.DowntownDash;
@@ -67,7 +68,7 @@ public sealed class TimeAttackMapTests : IDisposable
         Assert.False(car.Get<Tovra.Vehicle.UserControl>()!.Enabled, "the countdown holds the car");
         Assert.Equal("3", Entity.FindFirst<Timer>()!._CountdownText!.Text);
 
-        var line = Entity.FindAll<PathPoint>();
+        var line = Entity.FindAll<PathPoint>().Where(p => p.Transform.Parent?.Entity.Name == Autopilot.RacingLineName).ToArray();
         Assert.True(line.Length > 50);
         Assert.All(line, p => Assert.True(track.DistanceToCentre(p.Transform.Position) < track.HalfWidth, $"{p.Name} is off the road"));
 
@@ -75,6 +76,30 @@ public sealed class TimeAttackMapTests : IDisposable
         Assert.True(track.DistanceToCentre(gate.Transform.Position) < 0.5f);
         float driven = track.Length;
         Assert.InRange(driven, 900f, 1400f);
+    }
+
+    [Fact]
+    public void The_harbour_s_yard_cars_drive_their_own_loop_across_the_course()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Frames(2);
+        var cars = Entity.FindAllWithTag(HarbourTraffic.TrafficCars.Tag);
+        Assert.Equal(HarbourTraffic.Cars, cars.Length);
+        Assert.NotSame(Entity.FindWithTag("Player"), cars[0]);
+        var loop = HarbourTraffic.Path().Points.Select(p => p + HarbourTraffic.Origin).ToArray();
+        var driver = cars[0].Get<Tovra.Game.Ai.AIControl>()!;
+        int last = driver.currentWaypointIndex;
+        bool roundAgain = false;
+        for (int second = 0; second < 40; second++)
+        {
+            _test.Frames(60);
+            foreach (var c in cars)
+                Assert.True(loop.Min(p => Vector3.Distance(p with { Y = 0 }, c.Transform.Position with { Y = 0 })) < HarbourTraffic.HalfWidth + 2f, $"{c.Name} left its loop at {c.Transform.Position}");
+            roundAgain |= driver.currentWaypointIndex < last;
+            last = driver.currentWaypointIndex;
+        }
+        // 40 s at yard speed is more than a lap of the 306 m loop: the driver has started it again.
+        Assert.True(roundAgain, $"{cars[0].Transform.Position} index {driver.currentWaypointIndex} of {driver._path.Count}, {cars[0].Get<Tovra.Vehicle.CarController>()!.SpeedInHour} km/h");
     }
 
     [Fact]

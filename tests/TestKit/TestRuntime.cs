@@ -50,25 +50,8 @@ public sealed class TestRuntime : IDisposable
         Frames(n, frameTime);
     }
 
-    /// <summary>The build index of the empty scene loaded on the way out.</summary>
-    private const int LeavingScene = int.MaxValue;
-
-    /// <summary>
-    /// Leaves the loaded scene before the runtime goes, so that its components run their disable
-    /// hooks and leave the static events (EventBus); otherwise a later test that raises one would
-    /// reach them, and they would act on that test's runtime.
-    /// </summary>
     public void Dispose()
     {
-        try
-        {
-            Runtime.Scenes.Register(LeavingScene, "leaving", () => { });
-            Runtime.LoadSceneNow(LeavingScene);
-        }
-        catch (HookFailedException)
-        {
-            // A test that broke its scene has already failed on its own account.
-        }
         Runtime.Dispose();
         try { if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, true); } catch (IOException) { }
     }

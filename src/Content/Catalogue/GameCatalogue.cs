@@ -48,11 +48,14 @@ public sealed class GameCatalogue
         });
 
         // The first car is owned from the first start; the others are bought, won by a drift
-        // score, or won by a lap time on the harbour sprint.
-        AddCar(KantoCoupe.Design, CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 1000, 2500, 3500, 5000 });
-        AddCar(RivetaMuscle.Design, CarData.wayToGetCar.Buy, 15000, unlocked: false, rim: 3, new() { 1500, 3000, 4500, 6500 });
-        AddCar(PixiHatch.Design, CarData.wayToGetCar.PointsDrift, 50000, unlocked: false, rim: 1, new() { 1200, 2800, 4000, 5500 });
-        AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 2000, 4000, 6000, 8000 }, Maps[0]);
+        // score, or won by a lap time on the harbour sprint. Priced for drift money: a good
+        // two-minute endless run pays about $150-250 (400-650 drift points), so the second car is
+        // some six good runs away, the first power level one or two, and the drift-score car one
+        // skilled run.
+        AddCar(KantoCoupe.Design, CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 300, 700, 1100, 1600 });
+        AddCar(RivetaMuscle.Design, CarData.wayToGetCar.Buy, 1200, unlocked: false, rim: 3, new() { 400, 800, 1300, 1900 });
+        AddCar(PixiHatch.Design, CarData.wayToGetCar.PointsDrift, 400, unlocked: false, rim: 1, new() { 350, 750, 1200, 1700 });
+        AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
     }
 
     /// <summary>The catalogue the game runs on: made once and shared, like loaded assets.</summary>

@@ -54,7 +54,9 @@ public static class CourseKit
 
     /// <param name="spawnAt">Metres along the course where the car stands on the grid.</param>
     /// <param name="finishAt">Metres along the course where the finish line is.</param>
-    public static CourseParts Build(Transform parent, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed)
+    /// <param name="barrierGaps">Stretches (metres along the course) left open on both sides, where another road crosses.</param>
+    public static CourseParts Build(Transform parent, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed,
+        IReadOnlyList<(float From, float To)>? barrierGaps = null)
     {
         var parts = new CourseParts();
         var root = new Entity("Course", parent);
@@ -62,8 +64,9 @@ public static class CourseKit
         float hw = track.HalfWidth;
 
         Surface(root.Transform, track, look);
-        Barriers(root.Transform, track, look, -1, closed);
-        Barriers(root.Transform, track, look, 1, closed);
+        var open = OpenSamples(track, barrierGaps);
+        Barriers(root.Transform, track, look, -1, closed, open);
+        Barriers(root.Transform, track, look, 1, closed, open);
         Ground(root.Transform, track, look);
         if (!closed)
         {
@@ -135,21 +138,41 @@ public static class CourseKit
 
     // ---- barriers and ground ---------------------------------------------------------------------
 
-    private static void Barriers(Transform parent, CourseTrack track, CourseLook look, int side, bool closed)
+    private static bool[] OpenSamples(CourseTrack track, IReadOnlyList<(float From, float To)>? gaps)
+    {
+        var open = new bool[track.Points.Count];
+        if (gaps == null) return open;
+        float along = 0;
+        for (int i = 0; i < open.Length; i++)
+        {
+            if (i > 0) along += Vector3.Distance(track.Points[i - 1], track.Points[i]);
+            foreach (var (from, to) in gaps) open[i] |= along >= from && along <= to;
+        }
+        return open;
+    }
+
+    private static void Barriers(Transform parent, CourseTrack track, CourseLook look, int side, bool closed, bool[] open)
     {
         float across = side * (track.HalfWidth + BarrierGap);
         var line = track.Path.Offset(across);
-        var mesh = look.Walls ? RoadKit.WallMesh(line) : RoadKit.RailMesh(line, side > 0);
-        MeshRenderer.Create(side < 0 ? "Left barrier" : "Right barrier", mesh, Vector3.Zero, parent, look.Barrier);
-        if (!look.Walls) Posts(parent, line);
-
         var holder = new Entity(side < 0 ? "Left barrier colliders" : "Right barrier colliders", parent) { Layer = ObstacleLayer };
-        for (int i = 0; i + 1 < line.Length; i += 3)
+        // One barrier per run of closed samples: a gap leaves the road open to the crossing one.
+        for (int start = 0; start < line.Length;)
         {
-            int j = Math.Min(i + 3, line.Length - 1);
-            BarrierBox(holder.Transform, line[i], line[j]);
+            if (open[start]) { start++; continue; }
+            int end = start;
+            while (end + 1 < line.Length && !open[end + 1]) end++;
+            if (end > start)
+            {
+                var run = line[start..(end + 1)];
+                var mesh = look.Walls ? RoadKit.WallMesh(run) : RoadKit.RailMesh(run, side > 0);
+                MeshRenderer.Create(side < 0 ? "Left barrier" : "Right barrier", mesh, Vector3.Zero, parent, look.Barrier);
+                if (!look.Walls) Posts(parent, run);
+                for (int i = 0; i + 1 < run.Length; i += 3) BarrierBox(holder.Transform, run[i], run[Math.Min(i + 3, run.Length - 1)]);
+            }
+            start = end + 1;
         }
-        if (closed) BarrierBox(holder.Transform, line[^1], line[0]);
+        if (closed && !open[0] && !open[^1]) BarrierBox(holder.Transform, line[^1], line[0]);
     }
 
     private static void BarrierBox(Transform holder, Vector3 a, Vector3 c)

@@ -28,7 +28,7 @@ public static class RaceYourBestKit
         race._map = map.Map;
         race.SpawnPoint = map.Course.SpawnPoint;
         race.GapText = UiKit.Text(map.Hud.InRunObject.Transform, "Split gap", UiKit.TopCenter, new Vector2(0, -190), new Vector2(440, 80), "", 64, UiKit.Ink);
-        race.BestText = UiKit.Text(map.Hud.InRunObject.Transform, "Racing best", UiKit.TopCenter, new Vector2(0, -262), new Vector2(600, 40), "", 28, UiKit.InkDim);
+        race.BestText = UiKit.Text(map.Hud.InRunObject.Transform, "Racing best", UiKit.TopLeft, new Vector2(28, -80), new Vector2(600, 40), "", 30, UiKit.Accent, TextAnchor.MiddleLeft);
         Gates(e.Transform, map, race);
         FinishButton(map);
         return race;

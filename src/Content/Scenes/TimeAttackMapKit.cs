@@ -45,7 +45,8 @@ public static class TimeAttackMapKit
     }
 
     /// <summary>Builds the shared part of a time-attack map on <paramref name="track"/>; the map's own builder adds its scenery.</summary>
-    public static TimeAttackMap Build(int mapIndex, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed, Vector3 sunEuler, Action<Atmosphere>? sky = null)
+    public static TimeAttackMap Build(int mapIndex, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed, Vector3 sunEuler,
+        Action<Atmosphere>? sky = null, IReadOnlyList<(float From, float To)>? barrierGaps = null)
     {
         var game = GameBootstrap.Create();
         var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track };
@@ -54,7 +55,7 @@ public static class TimeAttackMapKit
 
         (map.Cameras, map.Rig) = DriftMapKit.Views();
 
-        map.Course = CourseKit.Build(new Entity("Map").Transform, track, look, spawnAt, finishAt, closed);
+        map.Course = CourseKit.Build(new Entity("Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
         map.Hud = TimeAttackHud.Build(map.Map.MapName);
         map.FinishCamera = FinishCamera(map.Course.FinishCameraSpot);
         Scripts(map);
@@ -64,7 +65,12 @@ public static class TimeAttackMapKit
         map.StateSwitch.TimeAttackScripts = map.Scripts;
         map.StateSwitch.GhostMode = TimeAttackReplay.Build(map);
         // The replay button leads somewhere only where the map has a replay to show.
-        map.Hud.Replay.Entity.SetActive(map.StateSwitch.GhostMode != null);
+        if (map.StateSwitch.GhostMode == null)
+        {
+            map.Hud.Replay.Entity.SetActive(false);
+            map.Hud.Retry.Get<RectTransform>()!.AnchoredPosition = new Vector2(-155, -300);
+            map.Hud.FinishToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(155, -300);
+        }
         return map;
     }
 

@@ -532,13 +532,49 @@ public sealed partial class Runtime : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Ends the runtime: every live object, those kept across loads included, is destroyed as a
+    /// scene load would destroy it, so disable and destroy hooks run. Components leave the static
+    /// events they joined and let go of static "current" references there, and nothing of this
+    /// runtime answers to the next one made in the same process. Then the systems shut down. A
+    /// hook that fails (and is set to rethrow) does not stop the teardown; the first failure is
+    /// thrown at the end.
+    /// </summary>
     public void Dispose()
     {
-        for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
-        Routines.Clear();
-        if (_globalCurrent == this) _globalCurrent = null;
-        if (_threadCurrent == this) _threadCurrent = null;
+        if (_disposed) return;
+        _disposed = true;
+        MakeCurrent();
+        HookFailedException? failure = null;
+        try
+        {
+            // A hook may create or destroy objects while the world goes; a few passes catch those.
+            for (int pass = 0; pass < 4 && _entities.Exists(IsLiveRoot); pass++)
+            {
+                foreach (var e in _entities.ToArray())
+                {
+                    if (!IsLiveRoot(e)) continue;
+                    try { DestroyEntityNow(e); }
+                    catch (HookFailedException x) { failure ??= x; }
+                }
+                try { FlushDestroys(); }
+                catch (HookFailedException x) { failure ??= x; }
+            }
+            _startQueue.Clear();
+            _heldBack.Clear();
+        }
+        finally
+        {
+            for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
+            Routines.Clear();
+            if (_globalCurrent == this) _globalCurrent = null;
+            if (_threadCurrent == this) _threadCurrent = null;
+        }
+        if (failure != null) throw failure;
     }
+
+    private bool _disposed;
+    private static readonly Predicate<Entity> IsLiveRoot = e => !e.Destroyed && e.Transform.Parent == null;
 }
 
 public sealed class HookFailedException : Exception

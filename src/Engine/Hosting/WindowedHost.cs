@@ -29,7 +29,9 @@ public static class WindowedHost
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            // The window library gave up (the X server refused it, no GL): drawing now would crash natively.
+            // The window library gave up after all: drawing now would crash natively. (When it
+            // cannot open the display at all, raylib crashes inside InitWindow before this;
+            // X11Display.Connection keeps a reachable server from dropping it.)
             Console.Error.WriteLine("No window: the window library could not open one on this display; " +
                                     "run with --headless --seconds S, or under a virtual screen: xvfb-run -a dotnet run --project src/App");
             return false;

@@ -14,8 +14,12 @@ public static class X11Display
 
     /// <summary>
     /// The game's one connection of its own to the X server, opened by <see cref="CanOpen"/> and
-    /// kept for the process: the work area is read and quick clicks are watched through it. One
-    /// connection rather than one per use: a busy server turns away connections that come in a burst.
+    /// kept for the process: the work area is read and quick clicks are watched through it. It
+    /// must not be closed before the window has its own: an X server whose last client hangs up
+    /// resets and drops the connections that arrive meanwhile. On a bare virtual screen
+    /// (xvfb-run) the game is the only client, so a check that hung up right before the window
+    /// now and then had the window library's connection dropped, and raylib crashed natively
+    /// inside InitWindow.
     /// </summary>
     internal static IntPtr Connection { get; private set; }
 
@@ -26,7 +30,8 @@ public static class X11Display
         try
         {
             if (Connection != IntPtr.Zero) return true;
-            // A server under load may refuse a connection now and take it a moment later.
+            // A server still resetting after another program's last client left drops the
+            // connection; a moment later it takes it.
             for (int attempt = 0; attempt < OpenAttempts && Connection == IntPtr.Zero; attempt++)
             {
                 if (attempt > 0) Thread.Sleep(150);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovra.Engine.Core;
 
@@ -77,7 +78,8 @@ public sealed class Preferences
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Encode());
+            using var encoded = Encode();
+            AtomicFile.WriteAllBytes(FilePath, encoded.GetBuffer().AsSpan(0, (int)encoded.Length));
             Dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -86,10 +88,17 @@ public sealed class Preferences
         }
     }
 
-    private byte[] Encode()
+    /// <summary>
+    /// The store as JSON text. Strings are escaped only where JSON requires it (a quote becomes \",
+    /// not \u0022): the file is never embedded in a web page, and a ghost recording's text, full of
+    /// quotes, stays about its own size, which keeps the save at a time-attack finish short.
+    /// </summary>
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private MemoryStream Encode()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteStartObject("int");
@@ -107,7 +116,7 @@ public sealed class Preferences
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return ms.ToArray();
+        return ms;
     }
 
     /// <summary>Added to the name of a preferences file that does not read: it is moved aside, never overwritten.</summary>

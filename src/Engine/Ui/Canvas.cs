@@ -4,44 +4,38 @@ using Tovra.Engine.Core;
 namespace Tovra.Engine.Ui;
 
 /// <summary>
-/// The root of a screen-space UI. It is laid out at a reference resolution and scaled to the
-/// screen, blending between matching the width and the height by <see cref="Match"/>.
+/// The root of a screen-space UI, laid out at a reference resolution. It is scaled to fit the
+/// screen whole and centred: a window of another shape shows the whole layout with empty bands on
+/// the longer side (the 3D view fills them), and nothing the layout parks beyond its edges (a
+/// panel waiting to slide in) shows or takes a touch there.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
-    /// <summary>0 matches the screen width, 1 the height; in between blends on a log scale.</summary>
-    public float Match { get; set; } = 0.5f;
     /// <summary>Canvases with a higher order draw on top and get pointers first.</summary>
     public int SortOrder { get; set; }
 
     private UiSystem System => UiSystem.Of(Entity.Runtime);
 
-    /// <summary>
-    /// Canvas units to screen pixels. Never more than fits the whole reference layout on the
-    /// screen, so a window of any shape keeps every element inside (the spare room goes to the
-    /// longer side).
-    /// </summary>
+    /// <summary>Canvas units to screen pixels: the largest scale at which the reference layout fits.</summary>
     public float ScaleFactor
     {
         get
         {
             var screen = System.ScreenSize;
-            float kw = screen.X / ReferenceResolution.X, kh = screen.Y / ReferenceResolution.Y;
-            float lw = MathF.Log2(kw), lh = MathF.Log2(kh);
-            float blended = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(Match, 0f, 1f));
-            return MathF.Min(blended, MathF.Min(kw, kh));
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         }
     }
 
-    /// <summary>The whole screen in canvas units.</summary>
+    /// <summary>The reference layout's area in canvas units, centred on the screen.</summary>
     public UiRect Rect
     {
         get
         {
             var screen = System.ScreenSize;
             float k = ScaleFactor;
-            return new UiRect(0, 0, screen.X / k, screen.Y / k);
+            var r = ReferenceResolution;
+            return new UiRect((screen.X / k - r.X) / 2f, (screen.Y / k - r.Y) / 2f, r.X, r.Y);
         }
     }
 

@@ -162,8 +162,9 @@ public sealed class UiSystem : EngineSystem
         _clipList.Clear();
         _canvasOf.Clear();
         _canvases.Sort(BySortOrder);
+        // Each canvas draws and takes touches only inside its layout's area (see Canvas.Rect).
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled) Collect(c.Transform, c, null);
+            if (c.IsActiveAndEnabled) Collect(c.Transform, c, c.Rect);
     }
 
     private void Collect(Transform t, Canvas canvas, UiRect? clip)

@@ -28,6 +28,9 @@ public sealed class ShowroomCamera : Component
     private Vector2 _lastMouse;
     private float _sinceDrag = 99f;
     private float _zoom;
+    /// <summary>Where the camera glides round to when a screen asks for a wheel view.</summary>
+    private float _targetYaw;
+    private bool _gliding;
 
     /// <summary>
     /// How far right of the middle of the screen the framed car or wheel sits, as a share of half
@@ -64,9 +67,6 @@ public sealed class ShowroomCamera : Component
             }
         }
     }
-
-    private float _targetYaw;
-    private bool _gliding;
 
     protected override void OnLateFrame()
     {

@@ -18,6 +18,8 @@ namespace Tovra.Game.TimeAttack;
 public sealed class GhostCarRecorder : Component
 {
     public const float SampleInterval = 0.15f;
+    /// <summary>Ten minutes of samples, reserved when recording starts so that sampling never grows the list mid-run.</summary>
+    public const int ReservedSamples = 4096;
 
     public Entity? _carObject;
     public MapObject? _map;
@@ -47,6 +49,7 @@ public sealed class GhostCarRecorder : Component
     public void StartCO()
     {
         isRecording = true;
+        ghostCarData.ghostCarRecorderList.EnsureCapacity(ReservedSamples);
         var game = TovraGameController.instance;
         // The car's own record; a model without one is the selected car of the catalogue.
         var data = carSettings?._carData ?? (game.carIndex >= 0 && game.carIndex < game._cars.Count ? game._cars[game.carIndex] : null);

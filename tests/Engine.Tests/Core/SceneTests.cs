@@ -5,6 +5,62 @@ namespace Tovra.Engine.Tests.Core;
 
 public class SceneTests
 {
+    /// <summary>Joins a static event while enabled, as the game's components join its event hub.</summary>
+    private sealed class StaticListener : Component
+    {
+        public static event Action? Shout;
+        public static int Listeners => Shout?.GetInvocationList().Length ?? 0;
+        protected override void OnEnable() => Shout += Heard;
+        protected override void OnDisable() => Shout -= Heard;
+        private void Heard() { }
+    }
+
+    /// <summary>Fails in its disable hook, as a faulty component might while the world goes.</summary>
+    private sealed class FailingOnDisable : Component
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("broken on the way out");
+    }
+
+    [Fact]
+    public void DisposingARuntimeTakesEveryObjectWithItsHooksSoStaticEventsForgetIt()
+    {
+        var journal = new List<string>();
+        var t = new TestRuntime();
+        t.LoadScene(0, () =>
+        {
+            new Entity("local").Add<StaticListener>();
+            var keeper = new Entity("keeper");
+            keeper.Add(new HookRecorder { Journal = journal, Label = "keeper" });
+            new Entity("keeper-child", keeper.Transform).Add<StaticListener>();
+            keeper.KeepAcrossLoads();
+        });
+        Assert.Equal(2, StaticListener.Listeners);
+        journal.Clear();
+
+        t.Dispose();
+        Assert.Equal(0, StaticListener.Listeners);
+        Assert.Equal(new[] { "keeper:disable", "keeper:destroy" }, journal);
+        Assert.All(t.Runtime.Entities, e => Assert.False(e.IsAlive));
+        Assert.Null(Runtime.Current);
+        t.Dispose();                                           // a second dispose does nothing
+        Assert.Equal(2, journal.Count);
+    }
+
+    [Fact]
+    public void AHookFailingDuringDisposeIsReportedAfterTheRestHasBeenTakenDown()
+    {
+        var t = new TestRuntime();
+        t.LoadScene(0, () =>
+        {
+            new Entity("faulty").Add<FailingOnDisable>();
+            new Entity("listener").Add<StaticListener>();
+        });
+        var failure = Assert.Throws<HookFailedException>(t.Dispose);
+        Assert.Contains("broken on the way out", failure.Message);
+        Assert.Equal(0, StaticListener.Listeners);
+        Assert.Null(Runtime.Current);
+    }
+
     [Fact]
     public void LoadingASceneAtTheEndOfTheFrameKeepsSurvivorsAndDestroysTheRest()
     {

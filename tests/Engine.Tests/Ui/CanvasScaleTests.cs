@@ -6,18 +6,40 @@ namespace Tovra.Engine.Tests.Ui;
 public class CanvasScaleTests
 {
     [Theory]
-    [InlineData(1280, 720, 1920, 1080)]      // the reference shape: exact
-    [InlineData(1280, 1024, 1920, 1536)]     // taller: room goes to the height
-    [InlineData(2560, 720, 3840, 1080)]      // very wide
-    [InlineData(640, 1200, 1920, 3600)]      // portrait
-    [InlineData(320, 240, 1920, 1440)]       // the smallest window the command line allows
-    public void The_whole_reference_layout_fits_a_window_of_any_shape(int w, int h, float canvasW, float canvasH)
+    [InlineData(1280, 720, 0f, 0f)]          // the reference shape: exact
+    [InlineData(1280, 1024, 0f, 228f)]       // taller: bands above and below
+    [InlineData(2560, 720, 960f, 0f)]        // very wide: bands left and right
+    [InlineData(640, 1200, 0f, 1260f)]       // portrait
+    [InlineData(320, 240, 0f, 180f)]         // the smallest window the command line allows
+    public void The_whole_reference_layout_fits_a_window_of_any_shape_centred(int w, int h, float bandX, float bandY)
     {
         using var f = new UiFixture();
         UiSystem.Of(f.T.Runtime).ScreenSize = new Vector2(w, h);
         var rect = f.Canvas.Rect;
-        Assert.True(rect.Width >= 1920 - 0.01f && rect.Height >= 1080 - 0.01f, $"{rect.Width}x{rect.Height}");
-        Assert.Equal(canvasW, rect.Width, 0.5f);
-        Assert.Equal(canvasH, rect.Height, 0.5f);
+        Assert.Equal((1920f, 1080f), (rect.Width, rect.Height));
+        Assert.Equal(bandX, rect.X, 0.5f);
+        Assert.Equal(bandY, rect.Y, 0.5f);
+        // The layout's corners land on the screen.
+        var lowLeft = f.Canvas.ToScreen(new Vector2(rect.X, rect.Y));
+        var topRight = f.Canvas.ToScreen(new Vector2(rect.X + rect.Width, rect.Y + rect.Height));
+        Assert.InRange(lowLeft.X, -0.5f, w + 0.5f);
+        Assert.InRange(topRight.X, -0.5f, w + 0.5f);
+        Assert.InRange(lowLeft.Y, -0.5f, h + 0.5f);
+        Assert.InRange(topRight.Y, -0.5f, h + 0.5f);
+    }
+
+    [Fact]
+    public void A_button_parked_beyond_the_layout_is_not_touched_in_a_taller_window()
+    {
+        Button parked = null!;
+        using var f = new UiFixture(x =>
+            // Above the top edge of the layout, as a panel waiting to slide in.
+            parked = Button.Create("Parked", x.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, 200), new Vector2(400, 200), Vector4.One));
+        UiSystem.Of(f.T.Runtime).ScreenSize = new Vector2(700, 700);
+        f.T.Frames(1);
+        var r = parked.Get<RectTransform>()!.CanvasRect;
+        var onScreen = f.Canvas.ToScreen(r.Center);
+        Assert.InRange(onScreen.Y, 0f, 700f);                 // the window shows that far up...
+        Assert.Null(UiSystem.Of(f.T.Runtime).HitTest(onScreen)); // ...yet the parked button takes no touch there
     }
 }

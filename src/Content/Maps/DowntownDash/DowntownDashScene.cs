@@ -14,7 +14,7 @@ public static class DowntownDashScene
     public static void Build()
     {
         var track = DowntownDashCourse.Track();
-        var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Park, Barrier = RoadKit.Concrete, Walls = true };
+        var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Pavement, Barrier = RoadKit.Concrete, Walls = true };
         var map = TimeAttackMapKit.Build(GameCatalogue.DowntownDashMap, track, look, DowntownDashCourse.SpawnAt, DowntownDashCourse.FinishAt(track),
             closed: false, sunEuler: new Vector3(50f, 150f, 0f), sky: air =>
             {

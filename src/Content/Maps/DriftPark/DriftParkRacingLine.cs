@@ -167,11 +167,15 @@ public sealed class LapTrigger : Component
     public float Delay = 5f;
 
     private float _usedAt = -1f;
-    private bool _armed;
+    private bool _armed, _previousArmed;
 
     protected override void OnFrame()
     {
-        if (_armed || Previous == null || Previous.Enabled) return;
+        if (_armed || Previous == null) return;
+        // The lap before's box must have been on before its being off means it was used: on a
+        // third lap it starts off too, waiting for its own lap before.
+        if (Previous.Enabled) { _previousArmed = true; return; }
+        if (!_previousArmed) return;
         if (_usedAt < 0f) _usedAt = Time.Now;
         if (Time.Now - _usedAt < Delay) return;
         var box = Get<BoxCollider>();

@@ -46,7 +46,7 @@ public static class HarbourSprintScenery
         MeshRenderer.Create("Quay edge", Shapes.Box(new Vector3(1.2f, 0.5f, depth), "Quay edge"), new Vector3(QuayEdgeX + 0.6f, 0.25f, (min.Z + max.Z) / 2), holder.Transform, RoadKit.Concrete);
 
         Ships(holder.Transform);
-        bool OnLand(Vector3 p) => p.X > QuayEdgeX + 6f;
+        bool OnLand(Vector3 p) => p.X > QuayEdgeX + 6f && !HarbourTraffic.Clear(p);
         var stacks = CourseScenery.Scatter(holder.Transform, "Container stack", track, 1201, 70, 16f, 60f, Stack, OnLand);
         var cranes = CourseScenery.Scatter(holder.Transform, "Crane", track, 1202, 6, 30f, 70f, Crane, OnLand);
         var sheds = CourseScenery.Scatter(holder.Transform, "Warehouse", track, 1203, 9, 45f, 110f, Warehouse, OnLand);

@@ -13,7 +13,7 @@ public static class RivetaMuscle
         Paint = new Vector4(0.12f, 0.36f, 0.95f, 1f),
         PaintShade = new Vector4(0.04f, 0.1f, 0.4f, 1f),
         RimPaint = new Vector4(0.12f, 0.12f, 0.13f, 1f),
-        Tuning = () => CarTuning.RearDrive(6200f, new[] { 2.9f, 1.95f, 1.4f, 1.05f, 0.82f }, 3.5f, 28f, (0.75f, 0.95f, 0.78f)),
+        Tuning = () => CarTuning.RearDrive(6200f, new[] { 2.9f, 1.95f, 1.4f, 1.05f, 0.82f }, 3.8f, 28f, (0.75f, 0.95f, 0.78f)),
         SuspensionSpring = 42000f,
         HoodBlower = true,
         Shape = new CarShape

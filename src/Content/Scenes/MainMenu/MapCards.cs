@@ -49,14 +49,14 @@ public static class MapCards
         UiKit.Text(t, "Map name", UiKit.TopCenter, new Vector2(0, -70), new Vector2(inner, 90), map.MapName, 54, UiKit.Ink);
 
         var card = new TimeAttackCardUI { _map = map };
-        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -230), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
+        UiKit.Text(t, "Rewards caption", UiKit.TopCenter, new Vector2(0, -222), new Vector2(inner, 40), "TIME    REWARD", 28, UiKit.InkDim);
         int steps = Math.Min(map.TimeReward.Count, map.rewards.Count);
         for (int s = 0; s < steps; s++)
-            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -275 - s * 52), new Vector2(inner, 48), "", 40, s == 0 ? UiKit.Accent : UiKit.Ink));
-        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -290 - steps * 52), new Vector2(inner, 50), "", 38, UiKit.Ink);
+            card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -262 - s * 46), new Vector2(inner, 44), "", 38, s == 0 ? UiKit.Accent : UiKit.Ink));
+        card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -272 - steps * 46), new Vector2(inner, 46), "", 36, UiKit.Ink);
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
-        var raceBest = UiKit.Button(t, "Race your best", UiKit.BottomCenter, new Vector2(0, 142), new Vector2(inner, 48), UiKit.ButtonGrey, "", 26);
+        var raceBest = UiKit.Button(t, "Race your best", UiKit.TopCenter, new Vector2(0, -178), new Vector2(inner - 40f, 46), UiKit.ButtonGrey, "", 26);
         var toggle = raceBest.Entity.Add<RaceBestToggle>();
         toggle._map = map;
         toggle.Caption = raceBest.GetInChildren<Label>();

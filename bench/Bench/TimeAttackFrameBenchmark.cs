@@ -1,0 +1,103 @@
+using BenchmarkDotNet.Attributes;
+using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Game.TimeAttack;
+
+namespace Tovra.Bench;
+
+/// <summary>
+/// A frame of a timed run on the harbour sprint as the game runs it headless with --autopilot:
+/// the whole scene (course, car and driver, clock, ghost recorder, cameras, display, sound mix),
+/// seed 1. Every iteration is a fresh run driven past the countdown to 10 s of game time; one
+/// invocation is one frame from there on. The clock's texts are made when the map loads and
+/// the recorder's list is reserved then, so what a driving frame allocates is the one sample the
+/// recorder takes every 0.15 s. `ta-frames` prints, for a whole run, how many frames allocated.
+/// dotnet run -c Release --project bench/Bench -- --filter '*TimeAttackFrame*'
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(FramesMeasured)]
+public class TimeAttackFrameBenchmark
+{
+    public const int FramesMeasured = 60;
+    private const float FrameTime = 1f / 60f;
+    private const int EmptyScene = 99;
+
+    private Runtime? _runtime;
+    private string _dataDir = "";
+
+    [IterationSetup]
+    public void StartRun()
+    {
+        EndRun();
+        _dataDir = Path.Combine(Path.GetTempPath(), "tovra-bench-" + Guid.NewGuid().ToString("N"));
+        _runtime = StartRun(_dataDir, 10f);
+    }
+
+    [Benchmark]
+    public void Frame() => _runtime!.RunFrame(FrameTime);
+
+    [IterationCleanup]
+    public void Cleanup() => EndRun();
+
+    public static Runtime StartRun(string dataDir, float seconds)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
+        runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
+        runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The harbour sprint has no player car or racing line.");
+        while (runtime.Clock.Now < seconds) runtime.RunFrame(FrameTime);
+        return runtime;
+    }
+
+    /// <summary>A whole run: how many frames allocated, and how much, before and after the finish.</summary>
+    public static int CountFrames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovra-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = StartRun(dir, 0.05f);
+        var finish = runtime.FindFirst<TimeAttackFinish>()!;
+        int frames = 0, allocating = 0, samples = 0;
+        long bytes = 0, biggest = 0;
+        var recorder = finish.Get<GhostCarRecorder>()!;
+        while (!finish.Finished && runtime.Clock.Now < 200)
+        {
+            int before = recorder.ghostCarData.ghostCarRecorderList.Count;
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            runtime.RunFrame(FrameTime);
+            long used = GC.GetAllocatedBytesForCurrentThread() - at;
+            frames++;
+            bool sampled = recorder.ghostCarData.ghostCarRecorderList.Count != before;
+            if (sampled) samples++;
+            if (used > 0 && !finish.Finished)
+            {
+                allocating++;
+                bytes += used;
+                biggest = Math.Max(biggest, used);
+                if (!sampled) Console.WriteLine($"frame {frames} at {runtime.Clock.Now:0.00} s allocated {used} B without a sample");
+            }
+        }
+        Console.WriteLine($"{frames} frames to the finish at {finish._time!.time:0.00} s; {allocating} allocated ({bytes} B in all, at most {biggest} B); {samples} took a sample");
+        long finishAt = GC.GetAllocatedBytesForCurrentThread();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 10; i++) runtime.RunFrame(FrameTime);
+        Console.WriteLine($"the finish and the next 10 frames: {GC.GetAllocatedBytesForCurrentThread() - finishAt} B");
+        runtime.LoadSceneNow(EmptyScene);
+        runtime.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private void EndRun()
+    {
+        if (_runtime == null) return;
+        _runtime.LoadSceneNow(EmptyScene);
+        _runtime.Dispose();
+        _runtime = null;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tovra.Content.Models;
+using Tovra.Engine.Core;
+using Tovra.Engine.Rendering;
+using Tovra.Game.Ai;
+using Tovra.Game.State;
+using Tovra.Vehicle;
+
+namespace Tovra.Content.Maps.HarbourSprint;
+
+/// <summary>
+/// The container yard's service loop: an oval road whose two legs cross the course's long
+/// straight through gaps in its walls, with computer cars going round it at yard speed. They
+/// are real cars: a player who meets one at a crossing has to go round it.
+/// </summary>
+public static class HarbourTraffic
+{
+    public const string LineName = "Traffic line";
+    public const float HalfWidth = 5f;
+    public const float Speed = 10f;
+    public const int Cars = 2;
+
+    /// <summary>The loop's start (south end of its west leg) and its size.</summary>
+    public static readonly Vector3 Origin = new(100f, 0f, 95f);
+    private const float LegLength = 100f, TurnRadius = 20f;
+
+    /// <summary>Where the loop's two legs cross the course, metres along it (the course's straight runs east at z = 145 from x = 35).</summary>
+    public static readonly (float From, float To)[] CrossingGaps = { (222f, 238f), (262f, 278f) };
+
+    public static RoadPath Path() => new RoadPath().Straight(LegLength).Arc(TurnRadius, 180f).Straight(LegLength).Arc(TurnRadius, 180f);
+
+    /// <summary>True where the yard keeps clear for the loop (no containers).</summary>
+    public static bool Clear(Vector3 p) => p.X > Origin.X - Margin && p.X < Origin.X + 2 * TurnRadius + Margin && p.Z > Origin.Z - TurnRadius - Margin && p.Z < Origin.Z + LegLength + TurnRadius + Margin;
+
+    /// <summary>How far round the loop the yard keeps clear: room for the widest stack or warehouse beside it.</summary>
+    private const float Margin = 30f;
+
+    public static void Build(Transform parent)
+    {
+        var path = Path();
+        var root = new Entity("Service loop", parent);
+        root.Transform.LocalPosition = Origin;
+        // A touch below the course's asphalt, so the course's own surface and lines show at the crossings.
+        MeshRenderer.Create("Loop asphalt", RoadKit.Strip(path, -HalfWidth, HalfWidth, 0.012f, "Loop asphalt"), Vector3.Zero, root.Transform, HarbourSprintScenery.Asphalt)
+            .Get<MeshRenderer>()!.CastShadows = false;
+        var lines = new MeshBuilder();
+        foreach (float edge in new[] { -HalfWidth + 0.3f, HalfWidth - 0.5f })
+            lines.Append(RoadKit.Strip(path, edge, edge + 0.2f, 0.016f, "Loop line"), Matrix4x4.Identity);
+        MeshRenderer.Create("Loop lines", lines.Build("Loop lines"), Vector3.Zero, root.Transform, HarbourSprintScenery.CraneYellow).Get<MeshRenderer>()!.CastShadows = false;
+
+        var line = new Entity(LineName, root.Transform);
+        var pts = path.Points;
+        for (int i = 4; i < pts.Count; i += 4) RacingLine.AddPoint(line.Transform, pts[i] + new Vector3(0, 0.5f, 0), path.Headings[i], Speed, 0);
+
+        new Entity("Traffic").Add<TrafficCars>().Line = line.Transform;
+    }
+
+    /// <summary>Brings the yard's cars onto the loop at creation, spread evenly round it, each a catalogue car other than the player's.</summary>
+    public sealed class TrafficCars : Component
+    {
+        public Transform? Line;
+        public const string Tag = "Traffic";
+
+        protected override void OnCreate()
+        {
+            var game = TovraGameController.instance;
+            if (Line == null || game == null || game._cars.Count == 0 || Line.ChildCount < 2) return;
+            for (int k = 0; k < Cars; k++)
+            {
+                var template = game._cars[(game.carIndex + 1 + k) % game._cars.Count].car;
+                if (template == null) continue;
+                int at = k * Line.ChildCount / Cars;
+                var here = Line.GetChild(at).Position;
+                var next = Line.GetChild((at + 1) % Line.ChildCount).Position;
+                var car = Entity.Instantiate(template, here + new Vector3(0, 0.1f, 0), EulerMath.LookRotation(next - here, Vector3.UnitY));
+                car.Name = "Yard car " + k;
+                // Not the player's: the finish, the cameras and the recorder look for "Player".
+                car.Tag = Tag;
+                foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+                car.Add(new AIControl { _waypointHolder = Line, maxSpeed = Speed, currentWaypointIndex = (at + 1) % Line.ChildCount });
+                car.Add<LoopingPath>();
+            }
+        }
+    }
+}
