@@ -95,12 +95,14 @@ public static class RunReport
                 w.WriteNumber("currentPlaybackIndex", playback.currentPlaybackIndex);
                 w.Number("timeSinceLevelLoad", playback.timeSinceLevelLoad);
                 w.WriteBoolean("isPlaying", playback._isPlaying);
-                if (playback.transform is { } ghost)
+                if (playback.transform != null)
                 {
+                    // Where the playback put the car at its clock (the drawn pose trails it by up to a step).
+                    var ghost = playback.SimulatedPosition;
                     w.WriteStartObject("ghostPosition");
-                    w.Number("x", ghost.Position.X);
-                    w.Number("y", ghost.Position.Y);
-                    w.Number("z", ghost.Position.Z);
+                    w.Number("x", ghost.X);
+                    w.Number("y", ghost.Y);
+                    w.Number("z", ghost.Z);
                     w.WriteEndObject();
                 }
                 else w.WriteNull("ghostPosition");

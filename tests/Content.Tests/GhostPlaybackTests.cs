@@ -8,8 +8,25 @@ namespace Tovra.Content.Tests;
 
 public class GhostPlaybackTests
 {
+    /// <summary>Where the playback put the ghost (frames draw it up to a step behind that).</summary>
     private static void AssertAt(ReplayRoom room, Vector3 expected, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, room.Ghost!.Position) < tolerance, $"ghost at {room.Ghost!.Position}, expected {expected}");
+        Assert.True(Vector3.Distance(expected, room.Playback.SimulatedPosition) < tolerance, $"ghost at {room.Playback.SimulatedPosition}, expected {expected}");
+
+    [Fact]
+    public void Frames_between_physics_steps_draw_the_ghost_between_its_last_two_poses()
+    {
+        using var room = new ReplayRoom(ReplayRoom.Recording(20));
+        room.Controls.FrezzeReplay();
+        room.Steps(10);
+        var before = room.Playback.SimulatedPosition;
+        room.Test.Runtime.RunFrame(0.02f);
+        var after = room.Playback.SimulatedPosition;
+        room.Test.Runtime.RunFrame(0.01f);   // half a step: no step runs, the car is drawn half way
+        Assert.Equal(after, room.Playback.SimulatedPosition);
+        Assert.True(Vector3.Distance(Vector3.Lerp(before, after, 0.5f), room.Ghost!.Position) < 1e-3f, $"drawn at {room.Ghost!.Position}, between {before} and {after}");
+        room.Test.Runtime.RunFrame(0.01f);   // the next step: drawn from there on
+        Assert.True(room.Ghost.Position.X >= after.X - 1e-4f);
+    }
 
     [Fact]
     public void The_replay_opens_paused_and_silent_at_the_spawn_point_dressed_as_recorded()
@@ -101,13 +118,13 @@ public class GhostPlaybackTests
         var pose = room.Ghost!.Position;
         room.Steps(30);
         Assert.Equal(clock, room.Playback.timeSinceLevelLoad);
-        Assert.Equal(pose, room.Ghost.Position);
+        Assert.Equal(pose, room.Ghost!.Position);
         Assert.False(room.Controls._audio!.Enabled);
 
         room.Controls.FrezzeReplay();
         room.Steps(1);
         Assert.Equal(clock + 0.02f, room.Playback.timeSinceLevelLoad, 5);
-        Assert.True(room.Ghost.Position.X > pose.X);
+        Assert.True(room.Playback.SimulatedPosition.X > pose.X);
     }
 
     [Theory]
@@ -144,7 +161,7 @@ public class GhostPlaybackTests
         AssertAt(room, list[index - 1].position);
         room.Steps(8);
         Assert.True(room.Playback.currentPlaybackIndex >= index + 1);
-        Assert.InRange(room.Ghost!.Position.X, list[index].position.X, list[index + 1].position.X);
+        Assert.InRange(room.Playback.SimulatedPosition.X, list[index].position.X, list[index + 1].position.X);
     }
 
     [Fact]

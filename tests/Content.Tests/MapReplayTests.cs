@@ -90,7 +90,7 @@ public sealed class MapReplayTests : IDisposable
         int k = playback.currentPlaybackIndex;
         float f = Math.Clamp((playback.timeSinceLevelLoad - 0.02f - list[k - 1].timeSinceLevelLoaded) / (list[k].timeSinceLevelLoaded - list[k - 1].timeSinceLevelLoaded), 0f, 1f);
         var expected = Vector3.Lerp(list[k - 1].position, list[k].position, f);
-        Assert.True(Vector3.Distance(expected, playback.transform!.Position) < 0.05f, $"ghost at {playback.transform!.Position}, recording {expected}");
+        Assert.True(Vector3.Distance(expected, playback.SimulatedPosition) < 0.05f, $"ghost at {playback.SimulatedPosition}, recording {expected}");
         Assert.Equal(20f, playback.timeSinceLevelLoad, 1);
         for (int step = 0; step < 350; step++)
         {

@@ -37,6 +37,18 @@ public class GhostCarPlayback : Component
     public float VInput;
     public float kmh;
 
+    // The poses of the last two physics steps: frames draw the car between them, as the physics
+    // world draws moving bodies, so it glides at any frame rate instead of moving in steps.
+    private Vector3 _fromPosition, _toPosition;
+    private Quaternion _fromRotation = Quaternion.Identity, _toRotation = Quaternion.Identity;
+    private bool _snap = true;
+
+    /// <summary>Where the last physics step (or a seek) put the car; the drawn pose trails it by up to a step.</summary>
+    public Vector3 SimulatedPosition => _toPosition;
+
+    /// <summary>The next step's pose is drawn at once, not reached from the last one (after a seek).</summary>
+    public void SnapDrawing() => _snap = true;
+
     public void LoadData(GhostCarData _data)
     {
         ghostCarData = _data;
@@ -57,6 +69,7 @@ public class GhostCarPlayback : Component
         // No ghost car (no recording for the map): nothing to dress or move.
         if (_ghostCarVisual == null) return;
         transform = _ghostCarVisual.Transform;
+        Remember(snap: true);
         Log.Line("Ghost camber: " + string.Join(", ", ghostCarData.camber.Select(c => c.ToString(CultureInfo.InvariantCulture))));
         _ghostCarVisual.SetCamberSetting(ghostCarData.camber);
         _ghostCarVisual.InitBodyParts(ghostCarData.bodyPartsIndex);
@@ -76,7 +89,30 @@ public class GhostCarPlayback : Component
         }
         float p = duration == 0f ? 1f : (timeSinceLevelLoad - lastStoredTime) / duration;
         AssignPosETC(p);
+        Remember(_snap);
+        _snap = false;
         timeSinceLevelLoad += Time.FixedStep;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isPlaying || transform == null) return;
+        float f = Entity.Runtime.Clock.StepFraction;
+        transform.Position = Vector3.Lerp(_fromPosition, _toPosition, f);
+        transform.Rotation = Quaternion.Slerp(_fromRotation, _toRotation, f);
+    }
+
+    /// <summary>Takes the pose just set as the newest; the one before it is drawn from (or the same, to snap).</summary>
+    private void Remember(bool snap)
+    {
+        if (transform == null) return;
+        _fromPosition = _toPosition;
+        _fromRotation = _toRotation;
+        _toPosition = transform.Position;
+        _toRotation = transform.Rotation;
+        if (!snap) return;
+        _fromPosition = _toPosition;
+        _fromRotation = _toRotation;
     }
 
     /// <summary>Makes a sample the one the car moves away from.</summary>
@@ -112,6 +148,8 @@ public class GhostCarPlayback : Component
             LerpAngles(lastStoredFrontWheelRotation, s.wheelRotationF, b),
             LerpAngles(lastStoredRearWheelRotation, s.wheelRotationR, b),
             lastStoredVelocity + (s.velocity - lastStoredVelocity) * b);
+        // Shown from outside the physics step (a paused seek or step): that is the pose to draw.
+        if (!Entity.Runtime.Clock.InPhysicsStep) Remember(snap: true);
     }
 
     /// <summary>

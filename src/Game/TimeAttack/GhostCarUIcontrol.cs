@@ -101,6 +101,7 @@ public class GhostCarUIcontrol : Component
             p.StoreFrom(before);
             p.duration = list[index].timeSinceLevelLoaded - before.timeSinceLevelLoaded;
             p.timeSinceLevelLoad = before.timeSinceLevelLoaded;
+            p.SnapDrawing();
         }
         else
         {
