@@ -64,6 +64,7 @@ public class TimeAttackFrameBenchmark
         int frames = 0, allocating = 0, samples = 0;
         long bytes = 0, biggest = 0;
         var recorder = finish.Get<GhostCarRecorder>()!;
+        long finishFrame = 0;
         while (!finish.Finished && runtime.Clock.Now < 200)
         {
             int before = recorder.ghostCarData.ghostCarRecorderList.Count;
@@ -71,6 +72,7 @@ public class TimeAttackFrameBenchmark
             runtime.RunFrame(FrameTime);
             long used = GC.GetAllocatedBytesForCurrentThread() - at;
             frames++;
+            if (finish.Finished) finishFrame = used;
             bool sampled = recorder.ghostCarData.ghostCarRecorderList.Count != before;
             if (sampled) samples++;
             if (used > 0 && !finish.Finished)
@@ -81,11 +83,16 @@ public class TimeAttackFrameBenchmark
                 if (!sampled) Console.WriteLine($"frame {frames} at {runtime.Clock.Now:0.00} s allocated {used} B without a sample");
             }
         }
+        Console.WriteLine($"the finish frame: {finishFrame} B (ghost text, preferences and save file written)");
         Console.WriteLine($"{frames} frames to the finish at {finish._time!.time:0.00} s; {allocating} allocated ({bytes} B in all, at most {biggest} B); {samples} took a sample");
-        long finishAt = GC.GetAllocatedBytesForCurrentThread();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < 10; i++) runtime.RunFrame(FrameTime);
-        Console.WriteLine($"the finish and the next 10 frames: {GC.GetAllocatedBytesForCurrentThread() - finishAt} B");
+        // After the finish: the reward's count-up (a text per frame for three seconds), then the screen at rest.
+        for (int second = 0; second < 6; second++)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) runtime.RunFrame(FrameTime);
+            Console.WriteLine($"second {second + 1} after the finish: {GC.GetAllocatedBytesForCurrentThread() - at} B");
+        }
+        Console.WriteLine($"collections (gen 0, 1, 2): {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)}");
         runtime.LoadSceneNow(EmptyScene);
         runtime.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -1,12 +1,13 @@
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.TestKit;
 
 namespace Tovra.Content.Tests;
 
-/// <summary>A test runtime with the mixer and the player's scenes (the main menu and both drift maps) registered.</summary>
+/// <summary>A test runtime with the mixer and the player's scenes (the main menu, both drift maps and a time-attack map) registered.</summary>
 public static class GameScenes
 {
     public static TestRuntime Create()
@@ -16,6 +17,7 @@ public static class GameScenes
         test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
         test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
         return test;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovra.Cameras;
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
@@ -129,10 +130,12 @@ public sealed class MapControlsTests : IDisposable
         Assert.Equal(0, _test.Runtime.ExitCode);
     }
 
-    [Fact]
-    public void The_C_key_cycles_every_view_starting_from_the_one_the_map_opens_on_and_names_each()
+    [Theory]
+    [InlineData(EndlessDriftScene.BuildIndex)]
+    [InlineData(HarbourSprintScene.BuildIndex)]
+    public void The_C_key_cycles_every_view_starting_from_the_one_the_map_opens_on_and_names_each(int scene)
     {
-        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Runtime.LoadSceneNow(scene);
         _test.Frames(3);
         var brain = _test.Runtime.GetSystem<CameraBrain>()!;
         var cycle = Entity.FindFirst<CameraCycle>()!;
@@ -163,6 +166,9 @@ public sealed class MapControlsTests : IDisposable
     public void On_a_desktop_the_touch_pads_stay_hidden_until_one_is_pressed_and_a_preference_shows_them_from_the_start()
     {
         Assert.True(Platform.IsDesktop);
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Frames(3);
+        Assert.Equal(0f, Entity.FindFirst<TouchPadVisibility>()!._pads!.Alpha);   // time-attack maps too
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(3);
         var pads = Entity.FindFirst<TouchPadVisibility>()!;

@@ -51,7 +51,7 @@ public static class DriftMapKit
         map.Spawner = spawnerEntity.Add<SpawnCarOnSpawnPoint>();
         map.Spawner.Spawnpoint = spawnPoint;
 
-        map.Hud = DriftHud.Build(clippingCounter, withQuit: Platform.IsDesktop);
+        map.Hud = DriftHud.Build(clippingCounter);
         Wire(map);
         return map;
     }
@@ -193,22 +193,34 @@ public static class DriftMapKit
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
         hud.Quit?.OnClick.AddListener(MapExits.Quit);
 
-        map.Cycle = logic.Add<CameraCycle>();
-        map.Cycle._switcher = map.Cameras;
-        map.Cycle._rig = map.Rig;
-        map.Cycle.ViewNames.AddRange(ViewNames);
-        map.Cycle._nameGroup = hud.CameraNameGroup;
-        map.Cycle._nameLabel = hud.CameraName;
+        map.Cycle = CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName);
         hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
         hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
         hud.Fps.Entity.Add<FrameRateOption>();
 
-        var pads = MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
-        var padVisibility = hud.Controls.Entity.Add<TouchPadVisibility>();
-        padVisibility._pads = hud.Controls;
-        padVisibility._panel = pads;
+        TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));
         logic.Add<ViewClearing>().Spawner = map.Spawner;
+    }
+
+    /// <summary>One cycle through the views of <see cref="Views"/> on C and the pause menu's "next camera", naming each view.</summary>
+    internal static CameraCycle CameraCycleOn(Entity logic, CameraChange switcher, CameraController rig, CanvasGroup nameGroup, Label name)
+    {
+        var cycle = logic.Add<CameraCycle>();
+        cycle._switcher = switcher;
+        cycle._rig = rig;
+        cycle.ViewNames.AddRange(ViewNames);
+        cycle._nameGroup = nameGroup;
+        cycle._nameLabel = name;
+        return cycle;
+    }
+
+    /// <summary>The touch pads stay out of the way on a desktop until they are used.</summary>
+    internal static void TouchPads(CanvasGroup controls, MobileControlUI panel)
+    {
+        var visibility = controls.Entity.Add<TouchPadVisibility>();
+        visibility._pads = controls;
+        visibility._panel = panel;
     }
 
     /// <summary>

@@ -134,40 +134,19 @@ public static class TimeAttackMapKit
         map.Pause = logic.Add<InGameSettings>();
         map.Pause.PauseCanvas = hud.PauseMenu;
         map.Pause.Canvases.Add(hud.InRun);
-        var keys = logic.Add<PauseKeys>();
-        keys.Settings = map.Pause;
-        keys.Finish = finish;
-        hud.PauseButton.OnClick.AddListener(() => keys.Toggle(true));
-        hud.Resume.OnClick.AddListener(() => keys.Toggle(false));
-        hud.NextCamera.OnClick.AddListener(map.Cameras.MoveToNextCamera);
+        // Once the finish screen shows there is nothing left to pause.
+        var pause = logic.Add<PauseControl>();
+        pause.Settings = map.Pause;
+        pause.PauseButton = hud.PauseButton;
+        pause.RunOver = () => finish.Finished;
+        hud.PauseButton.OnClick.AddListener(() => pause.Toggle(true));
+        hud.Resume.OnClick.AddListener(() => pause.Toggle(false));
+        hud.NextCamera.OnClick.AddListener(DriftMapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName).Next);
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
+        hud.Quit?.OnClick.AddListener(MapExits.Quit);
 
-        MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake);
+        DriftMapKit.TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));
         logic.Add<FinishCameraAim>().Map = map;
-    }
-
-    /// <summary>
-    /// Escape or P pauses and resumes, as the pause button does; once the finish screen shows
-    /// there is nothing left to pause, so the keys do nothing there.
-    /// </summary>
-    private sealed class PauseKeys : Component
-    {
-        public InGameSettings? Settings;
-        public TimeAttackFinish? Finish;
-        private bool _paused;
-
-        public void Toggle(bool pause)
-        {
-            if (Settings == null || _paused == pause) return;
-            if (pause && Finish is { Finished: true }) return;
-            _paused = pause;
-            Settings.Pause(pause);
-        }
-
-        protected override void OnFrame()
-        {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Toggle(!_paused);
-        }
     }
 
     /// <summary>The finish camera looks at the player's car once it is there.</summary>

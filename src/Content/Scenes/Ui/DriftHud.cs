@@ -36,7 +36,7 @@ public sealed class DriftHud
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
     public Transform ControlsRoot = null!;
 
-    public static DriftHud Build(bool withClippingCounter, bool withQuit)
+    public static DriftHud Build(bool withClippingCounter)
     {
         var h = new DriftHud();
         h.Canvas = Canvas.Create("Drift HUD", 10);
@@ -63,26 +63,14 @@ public sealed class DriftHud
         (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
 
         // The live camera's name, left of the score block, over the road but clear of the gauges.
-        h.CameraNameGroup = UiKit.Group(root, "Camera name");
-        h.CameraNameGroup.BlocksRaycasts = false;
-        h.CameraName = UiKit.Text(h.CameraNameGroup.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -232), new Vector2(600, 48), "", 34, UiKit.InkDim);
+        (h.CameraNameGroup, h.CameraName) = PauseMenuPanel.CameraName(root);
 
         h.ControlsRoot = h.Controls.Transform;
         (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 
         // Pause menu.
-        h.PauseMenu = UiKit.Group(root, "Pause menu");
-        h.PauseMenu.Alpha = 0f;
-        h.PauseMenu.Interactable = false;
-        h.PauseMenu.BlocksRaycasts = false;
-        var pm = h.PauseMenu.Transform;
-        float top = withQuit ? 60 : 0;
-        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200 + top), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        h.Resume = CentreButton(pm, "Resume", new Vector2(0, 70 + top), UiKit.ButtonGreen, "RESUME");
-        h.NextCamera = CentreButton(pm, "Next camera", new Vector2(0, -50 + top), UiKit.ButtonBlue, "NEXT CAMERA");
-        h.PauseToMenu = CentreButton(pm, "Main menu", new Vector2(0, -170 + top), UiKit.ButtonGrey, "MAIN MENU");
-        if (withQuit) h.Quit = CentreButton(pm, "Quit", new Vector2(0, -290 + top), UiKit.ButtonGrey, "QUIT");
+        var pause = PauseMenuPanel.Build(root);
+        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.ToMenu, pause.Quit);
 
         // Result panel.
         h.Result = UiKit.Group(root, "Result panel");

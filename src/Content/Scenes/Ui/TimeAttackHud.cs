@@ -26,6 +26,10 @@ public sealed class TimeAttackHud
     public Button PauseButton = null!;
     public CanvasGroup PauseMenu = null!;
     public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    /// <summary>Ends the game from the pause menu; desktop only.</summary>
+    public Button? Quit;
+    public CanvasGroup CameraNameGroup = null!;
+    public Label CameraName = null!;
     public Entity Finish = null!;               // the finish screen's background, shown at the finish
     public Label FinishTitle = null!, FinishTime = null!, FinishBest = null!, FinishMoney = null!;
     public Entity Buttons = null!;              // the row shown when the count ends
@@ -60,17 +64,10 @@ public sealed class TimeAttackHud
         h.Countdown.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         h.Countdown.Entity.Add<CanvasGroup>().Alpha = 0f;
 
-        // Pause menu.
-        h.PauseMenu = UiKit.Group(root, "Pause menu");
-        h.PauseMenu.Alpha = 0f;
-        h.PauseMenu.Interactable = false;
-        h.PauseMenu.BlocksRaycasts = false;
-        var pm = h.PauseMenu.Transform;
-        Centred(UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, 560), UiKit.PanelSolid));
-        Centred(UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink));
-        h.Resume = DriftHud.CentreButton(pm, "Resume", new Vector2(0, 70), UiKit.ButtonGreen, "RESUME");
-        h.NextCamera = DriftHud.CentreButton(pm, "Next camera", new Vector2(0, -50), UiKit.ButtonBlue, "NEXT CAMERA");
-        h.PauseToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -170), UiKit.ButtonGrey, "MAIN MENU");
+        // Pause menu, and the live camera's name.
+        var pause = PauseMenuPanel.Build(root);
+        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.ToMenu, pause.Quit);
+        (h.CameraNameGroup, h.CameraName) = PauseMenuPanel.CameraName(root);
 
         // Finish screen: hidden until the finish.
         var finish = UiKit.FullScreen(root, "Finish screen");

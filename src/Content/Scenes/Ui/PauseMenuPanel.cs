@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
+using Tovra.Engine.Ui;
+
+namespace Tovra.Content.Scenes.Ui;
+
+/// <summary>
+/// What every map's screen shares beside the gauges: the pause menu (RESUME, NEXT CAMERA, MAIN
+/// MENU, and QUIT on a desktop, where a window has no other way out) and the flashed name of the
+/// live camera view.
+/// </summary>
+public sealed class PauseMenuPanel
+{
+    public CanvasGroup Group = null!;
+    public Button Resume = null!, NextCamera = null!, ToMenu = null!;
+    /// <summary>Only on a desktop (a phone's own controls leave an app).</summary>
+    public Button? Quit;
+
+    public static PauseMenuPanel Build(Transform root)
+    {
+        bool withQuit = Platform.IsDesktop;
+        var p = new PauseMenuPanel { Group = UiKit.Group(root, "Pause menu") };
+        p.Group.Alpha = 0f;
+        p.Group.Interactable = false;
+        p.Group.BlocksRaycasts = false;
+        var pm = p.Group.Transform;
+        float top = withQuit ? 60 : 0;
+        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200 + top), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        p.Resume = DriftHud.CentreButton(pm, "Resume", new Vector2(0, 70 + top), UiKit.ButtonGreen, "RESUME");
+        p.NextCamera = DriftHud.CentreButton(pm, "Next camera", new Vector2(0, -50 + top), UiKit.ButtonBlue, "NEXT CAMERA");
+        p.ToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -170 + top), UiKit.ButtonGrey, "MAIN MENU");
+        if (withQuit) p.Quit = DriftHud.CentreButton(pm, "Quit", new Vector2(0, -290 + top), UiKit.ButtonGrey, "QUIT");
+        return p;
+    }
+
+    /// <summary>The live camera's short name, under the top centre block, over the road; it never takes a touch.</summary>
+    public static (CanvasGroup Group, Label Text) CameraName(Transform root)
+    {
+        var group = UiKit.Group(root, "Camera name");
+        group.BlocksRaycasts = false;
+        var text = UiKit.Text(group.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -232), new Vector2(600, 48), "", 34, UiKit.InkDim);
+        return (group, text);
+    }
+}
