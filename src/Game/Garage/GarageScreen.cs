@@ -24,11 +24,17 @@ public abstract class GarageScreen : Component
 
     protected override void OnEnable()
     {
-        EventBus._nextCar += CarChanged;
+        EventBus._nextCar += OnNextCar;
         if (_started) Opened();
     }
 
-    protected override void OnDisable() => EventBus._nextCar -= CarChanged;
+    protected override void OnDisable() => EventBus._nextCar -= OnNextCar;
+
+    // The event is static: a screen whose runtime went away without disabling it must not answer.
+    private void OnNextCar()
+    {
+        if (IsActiveAndEnabled) CarChanged();
+    }
 
     protected override void OnStart()
     {

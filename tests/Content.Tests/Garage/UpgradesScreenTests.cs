@@ -5,12 +5,15 @@ namespace Tovra.Content.Tests.Garage;
 
 public class UpgradesScreenTests
 {
+    /// <summary>A new record's prices (the catalogue's cars carry their own).</summary>
+    private static List<int> Prices() => new() { 1000, 2500, 3500, 5000 };
+
     private static Button UpgradeButton(GarageBench bench) => GarageBench.Find<Button>(bench.Upgrades, "Upgrade");
 
     [Fact]
     public void Four_levels_cost_12000_in_all_each_is_saved_and_the_top_shows_Max()
     {
-        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = new List<int> { 1000, 2500, 3500, 5000 }, money: 1000);
+        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = Prices(), money: 1000);
         bench.Open(bench.Upgrades);
         var menu = bench.Upgrades;
         Assert.Equal("$1k", menu._PriceTxt!.Text);
@@ -36,7 +39,7 @@ public class UpgradesScreenTests
     [Fact]
     public void Too_little_money_buys_nothing()
     {
-        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = new List<int> { 1000, 2500, 3500, 5000 }, money: 999);
+        using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = Prices(), money: 999);
         bench.Open(bench.Upgrades);
         bench.Click(UpgradeButton(bench));
         Assert.Equal((999, 0), (bench.Game.Money, bench.Data.speedLvl));
@@ -46,7 +49,7 @@ public class UpgradesScreenTests
     [Fact]
     public void The_tuning_controls_open_the_stance_screen_only_from_level_3()
     {
-        using var bench = new GarageBench(c => c.Cars[0].speedLvl = 2, money: 3500);
+        using var bench = new GarageBench(c => { c.Cars[0].speedLvl = 2; c.Cars[0].UpgradePrices = Prices(); }, money: 3500);
         bench.Open(bench.Upgrades);
         var menu = bench.Upgrades;
         var camber = menu._camberTxt!.Entity.GetInParent<Button>()!;
