@@ -18,7 +18,7 @@ public static class GhostCommands
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the preferences that hold the recordings (default: the platform's data folder)", Recursive = true };
 
-        var list = new Command("list", "One line per stored recording: map name, samples, seconds");
+        var list = new Command("list", "One line per stored recording (each map's latest run, and its best run where kept): map name, samples, seconds");
         list.SetAction(parse => List(DataDir(parse.GetValue(dataDir)), stdout, stderr));
 
         var exportMap = new Argument<string>("MAPNAME") { Description = "The map whose recording to write" };
@@ -51,13 +51,19 @@ public static class GhostCommands
     {
         var prefs = Open(dataDir);
         if (prefs.Unreadable) stderr.WriteLine($"{dataDir}: the preferences file cannot be read.");
-        foreach (var key in prefs.StringKeys.Where(k => k.EndsWith(GhostStore.KeySuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        // The replay keeps each map's best run beside its latest one ("<MapName>_best_ghost"); it is listed after it.
+        var recordings = prefs.StringKeys.Where(k => k.EndsWith(GhostStore.KeySuffix, StringComparison.Ordinal))
+            .Select(k => k.EndsWith(BestGhost.KeySuffix, StringComparison.Ordinal)
+                ? (Key: k, Map: k[..^BestGhost.KeySuffix.Length], Best: true)
+                : (Key: k, Map: k[..^GhostStore.KeySuffix.Length], Best: false))
+            .OrderBy(r => r.Map, StringComparer.Ordinal).ThenBy(r => r.Best);
+        foreach (var (key, map, best) in recordings)
         {
-            string map = key[..^GhostStore.KeySuffix.Length];
+            var name = best ? map + " (best run)" : map;
             var data = GhostCarJson.Read(prefs.GetString(key), out _);
             stdout.WriteLine(data == null
-                ? $"{map}\tunreadable"
-                : $"{map}\t{data.ghostCarRecorderList.Count} samples\t{data.seconds.ToString("0.###", CultureInfo.InvariantCulture)} s");
+                ? $"{name}\tunreadable"
+                : $"{name}\t{data.ghostCarRecorderList.Count} samples\t{data.seconds.ToString("0.###", CultureInfo.InvariantCulture)} s");
         }
         return 0;
     }

@@ -39,8 +39,11 @@ public sealed class GhostCommandTests : IDisposable
     {
         Store("HARBOUR SPRINT", Recording(3, 61.25f));
         Store("CANYON LOOP", Recording(0, 90f));
+        var prefs = new Preferences(Path(Preferences.FileName));
+        BestGhost.KeepIfFaster(prefs, "CANYON LOOP", Recording(1, 88f), _ => { });
         Assert.Equal(0, Run("ghost", "list", "--data-dir", _dir));
-        Assert.Equal(new[] { "CANYON LOOP\t0 samples\t90 s", "HARBOUR SPRINT\t3 samples\t61.25 s" }, _out.ToString().TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { "CANYON LOOP\t0 samples\t90 s", "CANYON LOOP (best run)\t1 samples\t88 s", "HARBOUR SPRINT\t3 samples\t61.25 s" },
+            _out.ToString().TrimEnd().Split(Environment.NewLine));
 
         var file = Path("harbour.ghost");
         Assert.Equal(0, Run("ghost", "export", "HARBOUR SPRINT", file, "--data-dir", _dir));
