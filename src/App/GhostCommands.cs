@@ -93,19 +93,23 @@ public static class GhostCommands
             stderr.WriteLine($"{dataDir}: the preferences file cannot be read; storing would replace it, so nothing changed.");
             return 2;
         }
-        var prefs = new Preferences(Path.Combine(dataDir, Preferences.FileName), stderr.WriteLine);
-        prefs.SetString(GhostStore.Key(map), text.Trim());
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            prefs.Save();
-            return 0;
-        }
+        try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"{dataDir}: the preferences cannot be written ({e.Message})");
             return 2;
         }
+        // A game running on the folder writes its own preferences at exit, over this import.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal, stderr.WriteLine);
+        if (folderLock == null)
+        {
+            stderr.WriteLine(refusal);
+            return 2;
+        }
+        var prefs = new Preferences(Path.Combine(dataDir, Preferences.FileName), stderr.WriteLine);
+        prefs.SetString(GhostStore.Key(map), text.Trim());
+        // A failed write has already said why, in one line.
+        return prefs.Save() ? 0 : 2;
     }
 
     public static int Decode(string file, TextWriter stdout, TextWriter stderr)

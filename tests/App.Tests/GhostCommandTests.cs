@@ -90,6 +90,22 @@ public sealed class GhostCommandTests : IDisposable
     }
 
     [Fact]
+    public void Import_is_refused_while_a_game_holds_the_data_folder_and_a_failed_write_is_exit_2()
+    {
+        var good = Path("good.ghost");
+        File.WriteAllText(good, GhostCarJson.Write(Recording(1, 5f)));
+        using (var game = DataFolderLock.TryAcquire(_dir, out _))
+        {
+            Assert.Equal(2, Run("ghost", "import", good, "HARBOUR SPRINT", "--data-dir", _dir));
+            Assert.Contains("already running", _err.ToString());
+        }
+        Assert.False(File.Exists(Path(Preferences.FileName)));
+
+        Directory.CreateDirectory(Path(Preferences.FileName));   // the name taken by a folder: the write fails
+        Assert.Equal(2, Run("ghost", "import", good, "HARBOUR SPRINT", "--data-dir", _dir));
+    }
+
+    [Fact]
     public void Import_leaves_an_unreadable_preferences_file_alone()
     {
         File.WriteAllText(Path(Preferences.FileName), "{ broken");

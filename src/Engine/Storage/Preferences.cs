@@ -72,19 +72,22 @@ public sealed class Preferences
     /// file is a folder, the folder is read-only or full) keeps the previous file as it was and is
     /// one log line; the values stay in memory and the next save tries again.
     /// </summary>
-    public void Save()
+    /// <returns>Whether the file was written (true also for an in-memory store).</returns>
+    public bool Save()
     {
-        if (FilePath == null) { Dirty = false; return; }
+        if (FilePath == null) { Dirty = false; return true; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         try
         {
             using var encoded = Encode();
             AtomicFile.WriteAllBytes(FilePath, encoded.GetBuffer().AsSpan(0, (int)encoded.Length));
             Dirty = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             (_log ?? Console.Out.WriteLine)($"Preferences file '{FilePath}' could not be written ({e.Message}); the previous file is kept.");
+            return false;
         }
     }
 
