@@ -80,7 +80,7 @@ public static class RunReport
                 var timer = finish.Get<Timer>();
                 w.WriteStartObject("timeAttack");
                 w.WriteBoolean("finished", finish.Finished);
-                w.WriteNumber("time", finish.Finished ? finish._time!.time : timer?.time ?? 0f);
+                w.WriteNumber("time", finish.Finished ? finish.FinishTime : timer?.time ?? 0f);
                 w.WriteNumber("reward", finish.reward);
                 w.WriteNumber("bestTime", finish._currentMap.bestTime);
                 w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);

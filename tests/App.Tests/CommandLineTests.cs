@@ -49,6 +49,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_time_attack_report_gives_the_finishing_time_not_the_timer_that_counts_on_after_it()
+    {
+        var (code, stdout, err) = AppProcess.Run(new[] { "--scene", "3", "--headless", "--autopilot", "--seconds", "100", "--seed", "1",
+            "--data-dir", AppProcess.TempDir(), "--report", "/dev/stdout" });
+        Assert.True(code == 0, err);
+        var ta = System.Text.Json.JsonDocument.Parse(stdout[stdout.IndexOf('{')..]).RootElement.GetProperty("timeAttack");
+        Assert.True(ta.GetProperty("finished").GetBoolean());
+        Assert.Equal(ta.GetProperty("bestTime").GetSingle(), ta.GetProperty("time").GetSingle());
+        Assert.InRange(ta.GetProperty("time").GetSingle(), 40f, 95f);
+    }
+
+    [Fact]
     public void HeadlessRunOfAFewSecondsExitsCleanlyAndCreatesTheDataFolder()
     {
         var dir = Path.Combine(AppProcess.TempDir(), "nested", "data");

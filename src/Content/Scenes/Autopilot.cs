@@ -26,8 +26,12 @@ public static class Autopilot
         foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         var timer = runtime.FindFirst<Timer>();
         if (car.Get<CarController>() is { } controller)
-            controller.CarConfig = timer != null ? WithGripGuard(controller.CarConfig) : WithSpinGuard(controller.CarConfig);
+            controller.CarConfig = timer != null ? WithGripGuard(controller.CarConfig) : WithDriftGuard(controller.CarConfig);
         var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        // On a drift map the driver's hands let the wheels follow the slide (after the driver, so
+        // its command is reshaped in the same step).
+        if (timer == null)
+            car.Add(new AutopilotSteering { Follow = line.Get<AutopilotLineStyle>()?.Follow ?? new AutopilotSteering().Follow });
         // On a time-attack map the driver waits for the countdown, as a player has to.
         if (timer is { timerIsCounting: false })
         {
@@ -48,6 +52,18 @@ public static class Autopilot
         var c = WithSpinGuard(config);
         c.HelpSteerPower = MathF.Max(c.HelpSteerPower, 0.8f);
         c.OppositeAngularVelocityHelpPower *= 2f;
+        return c;
+    }
+
+    /// <summary>
+    /// On a drift map the slide is the point: with the wheels following the slide
+    /// (<see cref="AutopilotSteering"/>) the spin guard may let a deep slide rotate at 0.7 rad/s
+    /// instead of 0.45, enough to hold the car sideways through a bend.
+    /// </summary>
+    public static CarConfig WithDriftGuard(CarConfig config)
+    {
+        var c = WithSpinGuard(config);
+        c.AngularVelucityInMaxAngle = 0.7f;
         return c;
     }
 

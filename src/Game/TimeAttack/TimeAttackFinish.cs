@@ -38,6 +38,9 @@ public sealed class TimeAttackFinish : Component
     /// <summary>True once the run has finished. A later entry into the finish changes nothing (see <see cref="OnFinish"/>).</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>The time the run finished in; the timer itself goes on counting unseen.</summary>
+    public float FinishTime { get; private set; }
+
     private static readonly WaitSeconds BeforeCount = new(0.1f);
     private Routine? _count;
 
@@ -69,6 +72,7 @@ public sealed class TimeAttackFinish : Component
         if (Finished || _time == null) return;
         Finished = true;
         float time = _time.time;
+        FinishTime = time;
 
         BackGround?.SetActive(true);
         InGameCanvas?.SetActive(false);

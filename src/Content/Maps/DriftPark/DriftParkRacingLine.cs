@@ -26,6 +26,7 @@ public static class DriftParkRacingLine
     private const float StepInBends = 5f;
     private const float BrakeDistance = 22f; // a brake zone starts this far ahead of the slower stretch
     private const float HoldAfter = 3f;      // full lock ends this far past a corner's last clipping point
+    private const float SidewaysSpeedUp = 5f; // m/s over the stretch's speed while sideways: a slide held on power stays above scoring speed
     private const float TriggerWidth = 2f * DriftParkTrack.LaneHalfWidth;
 
     /// <summary>The racing line's position beside each centre-line sample.</summary>
@@ -83,7 +84,7 @@ public static class DriftParkRacingLine
             var s = track.StretchAt(i - 1);
             bool sideways = s.IsDriftCorner && along[i] - along[lastClip[s.DriftGroup]] < HoldAfter;
             int side = !sideways ? 0 : s.TurnSide != 0 ? s.TurnSide : SideOfGroup(track, s.DriftGroup);
-            lap.Add(new RacingLinePoint(line[i], s.Speed, side, false, 0));
+            lap.Add(new RacingLinePoint(line[i], side != 0 ? s.Speed + SidewaysSpeedUp : s.Speed, side, false, 0));
         }
         MarkBrakeZones(track, line, samples, lap);
         return lap;
@@ -100,6 +101,8 @@ public static class DriftParkRacingLine
     {
         // The autopilot looks the line up by this name.
         var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
+        // The park's tight corners are held with the wheels following all of the slide.
+        holder.Add(new AutopilotLineStyle { Follow = 1f });
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);

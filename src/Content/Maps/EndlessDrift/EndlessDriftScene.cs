@@ -86,6 +86,8 @@ public static class EndlessDriftScene
     private const float LeaveSpeed = 12;
     /// <summary>How far the points of a bend sit towards its inside, m: the driver then turns in early and slides out over the wide road.</summary>
     private const float BendInside = 2f;
+    /// <summary>Added to a piece's corner speed where the driver is sideways, m/s: a slide held on power stays above scoring speed.</summary>
+    private const float SidewaysSpeedUp = 5f;
 
     /// <summary>
     /// Points about every ten metres along the centre line. In a bend the points carry the bend's
@@ -130,7 +132,7 @@ public static class EndlessDriftScene
             int a = Math.Max(0, i - step), b = Math.Min(pts.Count - 1, i + step);
             float bend = hs[b] - hs[a];
             int side = MathF.Abs(bend) < 4f ? 0 : shape.TurnSide != 0 ? shape.TurnSide : SideAt(hs, i);
-            float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed;
+            float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed + SidewaysSpeedUp;
             var at = pts[i] + RoadPath.Right(hs[i]) * (side * BendInside);
             int? brakeTo = straight
                 ? !braked && i >= pts.Count * 0.55f ? (int)BrakeToSpeed : null

@@ -1,0 +1,39 @@
+using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Core;
+using Tovra.Game.Drift;
+using Tovra.TestKit;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>
+/// The autopilot on a drift map drives the marked corners sideways at speed: a minute of it
+/// scores drift points and hits no wall.
+/// </summary>
+public sealed class AutopilotDriftTests : IDisposable
+{
+    private readonly TestRuntime _test = GameScenes.Create();
+
+    public void Dispose() => _test.Dispose();
+
+    // A minute of the autopilot scores 20 and more on either map (full lock into the slide, as the
+    // driver's command stood, scrubbed it below scoring speed: under 10).
+    private const float MinimumScore = 15f;
+
+    [Theory]
+    [InlineData(EndlessDriftScene.BuildIndex)]
+    [InlineData(DriftParkScene.BuildIndex)]
+    public void A_minute_on_the_autopilot_scores_without_a_crash(int scene)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        _test.Frames(2);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        var car = Entity.FindWithTag("Player")!;
+        Assert.NotNull(car.Get<AutopilotSteering>());
+        _test.Seconds(60f);
+        var counter = Entity.FindFirst<CountScore>()!;
+        Assert.False(Entity.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
+        Assert.True(counter.globalScore >= MinimumScore, $"scored {counter.globalScore}");
+    }
+}
