@@ -68,6 +68,15 @@ public class GhostRecordingBenchmark
     [Benchmark]
     public void StoreAtFinish() => GhostStore.Store(_prefs, "HARBOUR SPRINT", _record);
 
+    /// <summary>A finish that is also the map's best: the text stored under both keys, the store written once.</summary>
+    [Benchmark]
+    public void StoreAtFinishAsBest()
+    {
+        GhostStore.Put(_prefs, "HARBOUR SPRINT", _record);
+        BestGhost.KeepLatest(_prefs, "HARBOUR SPRINT");
+        _prefs.Save();
+    }
+
     public static GhostCarData Recording(int samples)
     {
         var rng = new Random(7);

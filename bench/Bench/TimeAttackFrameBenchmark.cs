@@ -65,8 +65,12 @@ public class TimeAttackFrameBenchmark
         long bytes = 0, biggest = 0;
         var recorder = finish.Get<GhostCarRecorder>()!;
         long finishFrame = 0;
+        string Collections() => $"{GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)}";
+        Console.WriteLine($"collections (gen 0, 1, 2) when the map has loaded: {Collections()}");
+        string beforeFinish = "";
         while (!finish.Finished && runtime.Clock.Now < 200)
         {
+            beforeFinish = Collections();
             int before = recorder.ghostCarData.ghostCarRecorderList.Count;
             long at = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(FrameTime);
@@ -83,6 +87,7 @@ public class TimeAttackFrameBenchmark
                 if (!sampled) Console.WriteLine($"frame {frames} at {runtime.Clock.Now:0.00} s allocated {used} B without a sample");
             }
         }
+        Console.WriteLine($"collections before the finish frame: {beforeFinish}; after it: {Collections()}");
         Console.WriteLine($"the finish frame: {finishFrame} B (ghost text, preferences and save file written)");
         Console.WriteLine($"{frames} frames to the finish at {finish._time!.time:0.00} s; {allocating} allocated ({bytes} B in all, at most {biggest} B); {samples} took a sample");
         // After the finish: the reward's count-up (a text per frame for three seconds), then the screen at rest.

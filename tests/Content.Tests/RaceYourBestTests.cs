@@ -4,6 +4,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Storage;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
@@ -75,6 +76,28 @@ public sealed class RaceYourBestTests : IDisposable
         harbour.Toggle();
         harbour.ApplyToRun();
         Assert.False(game.RaceYourBest);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]   // a faster best stays (the run is about 2 s after the countdown)
+    [InlineData(500f, true)]    // a slower one gives way to the run, which is then stored once under both keys
+    public void A_finish_keeps_the_run_as_the_best_only_when_it_beats_the_best_stored_before_the_map_loaded(float stored, bool replaced)
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        var mapName = TovraGameController.instance._maps[0].MapName;
+        var prefs = _test.Runtime.Prefs;
+        BestGhost.KeepIfFaster(prefs, mapName, ReplayRoom.Recording(3, seconds: stored), _ => { });
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        _test.Seconds(5f, 0.02f);
+        EventBus.FinishEvent();
+
+        var latest = prefs.GetString(GhostStore.Key(mapName));
+        Assert.NotEmpty(latest);
+        Assert.Equal(replaced ? latest : GhostCarJson.Write(ReplayRoom.Recording(3, seconds: stored)), prefs.GetString(BestGhost.Key(mapName)));
+        var onDisk = new Preferences(prefs.FilePath);
+        Assert.Equal(latest, onDisk.GetString(GhostStore.Key(mapName)));
+        Assert.Equal(prefs.GetString(BestGhost.Key(mapName)), onDisk.GetString(BestGhost.Key(mapName)));
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class AutopilotSteering : Component
     /// <summary>Largest steering angle the driver's own command is held to, degrees.</summary>
     public float Lock = 25f;
     /// <summary>Share of the drift angle added to the steering.</summary>
-    public float Follow = 0.6f;
+    public float Follow = 0.7f;
     /// <summary>Largest angle handed to the wheels, command and slide together, degrees.</summary>
     public float MaxAngle = 60f;
 
@@ -44,5 +44,5 @@ public sealed class AutopilotSteering : Component
 /// </summary>
 public sealed class AutopilotLineStyle : Component
 {
-    public float Follow = 0.6f;
+    public float Follow = 0.7f;
 }

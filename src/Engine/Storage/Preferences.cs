@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tovra.Engine.Core;
@@ -16,7 +18,7 @@ public sealed class Preferences
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, string> _strings = new();
+    private readonly Dictionary<string, StoredString> _strings = new();
     private readonly Action<string>? _log;
 
     public Preferences(string? filePath, Action<string>? log = null) : this(filePath, log, moveAsideUnreadable: true) { }
@@ -46,11 +48,33 @@ public sealed class Preferences
 
     public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out var v) ? v : fallback;
-    public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out var v) ? v : fallback;
+    public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out var v) ? v.Text : fallback;
 
     public void SetInt(string key, int value) { Remove(key); _ints[key] = value; Dirty = true; }
     public void SetFloat(string key, float value) { Remove(key); _floats[key] = value; Dirty = true; }
-    public void SetString(string key, string value) { Remove(key); _strings[key] = value ?? ""; Dirty = true; }
+    public void SetString(string key, string value) { Remove(key); _strings[key] = StoredString.FromText(value ?? ""); Dirty = true; }
+
+    /// <summary>
+    /// Sets a string given as UTF-8 (a recording written straight into a buffer): it is escaped
+    /// for the file at once and becomes a .NET string only when someone reads it, so a large text
+    /// costs one copy rather than three.
+    /// </summary>
+    public void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value)
+    {
+        Remove(key);
+        _strings[key] = StoredString.FromLiteral(Literal(utf8Value));
+        Dirty = true;
+    }
+
+    /// <summary>Gives <paramref name="toKey"/> the string of <paramref name="fromKey"/> without copying it; false when that key holds no string.</summary>
+    public bool CopyString(string fromKey, string toKey)
+    {
+        if (!_strings.TryGetValue(fromKey, out var value)) return false;
+        Remove(toKey);
+        _strings[toKey] = value;
+        Dirty = true;
+        return true;
+    }
 
     /// <summary>The keys that hold strings (tools list the stored recordings by them).</summary>
     public IEnumerable<string> StringKeys => _strings.Keys;
@@ -79,8 +103,7 @@ public sealed class Preferences
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         try
         {
-            using var encoded = Encode();
-            AtomicFile.WriteAllBytes(FilePath, encoded.GetBuffer().AsSpan(0, (int)encoded.Length));
+            AtomicFile.WriteAllBytes(FilePath, Encode());
             Dirty = false;
             return true;
         }
@@ -98,28 +121,125 @@ public sealed class Preferences
     /// </summary>
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private MemoryStream Encode()
+    // The file's text and the escaping of a string are built in buffers kept between saves: a
+    // time-attack finish saves a store holding several recordings of up to a megabyte each, and
+    // building that afresh every time would hand the collector megabytes per finish.
+    private ArrayBufferWriter<byte>? _fileBuffer;
+    private Utf8JsonWriter? _fileWriter;
+    private ArrayBufferWriter<byte>? _literalBuffer;
+    private Utf8JsonWriter? _literalWriter;
+
+    /// <summary>The file's bytes, valid until the next save.</summary>
+    private ReadOnlySpan<byte> Encode()
     {
-        var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, WriterOptions))
+        // Every string's escaped form first (each is made once and kept), so the buffer can be sized in one step.
+        long bound = 64;
+        foreach (var (k, v) in _ints) bound += k.Length * 6L + 48;
+        foreach (var (k, v) in _floats) bound += k.Length * 6L + 64;
+        foreach (var (k, v) in _strings) bound += k.Length * 6L + 32 + v.Literal(this).Length;
+        if (_fileBuffer == null || _fileBuffer.Capacity < bound)
+            _fileBuffer = new ArrayBufferWriter<byte>((int)Math.Min(Array.MaxLength, bound + 4096));
+        _fileBuffer.ResetWrittenCount();
+        var w = _fileWriter ??= new Utf8JsonWriter(_fileBuffer, WriterOptions);
+        w.Reset(_fileBuffer);
+        w.WriteStartObject();
+        w.WriteStartObject("int");
+        foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteStartObject("float");
+        foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            w.WriteStartObject();
-            w.WriteStartObject("int");
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("float");
-            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("string");
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            if (float.IsFinite(v)) w.WriteNumber(k, v);
+            else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
         }
-        return ms;
+        w.WriteEndObject();
+        w.WriteStartObject("string");
+        foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WritePropertyName(k);
+            w.WriteRawValue(v.Literal(this), skipInputValidation: true);
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _fileBuffer.WrittenSpan;
+    }
+
+    /// <summary>A string as the file holds it: quoted and escaped, UTF-8.</summary>
+    private byte[] Literal(string text)
+    {
+        var w = LiteralWriter();
+        w.WriteStringValue(text);
+        w.Flush();
+        return _literalBuffer!.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The same bytes as the writer gives for the string (it escapes with this encoder too). Text
+    /// of plain ASCII, such as a recording, only has its quotes and backslashes escaped, so the
+    /// literal is written straight into an array of its final size; anything else goes through a
+    /// scratch buffer kept between calls (the writer would rent six times the text's size).
+    /// </summary>
+    private byte[] Literal(ReadOnlySpan<byte> utf8)
+    {
+        var exact = new byte[utf8.Length + utf8.Count((byte)'"') + utf8.Count((byte)'\\') + 2];
+        if (Escape(utf8, exact, out int written) && written == exact.Length) return exact;
+        int size = utf8.Length * 2 + 16;
+        if (_escapeBuffer == null || _escapeBuffer.Length < size) _escapeBuffer = new byte[size];
+        while (!Escape(utf8, _escapeBuffer, out written)) _escapeBuffer = new byte[_escapeBuffer.Length * 2];
+        return _escapeBuffer.AsSpan(0, written).ToArray();
+    }
+
+    /// <summary>The quoted, escaped string into <paramref name="destination"/>; false when it does not fit.</summary>
+    private static bool Escape(ReadOnlySpan<byte> utf8, Span<byte> destination, out int written)
+    {
+        written = 0;
+        if (destination.Length < 2) return false;
+        var status = WriterOptions.Encoder!.EncodeUtf8(utf8, destination[1..^1], out int read, out int wrote);
+        if (status == OperationStatus.DestinationTooSmall) return false;
+        if (status != OperationStatus.Done || read != utf8.Length) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
+        destination[0] = (byte)'"';
+        destination[wrote + 1] = (byte)'"';
+        written = wrote + 2;
+        return true;
+    }
+
+    private byte[]? _escapeBuffer;
+
+    private Utf8JsonWriter LiteralWriter()
+    {
+        _literalBuffer ??= new ArrayBufferWriter<byte>();
+        _literalBuffer.ResetWrittenCount();
+        var w = _literalWriter ??= new Utf8JsonWriter(_literalBuffer, WriterOptions);
+        w.Reset(_literalBuffer);
+        return w;
+    }
+
+    /// <summary>
+    /// One string value, kept as text, as its escaped form for the file, or both: each is made
+    /// from the other the first time it is needed. Two keys may share one (a recording kept as
+    /// the latest and the best run).
+    /// </summary>
+    private sealed class StoredString
+    {
+        private string? _text;
+        private byte[]? _literal;
+
+        public static StoredString FromText(string text) => new() { _text = text };
+        public static StoredString FromLiteral(byte[] literal) => new() { _literal = literal };
+
+        public string Text
+        {
+            get
+            {
+                if (_text != null) return _text;
+                var r = new Utf8JsonReader(_literal);
+                r.Read();
+                return _text = r.GetString() ?? "";
+            }
+        }
+
+        public byte[] Literal(Preferences owner) => _literal ??= owner.Literal(_text!);
     }
 
     /// <summary>Added to the name of a preferences file that does not read: it is moved aside, never overwritten.</summary>
@@ -156,7 +276,10 @@ public sealed class Preferences
             ReadSection(root, "float", path, log, p => _floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
                 ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
                 : p.Value.GetSingle());
-            ReadSection(root, "string", path, log, p => _strings[p.Name] = p.Value.GetString() ?? "");
+            // A string keeps the file's own escaped bytes: the next save writes them as they are, without escaping every recording again.
+            ReadSection(root, "string", path, log, p => _strings[p.Name] = p.Value.ValueKind == JsonValueKind.String
+                ? StoredString.FromLiteral(JsonMarshal.GetRawUtf8Value(p.Value).ToArray())
+                : StoredString.FromText(p.Value.GetString() ?? ""));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

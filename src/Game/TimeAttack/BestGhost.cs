@@ -32,9 +32,19 @@ public static class BestGhost
         // A run without a time (a finish the timer never counted) is no best.
         if (!(run.seconds > 0f)) return false;
         var best = Load(prefs, mapName, log);
-        if (best != null && best.seconds > 0f && !(run.seconds < best.seconds)) return false;
-        prefs.SetString(Key(mapName), GhostCarJson.Write(run));
+        if (!Beats(run.seconds, best)) return false;
+        prefs.SetStringUtf8(Key(mapName), GhostCarJson.WriteUtf8(run));
         prefs.Save();
         return true;
     }
+
+    /// <summary>Whether a finish in <paramref name="seconds"/> replaces <paramref name="best"/>: there is none (or none with a time), or it is strictly faster.</summary>
+    public static bool Beats(float seconds, GhostCarData? best) =>
+        seconds > 0f && (best == null || !(best.seconds > 0f) || seconds < best.seconds);
+
+    /// <summary>
+    /// At a finish, after the run went into the store as the map's latest recording: keeps that
+    /// same text as the best too (shared, not written again), without saving; true when it did.
+    /// </summary>
+    public static bool KeepLatest(Preferences prefs, string mapName) => prefs.CopyString(GhostStore.Key(mapName), Key(mapName));
 }

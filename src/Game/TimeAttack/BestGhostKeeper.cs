@@ -5,21 +5,31 @@ using Tovra.Game.State;
 namespace Tovra.Game.TimeAttack;
 
 /// <summary>
-/// Beside the run's finish handler: at each finish, after the handler has stored the run as the
-/// map's latest ghost, keeps it as the map's best ghost too when it is the fastest so far.
+/// Beside the run's recorder: at the finish, once the recorder has put the run into the store as
+/// the map's latest ghost, keeps it as the map's best ghost too when it is the fastest so far;
+/// the recorder then saves the store once for both. The best run's time is read when the map
+/// loads, so the finish frame does not read a whole recording back.
 /// </summary>
 public class BestGhostKeeper : Component
 {
     public MapObject? _map;
 
-    // Joined after the finish handler (a later component of the same object), so the run's time is set.
-    protected override void OnEnable() => EventBus._FinishEvent += OnFinish;
-    protected override void OnDisable() => EventBus._FinishEvent -= OnFinish;
+    /// <summary>The best recording's time as the map loaded (0: none, none readable, or none with a time).</summary>
+    private float _bestSeconds;
 
-    private void OnFinish()
+    protected override void OnStart()
     {
-        var recorder = Get<GhostCarRecorder>();
-        if (_map == null || recorder == null) return;
-        BestGhost.KeepIfFaster(Entity.Runtime.Prefs, _map.MapName, recorder.ghostCarData, Log.Line);
+        if (_map == null) return;
+        var best = BestGhost.Load(Entity.Runtime.Prefs, _map.MapName, Log.Line);
+        _bestSeconds = best != null && best.seconds > 0f ? best.seconds : 0f;
+    }
+
+    /// <summary>Called by the recorder between putting the finished run into the store and saving it; true when the run became the best.</summary>
+    public bool KeepIfFaster(Preferences prefs, GhostCarData run)
+    {
+        if (_map == null || !(run.seconds > 0f) || (_bestSeconds > 0f && !(run.seconds < _bestSeconds))) return false;
+        if (!BestGhost.KeepLatest(prefs, _map.MapName)) return false;
+        _bestSeconds = run.seconds;
+        return true;
     }
 }

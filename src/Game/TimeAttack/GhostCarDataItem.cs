@@ -54,6 +54,11 @@ public sealed class GhostCarDataItem : IJsonOnSerializing, IJsonOnDeserialized
     public GhostCarDataItem() { }
 
     public GhostCarDataItem(Vector3 _position, Quaternion _rotation, float _timeSinceLevelLoaded, Vector3 _velocity,
+        float _RPM, Vector3 FwheelRot, Vector3 RwheelRot, int gear, float kmh, float vinp) =>
+        Set(_position, _rotation, _timeSinceLevelLoaded, _velocity, _RPM, FwheelRot, RwheelRot, gear, kmh, vinp);
+
+    /// <summary>Fills the working values of a sample made ahead (the recorder's pool), as the constructor does.</summary>
+    internal GhostCarDataItem Set(Vector3 _position, Quaternion _rotation, float _timeSinceLevelLoaded, Vector3 _velocity,
         float _RPM, Vector3 FwheelRot, Vector3 RwheelRot, int gear, float kmh, float vinp)
     {
         position = _position;
@@ -66,6 +71,7 @@ public sealed class GhostCarDataItem : IJsonOnSerializing, IJsonOnDeserialized
         curGear = gear;
         currentSpeedInKmh = kmh;
         VerticalInput = vinp;
+        return this;
     }
 
     /// <summary>Fills the packed fields from the working ones; reads nothing else, so packing twice gives the same text.</summary>

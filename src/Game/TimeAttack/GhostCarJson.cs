@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -16,6 +17,28 @@ public static class GhostCarJson
 
     /// <summary>Writes the text as UTF-8 straight into a buffer (the benchmark, large recordings).</summary>
     public static void Write(Utf8JsonWriter writer, GhostCarData data) => JsonSerializer.Serialize(writer, data, GhostJsonContext.Default.GhostCarData);
+
+    // One buffer and writer per thread, kept between finishes: a recording's text is up to a
+    // megabyte, and the store takes it as UTF-8 without making a string of it.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
+    /// <summary>
+    /// The same text as <see cref="Write(GhostCarData)"/>, as UTF-8 in a buffer of this thread's
+    /// that the next call overwrites: copy or store it before writing another recording.
+    /// </summary>
+    public static ReadOnlySpan<byte> WriteUtf8(GhostCarData data)
+    {
+        // A sample's text is 300 to 400 bytes: size the buffer for the recording once rather than doubling it up.
+        int expected = 1024 + data.ghostCarRecorderList.Count * 400;
+        if (_buffer == null || _buffer.Capacity < expected) _buffer = new ArrayBufferWriter<byte>(expected);
+        _buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_buffer);
+        writer.Reset(_buffer);
+        Write(writer, data);
+        writer.Flush();
+        return _buffer.WrittenSpan;
+    }
 
     /// <summary>The recording in <paramref name="text"/>, or null with <paramref name="error"/> saying why.</summary>
     public static GhostCarData? Read(string? text, out string? error)

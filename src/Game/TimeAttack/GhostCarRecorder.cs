@@ -35,6 +35,10 @@ public sealed class GhostCarRecorder : Component
 
     private static readonly WaitSeconds Interval = new(SampleInterval);
 
+    /// <summary>Samples made when recording starts, taken in turn, so that a sampling frame allocates nothing.</summary>
+    private GhostCarDataItem[]? _pool;
+    private int _pooled;
+
     protected override void OnStart()
     {
         // The spawner on this object made the car; without one, the scene's first dressed car.
@@ -50,6 +54,9 @@ public sealed class GhostCarRecorder : Component
     {
         isRecording = true;
         ghostCarData.ghostCarRecorderList.EnsureCapacity(ReservedSamples);
+        _pool = new GhostCarDataItem[ReservedSamples];
+        for (int i = 0; i < _pool.Length; i++) _pool[i] = new GhostCarDataItem();
+        _pooled = 0;
         var game = TovraGameController.instance;
         // The car's own record; a model without one is the selected car of the catalogue.
         var data = carSettings?._carData ?? (game.carIndex >= 0 && game.carIndex < game._cars.Count ? game._cars[game.carIndex] : null);
@@ -70,7 +77,7 @@ public sealed class GhostCarRecorder : Component
         while (isRecording)
         {
             if (_carObject != null && _carObject.IsAlive && carRigidbody != null && carController != null)
-                ghostCarData.AddDataItem(new GhostCarDataItem(
+                ghostCarData.AddDataItem(NextItem().Set(
                     carRigidbody.Position, carRigidbody.Rotation, Time.SinceSceneLoad, carRigidbody.Velocity,
                     carController.EngineRPM, FWview?.LocalEulerAngles ?? Vector3.Zero, RWview?.LocalEulerAngles ?? Vector3.Zero,
                     carController.CurrentGear, carController.SpeedInHour, Engine.Input.Input.GetAxis("Vertical")));
@@ -78,10 +85,25 @@ public sealed class GhostCarRecorder : Component
         }
     }
 
-    /// <summary>Stores the record as the map's ghost (written to disk at once) and stops recording.</summary>
+    /// <summary>A fresh sample: the next one made at the start, or a new one past ten minutes.</summary>
+    private GhostCarDataItem NextItem() =>
+        _pool != null && _pooled < _pool.Length ? _pool[_pooled++] : new GhostCarDataItem();
+
+    /// <summary>
+    /// Stores the record as the map's ghost, and as its best too when a <see cref="BestGhostKeeper"/>
+    /// beside the recorder finds it faster, then writes the store to disk once, and stops recording.
+    /// </summary>
     public void SaveData()
     {
-        if (_map != null) GhostStore.Store(_map, ghostCarData);
+        if (_map != null)
+        {
+            var prefs = Entity.Runtime.Prefs;
+            GhostStore.Put(prefs, _map.MapName, ghostCarData);
+            Get<BestGhostKeeper>()?.KeepIfFaster(prefs, ghostCarData);
+            prefs.Save();
+        }
         isRecording = false;
+        // The samples not taken are of no further use.
+        _pool = null;
     }
 }

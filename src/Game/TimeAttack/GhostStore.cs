@@ -18,9 +18,13 @@ public static class GhostStore
 
     public static void Store(Preferences prefs, string mapName, GhostCarData data)
     {
-        prefs.SetString(Key(mapName), GhostCarJson.Write(data));
+        Put(prefs, mapName, data);
         prefs.Save();
     }
+
+    /// <summary>Sets the map's recording in the store without writing the store to disk (the finish saves once for all it stores).</summary>
+    public static void Put(Preferences prefs, string mapName, GhostCarData data) =>
+        prefs.SetStringUtf8(Key(mapName), GhostCarJson.WriteUtf8(data));
 
     public static GhostCarData? Load(Preferences prefs, string mapName, Action<string> log)
     {

@@ -170,4 +170,84 @@ public class PreferencesTests : IDisposable
         Assert.Empty(log);
         Assert.False(File.Exists(FilePath));
     }
+
+    // Quotes and backslashes (a recording's text), control characters, non-ASCII, a surrogate pair, a line separator.
+    public static TheoryData<string> Texts => new()
+    {
+        "{\"posX\":-1250,\"w\":\"NaN\",\"path\":\"C:\\\\ghosts\"}",
+        "line\nbreak\ttab\u0001\u007f",
+        "caf\u00e9 \u4e2d \ud83d\ude97 \u2028 <&'>",
+        "",
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_string_given_as_text_or_as_UTF8_writes_the_same_file_as_before_and_reads_back(string text)
+    {
+        var asText = new Preferences(FilePath);
+        asText.SetInt("_count", 3);
+        asText.SetFloat("camera", 0.1f);
+        asText.SetFloat("odd", float.NaN);
+        asText.SetString("Map_ghost", text);
+        asText.SetString("A \"quoted\" key", "x");
+        asText.Save();
+        var bytes = File.ReadAllBytes(FilePath);
+        Assert.Equal(FileAsWrittenBefore(asText), bytes);
+
+        var asUtf8 = new Preferences(FilePath + ".2");
+        asUtf8.SetInt("_count", 3);
+        asUtf8.SetFloat("camera", 0.1f);
+        asUtf8.SetFloat("odd", float.NaN);
+        asUtf8.SetStringUtf8("Map_ghost", System.Text.Encoding.UTF8.GetBytes(text));
+        asUtf8.SetString("A \"quoted\" key", "x");
+        Assert.Equal(text, asUtf8.GetString("Map_ghost"));
+        asUtf8.Save();
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".2"));
+
+        // A loaded store keeps the file's own bytes: saving it again changes nothing.
+        var loaded = new Preferences(FilePath);
+        Assert.Equal(text, loaded.GetString("Map_ghost"));
+        loaded.Save();
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void A_copied_string_is_stored_under_both_keys_and_replacing_one_leaves_the_other()
+    {
+        var p = new Preferences(FilePath);
+        Assert.False(p.CopyString("absent", "b"));
+        p.SetStringUtf8("a", "{\"t\":1}"u8);
+        p.SetInt("b", 7);
+        Assert.True(p.CopyString("a", "b"));
+        p.SetStringUtf8("a", "{\"t\":2}"u8);
+        p.Save();
+
+        var q = new Preferences(FilePath);
+        Assert.Equal("{\"t\":2}", q.GetString("a"));
+        Assert.Equal("{\"t\":1}", q.GetString("b"));
+        Assert.Equal(0, q.GetInt("b"));
+    }
+
+    /// <summary>The file as the store wrote it when every value went through the JSON writer on each save.</summary>
+    private static byte[] FileAsWrittenBefore(Preferences p)
+    {
+        var o = new System.Text.Json.JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        var ms = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(ms, o))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("int");
+            w.WriteNumber("_count", p.GetInt("_count"));
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            w.WriteNumber("camera", p.GetFloat("camera"));
+            w.WriteString("odd", "NaN");
+            w.WriteEndObject();
+            w.WriteStartObject("string");
+            foreach (var k in p.StringKeys.Order(StringComparer.Ordinal)) w.WriteString(k, p.GetString(k));
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
 }

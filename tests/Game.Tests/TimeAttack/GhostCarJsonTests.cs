@@ -100,6 +100,9 @@ public sealed class GhostCarJsonTests
     {
         var record = Record(Sample(), Sample(x: -3f));
         Assert.Equal(GhostCarJson.Write(record), GhostCarJson.Write(record));
+        // The text the finish stores, written as UTF-8 into a reused buffer, is the same text.
+        Assert.Equal(GhostCarJson.Write(record), System.Text.Encoding.UTF8.GetString(GhostCarJson.WriteUtf8(record)));
+        Assert.Equal(GhostCarJson.Write(Record()), System.Text.Encoding.UTF8.GetString(GhostCarJson.WriteUtf8(Record())));
     }
 
     [Fact]

@@ -82,8 +82,12 @@ public static class EndlessDriftScene
     private const float StraightSpeed = 20f;
     /// <summary>Speed the driver brakes down to before the end of a straight, m/s: any piece may follow.</summary>
     private const float BrakeToSpeed = 13;
-    /// <summary>Speed the driver brakes down to as it leaves a bend or the chicane, m/s, so that a bend right after starts calm.</summary>
-    private const float LeaveSpeed = 12;
+    /// <summary>
+    /// Speed the driver brakes down to as it leaves a bend or the chicane, m/s, so that a bend right
+    /// after does not start flat out; no lower, as braking out of a held slide straightens the car
+    /// and wastes the speed the next corner's slide lives on.
+    /// </summary>
+    private const float LeaveSpeed = 20;
     /// <summary>How far the points of a bend sit towards its inside, m: the driver then turns in early and slides out over the wide road.</summary>
     private const float BendInside = 2f;
     /// <summary>Added to a piece's corner speed where the driver is sideways, m/s: a slide held on power stays above scoring speed.</summary>
