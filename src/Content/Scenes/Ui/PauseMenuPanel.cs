@@ -17,6 +17,10 @@ public sealed class PauseMenuPanel
     /// <summary>Only on a desktop (a phone's own controls leave an app).</summary>
     public Button? Quit;
 
+    // The box sits this far below the centre, so the camera name flashed by NEXT CAMERA shows
+    // over the road above it instead of behind the title.
+    private const float Drop = -90f;
+
     public static PauseMenuPanel Build(Transform root)
     {
         bool withQuit = Platform.IsDesktop;
@@ -25,8 +29,8 @@ public sealed class PauseMenuPanel
         p.Group.Interactable = false;
         p.Group.BlocksRaycasts = false;
         var pm = p.Group.Transform;
-        float top = withQuit ? 60 : 0;
-        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, Vector2.Zero, new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        float top = (withQuit ? 60 : 0) + Drop;
+        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, new Vector2(0, Drop), new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200 + top), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         p.Resume = DriftHud.CentreButton(pm, "Resume", new Vector2(0, 70 + top), UiKit.ButtonGreen, "RESUME");
         p.NextCamera = DriftHud.CentreButton(pm, "Next camera", new Vector2(0, -50 + top), UiKit.ButtonBlue, "NEXT CAMERA");
