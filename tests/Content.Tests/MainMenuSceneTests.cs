@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
@@ -69,6 +70,29 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.NotNull(Entity.FindFirst<GarageInfo>()!.car);
         Assert.Single(Entity.FindAll<TovraGameController>());
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.3f)]
+    [InlineData(0.4f)]
+    public void ADoubleClickOnPlayOpensTheModesWithoutStartingTheMapThatSlidesInUnderTheMouse(float secondPressAfter)
+    {
+        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        Click("Play");
+        // The second click of a quick double click, at the same spot, where the endless tile slides in.
+        _test.Seconds(secondPressAfter);
+        _test.Keys.SetMouse(MouseButton.Left, true);
+        _test.Seconds(0.15f);
+        _test.Keys.SetMouse(MouseButton.Left, false);
+        _test.Frames(3);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+
+        // Once at rest the tiles take clicks as before.
+        _test.Seconds(1.5f);
+        Click("Drift park mode");
+        _test.Frames(3);
+        Assert.Equal(DriftParkScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
     }
 
     [Fact]

@@ -84,7 +84,11 @@ public sealed class MenuLayout
         var body = UiKit.Text(t, "Text", UiKit.TopCenter, new Vector2(0, -200), new Vector2(480, 140), text, 34, UiKit.InkDim);
         body.Wrap = true;
         UiKit.Text(t, "Go", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(480, 70), "GO  >", 48, UiKit.Ink);
-        tile.OnClick.AddPersistentListener(click);
+        var guard = tile.Entity.Add<SettledClickGuard>();
+        tile.OnClick.AddPersistentListener(() =>
+        {
+            if (guard.Settled) click();
+        });
         Anim._modes.Add(tile.Get<RectTransform>()!);
     }
 
