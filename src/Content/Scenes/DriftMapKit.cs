@@ -196,8 +196,7 @@ public static class DriftMapKit
         map.Cycle = CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName);
         hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
-        hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
-        hud.Fps.Entity.Add<FrameRateOption>();
+        FrameRateLabel(hud.Fps);
 
         TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));
         logic.Add<ViewClearing>().Spawner = map.Spawner;
@@ -240,6 +239,13 @@ public static class DriftMapKit
             var clearer = new DestoryObstacles { _layerMask = 1 << RoadKit.ObstacleLayer, distance = 6f };
             eye.Add(clearer);
         }
+    }
+
+    /// <summary>A map's frame-rate label: counting, and shown only while the frame-rate option is on.</summary>
+    internal static void FrameRateLabel(Label fps)
+    {
+        fps.Entity.Add<fpsCounter>()._fpsText = fps;
+        fps.Entity.Add<FrameRateOption>();
     }
 
     /// <summary>The gear next to the speedometer: R, N or the gear number.</summary>

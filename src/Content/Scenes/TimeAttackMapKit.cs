@@ -128,7 +128,7 @@ public static class TimeAttackMapKit
         gauges._rpmImage = hud.Rpm;
         gauges._rpmImageGradient = new Gradient(new Vector4(0.35f, 0.85f, 0.45f, 1f), new Vector4(1f, 0.8f, 0.15f, 1f), new Vector4(1f, 0.2f, 0.1f, 1f));
         hud.Gear.Entity.Add<DriftMapKit.GearLabel>();
-        hud.Fps.Entity.Add<fpsCounter>()._fpsText = hud.Fps;
+        DriftMapKit.FrameRateLabel(hud.Fps);
         hud.Best.Entity.Add<BestTimeLabel>().Map = map.Map;
 
         map.Pause = logic.Add<InGameSettings>();

@@ -16,6 +16,7 @@ public sealed class UImainMenu : Component
     public Button? _backBtn;
     public Label? _bestDriftPoints;
     public List<TimeAttackCardUI> _cards = new();
+    public Settings? _settings;
 
     // The best score shows from the first view on, not only once the mode choice has opened.
     protected override void OnStart() => ShowBestDriftPoints();
@@ -61,6 +62,10 @@ public sealed class UImainMenu : Component
             _bestDriftPoints.Text = "BEST : " + DisplayNumbers.Text(DisplayNumbers.Round(TovraGameController.instance.bestDriftPoint)) + " Drift Points";
     }
 
-    /// <summary>Shows or hides the settings panel.</summary>
-    public void SettingField() => uiAnim.StartRoutine(uiAnim._SettingAnim());
+    /// <summary>Shows or hides the settings panel; a volume changed in it is saved then.</summary>
+    public void SettingField()
+    {
+        _settings?.SaveChangedVolume();
+        uiAnim.StartRoutine(uiAnim._SettingAnim());
+    }
 }

@@ -6,7 +6,8 @@ namespace Tovra.Game.State;
 /// <summary>
 /// The options panel of the main menu: master volume, shadow quality and post-processing. The
 /// values live in the game state and the save file; a shadow or post-processing change is saved
-/// at once, a volume change with the next save of any kind.
+/// at once, a volume change with the next save of any kind, and at the latest when the panel
+/// closes (a player who sets the volume and quits must find it at the next start).
 /// </summary>
 public sealed class Settings : Component
 {
@@ -16,10 +17,14 @@ public sealed class Settings : Component
     public Label? _postProcText;
     public readonly List<string> _shadowTextList = new() { "OFF", "LOW", "MEDIUM", "HIGH", "VERY HIGH" };
 
+    // The volume the save file holds, so closing the panel writes only a changed one.
+    private float _savedVolume = float.NaN;
+
     protected override void OnStart()
     {
         var gc = TovraGameController.instance;
         if (gc == null) return;
+        _savedVolume = gc.volume;
         if (_volumeSlider != null)
         {
             float before = _volumeSlider.Value;
@@ -64,6 +69,15 @@ public sealed class Settings : Component
         if (_postProcText != null) _postProcText.Text = gc.postproc == 1 ? "ON" : "OFF";
         gc.Save();
         gc.InitSettings();
+    }
+
+    /// <summary>Saves the volume if it changed since the last save: the panel's close and open call it.</summary>
+    public void SaveChangedVolume()
+    {
+        var gc = TovraGameController.instance;
+        if (gc == null || gc.volume == _savedVolume) return;
+        gc.Save();
+        _savedVolume = gc.volume;
     }
 
     private void ShowVolume(float value)

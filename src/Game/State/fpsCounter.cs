@@ -6,7 +6,9 @@ namespace Tovra.Game.State;
 
 /// <summary>
 /// A frame-rate label, refreshed every 0.2 s of game time from the duration of the current frame.
-/// It waits on game time, so while the game is paused the label keeps its last value.
+/// It waits on game time, so while the game is paused the label keeps its last value. The
+/// refresh starts each time the label is switched on: a routine ends with its entity, and the
+/// frame-rate option switches the label off and on.
 /// </summary>
 public sealed class fpsCounter : Component
 {
@@ -15,7 +17,13 @@ public sealed class fpsCounter : Component
     private readonly WaitSeconds _refreshWait = new(0.2f);
     private static readonly WholeNumberTexts FpsTexts = new("FPS : {0}");
 
-    protected override void OnStart() => StartRoutine(Refreshing());
+    private Routine? _refresh;
+
+    protected override void OnEnable()
+    {
+        StopRoutine(_refresh);
+        _refresh = StartRoutine(Refreshing());
+    }
 
     private IEnumerator Refreshing()
     {

@@ -83,4 +83,15 @@ public class SettingsTests
         p.Settings.PostProcInteract();
         Assert.Equal(before, p.Saved()!.postproc);
     }
+
+    [Fact]
+    public void AVolumeChangedInThePanelIsSavedWhenThePanelCloses()
+    {
+        using var p = new Panel(volume: 0.5f);
+        p.Settings.SaveChangedVolume();
+        Assert.Null(p.Saved());
+        p.Settings._volumeSlider!.Value = 0.25f;
+        p.Settings.SaveChangedVolume();
+        Assert.Equal(0.25f, p.Saved()!.volume);
+    }
 }

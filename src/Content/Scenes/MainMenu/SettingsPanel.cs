@@ -36,6 +36,7 @@ public static class SettingsPanel
         UiKit.Text(b, "Settings title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(900, 90), "SETTINGS", 72, UiKit.Ink);
 
         var settings = group.Entity.Add<Settings>();
+        layout.Menu._settings = settings;
         float y = -160f, left = 50f, right = 50f + ColumnWidth + 40f;
         Caption(b, "VOLUME", left, y);
         var slider = Slider.Create("Volume", b, UiKit.TopLeft, new Vector2(left + 440, y - RowHeight / 2), new Vector2(220, 40), new Vector4(0, 0, 0, 0.5f), UiKit.Accent);
