@@ -55,6 +55,10 @@ public class GhostRecordingBenchmark
     [Benchmark(Baseline = true)]
     public int WriteOurs() => GhostCarJson.Write(_record).Length;
 
+    /// <summary>The text as the finish writes it: UTF-8 into a reused buffer.</summary>
+    [Benchmark]
+    public int WriteOursUtf8() => GhostCarJson.WriteUtf8(_record).Length;
+
     [Benchmark]
     public int WriteNewtonsoft() => JsonConvert.SerializeObject(_record, _newtonsoft).Length;
 

@@ -12,9 +12,9 @@ namespace Tovra.Bench;
 /// A frame of a timed run on the harbour sprint as the game runs it headless with --autopilot:
 /// the whole scene (course, car and driver, clock, ghost recorder, cameras, display, sound mix),
 /// seed 1. Every iteration is a fresh run driven past the countdown to 10 s of game time; one
-/// invocation is one frame from there on. The clock's texts are made when the map loads and
-/// the recorder's list is reserved then, so what a driving frame allocates is the one sample the
-/// recorder takes every 0.15 s. `ta-frames` prints, for a whole run, how many frames allocated.
+/// invocation is one frame from there on. The clock's texts and the recorder's samples are made
+/// when the map loads, so a driving frame allocates nothing, the sampling ones included.
+/// `ta-frames` prints, for a whole run, how many frames allocated and when the collector ran.
 /// dotnet run -c Release --project bench/Bench -- --filter '*TimeAttackFrame*'
 /// </summary>
 [MemoryDiagnoser]

@@ -182,8 +182,28 @@ public sealed class Preferences
     /// </summary>
     private byte[] Literal(ReadOnlySpan<byte> utf8)
     {
-        var exact = new byte[utf8.Length + utf8.Count((byte)'"') + utf8.Count((byte)'\\') + 2];
-        if (Escape(utf8, exact, out int written) && written == exact.Length) return exact;
+        int written;
+        if (utf8.IndexOfAny(NotPlainAscii) < 0)
+        {
+            // Printable ASCII: only quotes and backslashes take a backslash, the rest goes as it is.
+            // The encoder stops at each quote, which in a recording's text is every few bytes.
+            var exact = new byte[utf8.Length + utf8.Count((byte)'"') + utf8.Count((byte)'\\') + 2];
+            exact[0] = (byte)'"';
+            written = 1;
+            while (true)
+            {
+                int next = utf8.IndexOfAny((byte)'"', (byte)'\\');
+                var run = next < 0 ? utf8 : utf8[..next];
+                run.CopyTo(exact.AsSpan(written));
+                written += run.Length;
+                if (next < 0) break;
+                exact[written++] = (byte)'\\';
+                exact[written++] = utf8[next];
+                utf8 = utf8[(next + 1)..];
+            }
+            exact[written] = (byte)'"';
+            return exact;
+        }
         int size = utf8.Length * 2 + 16;
         if (_escapeBuffer == null || _escapeBuffer.Length < size) _escapeBuffer = new byte[size];
         while (!Escape(utf8, _escapeBuffer, out written)) _escapeBuffer = new byte[_escapeBuffer.Length * 2];
@@ -205,6 +225,10 @@ public sealed class Preferences
     }
 
     private byte[]? _escapeBuffer;
+
+    /// <summary>Control characters, DEL and every byte of a non-ASCII character: the encoder decides how those go.</summary>
+    private static readonly SearchValues<byte> NotPlainAscii = SearchValues.Create(
+        [.. Enumerable.Range(0, 0x20).Select(b => (byte)b), .. Enumerable.Range(0x7F, 0x81).Select(b => (byte)b)]);
 
     private Utf8JsonWriter LiteralWriter()
     {

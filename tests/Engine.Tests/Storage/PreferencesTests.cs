@@ -178,6 +178,7 @@ public class PreferencesTests : IDisposable
         "line\nbreak\ttab\u0001\u007f",
         "caf\u00e9 \u4e2d \ud83d\ude97 \u2028 <&'>",
         "",
+        new string(Enumerable.Range(0x20, 0x5F).Select(c => (char)c).ToArray()),   // every printable ASCII character
     };
 
     [Theory]

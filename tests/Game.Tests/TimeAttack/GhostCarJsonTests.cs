@@ -100,9 +100,20 @@ public sealed class GhostCarJsonTests
     {
         var record = Record(Sample(), Sample(x: -3f));
         Assert.Equal(GhostCarJson.Write(record), GhostCarJson.Write(record));
-        // The text the finish stores, written as UTF-8 into a reused buffer, is the same text.
-        Assert.Equal(GhostCarJson.Write(record), System.Text.Encoding.UTF8.GetString(GhostCarJson.WriteUtf8(record)));
-        Assert.Equal(GhostCarJson.Write(Record()), System.Text.Encoding.UTF8.GetString(GhostCarJson.WriteUtf8(Record())));
+    }
+
+    [Fact]
+    public void The_text_the_finish_writes_member_by_member_is_the_serializers_text()
+    {
+        var odd = Record(Sample(x: float.NaN, kmh: float.PositiveInfinity, gear: -1, rear: new Vector3(float.NegativeInfinity, -1e30f, 1f / 7f)), Sample(x: -3f));
+        odd.SetCar(4, 2, new Vector4(1f / 3f, float.NaN, 1e-20f, 1f), new Vector4(-0f, 0.5f, 2f, float.Epsilon), new List<float> { -3f, float.NaN, float.MaxValue }, new List<int> { 0, -1, 7 }, 1.15f);
+        odd.SetUpSeconds(float.PositiveInfinity);
+        var nullList = Record(Sample());
+        nullList.bodyPartsIndex = null!;
+        var holes = Record(Sample());
+        holes.ghostCarRecorderList.Add(null!);
+        foreach (var record in new[] { Record(), Record(Sample(), Sample(x: -3f)), odd, nullList, holes })
+            Assert.Equal(GhostCarJson.Write(record), System.Text.Encoding.UTF8.GetString(GhostCarJson.WriteUtf8(record)));
     }
 
     [Fact]
