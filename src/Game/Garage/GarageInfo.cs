@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.State;
@@ -94,6 +96,7 @@ public class GarageInfo : Component
             data.Unlocked = true;
             gc.Save();
         }
+        else ShowShortOfMoney();
         UpdateUI();
     }
 
@@ -113,7 +116,11 @@ public class GarageInfo : Component
     public void buyMap(MapObject map)
     {
         var gc = TovraGameController.instance;
-        if (map.price > gc.Money) return;
+        if (map.price > gc.Money)
+        {
+            ShowShortOfMoney();
+            return;
+        }
         gc.Money -= (int)MathF.Floor(map.price);
         map.unlocked = true;
         gc.Save();
@@ -142,6 +149,33 @@ public class GarageInfo : Component
         if (Entity.Runtime.Scenes.Contains(buildIndex)) return true;
         Entity.Runtime.Log.Write($"Garage: there is no scene with build index {buildIndex}");
         return false;
+    }
+
+    /// <summary>True while the money label flashes red after a purchase the money did not cover.</summary>
+    public bool ShortOfMoneyShown => _shortOfMoney != null && !_shortOfMoney.IsDone;
+
+    private static readonly Vector4 ShortOfMoneyRed = new(1f, 0.25f, 0.2f, 1f);
+    private static readonly WaitRealSeconds ShortOfMoneyFlash = new(0.7f);
+    private Routine? _shortOfMoney;
+    private Vector4? _moneyColour;
+
+    /// <summary>
+    /// A purchase the money does not cover answers with the money label flashing red, so the
+    /// player's press visibly did something and says why nothing was bought.
+    /// </summary>
+    public void ShowShortOfMoney()
+    {
+        if (_moneyText == null || !Entity.ActiveInHierarchy) return;
+        StopRoutine(_shortOfMoney);
+        _moneyColour ??= _moneyText.Color;
+        _shortOfMoney = StartRoutine(FlashShortOfMoney());
+    }
+
+    private IEnumerator FlashShortOfMoney()
+    {
+        _moneyText!.Color = ShortOfMoneyRed;
+        yield return ShortOfMoneyFlash;
+        _moneyText.Color = _moneyColour!.Value;
     }
 
     public void UpdateMoneyUI()

@@ -116,7 +116,25 @@ public class GarageInfoTests
         Assert.Equal(moneyLeft, g.State.Money);
         Assert.Equal(!bought, g.CanyonCard.locked.ActiveSelf);
         Assert.Equal(bought, g.Saved() != null);
+        // Too little money: the press answers with the money flashing red, then the label is as it was.
+        Assert.Equal(!bought, g.Garage.ShortOfMoneyShown);
         if (bought) Assert.Equal(GarageInfo.FormatMoney(moneyLeft), g.Garage._moneyText!.Text);
+    }
+
+    [Fact]
+    public void TooLittleMoneyFlashesTheMoneyRedAndItsColourComesBackAfterRepeatedPresses()
+    {
+        using var g = new GarageScene();
+        var colour = g.Garage._moneyText!.Color;
+        g.Garage.moveCar(1);
+        g.Garage.BuyCar();
+        Assert.True(g.Garage.ShortOfMoneyShown);
+        Assert.NotEqual(colour, g.Garage._moneyText.Color);
+        g.Game.Seconds(0.3f);
+        g.Garage.buyMap(g.Canyon);
+        g.Game.Seconds(1f);
+        Assert.False(g.Garage.ShortOfMoneyShown);
+        Assert.Equal(colour, g.Garage._moneyText.Color);
     }
 
     [Fact]
