@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Cameras;
+using Tovra.Content.Catalogue;
 using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
@@ -43,6 +44,29 @@ public sealed class MapReplayTests : IDisposable
         var mode = Entity.FindFirst<GhostMode>()!;
         Assert.True(mode.NoReplay!.ActiveInHierarchy);
         Assert.False(mode.ReplayControls!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Opening_a_map_straight_into_its_replay_keeps_every_car_and_map_of_the_save()
+    {
+        // A save written by an earlier game.
+        using (var earlier = new TestRuntime())
+        {
+            earlier.LoadScene(0, () => GameBootstrap.Create());
+            earlier.Frames(1);
+            TovraGameController.instance.Money = 4321;
+            TovraGameController.instance.Save();
+            Directory.CreateDirectory(_test.DataDirectory);
+            File.Copy(Path.Combine(earlier.DataDirectory, SaveSystem.FileName), Path.Combine(_test.DataDirectory, SaveSystem.FileName));
+        }
+        Scenes.ReplayLaunch.Prepare(_test.Runtime);
+        _test.Runtime.LoadSceneNow(Maps.CanyonLoop.CanyonLoopScene.BuildIndex);
+        _test.Frames(2);
+
+        var saved = SaveFile.Read(Path.Combine(_test.DataDirectory, SaveSystem.FileName), out _)!;
+        Assert.Equal(GameCatalogue.Shared.Cars.Count, saved.carSavingData!.Count);
+        Assert.Equal(GameCatalogue.Shared.Maps.Count, saved.mapSavingData!.Count);
+        Assert.Equal(4321, saved.money);
     }
 
     public void Dispose()

@@ -14,7 +14,19 @@ public static class ReplayLaunch
     public static void Prepare(Runtime runtime)
     {
         runtime.MakeCurrent();
-        var game = GameBootstrap.Create();
+        // Made as a scene makes it: the controller reads the save (and writes it back in the
+        // catalogue's shape) once the catalogue is filled in. Made outside a build, it would read
+        // the save onto an empty catalogue and write every car and map out of the file.
+        runtime.BeginBuild();
+        TovraGameController game;
+        try
+        {
+            game = GameBootstrap.Create();
+        }
+        finally
+        {
+            runtime.EndBuild();
+        }
         game.TimeAttackState = 1;
     }
 
