@@ -105,6 +105,30 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Equal(2 * reward, game.Money);
     }
 
+    [Fact]
+    public void Following_a_house_ad_in_the_menu_opens_the_garage_on_its_car_once_the_ad_is_over()
+    {
+        _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
+        _test.Seconds(1f);
+        TovraGameController.instance.ShowInterstitalAd();
+        _test.Seconds(0.3f);
+        var overlay = _ads.Overlay!;
+        Assert.True(overlay.ClickThroughButton.Entity.ActiveInHierarchy);
+
+        Tap(overlay.ClickThroughButton);
+        Assert.Same(overlay, _ads.Overlay);                          // following the ad does not end it
+        Assert.Equal("IN THE GARAGE AFTER THE AD", overlay.ClickThroughButton.GetInChildren<Label>()!.Text);
+        var garage = Entity.FindFirst<Tovra.Game.Garage.GarageInfo>()!;
+        Assert.NotEqual(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
+
+        _test.Seconds(1.05f);
+        Tap(overlay.SkipButton);
+        _test.Frames(2);
+        Assert.Null(_ads.Overlay);
+        Assert.Equal(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
+        Assert.Equal(-1, Tovra.Game.Garage.GarageInfo._carFromAd);
+    }
+
     private void Tap(Component widget)
     {
         var r = widget.Get<RectTransform>()!.CanvasRect;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovra.Content.Models;
+using Tovra.Game.Garage;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -17,6 +18,7 @@ public static class HouseAds
         {
             var car = catalogue.Cars[i];
             var design = catalogue.Designs[i];
+            int index = i;
             ads.Add(new HouseAd
             {
                 Headline = car.carName,
@@ -24,6 +26,7 @@ public static class HouseAds
                 Offer = Offer(car),
                 Accent = design.Paint with { W = 1f },
                 Picture = () => CarPoster.Of(design),
+                FollowUp = () => GarageInfo.ShowAfterAd(index),
             });
         }
         // The cars still to be won come first; the free starter, which everyone owns, last.

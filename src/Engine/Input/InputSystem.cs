@@ -128,4 +128,6 @@ public static class Input
     public static bool GetButton(string name) => S?.Button(name) ?? false;
     public static bool GetButtonDown(string name) => S?.ButtonPressed(name) ?? false;
     public static bool PointerOverUi => S?.PointerOverUi ?? false;
+    /// <summary>True while something above the game (a full-screen ad) keeps the input.</summary>
+    public static bool Captured => S?.Captured ?? false;
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.State;
 using Tovra.Vehicle;
@@ -72,6 +73,24 @@ public class GarageInfo : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_garage, this)) _garage = null;
+    }
+
+    /// <summary>A car the player followed from a house ad, or -1; kept across scene loads until a garage shows it.</summary>
+    public static int _carFromAd = -1;
+
+    /// <summary>The house ad's click-through: the garage opens on car <paramref name="index"/> once no ad is showing.</summary>
+    public static void ShowAfterAd(int index) => _carFromAd = index;
+
+    protected override void OnFrame()
+    {
+        if (_carFromAd < 0 || Input.Captured) return;
+        int index = _carFromAd;
+        _carFromAd = -1;
+        var gc = TovraGameController.instance;
+        if (gc == null || (uint)index >= (uint)gc._cars.Count) return;
+        Entity.FindFirst<Menu.UImainMenu>()?.InteractWithGarage(true);
+        indexcar = index;
+        SpawnCar(index);
     }
 
     /// <summary>Shows the next (+1) or previous (-1) car; browsing does not change the chosen car.</summary>

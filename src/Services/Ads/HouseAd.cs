@@ -16,6 +16,8 @@ public sealed class HouseAd
     public Vector4 Accent { get; init; } = new(1f, 0.72f, 0.12f, 1f);
     /// <summary>Makes the picture; null shows the creative without one.</summary>
     public Func<Sprite>? Picture { get; init; }
+    /// <summary>What following the ad does in the game (the garage opens on the car once the ad is over); null offers no click-through.</summary>
+    public Action? FollowUp { get; init; }
 
     private Sprite? _picture;
     private bool _made;

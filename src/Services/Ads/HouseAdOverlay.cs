@@ -44,6 +44,7 @@ public sealed class HouseAdOverlay : Component
     public Button SkipButton => _skip;
     public Button CloseButton => _close;
     public Button ClickThroughButton { get; private set; } = null!;
+    private bool _followed;
 
     internal static HouseAdOverlay Open(AdService service, HouseAd ad)
     {
@@ -69,10 +70,19 @@ public sealed class HouseAdOverlay : Component
         if (CanClose) End(AdCompletion.Completed);
     }
 
-    /// <summary>The player followed the ad; the game stays where it is (there is no store to open).</summary>
+    /// <summary>
+    /// The player followed the ad: the service reports the click, and the creative's follow-up is
+    /// handed on once (the garage shows the car when the ad is over); the button says so.
+    /// </summary>
     public void ClickThrough()
     {
-        if (!_ended) _service.OverlayClicked(this);
+        if (_ended) return;
+        _service.OverlayClicked(this);
+        if (_followed || _ad.FollowUp == null) return;
+        _followed = true;
+        _ad.FollowUp();
+        var caption = ClickThroughButton.GetInChildren<Label>(includeInactive: true);
+        if (caption != null) caption.Text = "IN THE GARAGE AFTER THE AD";
     }
 
     protected override void OnFrame()
@@ -180,6 +190,7 @@ public sealed class HouseAdOverlay : Component
         ClickThroughButton.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         SetCaptionColour(ClickThroughButton, new Vector4(0.05f, 0.05f, 0.08f, 1f));
         ClickThroughButton.OnClick.AddListener(ClickThrough);
+        ClickThroughButton.Entity.SetActive(_ad.FollowUp != null);
 
         // Bottom: how far the ad has run.
         _footer = Text(root, "Footer", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1200, 50), "", 32, InkDim);
