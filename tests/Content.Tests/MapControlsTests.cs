@@ -113,6 +113,26 @@ public sealed class MapControlsTests : IDisposable
         Assert.Equal(1f, Time.Scale);
     }
 
+    [Theory]
+    [InlineData(EndlessDriftScene.BuildIndex)]
+    [InlineData(HarbourSprintScene.BuildIndex)]
+    public void The_pause_menus_RETRY_starts_the_map_again_running(int scene)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        _test.Frames(10);
+        var oldPause = Entity.FindFirst<PauseControl>()!;
+        Tap(Key.Escape);
+        Assert.Equal(0f, Time.Scale);
+
+        Click(Entity.FindAll<Button>().First(b => b.Name == "Pause retry"));
+        _test.Frames(2);
+        Assert.Equal(scene, _test.Runtime.ActiveSceneIndex);
+        Assert.NotSame(oldPause, Entity.FindFirst<PauseControl>());
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+    }
+
     [Fact]
     public void Retry_reloads_the_same_map_and_quit_ends_the_game()
     {

@@ -191,6 +191,7 @@ public static class DriftMapKit
         hud.PauseButton.OnClick.AddListener(() => map.PauseControl.Toggle(true));
         hud.Resume.OnClick.AddListener(() => map.PauseControl.Toggle(false));
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
+        hud.PauseRetry.OnClick.AddListener(MapExits.Retry);
         hud.Quit?.OnClick.AddListener(MapExits.Quit);
 
         map.Cycle = CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName);

@@ -143,6 +143,7 @@ public static class TimeAttackMapKit
         hud.Resume.OnClick.AddListener(() => pause.Toggle(false));
         hud.NextCamera.OnClick.AddListener(DriftMapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName).Next);
         hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
+        hud.PauseRetry.OnClick.AddListener(MapExits.Retry);
         hud.Quit?.OnClick.AddListener(MapExits.Quit);
 
         DriftMapKit.TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));

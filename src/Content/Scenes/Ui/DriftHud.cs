@@ -24,7 +24,7 @@ public sealed class DriftHud
     public Label Fps = null!;
     public Button PauseButton = null!;
     public CanvasGroup PauseMenu = null!;
-    public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    public Button Resume = null!, NextCamera = null!, PauseRetry = null!, PauseToMenu = null!;
     /// <summary>Ends the game from the pause menu; desktop only (a phone's own controls leave an app).</summary>
     public Button? Quit;
     /// <summary>The short name of the live camera view, flashed when the view changes.</summary>
@@ -70,7 +70,7 @@ public sealed class DriftHud
 
         // Pause menu.
         var pause = PauseMenuPanel.Build(root);
-        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.ToMenu, pause.Quit);
+        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseRetry, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.Retry, pause.ToMenu, pause.Quit);
 
         // Result panel.
         h.Result = UiKit.Group(root, "Result panel");

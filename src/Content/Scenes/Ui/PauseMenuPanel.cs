@@ -6,14 +6,14 @@ using Tovra.Engine.Ui;
 namespace Tovra.Content.Scenes.Ui;
 
 /// <summary>
-/// What every map's screen shares beside the gauges: the pause menu (RESUME, NEXT CAMERA, MAIN
-/// MENU, and QUIT on a desktop, where a window has no other way out) and the flashed name of the
+/// What every map's screen shares beside the gauges: the pause menu (RESUME, NEXT CAMERA, RETRY,
+/// MAIN MENU, and QUIT on a desktop, where a window has no other way out) and the flashed name of the
 /// live camera view.
 /// </summary>
 public sealed class PauseMenuPanel
 {
     public CanvasGroup Group = null!;
-    public Button Resume = null!, NextCamera = null!, ToMenu = null!;
+    public Button Resume = null!, NextCamera = null!, Retry = null!, ToMenu = null!;
     /// <summary>Only on a desktop (a phone's own controls leave an app).</summary>
     public Button? Quit;
 
@@ -29,13 +29,16 @@ public sealed class PauseMenuPanel
         p.Group.Interactable = false;
         p.Group.BlocksRaycasts = false;
         var pm = p.Group.Transform;
-        float top = (withQuit ? 60 : 0) + Drop;
-        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, new Vector2(0, Drop), new Vector2(640, withQuit ? 680 : 560), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        // The box grows by one row per button beyond the first three, the stack staying centred in it.
+        int extraRows = withQuit ? 2 : 1;
+        float top = extraRows * 60 + Drop;
+        UiKit.Panel(pm, "Pause backdrop", UiKit.Center, new Vector2(0, Drop), new Vector2(640, 560 + extraRows * 120), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Text(pm, "Pause title", UiKit.Center, new Vector2(0, 200 + top), new Vector2(600, 90), "PAUSED", 72, UiKit.Ink).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         p.Resume = DriftHud.CentreButton(pm, "Resume", new Vector2(0, 70 + top), UiKit.ButtonGreen, "RESUME");
         p.NextCamera = DriftHud.CentreButton(pm, "Next camera", new Vector2(0, -50 + top), UiKit.ButtonBlue, "NEXT CAMERA");
-        p.ToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -170 + top), UiKit.ButtonGrey, "MAIN MENU");
-        if (withQuit) p.Quit = DriftHud.CentreButton(pm, "Quit", new Vector2(0, -290 + top), UiKit.ButtonGrey, "QUIT");
+        p.Retry = DriftHud.CentreButton(pm, "Pause retry", new Vector2(0, -170 + top), UiKit.ButtonGrey, "RETRY");
+        p.ToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -290 + top), UiKit.ButtonGrey, "MAIN MENU");
+        if (withQuit) p.Quit = DriftHud.CentreButton(pm, "Quit", new Vector2(0, -410 + top), UiKit.ButtonGrey, "QUIT");
         return p;
     }
 

@@ -25,7 +25,7 @@ public sealed class TimeAttackHud
     public Image Rpm = null!;
     public Button PauseButton = null!;
     public CanvasGroup PauseMenu = null!;
-    public Button Resume = null!, NextCamera = null!, PauseToMenu = null!;
+    public Button Resume = null!, NextCamera = null!, PauseRetry = null!, PauseToMenu = null!;
     /// <summary>Ends the game from the pause menu; desktop only.</summary>
     public Button? Quit;
     public CanvasGroup CameraNameGroup = null!;
@@ -66,7 +66,7 @@ public sealed class TimeAttackHud
 
         // Pause menu, and the live camera's name.
         var pause = PauseMenuPanel.Build(root);
-        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.ToMenu, pause.Quit);
+        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseRetry, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.Retry, pause.ToMenu, pause.Quit);
         (h.CameraNameGroup, h.CameraName) = PauseMenuPanel.CameraName(root);
 
         // Finish screen: hidden until the finish.
