@@ -27,6 +27,8 @@ public static class HouseAds
                 Accent = design.Paint with { W = 1f },
                 Picture = () => CarPoster.Of(design),
                 FollowUp = () => GarageInfo.ShowAfterAd(index),
+                // The free starter stays on offer as the ad everyone can be shown.
+                OnOffer = () => !car.Unlocked || car.price <= 0,
             });
         }
         // The cars still to be won come first; the free starter, which everyone owns, last.

@@ -151,10 +151,25 @@ public sealed class AdService : EngineSystem
         _loaded.Remove(id);
         _showing = id;
         _showListener = listener;
-        var creative = HouseAds.Count == 0 ? HouseAd.Fallback : HouseAds[_nextCreative++ % HouseAds.Count];
+        var creative = NextCreative();
         _overlay = HouseAdOverlay.Open(this, creative);
         HoldGame(true);
         Later(listener, () => listener?.ShowStarted(id));
+    }
+
+    // The creatives take turns, passing over offers the player has no use for (a car already
+    // owned); when none is on offer the turn's own creative shows.
+    private HouseAd NextCreative()
+    {
+        if (HouseAds.Count == 0) return HouseAd.Fallback;
+        for (int tried = 0; tried < HouseAds.Count; tried++)
+        {
+            var ad = HouseAds[(_nextCreative + tried) % HouseAds.Count];
+            if (ad.OnOffer?.Invoke() == false) continue;
+            _nextCreative += tried + 1;
+            return ad;
+        }
+        return HouseAds[_nextCreative++ % HouseAds.Count];
     }
 
     // ---- the overlay reports back ------------------------------------------------------------

@@ -18,6 +18,8 @@ public sealed class HouseAd
     public Func<Sprite>? Picture { get; init; }
     /// <summary>What following the ad does in the game (the garage opens on the car once the ad is over); null offers no click-through.</summary>
     public Action? FollowUp { get; init; }
+    /// <summary>False while the offer means nothing to the player (a car they already own); null is always on offer.</summary>
+    public Func<bool>? OnOffer { get; init; }
 
     private Sprite? _picture;
     private bool _made;

@@ -44,6 +44,33 @@ public class AdvertisingTests
     }
 
     [Fact]
+    public void The_house_ad_passes_over_offers_the_player_has_no_use_for()
+    {
+        using var flow = new AdFlow();
+        bool bOwned = true;
+        flow.Service.HouseAds.AddRange(new[]
+        {
+            new HouseAd { Headline = "A" },
+            new HouseAd { Headline = "B", OnOffer = () => !bOwned },
+            new HouseAd { Headline = "C", OnOffer = () => false },
+        });
+        flow.Start();
+        flow.Seconds(1f);
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 2) bOwned = false;
+            flow.Game.ShowInterstitalAd();
+            flow.Seconds(AdFlow.Response + 0.05f);
+            shown.Add(flow.Overlay!.Ad.Headline);
+            flow.Seconds(AdFlow.SkipAfter);
+            flow.Overlay!.Skip();
+            flow.Seconds(0.5f);                                 // the placement loads again
+        }
+        Assert.Equal(new[] { "A", "A", "B" }, shown);
+    }
+
+    [Fact]
     public void Five_minutes_in_the_menu_bring_two_timer_interstitials()
     {
         using var flow = new AdFlow();
