@@ -91,8 +91,8 @@ public sealed class InfoScenes : Component
     {
         Prefs.SetInt(PointsKey, money);
         Prefs.SetInt(IndexKey, indexCar);
-        // The spec'd store read the count from "Count" but wrote it to "Counter", so it never
-        // carried over; both ways use "Counter".
+        // Read and written under the one key "Counter": reading it from another key ("Count")
+        // would restart the count at every launch.
         Prefs.SetInt(CounterKey, startCount);
     }
 
