@@ -181,21 +181,12 @@ public static class DriftMapKit
         hud.Gear.Entity.Add<GearLabel>();
 
         map.Pause = logic.Add<InGameSettings>();
-        map.Pause.PauseCanvas = hud.PauseMenu;
         map.Pause.Canvases.Add(hud.InRun);
-        map.PauseControl = logic.Add<PauseControl>();
-        map.PauseControl.Settings = map.Pause;
-        map.PauseControl.PauseButton = hud.PauseButton;
         var end = map.End;
-        map.PauseControl.RunOver = () => end.Finished;
-        hud.PauseButton.OnClick.AddListener(() => map.PauseControl.Toggle(true));
-        hud.Resume.OnClick.AddListener(() => map.PauseControl.Toggle(false));
-        hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
-        hud.PauseRetry.OnClick.AddListener(MapExits.Retry);
-        hud.Quit?.OnClick.AddListener(MapExits.Quit);
+        map.PauseControl = hud.Pause.Wire(logic, map.Pause, hud.PauseButton, () => end.Finished);
 
         map.Cycle = CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName);
-        hud.NextCamera.OnClick.AddListener(map.Cycle.Next);
+        hud.Pause.NextCamera.OnClick.AddListener(map.Cycle.Next);
 
         FrameRateLabel(hud.Fps);
 

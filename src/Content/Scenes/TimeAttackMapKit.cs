@@ -132,19 +132,10 @@ public static class TimeAttackMapKit
         hud.Best.Entity.Add<BestTimeLabel>().Map = map.Map;
 
         map.Pause = logic.Add<InGameSettings>();
-        map.Pause.PauseCanvas = hud.PauseMenu;
         map.Pause.Canvases.Add(hud.InRun);
         // Once the finish screen shows there is nothing left to pause.
-        var pause = logic.Add<PauseControl>();
-        pause.Settings = map.Pause;
-        pause.PauseButton = hud.PauseButton;
-        pause.RunOver = () => finish.Finished;
-        hud.PauseButton.OnClick.AddListener(() => pause.Toggle(true));
-        hud.Resume.OnClick.AddListener(() => pause.Toggle(false));
-        hud.NextCamera.OnClick.AddListener(DriftMapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName).Next);
-        hud.PauseToMenu.OnClick.AddListener(map.Pause.BackToMainmenu);
-        hud.PauseRetry.OnClick.AddListener(MapExits.Retry);
-        hud.Quit?.OnClick.AddListener(MapExits.Quit);
+        hud.Pause.Wire(logic, map.Pause, hud.PauseButton, () => finish.Finished);
+        hud.Pause.NextCamera.OnClick.AddListener(DriftMapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName).Next);
 
         DriftMapKit.TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));
         logic.Add<FinishCameraAim>().Map = map;

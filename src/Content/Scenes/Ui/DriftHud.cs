@@ -23,10 +23,7 @@ public sealed class DriftHud
     public Label Clipping = null!;
     public Label Fps = null!;
     public Button PauseButton = null!;
-    public CanvasGroup PauseMenu = null!;
-    public Button Resume = null!, NextCamera = null!, PauseRetry = null!, PauseToMenu = null!;
-    /// <summary>Ends the game from the pause menu; desktop only (a phone's own controls leave an app).</summary>
-    public Button? Quit;
+    public PauseMenuPanel Pause = null!;
     /// <summary>The short name of the live camera view, flashed when the view changes.</summary>
     public CanvasGroup CameraNameGroup = null!;
     public Label CameraName = null!;
@@ -70,7 +67,7 @@ public sealed class DriftHud
 
         // Pause menu.
         var pause = PauseMenuPanel.Build(root);
-        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseRetry, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.Retry, pause.ToMenu, pause.Quit);
+        h.Pause = pause;
 
         // Result panel.
         h.Result = UiKit.Group(root, "Result panel");

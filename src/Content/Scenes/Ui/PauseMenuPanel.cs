@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
+using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.Ui;
 
@@ -40,6 +41,26 @@ public sealed class PauseMenuPanel
         p.ToMenu = DriftHud.CentreButton(pm, "Main menu", new Vector2(0, -290 + top), UiKit.ButtonGrey, "MAIN MENU");
         if (withQuit) p.Quit = DriftHud.CentreButton(pm, "Quit", new Vector2(0, -410 + top), UiKit.ButtonGrey, "QUIT");
         return p;
+    }
+
+    /// <summary>
+    /// Puts the map's pause behaviour behind this menu: a <see cref="PauseControl"/> on
+    /// <paramref name="logic"/> that the pause button opens and RESUME closes, with RETRY, MAIN MENU
+    /// and QUIT as every map's ways out. NEXT CAMERA is the map's to wire (its camera cycle).
+    /// </summary>
+    public PauseControl Wire(Entity logic, InGameSettings settings, Button pauseButton, Func<bool> runOver)
+    {
+        settings.PauseCanvas = Group;
+        var pause = logic.Add<PauseControl>();
+        pause.Settings = settings;
+        pause.PauseButton = pauseButton;
+        pause.RunOver = runOver;
+        pauseButton.OnClick.AddListener(() => pause.Toggle(true));
+        Resume.OnClick.AddListener(() => pause.Toggle(false));
+        ToMenu.OnClick.AddListener(settings.BackToMainmenu);
+        Retry.OnClick.AddListener(MapExits.Retry);
+        Quit?.OnClick.AddListener(MapExits.Quit);
+        return pause;
     }
 
     /// <summary>The live camera's short name, under the top centre block, over the road; it never takes a touch.</summary>

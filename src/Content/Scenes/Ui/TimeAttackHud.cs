@@ -24,10 +24,7 @@ public sealed class TimeAttackHud
     public Label Speed = null!, Gear = null!, Fps = null!;
     public Image Rpm = null!;
     public Button PauseButton = null!;
-    public CanvasGroup PauseMenu = null!;
-    public Button Resume = null!, NextCamera = null!, PauseRetry = null!, PauseToMenu = null!;
-    /// <summary>Ends the game from the pause menu; desktop only.</summary>
-    public Button? Quit;
+    public PauseMenuPanel Pause = null!;
     public CanvasGroup CameraNameGroup = null!;
     public Label CameraName = null!;
     public Entity Finish = null!;               // the finish screen's background, shown at the finish
@@ -66,7 +63,7 @@ public sealed class TimeAttackHud
 
         // Pause menu, and the live camera's name.
         var pause = PauseMenuPanel.Build(root);
-        (h.PauseMenu, h.Resume, h.NextCamera, h.PauseRetry, h.PauseToMenu, h.Quit) = (pause.Group, pause.Resume, pause.NextCamera, pause.Retry, pause.ToMenu, pause.Quit);
+        h.Pause = pause;
         (h.CameraNameGroup, h.CameraName) = PauseMenuPanel.CameraName(root);
 
         // Finish screen: hidden until the finish.
