@@ -21,6 +21,7 @@ public static class EndlessDriftScene
     public static void Build()
     {
         RoadPieces.Decorate = Decorate;
+        _previousPiece = null;
 
         var start = new Entity("Road start").Transform;
         var spawn = new Entity("Spawn point").Transform;
@@ -80,27 +81,29 @@ public static class EndlessDriftScene
 
     /// <summary>Straight speed for the driver on the racing line, m/s.</summary>
     private const float StraightSpeed = 20f;
-    /// <summary>Speed the driver brakes down to before the end of a straight, m/s: any piece may follow.</summary>
-    private const float BrakeToSpeed = 13;
+    /// <summary>
+    /// Speed the driver brakes down to before the end of a straight, m/s: any piece may follow. A
+    /// bend met slower than this grips at full lock and turns in more tightly than its line, so the
+    /// driver throws the lock the other way and the slide starts late or not at all.
+    /// </summary>
+    private const float BrakeToSpeed = 17;
     /// <summary>
     /// Speed the driver brakes down to as it leaves a bend or the chicane, m/s, so that a bend right
     /// after does not start flat out; no lower, as braking out of a held slide straightens the car
     /// and wastes the speed the next corner's slide lives on.
     /// </summary>
     private const float LeaveSpeed = 20;
-    /// <summary>How far the points of a bend sit towards its inside, m: the driver then turns in early and slides out over the wide road.</summary>
-    private const float BendInside = 2f;
+    /// <summary>
+    /// How far the points of a bend sit towards its inside, m: the driver then turns in early and
+    /// slides out over the wide road. Much further in and the car, following them, meets the inside
+    /// rail or passes a point wide and circles back to it.
+    /// </summary>
+    private const float BendInside = 1f;
+    /// <summary>How far the chicane's points sit towards the inside of each of its arcs, m.</summary>
+    private const float ChicaneInside = 2f;
     /// <summary>Added to a piece's corner speed where the driver is sideways, m/s: a slide held on power stays above scoring speed.</summary>
     private const float SidewaysSpeedUp = 5f;
 
-    /// <summary>
-    /// Points about every ten metres along the centre line. In a bend the points carry the bend's
-    /// side (the driver then holds full lock and slides through), sit a little towards the inside
-    /// and carry the piece's corner speed; the chicane's two arcs are slid the same way, each to
-    /// its own side. The last part
-    /// of a straight and the last point of every other piece are brake zones, so the next piece,
-    /// whatever it is, starts slow.
-    /// </summary>
     private static readonly Dictionary<RoadPieceShape, Mesh> Tufts = new();
 
     /// <summary>Grass tufts on both sides of a piece, beyond its rails (the grass option); one field per kind of piece.</summary>
@@ -123,6 +126,18 @@ public static class EndlessDriftScene
         return mesh;
     }
 
+    /// <summary>The piece decorated last: a connector's line follows on from the piece it joins.</summary>
+    private static RoadPieceShape? _previousPiece;
+
+    /// <summary>
+    /// Points about every ten metres along the centre line. In a bend the points carry the bend's
+    /// side (the driver then holds full lock and slides through), sit a little towards the inside
+    /// and carry the piece's corner speed; the chicane's two arcs are slid the same way, each to
+    /// its own side. The last part
+    /// of a straight and the last point of every other piece are brake zones, so the next piece,
+    /// whatever it is, starts slow. The connector after a bend carries the bend's side too, so a
+    /// slide built late in the bend is held over the connector instead of being straightened there.
+    /// </summary>
     private static void RacingLineOf(Entity piece, RoadPieceShape shape)
     {
         var marker = new Entity("Racing line section", piece.Transform);
@@ -137,7 +152,7 @@ public static class EndlessDriftScene
             float bend = hs[b] - hs[a];
             int side = MathF.Abs(bend) < 4f ? 0 : shape.TurnSide != 0 ? shape.TurnSide : SideAt(hs, i);
             float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed + SidewaysSpeedUp;
-            var at = pts[i] + RoadPath.Right(hs[i]) * (side * BendInside);
+            var at = pts[i] + RoadPath.Right(hs[i]) * (side * (shape.TurnSide != 0 ? BendInside : ChicaneInside));
             int? brakeTo = straight
                 ? !braked && i >= pts.Count * 0.55f ? (int)BrakeToSpeed : null
                 : shape != RoadPieces.ConnectorShape && i + step >= pts.Count ? (int)LeaveSpeed : null;
@@ -152,8 +167,15 @@ public static class EndlessDriftScene
                 braked = true;
             }
         }
-        if (marker.Transform.ChildCount == 0) RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, 0);
+        if (marker.Transform.ChildCount == 0)
+        {
+            // Which piece comes after the connector is not known yet (it appears when the car gets
+            // here), so the point stays on the centre line.
+            int side = shape == RoadPieces.ConnectorShape ? _previousPiece?.TurnSide ?? 0 : 0;
+            RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, side);
+        }
         marker.Add<RacingLineSection>();
+        _previousPiece = shape;
     }
 
     /// <summary>Which way the centre line turns right at sample <paramref name="i"/>: -1 left, 1 right, 0 straight.</summary>
