@@ -13,9 +13,10 @@ namespace Tovra.Bench;
 /// <summary>
 /// A 10-minute recording (4,000 samples) and a typical 80 s one (550): writing it to its stored text and reading it back with
 /// the game's System.Text.Json serializer, against Newtonsoft.Json on the same record with the
-/// same members, order and pack/unpack hooks; and the finish's store of the ghost with the
-/// preferences file written to disk (the goal: under one 16 ms frame), another map's recording of
-/// the same length already in the store.
+/// same members, order and pack/unpack hooks; and a store of the ghost with the preferences file
+/// written to disk on the calling thread (as the `ghost` tools store), another map's recording of
+/// the same length already in the store. The finish itself writes in the background: see
+/// <see cref="FinishSaveBenchmark"/>.
 /// dotnet run -c Release --project bench/Bench -- --filter '*GhostRecording*'
 /// </summary>
 [MemoryDiagnoser]
@@ -68,11 +69,11 @@ public class GhostRecordingBenchmark
     [Benchmark]
     public int ReadNewtonsoft() => JsonConvert.DeserializeObject<GhostCarData>(_newtonsoftText, _newtonsoft)!.ghostCarRecorderList.Count;
 
-    /// <summary>What the finish does with the ghost: its text into the store, the store written to disk at once.</summary>
+    /// <summary>The ghost's text into the store, the store written to disk at once on this thread.</summary>
     [Benchmark]
     public void StoreAtFinish() => GhostStore.Store(_prefs, "HARBOUR SPRINT", _record);
 
-    /// <summary>A finish that is also the map's best: the text stored under both keys, the store written once.</summary>
+    /// <summary>The same for a run that is also the map's best: the text stored under both keys, the store written once.</summary>
     [Benchmark]
     public void StoreAtFinishAsBest()
     {

@@ -55,8 +55,21 @@ public class TimeAttackFrameBenchmark
         return runtime;
     }
 
-    /// <summary>A whole run: how many frames allocated, and how much, before and after the finish.</summary>
+    /// <summary>
+    /// Whole runs: how many frames allocated, and how much, before and after the finish. The
+    /// second run is the player's next one in the same session (the finish's code is compiled by then).
+    /// </summary>
     public static int CountFrames()
+    {
+        for (int run = 1; run <= 2; run++)
+        {
+            Console.WriteLine($"run {run}:");
+            CountFrames(run);
+        }
+        return 0;
+    }
+
+    private static void CountFrames(int run)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tovra-bench-" + Guid.NewGuid().ToString("N"));
         var runtime = StartRun(dir, 0.05f);
@@ -65,6 +78,8 @@ public class TimeAttackFrameBenchmark
         long bytes = 0, biggest = 0;
         var recorder = finish.Get<GhostCarRecorder>()!;
         long finishFrame = 0;
+        double finishMs = 0, slowestMs = 0;
+        var clock = new System.Diagnostics.Stopwatch();
         string Collections() => $"{GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)}";
         Console.WriteLine($"collections (gen 0, 1, 2) when the map has loaded: {Collections()}");
         string beforeFinish = "";
@@ -73,10 +88,13 @@ public class TimeAttackFrameBenchmark
             beforeFinish = Collections();
             int before = recorder.ghostCarData.ghostCarRecorderList.Count;
             long at = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
             runtime.RunFrame(FrameTime);
+            double ms = clock.Elapsed.TotalMilliseconds;
             long used = GC.GetAllocatedBytesForCurrentThread() - at;
             frames++;
-            if (finish.Finished) finishFrame = used;
+            if (finish.Finished) { finishFrame = used; finishMs = ms; }
+            else if (frames > 60) slowestMs = Math.Max(slowestMs, ms);
             bool sampled = recorder.ghostCarData.ghostCarRecorderList.Count != before;
             if (sampled) samples++;
             if (used > 0 && !finish.Finished)
@@ -88,7 +106,7 @@ public class TimeAttackFrameBenchmark
             }
         }
         Console.WriteLine($"collections before the finish frame: {beforeFinish}; after it: {Collections()}");
-        Console.WriteLine($"the finish frame: {finishFrame} B (ghost text, preferences and save file written)");
+        Console.WriteLine($"the finish frame: {finishFrame} B, {finishMs:0.00} ms (the save file written, the ghost and preferences handed to the background); the slowest frame before it after the first second: {slowestMs:0.00} ms");
         Console.WriteLine($"{frames} frames to the finish at {finish._time!.time:0.00} s; {allocating} allocated ({bytes} B in all, at most {biggest} B); {samples} took a sample");
         // After the finish: the reward's count-up (a text per frame for three seconds), then the screen at rest.
         for (int second = 0; second < 6; second++)
@@ -101,7 +119,6 @@ public class TimeAttackFrameBenchmark
         runtime.LoadSceneNow(EmptyScene);
         runtime.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return 0;
     }
 
     private void EndRun()

@@ -95,6 +95,8 @@ public sealed class RaceYourBestTests : IDisposable
         var latest = prefs.GetString(GhostStore.Key(mapName));
         Assert.NotEmpty(latest);
         Assert.Equal(replaced ? latest : GhostCarJson.Write(ReplayRoom.Recording(3, seconds: stored)), prefs.GetString(BestGhost.Key(mapName)));
+        // The finish writes the file in the background: once that is done, it holds both.
+        Assert.True(prefs.WaitForBackgroundSave());
         var onDisk = new Preferences(prefs.FilePath);
         Assert.Equal(latest, onDisk.GetString(GhostStore.Key(mapName)));
         Assert.Equal(prefs.GetString(BestGhost.Key(mapName)), onDisk.GetString(BestGhost.Key(mapName)));

@@ -8,6 +8,7 @@ using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
+using Tovra.Engine.Storage;
 using Tovra.Game.Ai;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
@@ -134,5 +135,11 @@ public sealed class TimeAttackMapTests : IDisposable
         // Samples from the scene's start: the countdown's 3 s and the run, one every 0.15 s.
         Assert.InRange(ghost.ghostCarRecorderList.Count, (int)((time + 3f) / 0.15f) - 8, (int)((time + 3f) / 0.15f) + 2);
         Assert.Equal(time, ghost.seconds);
+
+        // The finish saved the store behind the frame; once that is done the file holds the run, as the latest and the best.
+        Assert.True(_test.Runtime.Prefs.WaitForBackgroundSave());
+        var onDisk = new Preferences(Path.Combine(_test.DataDirectory, Preferences.FileName), _ => { });
+        Assert.Equal(_test.Runtime.Prefs.GetString(GhostStore.Key(map)), onDisk.GetString(GhostStore.Key(map)));
+        Assert.Equal(onDisk.GetString(GhostStore.Key(map)), onDisk.GetString(BestGhost.Key(map.MapName)));
     }
 }

@@ -38,7 +38,8 @@ public static class Autopilot
             driver.Enabled = false;
             car.Add(new StartOnGreen { Timer = timer, Driver = driver });
         }
-        if (Environment.GetEnvironmentVariable("TOVRA_TRACE") == "1") car.Add<AutopilotTrace>();
+        var trace = Environment.GetEnvironmentVariable("TOVRA_TRACE");
+        if (trace is "1" or "2") car.Add(new AutopilotTrace { Detailed = trace == "1" });
         return true;
     }
 

@@ -565,6 +565,8 @@ public sealed partial class Runtime : IDisposable
         }
         finally
         {
+            // A preferences file still being written in the background is finished before the runtime goes.
+            Prefs.WaitForBackgroundSave();
             for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
             Routines.Clear();
             if (_globalCurrent == this) _globalCurrent = null;

@@ -9,7 +9,8 @@ namespace Tovra.Engine.Storage;
 
 /// <summary>
 /// The key-value preferences store: int, float and string values in one JSON file in the data
-/// folder. Changes stay in memory until <see cref="Save"/> (the host saves at exit). A missing file
+/// folder. Changes stay in memory until <see cref="Save"/> (the host saves at exit) or
+/// <see cref="SaveInBackground"/> (for a moment the game thread must not stall). A missing file
 /// is an empty store; an unreadable one is moved aside and the store starts empty.
 /// </summary>
 public sealed class Preferences
@@ -42,7 +43,8 @@ public sealed class Preferences
 
     /// <summary>Null for an in-memory store that never touches the disk.</summary>
     public string? FilePath { get; }
-    public bool Dirty { get; private set; }
+    public bool Dirty { get => Volatile.Read(ref _dirty); private set => Volatile.Write(ref _dirty, value); }
+    private bool _dirty;
     /// <summary>The file was there but could not be read: the store started empty (the game's store has moved the file aside).</summary>
     public bool Unreadable { get; private set; }
 
@@ -64,6 +66,34 @@ public sealed class Preferences
         Remove(key);
         _strings[key] = StoredString.FromLiteral(Literal(utf8Value));
         Dirty = true;
+    }
+
+    /// <summary>Writes a string's value as UTF-8 into a buffer of its own and gives it; run off the game thread by <see cref="SetStringInBackground"/>.</summary>
+    public delegate ReadOnlySpan<byte> Utf8Maker();
+
+    /// <summary>
+    /// Sets a string whose text is made off the game thread: <paramref name="makeUtf8"/> runs in
+    /// the background, before any background save asked after this, and whatever it reads must
+    /// not change afterwards. Reading the key (or a <see cref="Save"/>) waits for it. A maker
+    /// that fails leaves an empty string, with one log line.
+    /// </summary>
+    public void SetStringInBackground(string key, Utf8Maker makeUtf8)
+    {
+        Remove(key);
+        var made = _background.ContinueWith(_ => MakeLiteral(key, makeUtf8), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _background = made;
+        _strings[key] = StoredString.FromPending(made);
+        Dirty = true;
+    }
+
+    private byte[] MakeLiteral(string key, Utf8Maker makeUtf8)
+    {
+        try { return BackgroundLiteral(makeUtf8()); }
+        catch (Exception e)
+        {
+            (_log ?? Console.Out.WriteLine)($"Preferences: the value of '{key}' could not be made ({e.Message}); it is left empty.");
+            return "\"\""u8.ToArray();
+        }
     }
 
     /// <summary>Gives <paramref name="toKey"/> the string of <paramref name="fromKey"/> without copying it; false when that key holds no string.</summary>
@@ -94,17 +124,62 @@ public sealed class Preferences
     /// <summary>
     /// Writes the whole store to its file (temporary file, flush, rename). A write that fails (the
     /// file is a folder, the folder is read-only or full) keeps the previous file as it was and is
-    /// one log line; the values stay in memory and the next save tries again.
+    /// one log line; the values stay in memory and the next save tries again. A background save
+    /// still under way is finished first, so the file never goes back to older values.
     /// </summary>
     /// <returns>Whether the file was written (true also for an in-memory store).</returns>
     public bool Save()
     {
         if (FilePath == null) { Dirty = false; return true; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
+        WaitForBackgroundSave();
+        bool written = Write(TakeSnapshot(), _fileBuffer ??= new FileBuffer());
+        if (written) Dirty = false;
+        return written;
+    }
+
+    /// <summary>
+    /// Saves the store as it is now, with the file written off the caller's thread: for the game
+    /// thread at a moment it must not stall, such as a time-attack finish storing a recording of
+    /// megabytes. The values are taken before this returns, so later changes are not in this file;
+    /// background saves are written one after another in the order asked. A failed write is one
+    /// log line and leaves the store dirty, so the next save (the host's at exit) tries again.
+    /// <see cref="Save"/> and <see cref="WaitForBackgroundSave"/> wait for it.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (FilePath == null) { Dirty = false; return; }
+        if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
+        var snapshot = TakeSnapshot();
+        Dirty = false;
+        var buffer = _backgroundBuffer ??= new FileBuffer();
+        var saved = _background.ContinueWith(_ =>
+        {
+            bool written = Write(snapshot, buffer);
+            if (!written) Dirty = true;
+            return written;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _background = saved;
+        _lastBackgroundSave = saved;
+    }
+
+    /// <summary>Waits until everything asked of the background so far is done; whether the last background save was written (true when there was none).</summary>
+    public bool WaitForBackgroundSave()
+    {
+        _background.Wait();
+        return _lastBackgroundSave.Result;
+    }
+
+    // Values made and saves written off the game thread, one after another in the order asked.
+    private Task _background = Task.CompletedTask;
+    private Task<bool> _lastBackgroundSave = Task.FromResult(true);
+    private FileBuffer? _fileBuffer, _backgroundBuffer;
+
+    private bool Write(Snapshot snapshot, FileBuffer buffer)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Encode());
-            Dirty = false;
+            AtomicFile.WriteAllBytes(FilePath!, Encode(snapshot, buffer));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -121,49 +196,86 @@ public sealed class Preferences
     /// </summary>
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    // The file's text and the escaping of a string are built in buffers kept between saves: a
-    // time-attack finish saves a store holding several recordings of up to a megabyte each, and
-    // building that afresh every time would hand the collector megabytes per finish.
-    private ArrayBufferWriter<byte>? _fileBuffer;
-    private Utf8JsonWriter? _fileWriter;
-    private ArrayBufferWriter<byte>? _literalBuffer;
-    private Utf8JsonWriter? _literalWriter;
+    /// <summary>
+    /// The values as they are at one moment, keys in file order. Every string given as text has
+    /// its escaped form made here, on the caller's thread where the store's scratch buffers live;
+    /// one still being made in the background is done before a background save that follows it.
+    /// Nothing in it changes afterwards, so a background save may encode it while the store moves on.
+    /// </summary>
+    private sealed record Snapshot(KeyValuePair<string, int>[] Ints, KeyValuePair<string, float>[] Floats, KeyValuePair<string, StoredString>[] Strings);
 
-    /// <summary>The file's bytes, valid until the next save.</summary>
-    private ReadOnlySpan<byte> Encode()
+    private Snapshot TakeSnapshot()
     {
-        // Every string's escaped form first (each is made once and kept), so the buffer can be sized in one step.
+        foreach (var v in _strings.Values)
+            if (!v.IsPending) v.Literal(this);
+        return new Snapshot(InKeyOrder(_ints), InKeyOrder(_floats), InKeyOrder(_strings));
+    }
+
+    /// <summary>
+    /// The pairs in ordinal key order. The keys are sorted as strings, whose sort the runtime
+    /// ships compiled; a sort of the pairs themselves would be compiled on the first save of a
+    /// session, which may be a time-attack finish.
+    /// </summary>
+    private static KeyValuePair<string, T>[] InKeyOrder<T>(Dictionary<string, T> values)
+    {
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var pairs = new KeyValuePair<string, T>[keys.Length];
+        for (int i = 0; i < keys.Length; i++) pairs[i] = new(keys[i], values[keys[i]]);
+        return pairs;
+    }
+
+    /// <summary>
+    /// The file's text is built in a buffer kept between saves: a time-attack finish saves a store
+    /// holding several recordings of up to a megabyte each, and building that afresh every time
+    /// would hand the collector megabytes per finish. The game thread's saves and the background
+    /// saves each have one (background saves run one at a time).
+    /// </summary>
+    private sealed class FileBuffer
+    {
+        public ArrayBufferWriter<byte>? Bytes;
+        public Utf8JsonWriter? Writer;
+    }
+
+    /// <summary>The file's bytes, valid until the buffer's next use.</summary>
+    private static ReadOnlySpan<byte> Encode(Snapshot s, FileBuffer buffer)
+    {
         long bound = 64;
-        foreach (var (k, v) in _ints) bound += k.Length * 6L + 48;
-        foreach (var (k, v) in _floats) bound += k.Length * 6L + 64;
-        foreach (var (k, v) in _strings) bound += k.Length * 6L + 32 + v.Literal(this).Length;
-        if (_fileBuffer == null || _fileBuffer.Capacity < bound)
-            _fileBuffer = new ArrayBufferWriter<byte>((int)Math.Min(Array.MaxLength, bound + 4096));
-        _fileBuffer.ResetWrittenCount();
-        var w = _fileWriter ??= new Utf8JsonWriter(_fileBuffer, WriterOptions);
-        w.Reset(_fileBuffer);
+        foreach (var (k, _) in s.Ints) bound += k.Length * 6L + 48;
+        foreach (var (k, _) in s.Floats) bound += k.Length * 6L + 64;
+        foreach (var (k, v) in s.Strings) bound += k.Length * 6L + 32 + v.Literal(null).Length;
+        if (buffer.Bytes == null || buffer.Bytes.Capacity < bound)
+            buffer.Bytes = new ArrayBufferWriter<byte>((int)Math.Min(Array.MaxLength, bound + 4096));
+        buffer.Bytes.ResetWrittenCount();
+        var w = buffer.Writer ??= new Utf8JsonWriter(buffer.Bytes, WriterOptions);
+        w.Reset(buffer.Bytes);
         w.WriteStartObject();
         w.WriteStartObject("int");
-        foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        foreach (var (k, v) in s.Ints) w.WriteNumber(k, v);
         w.WriteEndObject();
         w.WriteStartObject("float");
-        foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, v) in s.Floats)
         {
             if (float.IsFinite(v)) w.WriteNumber(k, v);
             else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
         }
         w.WriteEndObject();
         w.WriteStartObject("string");
-        foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, v) in s.Strings)
         {
             w.WritePropertyName(k);
-            w.WriteRawValue(v.Literal(this), skipInputValidation: true);
+            w.WriteRawValue(v.Literal(null), skipInputValidation: true);
         }
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
-        return _fileBuffer.WrittenSpan;
+        return buffer.Bytes.WrittenSpan;
     }
+
+    // The escaping of a string is built in a buffer kept between calls (game thread only).
+    private ArrayBufferWriter<byte>? _literalBuffer;
+    private Utf8JsonWriter? _literalWriter;
 
     /// <summary>A string as the file holds it: quoted and escaped, UTF-8.</summary>
     private byte[] Literal(string text)
@@ -181,6 +293,27 @@ public sealed class Preferences
     /// scratch buffer kept between calls (the writer would rent six times the text's size).
     /// </summary>
     private byte[] Literal(ReadOnlySpan<byte> utf8)
+    {
+        if (PlainAsciiLiteral(utf8) is { } exact) return exact;
+        int size = utf8.Length * 2 + 16;
+        if (_escapeBuffer == null || _escapeBuffer.Length < size) _escapeBuffer = new byte[size];
+        int written;
+        while (!Escape(utf8, _escapeBuffer, out written)) _escapeBuffer = new byte[_escapeBuffer.Length * 2];
+        return _escapeBuffer.AsSpan(0, written).ToArray();
+    }
+
+    /// <summary>The same off the game thread, with a scratch buffer of its own for text that is not plain ASCII.</summary>
+    private static byte[] BackgroundLiteral(ReadOnlySpan<byte> utf8)
+    {
+        if (PlainAsciiLiteral(utf8) is { } exact) return exact;
+        var scratch = new byte[utf8.Length * 2 + 16];
+        int written;
+        while (!Escape(utf8, scratch, out written)) scratch = new byte[scratch.Length * 2];
+        return scratch.AsSpan(0, written).ToArray();
+    }
+
+    /// <summary>The literal of printable ASCII text, or null when the text holds anything else.</summary>
+    private static byte[]? PlainAsciiLiteral(ReadOnlySpan<byte> utf8)
     {
         int written;
         if (utf8.IndexOfAny(NotPlainAscii) < 0)
@@ -204,10 +337,7 @@ public sealed class Preferences
             exact[written] = (byte)'"';
             return exact;
         }
-        int size = utf8.Length * 2 + 16;
-        if (_escapeBuffer == null || _escapeBuffer.Length < size) _escapeBuffer = new byte[size];
-        while (!Escape(utf8, _escapeBuffer, out written)) _escapeBuffer = new byte[_escapeBuffer.Length * 2];
-        return _escapeBuffer.AsSpan(0, written).ToArray();
+        return null;
     }
 
     /// <summary>The quoted, escaped string into <paramref name="destination"/>; false when it does not fit.</summary>
@@ -241,29 +371,36 @@ public sealed class Preferences
 
     /// <summary>
     /// One string value, kept as text, as its escaped form for the file, or both: each is made
-    /// from the other the first time it is needed. Two keys may share one (a recording kept as
-    /// the latest and the best run).
+    /// from the other the first time it is needed. The escaped form may still be in the making
+    /// off the game thread; whoever needs it then waits. Two keys may share one (a recording kept
+    /// as the latest and the best run).
     /// </summary>
     private sealed class StoredString
     {
         private string? _text;
         private byte[]? _literal;
+        private Task<byte[]>? _pending;
 
         public static StoredString FromText(string text) => new() { _text = text };
         public static StoredString FromLiteral(byte[] literal) => new() { _literal = literal };
+        public static StoredString FromPending(Task<byte[]> literal) => new() { _pending = literal };
+
+        public bool IsPending => _pending != null && _literal == null;
 
         public string Text
         {
             get
             {
                 if (_text != null) return _text;
-                var r = new Utf8JsonReader(_literal);
+                var r = new Utf8JsonReader(Literal(null));
                 r.Read();
                 return _text = r.GetString() ?? "";
             }
         }
 
-        public byte[] Literal(Preferences owner) => _literal ??= owner.Literal(_text!);
+        /// <summary>The escaped form; <paramref name="owner"/> (the game thread's store) may be null only once it exists or is being made.</summary>
+        public byte[] Literal(Preferences? owner) =>
+            _literal ??= _pending != null ? _pending.GetAwaiter().GetResult() : owner!.Literal(_text!);
     }
 
     /// <summary>Added to the name of a preferences file that does not read: it is moved aside, never overwritten.</summary>

@@ -91,16 +91,19 @@ public sealed class GhostCarRecorder : Component
 
     /// <summary>
     /// Stores the record as the map's ghost, and as its best too when a <see cref="BestGhostKeeper"/>
-    /// beside the recorder finds it faster, then writes the store to disk once, and stops recording.
+    /// beside the recorder finds it faster, then saves the store once, and stops recording. The
+    /// recording's text and the file are written in the background: a ten-minute recording makes
+    /// a file of megabytes, and writing and flushing it would hold the finish frame past its 16 ms.
+    /// The record is finished here and nothing changes it afterwards.
     /// </summary>
     public void SaveData()
     {
         if (_map != null)
         {
             var prefs = Entity.Runtime.Prefs;
-            GhostStore.Put(prefs, _map.MapName, ghostCarData);
+            GhostStore.PutInBackground(prefs, _map.MapName, ghostCarData);
             Get<BestGhostKeeper>()?.KeepIfFaster(prefs, ghostCarData);
-            prefs.Save();
+            prefs.SaveInBackground();
         }
         isRecording = false;
         // The samples not taken are of no further use.

@@ -26,6 +26,14 @@ public static class GhostStore
     public static void Put(Preferences prefs, string mapName, GhostCarData data) =>
         prefs.SetStringUtf8(Key(mapName), GhostCarJson.WriteUtf8(data));
 
+    /// <summary>
+    /// The same, with the text written off the game thread (the finish of a ten-minute run would
+    /// spend a third of its frame on it): the record must not change afterwards. Reading the key
+    /// or saving the store waits for the text.
+    /// </summary>
+    public static void PutInBackground(Preferences prefs, string mapName, GhostCarData data) =>
+        prefs.SetStringInBackground(Key(mapName), () => GhostCarJson.WriteUtf8(data));
+
     public static GhostCarData? Load(Preferences prefs, string mapName, Action<string> log)
     {
         var key = Key(mapName);

@@ -229,6 +229,94 @@ public class PreferencesTests : IDisposable
         Assert.Equal(0, q.GetInt("b"));
     }
 
+    [Fact]
+    public void A_background_save_writes_the_values_of_its_moment_and_a_later_save_is_never_overtaken_by_it()
+    {
+        var p = new Preferences(FilePath);
+        p.SetInt("_count", 3);
+        p.SetStringUtf8("Map_ghost", "{\"t\":[1,2]}"u8);
+        int gameThread = Environment.CurrentManagedThreadId;
+        // The background write is slow to finish: without waiting for it, the save below would be replaced by older values.
+        AtomicFile.BeforeRename = _ => { if (Environment.CurrentManagedThreadId != gameThread) Thread.Sleep(300); };
+        p.SaveInBackground();
+        Assert.False(p.Dirty);
+        p.SetInt("_count", 4);
+
+        Assert.True(p.Save());
+        Assert.True(p.WaitForBackgroundSave());
+        Assert.Equal(4, new Preferences(FilePath).GetInt("_count"));
+
+        // The values of the moment it was asked, and the same bytes as a save on the game thread.
+        p.SaveInBackground();
+        p.SetInt("_count", 5);
+        Assert.True(p.WaitForBackgroundSave());
+        var q = new Preferences(FilePath);
+        Assert.Equal(4, q.GetInt("_count"));
+        Assert.Equal("{\"t\":[1,2]}", q.GetString("Map_ghost"));
+        var background = File.ReadAllBytes(FilePath);
+        p.SetInt("_count", 4);
+        p.Save();
+        Assert.Equal(background, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void A_background_save_that_fails_keeps_the_previous_file_logs_once_and_the_next_save_writes()
+    {
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+        p.SetInt("Points", 100);
+        p.Save();
+        p.SetInt("Points", 999);
+        AtomicFile.BeforeRename = _ => throw new IOException("disk full");
+        p.SaveInBackground();
+        Assert.False(p.WaitForBackgroundSave());
+        AtomicFile.BeforeRename = null;
+
+        Assert.Single(log);
+        Assert.True(p.Dirty);
+        Assert.Equal(100, new Preferences(FilePath).GetInt("Points"));
+        Assert.True(p.Save());
+        Assert.Equal(999, new Preferences(FilePath).GetInt("Points"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories).Concat(Directory.GetFiles(_dir, ".*")));
+    }
+
+    [Fact]
+    public void A_string_made_in_the_background_reads_saves_and_copies_as_one_given_at_once()
+    {
+        var atOnce = new Preferences(FilePath);
+        atOnce.SetStringUtf8("Map_ghost", "{\"t\":[1,2],\"p\":\"C:\\\\x\"}"u8);
+        atOnce.CopyString("Map_ghost", "Map_best_ghost");
+        atOnce.Save();
+        var expected = File.ReadAllBytes(FilePath);
+
+        var made = new Preferences(FilePath + ".2");
+        var gate = new ManualResetEventSlim();
+        made.SetStringInBackground("Map_ghost", () => { gate.Wait(); return "{\"t\":[1,2],\"p\":\"C:\\\\x\"}"u8; });
+        made.CopyString("Map_ghost", "Map_best_ghost");
+        made.SaveInBackground();
+        Assert.True(made.HasKey("Map_ghost"));
+        gate.Set();
+        Assert.Equal("{\"t\":[1,2],\"p\":\"C:\\\\x\"}", made.GetString("Map_best_ghost"));
+        Assert.True(made.WaitForBackgroundSave());
+        Assert.Equal(expected, File.ReadAllBytes(FilePath + ".2"));
+    }
+
+    [Fact]
+    public void A_string_whose_making_fails_is_left_empty_with_one_log_line_and_the_save_goes_on()
+    {
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+        p.SetInt("Points", 7);
+        p.SetStringInBackground("Map_ghost", () => throw new InvalidOperationException("no samples"));
+        p.SaveInBackground();
+        Assert.True(p.WaitForBackgroundSave());
+        Assert.Equal("", p.GetString("Map_ghost"));
+        Assert.Contains("Map_ghost", Assert.Single(log));
+        var q = new Preferences(FilePath);
+        Assert.Equal(7, q.GetInt("Points"));
+        Assert.True(q.HasKey("Map_ghost"));
+    }
+
     /// <summary>The file as the store wrote it when every value went through the JSON writer on each save.</summary>
     private static byte[] FileAsWrittenBefore(Preferences p)
     {
