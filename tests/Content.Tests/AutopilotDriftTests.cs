@@ -2,6 +2,7 @@ using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
+using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 using Tovra.TestKit;
 
@@ -35,5 +36,30 @@ public sealed class AutopilotDriftTests : IDisposable
         var counter = Entity.FindFirst<CountScore>()!;
         Assert.False(Entity.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
         Assert.True(counter.globalScore >= MinimumScore, $"scored {counter.globalScore}");
+    }
+
+    // The slide a bend builds late is held over the connector after it: that connector's point
+    // carries the bend's side, and a connector after any other piece drives straight. The point is
+    // made when the piece before it appears, so this also catches the road building its pieces
+    // in another order.
+    [Fact]
+    public void The_connector_after_a_bend_keeps_the_bend_side()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(2);
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        _test.Seconds(45f);
+        var line = Entity.FindFirst<RacingLine>()!.Transform;
+        var seen = new HashSet<string>();
+        for (int i = 1; i < line.ChildCount; i++)
+        {
+            var point = line.GetChild(i).Entity;
+            if (!point.Name.StartsWith("Path point", StringComparison.Ordinal)) continue;
+            string before = line.GetChild(i - 1).Entity.Name;
+            int expected = before.StartsWith("Left bend", StringComparison.Ordinal) ? -1 : before.StartsWith("Right bend", StringComparison.Ordinal) ? 1 : 0;
+            Assert.True(expected == point.Get<PathPoint>()!.whatSide, $"connector after {before}");
+            seen.Add(expected == 0 ? "other" : "bend");
+        }
+        Assert.Equal(2, seen.Count);
     }
 }
