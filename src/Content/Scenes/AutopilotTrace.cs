@@ -31,12 +31,16 @@ public sealed class AutopilotTrace : Component
         if (Time.Now < _next) return;
         _next = Time.Now + 0.25f;
         var p = Transform.Position;
-        System.Console.WriteLine($"TRACE t={Time.Now:0.00} pos=({p.X:0.0},{p.Z:0.0}) kmh={car.SpeedInHour:0} ang={car.VelocityAngle:0} wp={ai.currentWaypointIndex}/{ai._path.Count} turn={ai.currentTurn} steer={ai.steer:0} wheel={car.CurrentSteerAngle:0} acc={ai.accelInput:0.00} thr={car.CurrentThrottle:0.00} brk={car.CurrentBrake:0.00} max={ai.maxSpeed:0} gear={car.CurrentGear} hb={car.HandBrake} to={(ai.currentWaypointIndex < ai._path.Count ? ai._path[ai.currentWaypointIndex].Entity.Name : "-")}");
+        System.Console.WriteLine($"TRACE t={Time.Now:0.00} pos=({p.X:0.0},{p.Z:0.0}) kmh={car.SpeedInHour:0} ang={car.VelocityAngle:0} wp={ai.currentWaypointIndex}/{ai._path.Count} turn={ai.currentTurn} steer={ai.steer:0} wheel={car.CurrentSteerAngle:0} acc={ai.accelInput:0.00} thr={car.CurrentThrottle:0.00} brk={car.CurrentBrake:0.00} max={ai.maxSpeed:0} gear={car.CurrentGear} hb={car.HandBrake} to={TargetName(ai)}");
     }
+
+    /// <summary>The name of the point the driver drives to, or "-" past the last one.</summary>
+    private static string TargetName(AIControl ai) =>
+        ai.currentWaypointIndex < ai._path.Count ? ai._path[ai.currentWaypointIndex].Entity.Name : "-";
 
     private void Summarise(AIControl ai, CarController car)
     {
-        string name = ai.currentWaypointIndex < ai._path.Count ? ai._path[ai.currentWaypointIndex].Entity.Name : "-";
+        string name = TargetName(ai);
         int cut = name.IndexOf(" point", StringComparison.Ordinal);
         string stretch = cut > 0 ? name[..cut] : name;
         float score = (_counter ??= Entity.FindFirst<CountScore>())?.globalScore ?? 0f;

@@ -292,21 +292,20 @@ public sealed class Preferences
     /// literal is written straight into an array of its final size; anything else goes through a
     /// scratch buffer kept between calls (the writer would rent six times the text's size).
     /// </summary>
-    private byte[] Literal(ReadOnlySpan<byte> utf8)
-    {
-        if (PlainAsciiLiteral(utf8) is { } exact) return exact;
-        int size = utf8.Length * 2 + 16;
-        if (_escapeBuffer == null || _escapeBuffer.Length < size) _escapeBuffer = new byte[size];
-        int written;
-        while (!Escape(utf8, _escapeBuffer, out written)) _escapeBuffer = new byte[_escapeBuffer.Length * 2];
-        return _escapeBuffer.AsSpan(0, written).ToArray();
-    }
+    private byte[] Literal(ReadOnlySpan<byte> utf8) => Literal(utf8, ref _escapeBuffer);
 
     /// <summary>The same off the game thread, with a scratch buffer of its own for text that is not plain ASCII.</summary>
     private static byte[] BackgroundLiteral(ReadOnlySpan<byte> utf8)
     {
+        byte[]? scratch = null;
+        return Literal(utf8, ref scratch);
+    }
+
+    private static byte[] Literal(ReadOnlySpan<byte> utf8, ref byte[]? scratch)
+    {
         if (PlainAsciiLiteral(utf8) is { } exact) return exact;
-        var scratch = new byte[utf8.Length * 2 + 16];
+        int size = utf8.Length * 2 + 16;
+        if (scratch == null || scratch.Length < size) scratch = new byte[size];
         int written;
         while (!Escape(utf8, scratch, out written)) scratch = new byte[scratch.Length * 2];
         return scratch.AsSpan(0, written).ToArray();
