@@ -159,7 +159,7 @@ public class CarController : Component, IPhysicsSubStep
             turning++;
         }
         drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
-        float engineTorque = _drivetrain.Step(cfg, drivenSpeed, controls.Throttle, drivenSlip, dt, NextRandom);
+        float engineTorque = _drivetrain.Step(cfg, drivenSpeed, controls.Throttle, drivenSlip, dt, _nextRandom ??= () => Rng.Value);
         float ratio = _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear);
         _wheelTorque = engineTorque * ratio / Math.Max(driven, 1);
         float engineBrake = controls.Throttle > 0f ? 0f : EngineBrakeTorque(cfg) * MathF.Abs(ratio) / Math.Max(driven, 1);
@@ -181,8 +181,9 @@ public class CarController : Component, IPhysicsSubStep
         ChassisAssists.ApplyDrag(Body, DragCoefficient, dt);
     }
 
-    // One delegate for the whole run: a method group here would make a new one every step.
-    private static readonly Func<float> NextRandom = () => Rng.Value;
+    // One delegate for the car's life, made on the first step: a lambda or method group in the
+    // call would make a new one every step.
+    private Func<float>? _nextRandom;
 
     private static bool IsDriven(DriveType type, int wheel) => type switch
     {
