@@ -10,9 +10,9 @@ namespace Tovra.Content.Tests;
 /// <summary>A test runtime with the mixer and the player's scenes (the main menu, both drift maps and a time-attack map) registered.</summary>
 public static class GameScenes
 {
-    public static TestRuntime Create()
+    public static TestRuntime Create(int seed = 1)
     {
-        var test = new TestRuntime();
+        var test = new TestRuntime(seed);
         test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
         test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
