@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Maps.HarbourSprint;
-using Tovra.Content.Scenes;
+using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 using Tovra.TestKit;
 using Timer = Tovra.Game.TimeAttack.Timer;
