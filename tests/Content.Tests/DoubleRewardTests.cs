@@ -8,6 +8,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Services.Ads;

@@ -6,7 +6,6 @@ using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.EngineSound;
 using Tovra.Game.Garage;
-using Tovra.Game.Sound;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 

@@ -8,6 +8,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.TestKit;
 

@@ -11,6 +11,7 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.Game.View;
 using Tovra.TestKit;

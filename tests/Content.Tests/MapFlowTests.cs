@@ -6,7 +6,6 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;
-using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.TestKit;
 using Tovra.Vehicle;

@@ -8,6 +8,8 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
+using Tovra.Game.Options;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.Game.View;
 using Tovra.Vehicle;

@@ -5,7 +5,6 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
-using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
