@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tovra.Cameras;
-using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
-using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;

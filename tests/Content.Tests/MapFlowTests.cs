@@ -1,8 +1,6 @@
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
-using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
-using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;

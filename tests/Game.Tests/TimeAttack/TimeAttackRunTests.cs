@@ -1,5 +1,4 @@
 using Tovra.Engine.Input;
-using Tovra.Engine.Ui;
 using Tovra.Game.Records;
 using Tovra.Game.Save;
 using Tovra.Game.State;

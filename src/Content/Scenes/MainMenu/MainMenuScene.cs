@@ -1,5 +1,4 @@
 using Tovra.Content.Catalogue;
-using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
