@@ -28,7 +28,7 @@ public sealed class DataFolderLock : IDisposable
         refusal = null;
         var path = Path.Combine(folder, FileName);
         // Opening a link to nothing would create the file it names, wherever that is.
-        if (new FileInfo(path).LinkTarget is { } target && !File.Exists(path))
+        if (new FileInfo(path).LinkTarget is { } target && FileKind.Of(path) == FileKind.Kind.Missing)
         {
             refusal = $"The lock file '{path}' is a link to '{target}', which does not exist; remove the link, or give the game another --data-dir.";
             return null;

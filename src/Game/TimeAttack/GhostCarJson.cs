@@ -89,24 +89,29 @@ public static class GhostCarJson
         return data;
     }
 
-    /// <summary>The recording in <paramref name="text"/> when it is one the game could play, or null with <paramref name="error"/> saying why.</summary>
+    /// <summary>
+    /// The recording in <paramref name="text"/> when it is one the game can play, or null with
+    /// <paramref name="error"/> saying why. The replay holds a lone sample as a standing car, so
+    /// one sample plays; a recording brought in from outside must hold a run (<see cref="Problem"/>).
+    /// </summary>
     public static GhostCarData? ReadUsable(string? text, out string? error)
     {
         var data = Read(text, out error);
         if (data == null) return null;
-        error = Problem(data);
+        error = Problem(data, minSamples: 1);
         return error == null ? data : null;
     }
 
     /// <summary>
-    /// Why the record is no recording the game could write, or null when it is one: at least two
-    /// samples and at most <see cref="MaxSamples"/>, sample times rising, a time of 0 or more, and
-    /// every value finite (a NaN position or camber would reach the physics and the renderer).
+    /// Why the record is no recording the game could write, or null when it is one: at least
+    /// <paramref name="minSamples"/> samples (a run has many) and at most <see cref="MaxSamples"/>,
+    /// sample times rising, a time of 0 or more, and every value finite (a NaN position or camber
+    /// would reach the physics and the renderer).
     /// </summary>
-    public static string? Problem(GhostCarData d)
+    public static string? Problem(GhostCarData d, int minSamples = 2)
     {
         var samples = d.ghostCarRecorderList;
-        if (samples.Count < 2) return $"it holds {samples.Count} samples; a recording has at least 2";
+        if (samples.Count < minSamples) return $"it holds {samples.Count} samples; a recording has at least {minSamples}";
         if (samples.Count > MaxSamples) return $"it holds {samples.Count:N0} samples, more than the {MaxSamples:N0} a recording may hold";
         if (!float.IsFinite(d.seconds) || d.seconds < 0f) return $"its time {d.seconds} is not a time of 0 s or more";
         if (!float.IsFinite(d.tyreSize)) return "its tyre size is not a number";
