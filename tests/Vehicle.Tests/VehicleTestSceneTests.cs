@@ -16,7 +16,7 @@ public class VehicleTestSceneTests
         {
             using var t = new TestRuntime();
             t.LoadScene(VehicleTestScene.BuildIndex, VehicleTestScene.Build, VehicleTestScene.Name);
-            var car = VehicleSceneController.CurrentPlayerCar!;
+            var car = VehicleSceneController.Of(t.Runtime)!.PlayerCar!;
             Assert.NotNull(car);
             t.Keys.Press(Key.Up);
             t.Seconds(4f);

@@ -41,6 +41,7 @@ public sealed class Clock
 }
 
 /// <summary>Static view of the running runtime's clock, for component code.</summary>
+[Obsolete("ambient")]
 public static class Time
 {
     private static Clock C => Runtime.Current!.Clock;

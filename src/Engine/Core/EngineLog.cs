@@ -36,6 +36,7 @@ public sealed class EngineLog
 }
 
 /// <summary>Static entry for component code.</summary>
+[Obsolete("ambient")]
 public static class Log
 {
     public static void Line(string text)

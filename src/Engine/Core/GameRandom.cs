@@ -29,6 +29,7 @@ public sealed class GameRandom
 }
 
 /// <summary>Static entry for component code.</summary>
+[Obsolete("ambient")]
 public static class Rng
 {
     private static GameRandom R => Runtime.Current!.Random;

@@ -12,7 +12,7 @@ public sealed partial class Runtime
         bool wantActive;
         try
         {
-            root = template.Build();
+            root = template.Build(this);
             wantActive = root.ActiveSelf;
             root.SetActive(false);
             if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
@@ -52,7 +52,7 @@ public sealed partial class Runtime
         ActiveSceneName = def.Name;
         _loadingScene = buildIndex;
         BeginBuild();
-        try { def.Build(); }
+        try { def.Build(this); }
         finally
         {
             _loadingScene = null;

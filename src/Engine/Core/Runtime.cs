@@ -53,6 +53,7 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>The runtime that static helpers (Time, Log, Entity.FindFirst...) act on.</summary>
+    [Obsolete("ambient")]
     public static Runtime? Current => _threadCurrent ?? _globalCurrent;
 
     public void MakeCurrent()
@@ -91,6 +92,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Time as component code reads it (the fixed step inside physics steps).</summary>
     public GameTime Time { get; }
     public InputView Input { get; }
+    /// <summary>Objects of the game that live as long as this runtime (see <see cref="RuntimeServices"/>).</summary>
+    public RuntimeServices Services { get; } = new();
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>Set by a host or a tool to ask the loop to stop after this frame.</summary>

@@ -1,7 +1,7 @@
 namespace Tovra.Engine.Core;
 
 /// <summary>A scene: a name and a builder that creates its entities.</summary>
-public sealed record SceneDefinition(int BuildIndex, string Name, Action Build);
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<Runtime> Build);
 
 /// <summary>Scenes by build index; loads happen at the end of the frame in which they are asked for.</summary>
 public sealed class SceneRegistry
@@ -16,8 +16,13 @@ public sealed class SceneRegistry
     public int ActiveIndex => _runtime.ActiveSceneIndex;
     public string ActiveName => _runtime.ActiveSceneName;
 
-    public void Register(int buildIndex, string name, Action build) =>
+    /// <summary>Registers a builder that creates the scene's entities in the runtime it is given.</summary>
+    public void Register(int buildIndex, string name, Action<Runtime> build) =>
         _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);
+
+    [Obsolete("ambient")]
+    public void Register(int buildIndex, string name, Action build) =>
+        _scenes[buildIndex] = new SceneDefinition(buildIndex, name, _ => build());
 
     public bool Contains(int buildIndex) => _scenes.ContainsKey(buildIndex);
     public SceneDefinition Get(int buildIndex) =>
@@ -26,6 +31,7 @@ public sealed class SceneRegistry
 }
 
 /// <summary>Static entry for component code.</summary>
+[Obsolete("ambient")]
 public static class Scenes
 {
     /// <summary>Loads a scene at the end of this frame.</summary>

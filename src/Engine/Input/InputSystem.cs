@@ -112,6 +112,7 @@ public sealed class InputSystem : EngineSystem
 }
 
 /// <summary>Static entry for component code. Without an input system everything reads as released.</summary>
+[Obsolete("ambient")]
 public static class Input
 {
     private static InputSystem? S => Runtime.Current?.GetSystem<InputSystem>();

@@ -380,6 +380,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 }
 
 /// <summary>Static entry for component code.</summary>
+[Obsolete("ambient")]
 public static class Physics
 {
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = PhysicsWorld.AllLayers)

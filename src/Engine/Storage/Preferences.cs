@@ -486,6 +486,7 @@ public sealed class Preferences
 }
 
 /// <summary>Static entry for component code: the running game's preferences store.</summary>
+[Obsolete("ambient")]
 public static class Prefs
 {
     private static Preferences P => Runtime.Current!.Prefs;

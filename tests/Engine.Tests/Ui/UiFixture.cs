@@ -16,7 +16,7 @@ internal sealed class UiFixture : IDisposable
     {
         T.LoadScene(1, () =>
         {
-            Canvas = Canvas.Create();
+            Canvas = Canvas.Create(T.Runtime);
             build?.Invoke(this);
         });
         T.Frames(1);
