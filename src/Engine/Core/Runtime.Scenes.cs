@@ -42,7 +42,6 @@ public sealed partial class Runtime
 
     private void DoLoadScene(int buildIndex)
     {
-        MakeCurrent();
         var def = Scenes.Get(buildIndex);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading();
         foreach (var e in _entities.ToArray())

@@ -20,22 +20,8 @@ public sealed class SceneRegistry
     public void Register(int buildIndex, string name, Action<Runtime> build) =>
         _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);
 
-    [Obsolete("ambient")]
-    public void Register(int buildIndex, string name, Action build) =>
-        _scenes[buildIndex] = new SceneDefinition(buildIndex, name, _ => build());
-
     public bool Contains(int buildIndex) => _scenes.ContainsKey(buildIndex);
     public SceneDefinition Get(int buildIndex) =>
         _scenes.TryGetValue(buildIndex, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
     public IEnumerable<SceneDefinition> All => _scenes.Values.OrderBy(s => s.BuildIndex);
-}
-
-/// <summary>Static entry for component code.</summary>
-[Obsolete("ambient")]
-public static class Scenes
-{
-    /// <summary>Loads a scene at the end of this frame.</summary>
-    public static void Load(int buildIndex) => Runtime.Current!.LoadScene(buildIndex);
-    public static int ActiveIndex => Runtime.Current!.ActiveSceneIndex;
-    public static string ActiveName => Runtime.Current!.ActiveSceneName;
 }

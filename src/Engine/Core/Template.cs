@@ -12,13 +12,6 @@ public sealed class Template
         Build = build;
     }
 
-    [Obsolete("ambient")]
-    public Template(string name, Func<Entity> build)
-    {
-        Name = name;
-        Build = _ => build();
-    }
-
     public string Name { get; }
     /// <summary>Creates the tree in the given runtime and returns its root. Runs with hooks held back.</summary>
     public Func<Runtime, Entity> Build { get; }

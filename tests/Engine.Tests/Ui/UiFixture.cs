@@ -10,6 +10,7 @@ namespace Tovra.Engine.Tests.Ui;
 internal sealed class UiFixture : IDisposable
 {
     public readonly TestRuntime T = new();
+    public Runtime Runtime => T.Runtime;
     public Canvas Canvas = null!;
 
     public UiFixture(Action<UiFixture>? build = null)
