@@ -2,6 +2,7 @@ using Tovra.Content.Models;
 using Tovra.Content.Models.Cars;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Catalogue;
@@ -98,7 +99,7 @@ public sealed class GameCatalogue
             _map = map,
             Unlocked = unlocked,
             rimIndex = rim,
-            tyreSize = 1.1f,
+            tyreSize = OptionRanges.DefaultTyreSize,
             _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
         };
         var model = new CarModel(design, data, palette, Rims[rim]._mesh!);
