@@ -30,6 +30,7 @@ public class GarageInfo : Component
     /// <summary>The car model on show, a fresh instance of the displayed car's model.</summary>
     public Entity? car;
     /// <summary>The garage of the loaded scene, for the customization screens.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design names this static; a garage clears it when it goes")]
     public static GarageInfo? _garage;
     /// <summary>The back control; shown only while the displayed car is unlocked.</summary>
     public Entity? backbtn;

@@ -25,6 +25,7 @@ public sealed class TovraGameController : Component
     public List<MapObject> _maps = new();
     public List<RimData> _rimsData = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design names this static: the live game-state object")]
     public static TovraGameController instance = null!;
 
     /// <summary>The master mixer; its "volume" parameter is in decibels.</summary>

@@ -43,7 +43,7 @@ internal sealed class AdFlow : IDisposable
             if (withMenuAds) new Entity(Runtime, "Menu ads").Add<MainMenuads>();
             extras?.Invoke(Runtime);
         });
-        Test.Runtime.Scenes.Register(1, "map", _ => new Entity(Runtime, "Road"));
+        Test.Runtime.Scenes.Register(1, "map", rt => _ = new Entity(rt, "Road"));
     }
 
     public TestRuntime Test { get; }
