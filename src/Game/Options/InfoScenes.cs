@@ -41,7 +41,7 @@ public sealed class InfoScenes : Component
     public int startCount;
     public bool FpsOn { get; private set; }
     /// <summary>Whether the window was made with multisampling (the launcher sets it from the preference).</summary>
-    public static bool AntiAliasAtLaunch { get; set; } = true;
+    public bool AntiAliasAtLaunch => Runtime.Options.Multisampling;
     /// <summary>The tyre-smoke option as stored (on when never set), for cars that come into a scene.</summary>
     public static bool EffectsOption(Preferences prefs) => prefs.GetInt(SmokeKey, 1) == 1;
     /// <summary>The grass option as stored (off when never set).</summary>
@@ -67,7 +67,7 @@ public sealed class InfoScenes : Component
 
     protected override void OnStart()
     {
-        if (Entity.FindAllWithTag(Tag).Length > 1)
+        if (Runtime.FindAllWithTag(Tag).Length > 1)
         {
             // An earlier object survives; this copy goes at the end of the frame, having counted
             // nothing: the count is of starts of the game, not of scene loads.
@@ -80,7 +80,7 @@ public sealed class InfoScenes : Component
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
         Entity.KeepAcrossLoads();
-        QualitySettings.TargetFrameRate = TargetFrameRate;
+        Runtime.Quality.TargetFrameRate = TargetFrameRate;
         InitPostProc();
         InitGrass();
         InitSomke();
