@@ -121,7 +121,7 @@ public sealed class RaceYourBestTests : IDisposable
         Assert.NotNull(BestGhost.Load(map));
         Assert.Null(Entity.FindFirst<GhostCarVisual>());   // a plain run has no ghost
 
-        GhostRace.RaceBest();
+        GhostRace.RaceBest(_test.Runtime);
         _test.Frames(1, 0.02f);
         Assert.Equal(HarbourSprintScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.True(Autopilot.Engage(_test.Runtime));
