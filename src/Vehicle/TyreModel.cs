@@ -83,7 +83,10 @@ public static class TyreModel
 
         float reference = MathF.Max(MathF.Abs(vx), SlipReferenceSpeed);
         float alphaN = MathF.Atan2(vy, reference) / MathF.Max(i.PeakSlipAngle, 1e-3f);
-        float kappaScale = 1f / (reference * PeakSlipRatio);   // normalised slip per m/s of spin
+        // Spin is measured against the patch's whole speed, not only its rolling part: a wheel deep
+        // in a slide rolls slowly along itself, and against that alone a little throttle would read
+        // as huge wheelspin and take all the side grip; a drift at a big angle stays balanced.
+        float kappaScale = 1f / (MathF.Max(speed, SlipReferenceSpeed) * PeakSlipRatio);   // normalised slip per m/s of spin
 
         float w = 0f, w0 = s.AngularVelocity;
         bool held = i.Locked;

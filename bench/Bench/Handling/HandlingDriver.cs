@@ -4,13 +4,14 @@ namespace Tovra.Bench.Handling;
 /// The test driver's hands: straight-line driving, a flick into a slide, and holding a drift
 /// angle. On the pad the angle is held with a PID on the drift angle (stick and triggers as
 /// analog values); on keys with the habit of a good keyboard player: countersteer while the
-/// slide is about to grow past the wanted angle, steer in while it is about to fade (looking a
-/// quarter second ahead), nothing in between. Noise, when set, shakes the hands by up to that
+/// slide is about to grow past the wanted angle, steer in while it is about to fade (looking
+/// 0.4 s ahead, 5° either side), tapping the key for small corrections and holding it for big
+/// ones, nothing in between. Noise, when set, shakes the hands by up to that
 /// share, changed every 0.1 s (the pad's values; the key driver's look-ahead and thresholds).
 /// </summary>
 public sealed class HandlingDriver(HandlingRig rig)
 {
-    private float _integral, _previousAngle, _noiseClock;
+    private float _integral, _previousAngle, _noiseClock, _tapClock;
     private float _steerNoise, _throttleNoise, _keyNoise = 1f;
 
     public float Noise { get; set; }
@@ -72,10 +73,13 @@ public sealed class HandlingDriver(HandlingRig rig)
 
         if (rig.Input == HandlingInput.Key)
         {
-            float soon = (angle + rate * 0.25f * _keyNoise) * side;
+            float soon = (angle + rate * 0.4f * _keyNoise) * side;
             float a = MathF.Abs(target);
-            bool counter = soon > a + 4f * _keyNoise;
-            bool into = soon < a - 4f * _keyNoise;
+            // Small corrections are taps (a tenth of a second in every quarter), big ones are held.
+            _tapClock += HandlingRig.Step;
+            bool tap = MathF.Abs(soon - a) > 15f || _tapClock % 0.24f < 0.1f;
+            bool counter = tap && soon > a + 5f * _keyNoise;
+            bool into = tap && soon < a - 5f * _keyNoise;
             // Countersteer points the wheels towards the slide: right for a slide to the right of the nose.
             bool right = side > 0 ? counter : into;
             bool left = side > 0 ? into : counter;

@@ -199,6 +199,34 @@ public static class HandlingManoeuvres
         return new ManoeuvreRun("noise", trace, $"{spins} spins in {driven:0} s of noisy eights ({f.SpinsPerMinute:0.00}/min)");
     }
 
+    /// <summary>
+    /// The handling map: after a flick at 70 km/h, a fixed stick and throttle for 6 s; the steady
+    /// angle and speed (means of the last 2 s) for every pair. Shows where the slide settles and
+    /// how the throttle moves it.
+    /// </summary>
+    public static ManoeuvreRun Map(HandlingRig rig, HandlingFigures f)
+    {
+        var lines = new System.Text.StringBuilder();
+        var trace = new List<TraceRow>();
+        foreach (float stick in new[] { -0.3f, 0f, 0.2f, 0.4f, 0.6f })
+        {
+            lines.Append($"\n  stick {stick,5:0.0}:");
+            foreach (float throttle in new[] { 0.5f, 0.7f, 0.85f, 1f })
+            {
+                rig.Respawn();
+                var hands = new HandlingDriver(rig);
+                hands.Accelerate(70f);
+                hands.Flick(1, 0.3f);
+                bool spun = false;
+                for (float t = 0f; t < 6f && !spun; t += Dt) { hands.Fixed(stick, throttle, "map"); spun = rig.Spun; }
+                var tail = rig.Trace.GetRange(rig.Trace.Count - 100, 100);
+                lines.Append(spun ? $"  {throttle * 100,3:0}%: spin    " : $"  {throttle * 100,3:0}%: {tail.Average(r => r.Angle),3:0}°/{tail.Average(r => r.Kmh),3:0}");
+                trace.AddRange(rig.Trace);
+            }
+        }
+        return new ManoeuvreRun("map", trace, lines.ToString());
+    }
+
     /// <summary>Hand brake at 40 km/h, then a 35° drift held on the throttle; the figure is the longest scoring stretch (over 25°, over 30 km/h).</summary>
     public static ManoeuvreRun HandBrakeEntry(HandlingRig rig, HandlingFigures f)
     {

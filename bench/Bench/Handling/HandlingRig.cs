@@ -112,14 +112,18 @@ public sealed class HandlingRig : IDisposable
         }
         else
         {
-            _device.SetPadAxis(PadAxis.LeftX, SteerCommand);
+            // Raw values past the input system's dead zone, so the car gets the commands themselves.
+            _device.SetPadAxis(PadAxis.LeftX, Raw(SteerCommand));
             _device.SetPadAxis(PadAxis.LeftY, 0f);
             // Triggers read −1 released .. +1 pressed.
-            _device.SetPadAxis(PadAxis.RightTrigger, ThrottleCommand * 2f - 1f);
-            _device.SetPadAxis(PadAxis.LeftTrigger, BrakeCommand * 2f - 1f);
+            _device.SetPadAxis(PadAxis.RightTrigger, Raw(ThrottleCommand) * 2f - 1f);
+            _device.SetPadAxis(PadAxis.LeftTrigger, Raw(BrakeCommand) * 2f - 1f);
             _device.SetPadButton(PadButton.South, handBrake);
         }
     }
+
+    private static float Raw(float value) =>
+        value == 0f ? 0f : MathF.Sign(value) * (InputSystem.DeadZone + (1f - InputSystem.DeadZone) * MathF.Abs(value));
 
     /// <summary>Keys-only: presses exactly these steering keys (the predictive key driver decides itself).</summary>
     public void SteerKeys(bool left, bool right)
@@ -182,7 +186,8 @@ public sealed class HandlingRig : IDisposable
 public readonly record struct TraceRow(
     float Time, string Phase, float X, float Z, float Kmh, float Angle, float YawRate,
     float SteerCommand, float WheelAngle, float ThrottleCommand, float Throttle, float Brake, bool HandBrake,
-    int Gear, float Rpm, float RearSpin)
+    int Gear, float Rpm, float RearSpin,
+    float FrontFx, float FrontFy, float RearFx, float RearFy, float FrontLoad, float RearLoad)
 {
     public static TraceRow Of(HandlingRig rig, string phase)
     {
@@ -190,11 +195,17 @@ public readonly record struct TraceRow(
         var p = car.Body.Position;
         return new TraceRow(rig.Time, phase, p.X, p.Z, rig.Kmh, rig.Angle, rig.YawRate,
             rig.SteerCommand, car.CurrentSteerAngle, rig.ThrottleCommand, car.CurrentThrottle, car.CurrentBrake, car.HandBrake,
-            car.CurrentGearIndex, car.EngineRPM, rig.RearSpin);
+            car.CurrentGearIndex, car.EngineRPM, rig.RearSpin,
+            Sum(car, 0, w => w.ForwardForce), Sum(car, 0, w => w.SideForce), Sum(car, 2, w => w.ForwardForce), Sum(car, 2, w => w.SideForce),
+            Sum(car, 0, w => w.Load), Sum(car, 2, w => w.Load));
     }
 
-    public const string Header = "time,phase,x,z,kmh,angle,yaw_rate,steer_cmd,wheel_angle,throttle_cmd,throttle,brake,hand_brake,gear,rpm,rear_spin";
+    /// <summary>A value of one axle's two wheels added up (0: front, 2: rear).</summary>
+    private static float Sum(CarController car, int first, Func<WheelCollider, float> value) =>
+        value(car.Wheels[first].WheelCollider) + value(car.Wheels[first + 1].WheelCollider);
+
+    public const string Header = "time,phase,x,z,kmh,angle,yaw_rate,steer_cmd,wheel_angle,throttle_cmd,throttle,brake,hand_brake,gear,rpm,rear_spin,front_fx,front_fy,rear_fx,rear_fy,front_load,rear_load";
 
     public string ToCsv() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{Time:0.00},{Phase},{X:0.00},{Z:0.00},{Kmh:0.00},{Angle:0.00},{YawRate:0.0},{SteerCommand:0.000},{WheelAngle:0.00},{ThrottleCommand:0.00},{Throttle:0.00},{Brake:0.00},{(HandBrake ? 1 : 0)},{Gear},{Rpm:0},{RearSpin:0.00}");
+        $"{Time:0.00},{Phase},{X:0.00},{Z:0.00},{Kmh:0.00},{Angle:0.00},{YawRate:0.0},{SteerCommand:0.000},{WheelAngle:0.00},{ThrottleCommand:0.00},{Throttle:0.00},{Brake:0.00},{(HandBrake ? 1 : 0)},{Gear},{Rpm:0},{RearSpin:0.00},{FrontFx:0},{FrontFy:0},{RearFx:0},{RearFy:0},{FrontLoad:0},{RearLoad:0}");
 }

@@ -13,7 +13,8 @@ namespace Tovra.Bench.Handling;
 /// </summary>
 public static class HandlingTool
 {
-    public static readonly string[] AllManoeuvres = { "circle", "throttle", "angle", "eight", "noise", "handbrake", "braking", "launch" };
+    /// <summary>Every manoeuvre; "map" runs only when asked for.</summary>
+    public static readonly string[] AllManoeuvres = { "circle", "throttle", "angle", "eight", "noise", "handbrake", "braking", "launch", "map" };
 
     public static int Run(string[] args)
     {
@@ -21,7 +22,7 @@ public static class HandlingTool
         string? level = Option(args, "--level");
         string? input = Option(args, "--input");
         string outDir = Option(args, "--out") ?? "handling-out";
-        var only = (Option(args, "--only") ?? string.Join(',', AllManoeuvres)).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var only = (Option(args, "--only") ?? string.Join(',', AllManoeuvres[..^1])).Split(',', StringSplitOptions.RemoveEmptyEntries);
         var unknown = only.Except(AllManoeuvres).ToList();
         if (unknown.Count > 0)
         {
@@ -87,6 +88,7 @@ public static class HandlingTool
         if (only.Contains("handbrake")) yield return HandlingManoeuvres.HandBrakeEntry(rig, f);
         if (only.Contains("braking")) yield return HandlingManoeuvres.Braking(rig, f);
         if (only.Contains("launch")) yield return HandlingManoeuvres.Launch(rig, f);
+        if (only.Contains("map")) yield return HandlingManoeuvres.Map(rig, f);
     }
 
     private static void WriteCsv(string path, List<TraceRow> trace)

@@ -20,7 +20,7 @@ public sealed class CarDesign
     public float RearGrip { get; init; } = 1.05f;
     /// <summary>Share of the peak grip each axle keeps once sliding: a front that keeps biting turns the nose in, a rear that lets go drifts.</summary>
     public float FrontSlide { get; init; } = 0.9f;
-    public float RearSlide { get; init; } = 0.8f;
+    public float RearSlide { get; init; } = 0.72f;
     public float SuspensionSpring { get; init; } = 35000f;
     public bool HoodBlower { get; init; }
 }
