@@ -32,6 +32,10 @@ public class CarController : Component, IPhysicsSubStep
     public float EngineBraking = 0.3f;
     /// <summary>While sliding, countersteer may turn the wheels this far past the direction the car moves (degrees).</summary>
     public float CountersteerMargin = 8f;
+    /// <summary>The self-countersteer turns the wheels towards the slide up to this many degrees short of the direction of travel.</summary>
+    public float SelfSteerBite = 5f;
+    /// <summary>Share of the brakes' torque on the front axle (the rear gets the rest), so weight moving forward under braking does not lock the rear first.</summary>
+    public float FrontBrakeShare = 0.5f;
     /// <summary>The widest the front wheels turn while countersteering a slide (degrees); the config's lock holds while gripping.</summary>
     public float CountersteerLock = 52f;
     /// <summary>Drift angle (degrees) from which the car counts as sliding for the steering.</summary>
@@ -190,7 +194,9 @@ public class CarController : Component, IPhysicsSubStep
             bool drivenWheel = IsDriven(cfg.DriveType, i);
             wc.Locked = rear && handBrake;
             wc.MotorTorque = drivenWheel && !wc.Locked ? _wheelTorque : 0f;
-            wc.BrakeTorque = controls.Brake * cfg.MaxBrakeTorque + (drivenWheel ? engineBrake : 0f);
+            // MaxBrakeTorque is the brakes' torque per wheel on average; the share moves it between the axles.
+            float share = rear ? 1f - FrontBrakeShare : FrontBrakeShare;
+            wc.BrakeTorque = controls.Brake * cfg.MaxBrakeTorque * 2f * share + (drivenWheel ? engineBrake : 0f);
             if (!rear) wc.SteerAngle = controls.SteerAngle;
             wc.Mount(Transform, Body);
         }
@@ -217,7 +223,7 @@ public class CarController : Component, IPhysicsSubStep
     public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded) =>
         CarControls.Target(cfg, input, kmh, velocityAngle, grounded, Geometry);
 
-    private SteeringGeometry Geometry => new(CountersteerLock, CountersteerMargin);
+    private SteeringGeometry Geometry => new(CountersteerLock, CountersteerMargin, SelfSteerBite);
 
     /// <summary>Engine braking at the engine's current speed, N·m before the gears.</summary>
     private float EngineBrakeTorque(CarConfig cfg)

@@ -142,7 +142,12 @@ internal sealed class CarControls
             lockAtSpeed *= EulerMath.Lerp(shrink, 1f, slid);
         }
         float widest = MathF.Max(cfg.MaxSteerAngle, geometry.CountersteerLock);
-        float follow = cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && sliding ? velocityAngle * cfg.HelpSteerPower : 0f;
+        // The wheels follow the slide to a few degrees short of the direction of travel: the front
+        // keeps the same small bite at any angle, so the angle settles where the rear's grip (set by
+        // the throttle) balances it, instead of the front's pull growing with the slide.
+        float follow = cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && sliding
+            ? MathF.Sign(velocityAngle) * cfg.HelpSteerPower * MathF.Max(0f, slide - geometry.SelfSteerBite)
+            : 0f;
         if (input != 0f && sliding && MathF.Sign(input) == MathF.Sign(velocityAngle))
         {
             // Countersteer: from where the wheels follow the slide by themselves out to the slide
@@ -215,4 +220,4 @@ internal sealed class CarControls
 }
 
 /// <summary>How far the front wheels may turn past the car's own lock when countersteering a slide.</summary>
-internal readonly record struct SteeringGeometry(float CountersteerLock, float CountersteerMargin);
+internal readonly record struct SteeringGeometry(float CountersteerLock, float CountersteerMargin, float SelfSteerBite);

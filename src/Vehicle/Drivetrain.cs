@@ -4,10 +4,10 @@ namespace Tovra.Vehicle;
 /// Engine speed, rev limiter and automatic gearbox of one car. Engine speed follows the driven
 /// wheels through the gear and final ratios (never below idle), and the limiter cuts the torque
 /// for a moment when it is reached. The box shifts at the configured engine speeds, read from the
-/// road speed when the car gives it (<see cref="RoadWheelSpeed"/>) so that wheelspin at a launch
-/// or in a slide neither shifts up nor, once the wheels bite, back down; it does not shift up
-/// while the driven wheels spin, and not back down for <see cref="HoldAfterUpShift"/> after a
-/// shift up unless the car brakes.
+/// road speed too when the car gives it (<see cref="RoadWheelSpeed"/>), so that wheelspin at a
+/// launch does not shift up and, once the wheels bite, back down, while a slide's spinning wheels
+/// neither hold the engine on the limiter nor send the box down; it never shifts back down for
+/// <see cref="HoldAfterUpShift"/> after a shift up unless the car brakes.
 /// </summary>
 public sealed class Drivetrain
 {
@@ -97,20 +97,33 @@ public sealed class Drivetrain
     {
         if (_sinceShift < ShiftPause) return;
         int last = ForwardGears(c) - 1;
-        float rpm = ShiftRpm(c);
-        if (rpm > c.RpmToNextGear && EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+        if (RoadWheelSpeed < 0f)
+        {
+            // Without the road speed: on the engine's speed, no shift up while the wheels spin.
+            if (EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+                SelectGear(c, CurrentGear + 1);
+            else if (EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
+                && EngineRPM * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear)) < c.RpmToNextGear)
+                SelectGear(c, CurrentGear - 1);
+            return;
+        }
+        // Up when the engine reaches the shift point and the road is fast enough for the next gear
+        // to pull (a launch's wheelspin alone does not shift up); down only when the engine and the
+        // road both say the gear is too long (wheels spinning in a slide keep it), and not within a
+        // second of a shift up unless braking, so a launch never hunts between two gears.
+        float road = RoadRpm(c, CurrentGear);
+        if (EngineRPM > c.RpmToNextGear && CurrentGear < last && RoadRpm(c, CurrentGear + 1) > c.RpmToPrevGear * 0.8f)
         {
             SelectGear(c, CurrentGear + 1);
         }
-        else if (rpm < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift))
+        else if (road < c.RpmToPrevGear && EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
+            && RoadRpm(c, CurrentGear - 1) < c.RpmToNextGear)
         {
-            // Only when the lower gear would not put the engine straight over the up-shift point.
-            float after = rpm * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear));
-            if (after < c.RpmToNextGear) SelectGear(c, CurrentGear - 1);
+            SelectGear(c, CurrentGear - 1);
         }
     }
 
-    /// <summary>The engine speed the shifts are judged on: the road's through the gear when known, else the engine's.</summary>
-    private float ShiftRpm(CarConfig c) =>
-        RoadWheelSpeed < 0f ? EngineRPM : MathF.Max(c.MinRPM, RoadWheelSpeed * 60f / (2f * MathF.PI) * MathF.Abs(GearRatio(c, CurrentGear)));
+    /// <summary>The engine speed the road speed gives in a gear.</summary>
+    private float RoadRpm(CarConfig c, int gear) =>
+        MathF.Max(c.MinRPM, RoadWheelSpeed * 60f / (2f * MathF.PI) * MathF.Abs(GearRatio(c, gear)));
 }

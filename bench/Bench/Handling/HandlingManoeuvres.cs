@@ -82,7 +82,7 @@ public static class HandlingManoeuvres
             float angle = spun ? 90f : tail.Average(r => MathF.Abs(r.Angle));
             if (throttle == 1f) f.AngleAtFull = angle; else f.AngleAtPart = angle;
             yield return new ManoeuvreRun($"throttle-{throttle * 100:0}", new(rig.Trace),
-                $"{throttle * 100:0} % throttle at a fixed stick {stick:0.00}: {angle:0} ° at {tail.Average(r => r.Kmh):0} km/h{(spun ? " (spun)" : "")}");
+                $"{throttle * 100:0} % throttle (the car got {tail.Average(r => r.Throttle) * 100:0} %) at a fixed stick {stick:0.00}: {angle:0} ° at {tail.Average(r => r.Kmh):0} km/h{(spun ? " (spun)" : "")}");
         }
     }
 

@@ -92,8 +92,9 @@ public sealed class HandlingRig : IDisposable
 
     /// <summary>
     /// Sets the hands for the next step. Keys: steering presses left or right past a third of
-    /// the stick, throttle and brake are feathered (pressed for their share of every 0.2 s), as a
-    /// player on keys does; the pad gets the values as they are.
+    /// the stick, throttle and brake are feathered (pressed for their share of every second, which
+    /// through the axis ramp averages about that share), as a player on keys does; the pad gets
+    /// the values as they are.
     /// </summary>
     public void Hands(float steer, float throttle, float brake, bool handBrake)
     {
@@ -105,7 +106,7 @@ public sealed class HandlingRig : IDisposable
         {
             Hold(Key.Right, SteerCommand > 0.33f);
             Hold(Key.Left, SteerCommand < -0.33f);
-            float phase = _pwmClock % 0.2f / 0.2f;
+            float phase = _pwmClock % 1f;
             Hold(Key.Up, ThrottleCommand >= 0.99f || ThrottleCommand > 0.01f && phase < ThrottleCommand);
             Hold(Key.Down, BrakeCommand >= 0.99f || BrakeCommand > 0.01f && phase < BrakeCommand);
             Hold(Key.Space, handBrake);

@@ -40,7 +40,7 @@ public static class CarTuning
         c.MinSteerAngleMultiplier = 0.3f;
         c.MaxSpeedForMinAngleMultiplier = 200f;
         c.MinSpeedForSteerHelp = 15f;
-        c.HelpSteerPower = 0.8f;
+        c.HelpSteerPower = 1f;
         c.OppositeAngularVelocityHelpPower = 4f;
         c.PositiveAngularVelocityHelpPower = 8f;
         c.MaxAngularVelocityHelpAngle = 60f;
