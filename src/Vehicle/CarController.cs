@@ -123,6 +123,12 @@ public class CarController : Component, IPhysicsSubStep
     /// </summary>
     public void SetAiInput(float horizontal, float throttle, float brake, bool handBrake) => _controls.FromAiAsPlayer(horizontal, throttle, brake, handBrake);
 
+    /// <summary>
+    /// Brakes the car to a stop (full brakes, no throttle) and holds it, ignoring player
+    /// and AI controls until <see cref="ReleaseAiControl"/>: the end of a run.
+    /// </summary>
+    public void Park() => _controls.Park();
+
     /// <summary>Hands the car back to player controls.</summary>
     public void ReleaseAiControl() => _controls.Release();
 

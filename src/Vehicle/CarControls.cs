@@ -16,6 +16,7 @@ internal sealed class CarControls
     private float _aiSteerAngle;
     private bool _aiSteersAsPlayer;
     private float _handsAngle;
+    private bool _parked;
 
     public bool IsAi { get; private set; }
     /// <summary>The steering input asks for the wheels against the slide's direction (into the turn) while sliding.</summary>
@@ -43,6 +44,7 @@ internal sealed class CarControls
 
     public void FromAi(float steerAngleDegrees, float throttle, bool handBrake)
     {
+        if (_parked) return;
         _aiSteerAngle = steerAngleDegrees;
         _aiSteersAsPlayer = false;
         _pedalsApart = false;
@@ -54,13 +56,24 @@ internal sealed class CarControls
     /// <summary>An AI with a player's hands: steering input −1..1 through the same lock and helpers, two pedals.</summary>
     public void FromAiAsPlayer(float horizontal, float throttle, float brake, bool handBrake)
     {
+        if (_parked) return;
         SetApart(horizontal, throttle, brake, handBrake);
+        _aiSteersAsPlayer = true;
+        IsAi = true;
+    }
+
+    /// <summary>Brakes the car to a stop and holds it there (foot brake only, so a sliding car does not swing round), ignoring everyone until released.</summary>
+    public void Park()
+    {
+        Set(0f, 0f, false);
+        _parked = true;
         _aiSteersAsPlayer = true;
         IsAi = true;
     }
 
     public void Release()
     {
+        _parked = false;
         IsAi = false;
         _aiSteersAsPlayer = false;
         Set(0f, 0f, false);
@@ -173,6 +186,12 @@ internal sealed class CarControls
     public void Pedals(CarConfig cfg, Drivetrain drivetrain, float forwardSpeed)
     {
         const float stopped = 1f;
+        if (_parked)
+        {
+            Throttle = 0f;
+            Brake = 1f;
+            return;
+        }
         if (_pedalsApart)
         {
             PedalsApart(cfg, drivetrain, forwardSpeed, stopped);

@@ -101,8 +101,6 @@ public static class DriftParkRacingLine
     {
         // The autopilot looks the line up by this name.
         var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
-        // The park's tight corners are held with the wheels following all of the slide.
-        holder.Add(new AutopilotLineStyle { Follow = 1f });
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);

@@ -44,8 +44,8 @@ public static class CarTuning
         c.OppositeAngularVelocityHelpPower = 4f;
         c.PositiveAngularVelocityHelpPower = 8f;
         c.MaxAngularVelocityHelpAngle = 60f;
-        c.AngularVelucityInMinAngle = 1.5f;
-        c.AngularVelucityInMaxAngle = 0.4f;
+        c.AngularVelucityInMinAngle = 1.0f;
+        c.AngularVelucityInMaxAngle = 0.15f;
         return c;
     }
 }
