@@ -31,9 +31,11 @@ public class CarController : Component, IPhysicsSubStep
     /// <summary>Engine braking off the throttle, as a share of the motor torque at the top of the rev range.</summary>
     public float EngineBraking = 0.3f;
     /// <summary>While sliding, countersteer may turn the wheels this far past the direction the car moves (degrees).</summary>
-    public float CountersteerMargin = 8f;
+    public float CountersteerMargin = 0f;
     /// <summary>The self-countersteer turns the wheels towards the slide up to this many degrees short of the direction of travel.</summary>
     public float SelfSteerBite = 5f;
+    /// <summary>Share of the lock that steering into a slide of 30 degrees or more gets (the full lock on grip).</summary>
+    public float IntoSlideShare = 0.5f;
     /// <summary>Share of the brakes' torque on the front axle (the rear gets the rest), so weight moving forward under braking does not lock the rear first.</summary>
     public float FrontBrakeShare = 0.5f;
     /// <summary>The widest the front wheels turn while countersteering a slide (degrees); the config's lock holds while gripping.</summary>
@@ -229,7 +231,7 @@ public class CarController : Component, IPhysicsSubStep
     public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded) =>
         CarControls.Target(cfg, input, kmh, velocityAngle, grounded, Geometry);
 
-    private SteeringGeometry Geometry => new(CountersteerLock, CountersteerMargin, SelfSteerBite);
+    private SteeringGeometry Geometry => new(CountersteerLock, CountersteerMargin, SelfSteerBite, IntoSlideShare);
 
     /// <summary>Engine braking at the engine's current speed, N·m before the gears.</summary>
     private float EngineBrakeTorque(CarConfig cfg)

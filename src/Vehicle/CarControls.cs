@@ -168,8 +168,11 @@ internal sealed class CarControls
             float lockNow = MathF.Max(lockAtSpeed, MathF.Min(widest, slide + geometry.CountersteerMargin));
             return (follow, input * MathF.Max(0f, lockNow - MathF.Abs(follow)));
         }
-        // Steering into the slide (or on grip): the whole lock, from where the wheels follow.
-        return (follow, input * lockAtSpeed);
+        // Steering into the slide (or on grip): the lock, from where the wheels follow; deep in a
+        // slide a part of it (IntoSlideShare at 30 degrees and more), since the wheels already point
+        // far round and a full swing the other way would throw the car into a spin.
+        float into = sliding ? EulerMath.Lerp(1f, geometry.IntoSlideShare, slide / 30f) : 1f;
+        return (follow, input * lockAtSpeed * into);
     }
 
     /// <summary>A change speed of 0 turns the wheels at once; otherwise they close on the target at that rate per second.</summary>
@@ -239,4 +242,4 @@ internal sealed class CarControls
 }
 
 /// <summary>How far the front wheels may turn past the car's own lock when countersteering a slide.</summary>
-internal readonly record struct SteeringGeometry(float CountersteerLock, float CountersteerMargin, float SelfSteerBite);
+internal readonly record struct SteeringGeometry(float CountersteerLock, float CountersteerMargin, float SelfSteerBite, float IntoSlideShare);

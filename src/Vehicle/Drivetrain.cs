@@ -60,7 +60,6 @@ public sealed class Drivetrain
     {
         gear = Math.Clamp(gear, -1, ForwardGears(c) - 1);
         if (gear == CurrentGear) return;
-        if (gear > CurrentGear) _sinceUpShift = 0f;
         CurrentGear = gear;
         _sinceShift = 0f;
     }
@@ -101,7 +100,10 @@ public sealed class Drivetrain
         {
             // Without the road speed: on the engine's speed, no shift up while the wheels spin.
             if (EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+            {
                 SelectGear(c, CurrentGear + 1);
+                _sinceUpShift = 0f;
+            }
             else if (EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
                 && EngineRPM * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear)) < c.RpmToNextGear)
                 SelectGear(c, CurrentGear - 1);
@@ -115,6 +117,7 @@ public sealed class Drivetrain
         if (EngineRPM > c.RpmToNextGear && CurrentGear < last && RoadRpm(c, CurrentGear + 1) > c.RpmToPrevGear * 0.8f)
         {
             SelectGear(c, CurrentGear + 1);
+            _sinceUpShift = 0f;
         }
         else if (road < c.RpmToPrevGear && EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
             && RoadRpm(c, CurrentGear - 1) < c.RpmToNextGear)

@@ -21,7 +21,7 @@ public static class CarTuning
         MinRPM = 700f,
         CutOffRPM = maxRpm - 200f,
         RpmToNextGear = maxRpm - 600f,
-        RpmToPrevGear = maxRpm * 0.55f,
+        RpmToPrevGear = maxRpm * 0.45f,
         GearsRatio = gears,
         MainRatio = mainRatio,
         ReversGearRatio = 3.0f,
