@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
-using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
@@ -94,9 +93,8 @@ public class EndlessMapFrameBenchmark
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        SceneList.Register(runtime, SceneList.MainMenu, SceneList.EndlessDrift);
+        runtime.Scenes.Register(EmptyScene, "empty", _ => { });
         runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The endless map has no player car or racing line.");
         var car = runtime.FindFirst<CarController>()!;

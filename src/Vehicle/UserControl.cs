@@ -28,10 +28,10 @@ public sealed class UserControl : Component
     protected override void OnStart()
     {
         _car = Get<CarController>();
-        _panel = Entity.FindFirst<MobileControlUI>();
+        _panel = Runtime.FindFirst<MobileControlUI>();
         // Every desktop gets the keyboard, not only Windows: a Linux or macOS player would
         // otherwise have no controls at all.
-        _desktop = Platform.IsDesktop;
+        _desktop = Runtime.Platform.IsDesktop();
     }
 
     /// <summary>Switched off, it lets go of everything: a stale throttle must not keep driving the car.</summary>

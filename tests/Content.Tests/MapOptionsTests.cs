@@ -1,7 +1,8 @@
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.TestKit;
 using Tovra.Vehicle;
 
@@ -23,13 +24,13 @@ public sealed class MapOptionsTests
             t.Runtime.Prefs.SetInt(InfoScenes.SmokeKey, 0);
             t.Runtime.Prefs.SetInt(InfoScenes.FpsKey, 1);
         }
-        t.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        SceneList.Register(t.Runtime, SceneList.DriftPark);
         t.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
         t.Frames(3);
 
         var tufts = t.Runtime.Entities.Single(e => e.Name == "Grass tufts");
         Assert.Equal(changed, tufts.ActiveSelf);
-        Assert.Equal(!changed, Entity.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
+        Assert.Equal(!changed, t.Runtime.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
         var fps = t.Runtime.Entities.Single(e => e.Name == "FPS");
         Assert.Equal(changed, fps.ActiveSelf);
     }

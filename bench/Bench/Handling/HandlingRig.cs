@@ -48,10 +48,10 @@ public sealed class HandlingRig : IDisposable
             DataDirectory = Path.Combine(Path.GetTempPath(), "tovra-handling-" + Guid.NewGuid().ToString("N")),
         });
         _runtime.AddSystem(new InputSystem(_device));
-        _runtime.Scenes.Register(0, "handling", () =>
+        _runtime.Scenes.Register(0, "handling", runtime =>
         {
-            _catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
-            var ground = new Entity("Ground");
+            _catalogue.Fill(new Entity(runtime, "GameState").Add<TovraGameController>());
+            var ground = new Entity(runtime, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.Add<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
         });
@@ -83,7 +83,7 @@ public sealed class HandlingRig : IDisposable
         }
         Trace.Clear();
         Time = 0f;
-        var entity = Entity.Instantiate(_catalogue.Cars[_carIndex].car!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
+        var entity = _runtime.Instantiate(_catalogue.Cars[_carIndex].car!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
         Car = entity.Get<CarController>()!;
         entity.Get<UserControl>()!.Enabled = true;
         Hands(0f, 0f, 0f, false);

@@ -1,5 +1,8 @@
 using Tovra.Content.Models;
 using Tovra.Content.Models.Cars;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Core;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Catalogue;
@@ -11,12 +14,8 @@ namespace Tovra.Content.Catalogue;
 /// </summary>
 public sealed class GameCatalogue
 {
-    /// <summary>Scene build indices of the time-attack maps the map records point at.</summary>
-    public const int HarbourSprintScene = 3, CanyonLoopScene = 4, DowntownDashScene = 5;
     /// <summary>Positions of the time-attack maps in the map list (and in the save file).</summary>
     public const int HarbourSprintMap = 0, CanyonLoopMap = 1, DowntownDashMap = 2;
-
-    private static GameCatalogue? _shared;
 
     private GameCatalogue()
     {
@@ -24,7 +23,7 @@ public sealed class GameCatalogue
         Maps.Add(new MapObject
         {
             MapName = "HARBOUR SPRINT",
-            SceneBuildIndex = HarbourSprintScene,
+            SceneBuildIndex = SceneList.HarbourSprint,
             rewards = new List<int> { 1500, 900, 400 },
             TimeReward = new List<float> { 65f, 80f, 100f },
             price = 0f,
@@ -33,7 +32,7 @@ public sealed class GameCatalogue
         Maps.Add(new MapObject
         {
             MapName = "CANYON LOOP",
-            SceneBuildIndex = CanyonLoopScene,
+            SceneBuildIndex = SceneList.CanyonLoop,
             rewards = new List<int> { 2600, 1500, 600 },
             TimeReward = new List<float> { 72f, 88f, 110f },
             price = 8000f,
@@ -41,7 +40,7 @@ public sealed class GameCatalogue
         Maps.Add(new MapObject
         {
             MapName = "DOWNTOWN DASH",
-            SceneBuildIndex = DowntownDashScene,
+            SceneBuildIndex = SceneList.DowntownDash,
             rewards = new List<int> { 3400, 2000, 800 },
             TimeReward = new List<float> { 75f, 95f, 120f },
             price = 15000f,
@@ -58,8 +57,16 @@ public sealed class GameCatalogue
         AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
     }
 
-    /// <summary>The catalogue the game runs on: made once and shared, like loaded assets.</summary>
-    public static GameCatalogue Shared => _shared ??= Create();
+    /// <summary>
+    /// The catalogue a runtime's game runs on: made on first use and kept by the runtime for all
+    /// its loads, like loaded assets. Its progress goes with the runtime.
+    /// </summary>
+    public static GameCatalogue Of(Runtime runtime)
+    {
+        var catalogue = runtime.Services.Find<GameCatalogue>();
+        if (catalogue == null) runtime.Services.Set(catalogue = Create());
+        return catalogue;
+    }
 
     /// <summary>A fresh catalogue with authored values (tests and showcases that must not touch the game's progress).</summary>
     public static GameCatalogue Create() => new();
@@ -92,7 +99,7 @@ public sealed class GameCatalogue
             _map = map,
             Unlocked = unlocked,
             rimIndex = rim,
-            tyreSize = 1.1f,
+            tyreSize = OptionRanges.DefaultTyreSize,
             _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
         };
         var model = new CarModel(design, data, palette, Rims[rim]._mesh!);

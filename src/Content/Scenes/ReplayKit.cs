@@ -4,9 +4,8 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Game.TimeAttack;
-using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes;
 
@@ -36,10 +35,10 @@ public static class ReplayKit
     /// Lays out the replay. <paramref name="active"/> false leaves it switched off for the map's state
     /// switch to turn on; <paramref name="runView"/> lists what the timed run shows, hidden in the replay.
     /// </summary>
-    public static Replay Build(MapObject map, Transform spawnPoint, IReadOnlyList<Zone> zones, bool active, params Entity?[] runView)
+    public static Replay Build(Runtime runtime, MapObject map, Transform spawnPoint, IReadOnlyList<Zone> zones, bool active, params Entity?[] runView)
     {
         var r = new Replay();
-        r.Root = new Entity("Ghost mode");
+        r.Root = new Entity(runtime, "Ghost mode");
         r.Root.SetActive(active);
         r.Root.Add<HideRunView>().Hidden = runView.Where(e => e != null).ToList()!;
         r.Mode = r.Root.Add<GhostMode>();
@@ -48,7 +47,7 @@ public static class ReplayKit
         r.Playback = r.Root.Add<GhostCarPlayback>();
         r.Controls = r.Root.Add<GhostCarUIcontrol>();
 
-        r.Hud = ReplayHud.Build(map.MapName);
+        r.Hud = ReplayHud.Build(runtime, map.MapName);
         r.Hud.Canvas.Transform.SetParent(r.Root.Transform, keepWorld: false);
         var hud = r.Hud;
         r.Mode.NoReplay = hud.NoReplay;
@@ -100,60 +99,5 @@ public static class ReplayKit
             controller._vcamList.Add(beautiful);
         }
         return controller;
-    }
-
-    /// <summary>Switches off what only the timed run shows (its cameras, its HUD) when the replay comes alive.</summary>
-    private sealed class HideRunView : Component
-    {
-        public List<Entity> Hidden = new();
-
-        protected override void OnCreate()
-        {
-            foreach (var e in Hidden) e.SetActive(false);
-        }
-    }
-
-    /// <summary>Space plays and pauses, C changes the camera, the arrow keys step while paused, Escape goes back.</summary>
-    private sealed class ReplayKeys : Component
-    {
-        public GhostCarUIcontrol? Controls;
-
-        protected override void OnFrame()
-        {
-            if (Controls == null) return;
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Space)) Controls.FrezzeReplay();
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.C)) Controls.ChangeCamera();
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Right)) Controls.StepSample(1);
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Left)) Controls.StepSample(-1);
-            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) Controls.GoBack();
-        }
-    }
-
-    /// <summary>
-    /// The playback clock as the run's timer showed it: the recording starts with the countdown, so
-    /// the clock counts from the moment the run's time began (the last sample less the run's time).
-    /// The text changes once a second, from texts made once per second shown.
-    /// </summary>
-    private sealed class ReplayClockLabel : Component
-    {
-        public GhostCarPlayback? Playback;
-        private Label? _label;
-        private int _shown = -1;
-        private readonly Dictionary<int, string> _texts = new();
-
-        protected override void OnStart() => _label = Get<Label>();
-
-        protected override void OnFrame()
-        {
-            var p = Playback;
-            if (_label == null || p == null || p.ghostCarDataList.Count == 0) return;
-            float start = MathF.Max(0f, p.ghostCarDataList[^1].timeSinceLevelLoaded - p.ghostCarData.seconds);
-            // Past the finish the clock stops at the run's time, as the run's timer did.
-            int second = (int)MathF.Floor(Math.Clamp(p.timeSinceLevelLoad - start, 0f, p.ghostCarData.seconds));
-            if (second == _shown) return;
-            _shown = second;
-            if (!_texts.TryGetValue(second, out var text)) _texts[second] = text = GhostMode.EndTime(second);
-            _label.Text = text;
-        }
     }
 }

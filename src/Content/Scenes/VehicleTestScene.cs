@@ -6,6 +6,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
+using Tovra.Game.Showcase;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
@@ -16,68 +17,68 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class VehicleTestScene
 {
-    public const int BuildIndex = 8;
+    public const int BuildIndex = SceneList.VehicleTest;
     public const string Name = "Vehicle test ground";
 
     private static readonly Material Tarmac = new("Test ground", new Vector4(0.32f, 0.33f, 0.35f, 1f)) { Glossiness = 0.1f };
     private static readonly Material Crate = new("Obstacle", new Vector4(0.85f, 0.2f, 0.15f, 1f));
     private static readonly Material GateColour = new("Gate", new Vector4(0.2f, 0.7f, 1f, 1f));
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        var sun = new Entity("Sun");
+        var sun = new Entity(runtime, "Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         sun.Add<DirectionalLight>();
-        new Entity("Atmosphere").Add<Atmosphere>();
+        new Entity(runtime, "Atmosphere").Add<Atmosphere>();
 
-        var ground = MeshRenderer.Create("Ground", Shapes.Plane(600f, 600f), Vector3.Zero, null, Tarmac);
+        var ground = MeshRenderer.Create(runtime, "Ground", Shapes.Plane(600f, 600f), Vector3.Zero, Tarmac);
         var groundCollider = ground.Add<BoxCollider>();
         groundCollider.Size = new Vector3(600f, 1f, 600f);
         groundCollider.Center = new Vector3(0f, -0.5f, 0f);
 
-        Obstacle(new Vector3(-12f, 0f, 45f), new Vector3(3f, 2f, 3f));
-        Obstacle(new Vector3(14f, 0f, 70f), new Vector3(4f, 1.5f, 2f));
-        Obstacle(new Vector3(0f, 0f, 110f), new Vector3(10f, 2.5f, 1.5f));
-        Obstacle(new Vector3(-40f, 0f, 20f), new Vector3(2f, 3f, 8f));
-        Gate(new Vector3(0f, 0f, 25f));
+        Obstacle(runtime, new Vector3(-12f, 0f, 45f), new Vector3(3f, 2f, 3f));
+        Obstacle(runtime, new Vector3(14f, 0f, 70f), new Vector3(4f, 1.5f, 2f));
+        Obstacle(runtime, new Vector3(0f, 0f, 110f), new Vector3(10f, 2.5f, 1.5f));
+        Obstacle(runtime, new Vector3(-40f, 0f, 20f), new Vector3(2f, 3f, 8f));
+        Gate(runtime, new Vector3(0f, 0f, 25f));
 
-        var car = Entity.Instantiate(TestCar.Template(withLook: true), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+        var car = runtime.Instantiate(TestCar.Template(withLook: true), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
         car.Tag = "Player";
-        new Entity("Vehicle scene").Add<VehicleSceneController>().PlayerCar = car.Get<CarController>();
+        new Entity(runtime, "Vehicle scene").Add<VehicleSceneController>().PlayerCar = car.Get<CarController>();
 
-        var cameraEntity = new Entity("Main camera");
+        var cameraEntity = new Entity(runtime, "Main camera");
         cameraEntity.Add<Camera>();
-        var chase = new Entity("Chase camera").Add<VirtualCamera>();
+        var chase = new Entity(runtime, "Chase camera").Add<VirtualCamera>();
         chase.Follow = car.Transform;
         chase.LookAt = car.Transform;
         chase.FollowOffset = new Vector3(0f, 2.4f, -7f);
 
-        BuildTouchPanel(car.Get<CarController>()!);
+        BuildTouchPanel(runtime, car.Get<CarController>()!);
     }
 
-    private static void Obstacle(Vector3 foot, Vector3 size)
+    private static void Obstacle(Runtime runtime, Vector3 foot, Vector3 size)
     {
-        var e = MeshRenderer.Create("Obstacle", Shapes.Box(size), foot + new Vector3(0f, size.Y / 2f, 0f), null, Crate);
+        var e = MeshRenderer.Create(runtime, "Obstacle", Shapes.Box(size), foot + new Vector3(0f, size.Y / 2f, 0f), Crate);
         e.Layer = RoadKit.ObstacleLayer;
         e.Add<BoxCollider>().Size = size;
     }
 
-    private static void Gate(Vector3 foot)
+    private static void Gate(Runtime runtime, Vector3 foot)
     {
-        var gate = new Entity("Gate");
+        var gate = new Entity(runtime, "Gate");
         gate.Transform.Position = foot + new Vector3(0f, 2f, 0f);
         var trigger = gate.Add<BoxCollider>();
         trigger.Size = new Vector3(12f, 4f, 1f);
         trigger.IsTrigger = true;
-        gate.Add<GateLight>();
+        gate.Add<GateLight>().Paint = GateColour;
         foreach (float x in new[] { -6.2f, 6.2f })
             MeshRenderer.Create("Post", Shapes.Box(new Vector3(0.3f, 4f, 0.3f)), new Vector3(x, 0f, 0f), gate.Transform, GateColour);
         MeshRenderer.Create("Beam", Shapes.Box(new Vector3(12.7f, 0.3f, 0.3f)), new Vector3(0f, 2f, 0f), gate.Transform, GateColour);
     }
 
-    private static void BuildTouchPanel(CarController car)
+    private static void BuildTouchPanel(Runtime runtime, CarController car)
     {
-        var canvas = Canvas.Create("Test ground UI");
+        var canvas = Canvas.Create(runtime, "Test ground UI");
         Transform Pad(string name, Vector2 anchor, Vector2 position, string caption)
         {
             var image = UiKit.Panel(canvas.Transform, name, anchor, position, new Vector2(170, 170), UiKit.TouchTint);
@@ -93,33 +94,5 @@ public static class VehicleTestScene
             Pad("Hand brake", UiKit.BottomRight, new Vector2(-140, 240), "HB"));
         var gauge = UiKit.Text(canvas.Transform, "Gauge", UiKit.TopLeft, new Vector2(30, -30), new Vector2(900, 60), "", 40, UiKit.Ink, TextAnchor.MiddleLeft);
         gauge.Entity.Add<TestGauge>().Car = car;
-    }
-
-    /// <summary>Speed, gear, engine speed and drift angle in one line.</summary>
-    private sealed class TestGauge : Component
-    {
-        public CarController? Car;
-        private Label? _label;
-        private int _lastKmh = int.MinValue, _lastRpm, _lastGear, _lastAngle;
-
-        protected override void OnStart() => _label = Get<Label>();
-
-        protected override void OnFrame()
-        {
-            if (Car == null || _label == null) return;
-            int kmh = (int)MathF.Round(Car.SpeedInHour), rpm = (int)(Car.EngineRPM / 50f) * 50, angle = (int)MathF.Round(Car.VelocityAngle);
-            if (kmh == _lastKmh && rpm == _lastRpm && Car.CurrentGear == _lastGear && angle == _lastAngle) return;
-            (_lastKmh, _lastRpm, _lastGear, _lastAngle) = (kmh, rpm, Car.CurrentGear, angle);
-            string gear = Car.CurrentGear < 0 ? "R" : (Car.CurrentGear + 1).ToString();
-            _label.Text = $"{kmh} km/h   gear {gear}   {rpm} rpm   drift {angle} deg";
-        }
-    }
-
-    /// <summary>Lights the gate while a car is inside it.</summary>
-    private sealed class GateLight : Component
-    {
-        private int _inside;
-        protected override void OnTriggerEnter(Entity other) { if (++_inside == 1) GateColour.Color = new Vector4(0.3f, 1f, 0.4f, 1f); }
-        protected override void OnTriggerExit(Entity other) { if (--_inside == 0) GateColour.Color = new Vector4(0.2f, 0.7f, 1f, 1f); }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
-using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 
@@ -33,28 +32,5 @@ public static class PaintScreen
         var picker = rect.Entity.Add<ColorPicker>();
         picker.OnColorChanged.AddPersistentListener(assign);
         return picker;
-    }
-
-    /// <summary>
-    /// Sets the pickers (without reporting) to the colours the car on show wears, when the screen
-    /// opens and whenever the garage shows another car, so a picker starts from the car's paint.
-    /// </summary>
-    internal sealed class PickersShowThePaint : Component
-    {
-        public ColorPicker Body = null!, Shading = null!, Rims = null!;
-        private CarSettings? _shown;
-
-        protected override void OnEnable() => _shown = null;
-
-        protected override void OnLateFrame()
-        {
-            var car = GarageScreen.DisplayedCar();
-            if (ReferenceEquals(car, _shown)) return;
-            _shown = car;
-            if (car == null) return;
-            Body.SetColorWithoutNotify(car.carMaterial.Color);
-            Shading.SetColorWithoutNotify(car.carMaterial.GetColor(Material.LowColor));
-            Rims.SetColorWithoutNotify(car.wheelMaterial.Color);
-        }
     }
 }

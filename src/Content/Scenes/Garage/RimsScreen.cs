@@ -3,6 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.Garage;
@@ -22,7 +23,7 @@ public static class RimsScreen
         tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
         rims.TyreSize = tyre;
         // Rewritten only when the hundredths shown change, so dragging allocates only then.
-        float Shown() => (float)DisplayNumbers.Round((RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange) * 100f);
+        float Shown() => (float)DisplayNumbers.Round((OptionRanges.SmallestTyre + tyre.Value * OptionRanges.TyreSpan) * 100f);
         LiveText.Attach(reading, Shown, () => DisplayNumbers.Format("{0:0.00}", Shown() / 100f));
 
         ScreenKit.Caption(column, "Rims caption", -270, "RIMS  (FREE)");
@@ -39,9 +40,9 @@ public static class RimsScreen
     }
 
     /// <summary>One rim button: the rim's picture on a light tile (the picture is set by the screen).</summary>
-    private static Entity RimButton()
+    private static Entity RimButton(Runtime runtime)
     {
-        var root = new Entity("Rim button");
+        var root = new Entity(runtime, "Rim button");
         root.Add<RectTransform>().SizeDelta = new Vector2(160, 160);
         var picture = root.Add<Image>();
         var button = root.Add<Button>();
@@ -50,24 +51,5 @@ public static class RimsScreen
         var mark = UiKit.Panel(root.Transform, "On the car", UiKit.BottomCenter, new Vector2(0, -12), new Vector2(120, 8), UiKit.Accent);
         mark.Entity.SetActive(false);
         return root;
-    }
-
-    /// <summary>Underlines the button of the rim the car on show wears.</summary>
-    private sealed class RimOnTheCar : Component
-    {
-        public RimsSystem Screen = null!;
-        private int _marked = -1;
-
-        protected override void OnEnable() => _marked = -1;
-
-        protected override void OnLateFrame()
-        {
-            int now = Screen._carSetting?.rimIndex ?? -1;
-            var content = Screen.Content;
-            if (now == _marked || content == null) return;
-            _marked = now;
-            for (int i = 0; i < content.ChildCount; i++)
-                content.GetChild(i).Entity.Transform.Find("On the car")?.Entity.SetActive(i == now);
-        }
     }
 }

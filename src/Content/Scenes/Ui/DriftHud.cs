@@ -13,6 +13,8 @@ public sealed class DriftHud
 {
     public Canvas Canvas = null!;
     public CanvasGroup InRun = null!;          // everything faded out when the run ends or the game pauses
+    /// <summary>The driving display shared with the other maps (its parts are copied into the fields below).</summary>
+    public CarHud Car = null!;
     public CanvasGroup Controls = null!;
     public Label Score = null!;
     public Label Multiplier = null!;
@@ -33,10 +35,10 @@ public sealed class DriftHud
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
     public Transform ControlsRoot = null!;
 
-    public static DriftHud Build(bool withClippingCounter)
+    public static DriftHud Build(Runtime runtime, bool withClippingCounter)
     {
         var h = new DriftHud();
-        h.Canvas = Canvas.Create("Drift HUD", 10);
+        h.Canvas = Canvas.Create(runtime, "Drift HUD", 10);
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");
@@ -57,6 +59,7 @@ public sealed class DriftHud
         }
 
         var car = CarHud.Build(run);
+        h.Car = car;
         (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
 
         // The live camera's name, left of the score block, over the road but clear of the gauges.

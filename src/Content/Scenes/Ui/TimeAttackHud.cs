@@ -18,6 +18,8 @@ public sealed class TimeAttackHud
     public Canvas Canvas = null!;
     public Entity InRunObject = null!;          // hidden at the finish
     public CanvasGroup InRun = null!;           // faded while paused
+    /// <summary>The driving display shared with the other maps (its parts are copied into the fields below).</summary>
+    public CarHud Car = null!;
     public CanvasGroup Controls = null!;
     public Label Timer = null!, TimerHundredths = null!, Best = null!;
     public Label Countdown = null!;
@@ -33,10 +35,10 @@ public sealed class TimeAttackHud
     public Button Replay = null!, Retry = null!, FinishToMenu = null!, DoubleReward = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
 
-    public static TimeAttackHud Build(string mapName)
+    public static TimeAttackHud Build(Runtime runtime, string mapName)
     {
         var h = new TimeAttackHud();
-        h.Canvas = Canvas.Create("Time attack HUD", 10);
+        h.Canvas = Canvas.Create(runtime, "Time attack HUD", 10);
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");
@@ -53,6 +55,7 @@ public sealed class TimeAttackHud
         UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
 
         var car = CarHud.Build(run);
+        h.Car = car;
         (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
         (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 

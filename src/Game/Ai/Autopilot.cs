@@ -1,0 +1,43 @@
+using Tovra.Engine.Core;
+using Tovra.Game.TimeAttack;
+using Tovra.Vehicle;
+using Timer = Tovra.Game.TimeAttack.Timer;
+
+namespace Tovra.Game.Ai;
+
+/// <summary>
+/// Puts a path-following driver on the player's car, driving the map's racing line: for
+/// measuring runs and demos (--autopilot). It drives the player's own car with the player's own
+/// tuning, through a player's inputs (<see cref="AutopilotSteering"/>): whatever it scores, a
+/// player can.
+/// </summary>
+public static class Autopilot
+{
+    /// <summary>The entity whose children are the map's racing-line points.</summary>
+    public const string RacingLineName = "Racing line";
+
+    /// <summary>Returns false (and changes nothing) when the scene has no player car or no racing line.</summary>
+    public static bool Engage(Runtime runtime)
+    {
+        var car = runtime.FindWithTag("Player");
+        Entity? line = null;
+        foreach (var e in runtime.Entities)
+            if (e.IsAlive && e.Name == RacingLineName) { line = e; break; }
+        if (car == null || line == null) return false;
+        foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        var timer = runtime.FindFirst<Timer>();
+        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        // The driver's hands: the player's own car and tuning through a player's steering input
+        // (after the driver, so its command is turned into inputs in the same step).
+        car.Add(new AutopilotSteering());
+        // On a time-attack map the driver waits for the countdown, as a player has to.
+        if (timer is { timerIsCounting: false })
+        {
+            driver.Enabled = false;
+            car.Add(new StartOnGreen { Timer = timer, Driver = driver });
+        }
+        var trace = Environment.GetEnvironmentVariable("TOVRA_TRACE");
+        if (trace is "1" or "2") car.Add(new AutopilotTrace { Detailed = trace == "1" });
+        return true;
+    }
+}
