@@ -25,6 +25,8 @@ public sealed class AutopilotSteering : Component
     public float MaxDriftAngle = 45f;
     /// <summary>The point this far inside the direction of travel (degrees) counts as running wide: the throttle eases past it.</summary>
     public float WideAngle = 15f;
+    /// <summary>A slide this many degrees short of the wanted angle is built up by steering in on the throttle.</summary>
+    public float BuildMargin = 15f;
     /// <summary>How long the hand brake is pulled to start a slide into a marked corner, seconds.</summary>
     public float FlickSeconds = 0.4f;
     /// <summary>On grip, the steering input per degree the point lies off the nose.</summary>
@@ -38,7 +40,7 @@ public sealed class AutopilotSteering : Component
     private CarController? _car;
     private float _noiseClock, _steerNoise, _throttleNoise, _previousAngle;
     private int _lastTurn;
-    private float _handBrakeLeft;
+    private float _handBrakeLeft, _sinceFlick;
 
     protected override void OnStart()
     {
@@ -71,28 +73,42 @@ public sealed class AutopilotSteering : Component
         {
             // A left turn (−1) is drifted with the car moving to the right of its nose (a positive angle).
             float side = -turn;
-            // Into a marked corner: a short pull of the hand brake starts the slide.
-            if (_lastTurn != turn && MathF.Abs(angle) < 10f) _handBrakeLeft = FlickSeconds;
+            // Where the point lies from the direction of travel, positive to the inside of the corner.
+            float inside = turn * EulerMath.SignedAngle(_driver._carDirection.Forward, target - carPosition, Vector3.UnitY);
+            // Into a marked corner, or running wide on grip in one: a short pull of the hand brake
+            // starts the slide (at most once a second).
+            _sinceFlick += dt;
+            bool flick = _lastTurn != turn || _sinceFlick > 1f && inside > WideAngle;
+            if (flick && angle * side < 10f && _handBrakeLeft <= 0f)
+            {
+                _handBrakeLeft = FlickSeconds;
+                _sinceFlick = 0f;
+            }
             if (_handBrakeLeft > 0f)
             {
                 _handBrakeLeft -= dt;
                 handBrake = true;
                 steer = turn;
             }
-            // Where the point lies from the direction of travel, positive to the inside of the corner.
-            float inside = turn * EulerMath.SignedAngle(_driver._carDirection.Forward, target - carPosition, Vector3.UnitY);
             // Running tight (the point outside): less angle, which widens the line; running wide: more.
             float want = Math.Clamp(DriftAngle + AnglePerInside * inside, MinDriftAngle, MaxDriftAngle);
-            if (_handBrakeLeft <= 0f)
+            float drifting = angle * side;   // the slide the corner's way, degrees
+            float over = drifting - want;
+            if (_handBrakeLeft <= 0f && drifting < want - BuildMargin)
+            {
+                // Too little slide: steer in on full throttle until it builds (a power-over).
+                steer = turn;
+                if (brake == 0f) gas = 1f;
+            }
+            else
             {
                 // The nose is steered at the point, and a slide growing past the wanted angle is
                 // countersteered in proportion, looking a quarter second ahead.
-                steer = Catch(steer, angle * side >= 0f ? angle : 0f, rate, want);
+                if (_handBrakeLeft <= 0f) steer = Catch(steer, drifting >= 0f ? angle : 0f, rate, want);
+                // The throttle eases when running wide (slower turns tighter) and past the wanted
+                // angle, so the rear bites again.
+                if (brake == 0f) gas = Math.Clamp(1f - (inside - WideAngle) / 20f, 0.4f, 1f) * Math.Clamp(1f - over / 12f, 0.35f, 1f);
             }
-            // The throttle eases when running wide (slower turns tighter) and past the wanted angle,
-            // so the rear bites again.
-            float over = angle * side - want;
-            if (brake == 0f) gas = Math.Clamp(1f - (inside - WideAngle) / 20f, 0.4f, 1f) * Math.Clamp(1f - over / 12f, 0.35f, 1f);
         }
         else
         {
