@@ -29,7 +29,8 @@ public static class Autopilot
         var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
         // The driver's hands: the player's own car and tuning through a player's steering input
         // (after the driver, so its command is turned into inputs in the same step).
-        car.Add(new AutopilotSteering());
+        var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
+        if (line.Get<AutopilotLineStyle>() is { } style) hands.LookAhead = style.LookAhead;
         // On a time-attack map the driver waits for the countdown, as a player has to.
         if (timer is { timerIsCounting: false })
         {

@@ -18,13 +18,15 @@ namespace Tovra.Game.Ai;
 public sealed class AutopilotSteering : Component
 {
     /// <summary>Drift angle held through a marked corner, degrees.</summary>
-    public float DriftAngle = 32f;
+    public float DriftAngle = 28f;
     /// <summary>Degrees of drift angle added for every degree the point lies inside the direction of travel (taken off when outside).</summary>
     public float AnglePerInside = 1f;
     public float MinDriftAngle = 10f;
     public float MaxDriftAngle = 45f;
     /// <summary>The point this far inside the direction of travel (degrees) counts as running wide: the throttle eases past it.</summary>
     public float WideAngle = 15f;
+    /// <summary>Within this distance (m) of the point before a marked corner, the corner counts as begun.</summary>
+    public float LookAhead = 12f;
     /// <summary>A slide this many degrees short of the wanted angle is built up by steering in on the throttle.</summary>
     public float BuildMargin = 15f;
     /// <summary>How long the hand brake is pulled to start a slide into a marked corner, seconds.</summary>
@@ -62,8 +64,14 @@ public sealed class AutopilotSteering : Component
 
         float gas = Math.Max(_driver.accelInput, 0f), brake = Math.Max(-_driver.accelInput, 0f);
         float steer;
-        // Below drifting speed a marked corner is driven on grip too.
-        int turn = _car.SpeedInHour >= DriftSpeed ? _driver.currentTurn : 0;
+        // Below drifting speed a marked corner is driven on grip too. A marked corner is taken
+        // from the point before it, so the slide is on by the time the corner starts.
+        int marked = _driver.currentTurn;
+        int next = _driver.currentWaypointIndex + 1;
+        if (marked == 0 && next < _driver._path.Count && Vector3.Distance(target, carPosition) < LookAhead
+            && _driver._path[next].Entity.Get<PathPoint>() is { } upcoming)
+            marked = upcoming.whatSide;
+        int turn = _car.SpeedInHour >= DriftSpeed ? marked : 0;
         bool handBrake = _driver.handbrake;
         float fromNose = EulerMath.SignedAngle(Transform.Forward, target - carPosition, Vector3.UnitY);
         // The nose is steered at the point: on grip that is steering, in a slide it is countersteer
@@ -75,10 +83,10 @@ public sealed class AutopilotSteering : Component
             float side = -turn;
             // Where the point lies from the direction of travel, positive to the inside of the corner.
             float inside = turn * EulerMath.SignedAngle(_driver._carDirection.Forward, target - carPosition, Vector3.UnitY);
-            // Into a marked corner, or running wide on grip in one: a short pull of the hand brake
-            // starts the slide (at most once a second).
+            // Into a marked corner at drifting speed, or running wide on grip in one: a short pull of
+            // the hand brake starts the slide (at most once a second while running wide).
             _sinceFlick += dt;
-            bool flick = _lastTurn != turn || _sinceFlick > 1f && inside > WideAngle;
+            bool flick = turn != _lastTurn || _sinceFlick > 1f && inside > WideAngle;
             if (flick && angle * side < 10f && _handBrakeLeft <= 0f)
             {
                 _handBrakeLeft = FlickSeconds;
