@@ -7,9 +7,9 @@ namespace Tovra.Content.Tests;
 /// <summary>A test runtime with the mixer and the player's scenes (the main menu, both drift maps and a time-attack map) registered.</summary>
 public static class GameScenes
 {
-    public static TestRuntime Create(int seed = 1)
+    public static TestRuntime Create(int seed = 1, string? dataDirectory = null)
     {
-        var test = new TestRuntime(seed);
+        var test = new TestRuntime(seed, dataDirectory);
         test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(test.Runtime, SceneList.MainMenu, SceneList.EndlessDrift, SceneList.DriftPark, SceneList.HarbourSprint);
         return test;
