@@ -15,3 +15,18 @@ public static class GameScenes
         return test;
     }
 }
+
+/// <summary>Clicks as a player does: the mouse pressed and lifted over a button's centre, one frame each.</summary>
+public static class PlayerClicks
+{
+    public static void Click(this TestRuntime test, Tovra.Engine.Ui.Button button)
+    {
+        var rect = button.Get<Tovra.Engine.Ui.RectTransform>()!;
+        var canvas = rect.Entity.GetInParent<Tovra.Engine.Ui.Canvas>()!;
+        test.Keys.MousePosition = canvas.ToScreen(rect.CanvasRect.Center);
+        test.Keys.SetMouse(Tovra.Engine.Input.MouseButton.Left, true);
+        test.Frames(1);
+        test.Keys.SetMouse(Tovra.Engine.Input.MouseButton.Left, false);
+        test.Frames(1);
+    }
+}

@@ -41,16 +41,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     private IEnumerable<Button> ActiveButtons() => _test.Runtime.FindAll<Button>().Where(b => b.Entity.ActiveInHierarchy);
 
-    private void Click(string name)
-    {
-        var rect = ActiveButtons().Single(b => b.Entity.Name == name).Get<RectTransform>()!;
-        var canvas = rect.Entity.GetInParent<Canvas>()!;
-        _test.Keys.MousePosition = canvas.ToScreen(rect.CanvasRect.Center);
-        _test.Keys.SetMouse(MouseButton.Left, true);
-        _test.Frames(1);
-        _test.Keys.SetMouse(MouseButton.Left, false);
-        _test.Frames(1);
-    }
+    private void Click(string name) => _test.Click(ActiveButtons().Single(b => b.Entity.Name == name));
 
     private void OpenPage(string caption)
     {
