@@ -51,6 +51,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
 
     public void OutlineRect(UiRect r, float thickness, Vector4 color) => Raylib.DrawRectangleLinesEx(R(r), thickness, C(color));
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Vector4 color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+
     public void FillCircle(Vector2 centre, float radius, Vector4 color) => Raylib.DrawCircleV(centre, radius, C(color));
 
     public void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, Vector4 color) =>
