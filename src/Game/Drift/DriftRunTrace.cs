@@ -102,7 +102,7 @@ public sealed class DriftRunTrace : Component
     {
         if (Ended) return;
         var p = car.Transform.Position;
-        Record(Entity.Runtime.Clock.SinceSceneLoad, car.SpeedInHour, MathF.Abs(car.VelocityAngle), earned, multiplier, new Vector2(p.X, p.Z));
+        Record(Time.SinceSceneLoad, car.SpeedInHour, MathF.Abs(car.VelocityAngle), earned, multiplier, new Vector2(p.X, p.Z));
     }
 
     /// <summary>Records a step from its values: what <see cref="Step"/> reads from the car.</summary>
@@ -188,7 +188,7 @@ public sealed class DriftRunTrace : Component
     private void OnCrash()
     {
         if (Ended) return;
-        CrashTime = Entity.Runtime.Clock.SinceSceneLoad;
+        CrashTime = Time.SinceSceneLoad;
         var car = Entity.Runtime.FindFirst<CarController>();
         if (car != null) CrashPosition = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
         else if (Count > 0) CrashPosition = _position[Count - 1];

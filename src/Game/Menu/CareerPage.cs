@@ -40,6 +40,14 @@ public sealed class CareerPage : Component
 
     public int Chosen { get; private set; }
 
+    public bool IsOpen => Entity.ActiveSelf;
+
+    /// <summary>The main menu's CAREER button: shows the page, read afresh.</summary>
+    public void Open() => Entity.SetActive(true);
+
+    /// <summary>The page's CLOSE (and Escape).</summary>
+    public void Close() => Entity.SetActive(false);
+
     protected override void OnEnable() => Refresh();
 
     /// <summary>Reads the records and draws the page; called each time it opens.</summary>

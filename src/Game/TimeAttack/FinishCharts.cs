@@ -55,7 +55,7 @@ public sealed class FinishCharts : Component
         var run = recorder.ghostCarData;
         var best = ComparedWith = _finish.Get<BestGhostKeeper>()?.BestAtLoad;
         // The run's clock started when the countdown ended; the recordings keep the scene's.
-        float offset = Entity.Runtime.Clock.SinceSceneLoad - timer.time;
+        float offset = Time.SinceSceneLoad - timer.time;
         ComputeSplits(run, best, _finish.FinishTime, offset);
 
         var line = Entity.Runtime.FindFirst<RoadFootprint>();
@@ -134,7 +134,8 @@ public sealed class FinishCharts : Component
         {
             theirs = course.SpeedAlong(best.ghostCarRecorderList, offset, bestEnd);
             foreach (var p in theirs) { top = MathF.Max(top, p.Y); far = MathF.Max(far, p.X); }
-            chart.AddLine(theirs, BestColor, 2.5f);
+            // Under this run's line and wider, so where the two runs drove alike the best still shows.
+            chart.AddLine(theirs, BestColor, 6f);
         }
         chart.AddLine(mine, RunColor, 3f);
         top = Chart.NiceCeiling(MathF.Max(top, 40f), 20f);
