@@ -46,7 +46,7 @@ public sealed class ReplayHud
         h.Timeline = Slider.Create("Timeline", c, UiKit.BottomCenter, new Vector2(TimelineX, 350), new Vector2(TimelineWidth, 34), new Vector4(1, 1, 1, 0.2f), UiKit.Accent);
         h.Timeline.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         // The telemetry strip under the timeline, as wide, so the playback head stands under the handle.
-        (h.Telemetry, h.TelemetrySpeedScale) = RunPictures.ReplayStrip(c, new Vector2(TimelineX, 196), new Vector2(TimelineWidth, 120));
+        (h.Telemetry, h.TelemetrySpeedScale) = RunPictures.ReplayStrip(c, new Vector2(TimelineX, 194), new Vector2(TimelineWidth, 134));
 
         h.Back = UiKit.Button(c, "Back", UiKit.BottomLeft, new Vector2(44, 36), new Vector2(220, 104), UiKit.ButtonGrey, "BACK", 40);
         h.StepBack = UiKit.Button(c, "Step back", UiKit.BottomCenter, new Vector2(-460, 36), new Vector2(120, 104), UiKit.ButtonGrey, "<|", 44);

@@ -116,15 +116,14 @@ public static class RunPictures
         Lane(controls, "BRAKE", BrakeColor, left, y + size.Y * 0.22f);
         Lane(controls, "ANGLE", AngleColor, left, y + size.Y * 0.5f);
         Lane(controls, "SPEED", SpeedColor, left, y + size.Y * 0.8f);
-        var scale = UiKit.Text(controls, "Strip speed scale", UiKit.BottomCenter, new Vector2(bottomCentre.X + size.X / 2 + 12f, y + size.Y - 16f),
-            new Vector2(170, 30), "", 24, UiKit.InkDim, TextAnchor.MiddleLeft);
-        scale.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        // The top of the speed scale, in the strip's top right corner.
+        var scale = UiKit.Text(rect.Transform, "Strip speed scale", UiKit.TopRight, new Vector2(-10f, -4f), new Vector2(200, 26), "", 20, UiKit.InkDim, TextAnchor.MiddleRight);
         return (strip, scale);
     }
 
     private static void Lane(Transform parent, string name, Vector4 color, float rightEdge, float y)
     {
-        var l = UiKit.Text(parent, name + " lane", UiKit.BottomCenter, new Vector2(rightEdge, y), new Vector2(170, 30), name, 22, color, TextAnchor.MiddleRight);
+        var l = UiKit.Text(parent, name + " lane", UiKit.BottomCenter, new Vector2(rightEdge, y), new Vector2(170, 24), name, 19, color, TextAnchor.MiddleRight);
         l.Get<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
     }
 
