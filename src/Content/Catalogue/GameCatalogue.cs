@@ -91,7 +91,7 @@ public sealed class GameCatalogue
             _map = map,
             Unlocked = unlocked,
             rimIndex = rim,
-            tyreSize = 1.1f,
+            tyreSize = OptionRanges.DefaultTyreSize,
             _bodyparts = BodyPartSlots.Build(design.Name, design.Shape, palette.Paint, design.HoodBlower),
         };
         var model = new CarModel(design, data, palette, Rims[rim]._mesh!);

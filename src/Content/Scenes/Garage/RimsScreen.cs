@@ -22,7 +22,7 @@ public static class RimsScreen
         tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
         rims.TyreSize = tyre;
         // Rewritten only when the hundredths shown change, so dragging allocates only then.
-        float Shown() => (float)DisplayNumbers.Round((RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange) * 100f);
+        float Shown() => (float)DisplayNumbers.Round((OptionRanges.SmallestTyre + tyre.Value * OptionRanges.TyreSpan) * 100f);
         LiveText.Attach(reading, Shown, () => DisplayNumbers.Format("{0:0.00}", Shown() / 100f));
 
         ScreenKit.Caption(column, "Rims caption", -270, "RIMS  (FREE)");
