@@ -51,8 +51,9 @@ public sealed class DriftRunTrace : Component
     public Vector2 CrashPosition { get; private set; }
     public bool Ended => !float.IsNaN(CrashTime);
 
-    /// <summary>Seconds spent in earning steps.</summary>
-    public float TimeDrifting { get; private set; }
+    /// <summary>Seconds spent in earning steps (counted in steps, so a long run does not drift).</summary>
+    public float TimeDrifting => _earningSteps * CounterStep;
+    private int _earningSteps;
     /// <summary>The longest run of earning steps without a break: its length in seconds and its points.</summary>
     public float LongestDriftSeconds { get; private set; }
     public float LongestDriftPoints { get; private set; }
@@ -148,7 +149,7 @@ public sealed class DriftRunTrace : Component
         TopSpeed = MathF.Max(TopSpeed, speedKmh);
         if (earned > 0f)
         {
-            TimeDrifting += CounterStep;
+            _earningSteps++;
             LargestAngle = MathF.Max(LargestAngle, angle);
             _drifting++;
             _driftPoints += earned;
