@@ -107,7 +107,7 @@ public sealed class DriftResultCharts : Component
         if (path.Length > 0) map.AddDot(path[0], 7f, new Vector4(1f, 1f, 1f, 1f));
     }
 
-    internal static string Seconds(float s) => DisplayNumbers.Round(s, 1).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    public static string Seconds(float s) => DisplayNumbers.Round(s, 1).ToString("0.0", CultureInfo.InvariantCulture) + " s";
 
     private static void SetText(Label? label, string text)
     {
