@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;

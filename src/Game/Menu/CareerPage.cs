@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Timer = Tovra.Game.TimeAttack.Timer;
 
