@@ -118,23 +118,42 @@ public sealed class Chart : Graphic
     /// </summary>
     public void FitBounds(float margin = 0.04f)
     {
-        float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
-        foreach (var line in _lines)
-            foreach (var p in line.View)
-            {
-                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
-            }
-        foreach (var b in _bars)
+        var box = Extent.Empty;
+        foreach (var line in _lines) box = box.With(line.View);
+        foreach (var b in _bars) box = box.With(new Vector2(b.X0, b.Y0)).With(new Vector2(b.X1, b.Y1));
+        Bounds = box.ToBounds(margin);
+    }
+
+    /// <summary>Sets <see cref="Bounds"/> around <paramref name="points"/> only (what lies beyond is cut off at the rect's edge).</summary>
+    public void FitBounds(ReadOnlySpan<Vector2> points, float margin)
+    {
+        var box = Extent.Empty.With(points);
+        Bounds = box.ToBounds(margin);
+    }
+
+    private readonly record struct Extent(float X0, float Y0, float X1, float Y1)
+    {
+        public static readonly Extent Empty = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+        public Extent With(Vector2 p) => !float.IsFinite(p.X) || !float.IsFinite(p.Y) ? this
+            : new(MathF.Min(X0, p.X), MathF.Min(Y0, p.Y), MathF.Max(X1, p.X), MathF.Max(Y1, p.Y));
+
+        public Extent With(ReadOnlySpan<Vector2> points)
         {
-            x0 = MathF.Min(x0, MathF.Min(b.X0, b.X1)); x1 = MathF.Max(x1, MathF.Max(b.X0, b.X1));
-            y0 = MathF.Min(y0, MathF.Min(b.Y0, b.Y1)); y1 = MathF.Max(y1, MathF.Max(b.Y0, b.Y1));
+            var e = this;
+            foreach (var p in points) e = e.With(p);
+            return e;
         }
-        if (!float.IsFinite(x0)) { Bounds = new UiRect(0, 0, 1, 1); return; }
-        if (x1 - x0 < 1e-6f) { x0 -= 0.5f; x1 += 0.5f; }
-        if (y1 - y0 < 1e-6f) { y0 -= 0.5f; y1 += 0.5f; }
-        float mx = (x1 - x0) * margin, my = (y1 - y0) * margin;
-        Bounds = new UiRect(x0 - mx, y0 - my, x1 - x0 + 2 * mx, y1 - y0 + 2 * my);
+
+        public UiRect ToBounds(float margin)
+        {
+            if (!float.IsFinite(X0)) return new UiRect(0, 0, 1, 1);
+            float x0 = X0, x1 = X1, y0 = Y0, y1 = Y1;
+            if (x1 - x0 < 1e-6f) { x0 -= 0.5f; x1 += 0.5f; }
+            if (y1 - y0 < 1e-6f) { y0 -= 0.5f; y1 += 0.5f; }
+            float mx = (x1 - x0) * margin, my = (y1 - y0) * margin;
+            return new UiRect(x0 - mx, y0 - my, x1 - x0 + 2 * mx, y1 - y0 + 2 * my);
+        }
     }
 
     /// <summary>The next multiple of <paramref name="step"/> at or above <paramref name="value"/>: the top of a scale.</summary>
@@ -175,6 +194,8 @@ public sealed class Chart : Graphic
         float k = canvas.ScaleFactor * Transform.LossyScale.Y;
         if (Background.W > 0) painter.FillRect(screen, Background * tint);
         Mapping(screen, k, out var origin, out var scale);
+        // What lies beyond the bounds (a road past the part of it a map shows) stops at the rect.
+        painter.PushClip(screen);
         float pad = Padding * k;
         float left = screen.X + pad, right = screen.X + screen.Width - pad;
         float top = screen.Y + pad, bottom = screen.Y + screen.Height - pad;
@@ -213,6 +234,7 @@ public sealed class Chart : Graphic
         foreach (var m in _markers) DrawMarker(painter, m.At, m.Upright, m.Color * tint, MathF.Max(1f, m.Thickness * k), origin, scale, left, right, top, bottom);
         if (float.IsFinite(Cursor))
             DrawMarker(painter, Cursor, true, CursorColor * tint, MathF.Max(1f, CursorThickness * k), origin, scale, left, right, top, bottom);
+        painter.PopClip();
     }
 
     private static void DrawMarker(IUiPainter painter, float at, bool upright, Vector4 color, float thick, Vector2 origin, Vector2 scale,

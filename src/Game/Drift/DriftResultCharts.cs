@@ -102,7 +102,9 @@ public sealed class DriftResultCharts : Component
         var earned = trace.Points;
         for (int i = 0; i < colors.Length; i++) colors[i] = PathColors.Evaluate(best > 0f ? earned[i] / best : 0f);
         map.AddLine(path, Vector4.One, 3f, colors, Chart.Thinning.Stride);
-        map.FitBounds(0.03f);
+        // The path decides what the map shows; the road laid beyond it is cut off at the edge.
+        if (path.Length >= 2) map.FitBounds(path, 0.12f);
+        else map.FitBounds(0.03f);
         if (trace.Ended) map.AddDot(trace.CrashPosition, 9f, CrashColor);
         if (path.Length > 0) map.AddDot(path[0], 7f, new Vector4(1f, 1f, 1f, 1f));
     }
