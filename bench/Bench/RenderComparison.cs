@@ -126,21 +126,21 @@ public static unsafe class RenderComparison
     internal static readonly Vector3 CameraTarget = new(0, 0, 25);
     internal static readonly Vector3 SunEuler = new(50, 30, 0);
 
-    private static void BuildScene()
+    private static void BuildScene(Runtime runtime)
     {
-        var cam = new Entity("Camera");
+        var cam = new Entity(runtime, "Camera");
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         cam.Add<Camera>().FarClip = 500;
-        var sun = new Entity("Sun");
+        var sun = new Entity(runtime, "Sun");
         sun.Transform.EulerAngles = SunEuler;
         sun.Add<DirectionalLight>();
-        new Entity("Air").Add<Atmosphere>();
-        MeshRenderer.Create("Ground", Ground, Vector3.Zero, null, new Material("Ground", new Vector4(0.45f, 0.6f, 0.35f, 1)));
+        new Entity(runtime, "Air").Add<Atmosphere>();
+        MeshRenderer.Create(runtime, "Ground", Ground, Vector3.Zero, new Material("Ground", new Vector4(0.45f, 0.6f, 0.35f, 1)));
         int n = 0;
         foreach (var (p, yaw, mesh, color) in Objects())
         {
-            var e = MeshRenderer.Create("Object " + n++, mesh, p, null, new Material("M", color));
+            var e = MeshRenderer.Create(runtime, "Object " + n++, mesh, p, new Material("M", color));
             e.Transform.EulerAngles = new Vector3(0, yaw, 0);
         }
     }

@@ -20,7 +20,7 @@ public sealed class RunPicturesTests : IDisposable
     public void Dispose()
     {
         if (TovraGameController.instance is { IsAlive: true } game) game.TimeAttackState = 0;
-        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.Scenes.Register(99, "empty", _ => { });
         _test.Runtime.LoadSceneNow(99);
         _test.Dispose();
     }
@@ -31,13 +31,13 @@ public sealed class RunPicturesTests : IDisposable
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
-        var end = Entity.FindFirst<EndOfGame>()!;
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
         for (int s = 0; s < 300 && !end.Finished; s++) _test.Seconds(1f);
         Assert.True(end.Finished, "the seeded run did not end in five minutes");
         _test.Frames(2);
 
         var trace = end._runTrace!;
-        var charts = Entity.FindFirst<DriftResultCharts>()!;
+        var charts = _test.Runtime.FindFirst<DriftResultCharts>()!;
         Assert.True(charts.Drawn && trace.Ended);
         // The trace adds up what the counter paid, step by step, and stops with the run.
         Assert.Equal(end.driftpoints, trace.TotalPoints, 2);
@@ -70,7 +70,7 @@ public sealed class RunPicturesTests : IDisposable
         _test.Seconds(seconds, 0.02f);
         EventBus.FinishEvent();
         _test.Frames(2, 0.02f);
-        var charts = Entity.FindFirst<FinishCharts>()!;
+        var charts = _test.Runtime.FindFirst<FinishCharts>()!;
         Assert.True(charts.Drawn);
         return charts;
     }
@@ -92,7 +92,7 @@ public sealed class RunPicturesTests : IDisposable
 
         // The same run again, against a best that passed everywhere later (or earlier) by a known time.
         var mapName = TovraGameController.instance._maps[0].MapName;
-        var best = GhostCarJson.Read(GhostCarJson.Write(Entity.FindFirst<GhostCarRecorder>()!.ghostCarData), out _)!;
+        var best = GhostCarJson.Read(GhostCarJson.Write(_test.Runtime.FindFirst<GhostCarRecorder>()!.ghostCarData), out _)!;
         foreach (var s in best.ghostCarRecorderList) s.timeSinceLevelLoaded += bestLater;
         best.SetUpSeconds(best.seconds + bestLater);
         _test.Runtime.Prefs.SetString(BestGhost.Key(mapName), GhostCarJson.Write(best));

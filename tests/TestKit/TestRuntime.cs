@@ -32,11 +32,14 @@ public sealed class TestRuntime : IDisposable
     public Clock Clock => Runtime.Clock;
 
     /// <summary>Registers a scene builder under an index and loads it now.</summary>
-    public void LoadScene(int index, Action build, string name = "test")
+    public void LoadScene(int index, Action<Runtime> build, string name = "test")
     {
         Runtime.Scenes.Register(index, name, build);
         Runtime.LoadSceneNow(index);
     }
+
+    /// <summary>The same for a test's own builder, which creates its entities in <see cref="Runtime"/>.</summary>
+    public void LoadScene(int index, Action build, string name = "test") => LoadScene(index, _ => build(), name);
 
     public void Frames(int count, float frameTime = 1f / 60f)
     {

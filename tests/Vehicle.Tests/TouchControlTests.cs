@@ -11,6 +11,7 @@ namespace Tovra.Vehicle.Tests;
 internal sealed class PanelFixture : IDisposable
 {
     public readonly TestRuntime T = new();
+    public Runtime Runtime => T.Runtime;
     public MobileControlUI Panel = null!;
     public Canvas Canvas = null!;
     public readonly Dictionary<string, RectTransform> Pads = new();
@@ -19,14 +20,14 @@ internal sealed class PanelFixture : IDisposable
     {
         T.LoadScene(1, () =>
         {
-            Canvas = Canvas.Create();
+            Canvas = Canvas.Create(T.Runtime);
             RectTransform Pad(string name, float x)
             {
                 var r = RectTransform.Create(name, Canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(150, 150));
                 r.Entity.Add<Image>();
                 return Pads[name] = r;
             }
-            var host = new Entity("Touch controls");
+            var host = new Entity(T.Runtime, "Touch controls");
             Panel = MobileControlUI.Create(host, Pad("left", -700).Transform, Pad("right", -350).Transform,
                 Pad("gas", 0).Transform, Pad("brake", 350).Transform, Pad("hand", 700).Transform);
             extra?.Invoke(this);
@@ -142,7 +143,7 @@ public class UserControlTests : IDisposable
         var f = new PanelFixture(x =>
         {
             if (!withPanel) Entity.Destroy(x.Panel.Entity);
-            var e = new Entity("Car");
+            var e = new Entity(x.Runtime, "Car");
             car = e.Add<CarController>();
             input = e.Add<UserControl>();
         });

@@ -17,7 +17,7 @@ public class VehicleTestSceneTests
             using var t = new TestRuntime();
             SceneList.Register(t.Runtime, SceneList.VehicleTest);
             t.Runtime.LoadSceneNow(SceneList.VehicleTest);
-            var car = VehicleSceneController.CurrentPlayerCar!;
+            var car = VehicleSceneController.Of(t.Runtime)!.PlayerCar!;
             Assert.NotNull(car);
             t.Keys.Press(Key.Up);
             t.Seconds(4f);

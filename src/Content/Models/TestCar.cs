@@ -30,12 +30,12 @@ public static class TestCar
         MaxSteerAngle = 30f,
     }.WithDriftHelpers();
 
-    public static Template Template(bool withLook = true) => new("TestCar", () => Build(withLook));
+    public static Template Template(bool withLook = true) => new("TestCar", runtime => Build(runtime, withLook));
 
     /// <summary>Builds the car at the origin (wheels on the ground at y = 0 when it settles near y = 0.5).</summary>
-    public static Entity Build(bool withLook = false)
+    public static Entity Build(Runtime runtime, bool withLook = false)
     {
-        var root = new Entity("TestCar");
+        var root = new Entity(runtime, "TestCar");
         CarBody.Add(root, Mass, BodySize);
         var chassis = root.Add<BoxCollider>();
         chassis.Size = BodySize;

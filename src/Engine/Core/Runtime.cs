@@ -10,9 +10,6 @@ namespace Tovra.Engine.Core;
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    [ThreadStatic] private static Runtime? _threadCurrent;
-    private static Runtime? _globalCurrent;
-
     private readonly List<Entity> _entities = new();
     private readonly HashSet<Entity> _registered = new();
     private readonly List<Component> _components = new();
@@ -49,16 +46,6 @@ public sealed partial class Runtime : IDisposable
         {
             Prefs = new Preferences(null, Log.Write);
         }
-        MakeCurrent();
-    }
-
-    /// <summary>The runtime that static helpers (Time, Log, Entity.FindFirst...) act on.</summary>
-    public static Runtime? Current => _threadCurrent ?? _globalCurrent;
-
-    public void MakeCurrent()
-    {
-        _globalCurrent = this;
-        _threadCurrent = this;
     }
 
     private string? _dataDirectory;
@@ -91,6 +78,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Time as component code reads it (the fixed step inside physics steps).</summary>
     public GameTime Time { get; }
     public InputView Input { get; }
+    /// <summary>Objects of the game that live as long as this runtime (see <see cref="RuntimeServices"/>).</summary>
+    public RuntimeServices Services { get; } = new();
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>Set by a host or a tool to ask the loop to stop after this frame.</summary>
@@ -134,7 +123,6 @@ public sealed partial class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        MakeCurrent();
         HookFailedException? failure = null;
         try
         {
@@ -159,8 +147,6 @@ public sealed partial class Runtime : IDisposable
             Prefs.WaitForBackgroundSave();
             for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
             Routines.Clear();
-            if (_globalCurrent == this) _globalCurrent = null;
-            if (_threadCurrent == this) _threadCurrent = null;
         }
         if (failure != null) throw failure;
     }

@@ -194,18 +194,3 @@ public sealed class Preferences
         return PreferencesFile.Snapshot.Of(_ints, _floats, _strings);
     }
 }
-
-/// <summary>Static entry for component code: the running game's preferences store.</summary>
-public static class Prefs
-{
-    private static Preferences P => Runtime.Current!.Prefs;
-    public static int GetInt(string key, int fallback = 0) => P.GetInt(key, fallback);
-    public static float GetFloat(string key, float fallback = 0f) => P.GetFloat(key, fallback);
-    public static string GetString(string key, string fallback = "") => P.GetString(key, fallback);
-    public static void SetInt(string key, int value) => P.SetInt(key, value);
-    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
-    public static void SetString(string key, string value) => P.SetString(key, value);
-    public static bool HasKey(string key) => P.HasKey(key);
-    public static void DeleteKey(string key) => P.DeleteKey(key);
-    public static void Save() => P.Save();
-}

@@ -89,7 +89,7 @@ public class GarageInfo : Component
         _carFromAd = -1;
         var gc = TovraGameController.instance;
         if (gc == null || (uint)index >= (uint)gc._cars.Count) return;
-        Entity.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
+        Runtime.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
         indexcar = index;
         SpawnCar(index);
     }
@@ -234,7 +234,7 @@ public class GarageInfo : Component
         var template = TovraGameController.instance._cars[index].car;
         if (template != null && SpawnPoint != null)
         {
-            car = Entity.Instantiate(template, SpawnPoint.Position, SpawnPoint.Rotation);
+            car = Runtime.Instantiate(template, SpawnPoint.Position, SpawnPoint.Rotation);
             // A car on show stands still: the arrow keys browse the garage rather than drive it.
             foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         }

@@ -72,7 +72,7 @@ public sealed class InfoScenes : Component
         else Save();
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
-        if (Entity.FindAllWithTag(Tag).Length > 1)
+        if (Runtime.FindAllWithTag(Tag).Length > 1)
         {
             // An earlier object survives; this copy goes at the end of the frame.
             Entity.Destroy(Entity);

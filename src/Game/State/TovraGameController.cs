@@ -90,7 +90,7 @@ public sealed class TovraGameController : Component
         var prefsAside = Entity.Runtime.Prefs.MovedAsideTo;
         if (prefsAside != null)
             _startNotices.Add($"Your settings could not be read; the file is kept as {Path.GetFileName(prefsAside)}.");
-        var data = SaveSystem.LoadCars(out var saveAside);
+        var data = SaveSystem.LoadCars(Runtime, out var saveAside);
         if (saveAside != null)
             _startNotices.Add($"Your save could not be read, so the game starts afresh; the old file is kept as {Path.GetFileName(saveAside)}.");
         if (data == null) return;
@@ -100,7 +100,7 @@ public sealed class TovraGameController : Component
 
     /// <summary>Rewrites the whole save file from the catalogue and the values held here.</summary>
     public void Save() =>
-        SaveSystem.SaveCars(new SaveData(_cars, _maps, Money, carIndex, bestDriftPoint, postproc, shadows, volume));
+        SaveSystem.SaveCars(Runtime, new SaveData(_cars, _maps, Money, carIndex, bestDriftPoint, postproc, shadows, volume));
 
     /// <summary>Applies the shadow, volume and post-processing options to the engine.</summary>
     public void InitSettings()

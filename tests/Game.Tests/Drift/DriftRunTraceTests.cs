@@ -10,7 +10,7 @@ public sealed class DriftRunTraceTests : IDisposable
     private readonly DriftScene _scene;
     private DriftRunTrace _trace = null!;
 
-    public DriftRunTraceTests() => _scene = new DriftScene(s => _trace = new Entity("Trace").Add<DriftRunTrace>());
+    public DriftRunTraceTests() => _scene = new DriftScene(rt => _trace = new Entity(rt, "Trace").Add<DriftRunTrace>());
 
     public void Dispose() => _scene.Dispose();
 

@@ -19,7 +19,7 @@ internal sealed class AdFlow : IDisposable
 {
     public const float Response = 0.1f, AdLength = 2f, SkipAfter = 1f;
 
-    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action? extras = null, bool withMenuAds = true)
+    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action<Runtime>? extras = null, bool withMenuAds = true)
     {
         Test = new TestRuntime();
         Audio = Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
@@ -27,9 +27,9 @@ internal sealed class AdFlow : IDisposable
         {
             Mode = mode, ResponseSeconds = Response, AdSeconds = AdLength, SkipAfterSeconds = SkipAfter,
         }));
-        Test.Runtime.Scenes.Register(0, "menu", () =>
+        Test.Runtime.Scenes.Register(0, "menu", _ =>
         {
-            var game = new Entity("Game");
+            var game = new Entity(Runtime, "Game");
             var c = game.Add<TovraGameController>();
             c._cars = new List<CarData> { new() { carName = "Test car", Unlocked = true } };
             c._maps = new List<MapObject>();
@@ -39,13 +39,14 @@ internal sealed class AdFlow : IDisposable
             ads.iOSGameId = "test-ios";
             game.Add<Interstital>();
             game.Add<RewardedAd>();
-            if (withMenuAds) new Entity("Menu ads").Add<MainMenuads>();
-            extras?.Invoke();
+            if (withMenuAds) new Entity(Runtime, "Menu ads").Add<MainMenuads>();
+            extras?.Invoke(Runtime);
         });
-        Test.Runtime.Scenes.Register(1, "map", () => new Entity("Road"));
+        Test.Runtime.Scenes.Register(1, "map", _ => new Entity(Runtime, "Road"));
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public AudioSystem Audio { get; }
     public AdService Service { get; }
     public TovraGameController Game => TovraGameController.instance;

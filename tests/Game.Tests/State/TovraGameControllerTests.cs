@@ -202,7 +202,7 @@ public class TovraGameControllerTests
         finally { AtomicFile.BeforeRename = null; }
 
         Assert.Equal(before, File.ReadAllBytes(f.SavePath));
-        Assert.Equal(100, SaveSystem.LoadCars()!.money);
+        Assert.Equal(100, SaveSystem.LoadCars(f.Game.Runtime)!.money);
     }
 
     private sealed class ProcessKilled : Exception;

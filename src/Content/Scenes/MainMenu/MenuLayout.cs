@@ -53,7 +53,7 @@ public sealed class MenuLayout
         if (Platform.IsDesktop)
         {
             var quit = UiKit.Button(p, "Quit", UiKit.MiddleLeft, new Vector2(70, -300), new Vector2(480, 100), UiKit.ButtonGrey, "QUIT", 44);
-            quit.OnClick.AddPersistentListener(() => Runtime.Current?.Quit());
+            quit.OnClick.AddPersistentListener(() => quit.Runtime.Quit());
         }
 
         UiKit.Panel(p, "Car plate", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(760, 150), UiKit.PanelDark);

@@ -59,8 +59,8 @@ public sealed class PauseMenuPanel
         pauseButton.OnClick.AddListener(() => pause.Toggle(true));
         Resume.OnClick.AddListener(() => pause.Toggle(false));
         ToMenu.OnClick.AddListener(settings.BackToMainmenu);
-        Retry.OnClick.AddListener(MapExits.Retry);
-        Quit?.OnClick.AddListener(MapExits.Quit);
+        Retry.OnClick.AddListener(() => MapExits.Retry(Retry.Runtime));
+        Quit?.OnClick.AddListener(() => MapExits.Quit(Quit.Runtime));
         return pause;
     }
 
