@@ -27,9 +27,9 @@ public sealed class DriftResultCharts : Component
     public Vector4 PointsColor = new(0.4f, 0.95f, 0.5f, 1f);
     public Vector4 StepColor = new(1f, 1f, 1f, 0.45f);
     public Vector4 CrashColor = new(1f, 0.3f, 0.2f, 1f);
-    public Vector4 RoadColor = new(0.42f, 0.45f, 0.52f, 1f);
+    public Vector4 RoadColor = new(0.3f, 0.32f, 0.38f, 1f);
     /// <summary>The path's colour from no points (0) to the run's best step (1).</summary>
-    public Gradient PathColors = new(new Vector4(0.55f, 0.6f, 0.7f, 1f), new Vector4(1f, 0.72f, 0.12f, 1f), new Vector4(1f, 0.3f, 0.2f, 1f));
+    public Gradient PathColors = new(new Vector4(0.85f, 0.9f, 1f, 1f), new Vector4(1f, 0.72f, 0.12f, 1f), new Vector4(1f, 0.3f, 0.2f, 1f));
 
     /// <summary>True once the pictures are drawn; they are drawn once per run.</summary>
     public bool Drawn { get; private set; }

@@ -31,7 +31,7 @@ public sealed class FinishCharts : Component
     public Vector4 BehindColor = new(1f, 0.42f, 0.32f, 1f);
     public Vector4 RunColor = new(1f, 0.72f, 0.12f, 1f);
     public Vector4 BestColor = new(0.45f, 0.7f, 1f, 1f);
-    public Vector4 RoadColor = new(0.42f, 0.45f, 0.52f, 1f);
+    public Vector4 RoadColor = new(0.3f, 0.32f, 0.38f, 1f);
 
     public bool Drawn { get; private set; }
     /// <summary>Per split (the gates, then the finish): this run's time on the run's clock, the best's (NaN without one), and the gap (NaN without one).</summary>
