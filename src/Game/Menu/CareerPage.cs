@@ -34,7 +34,7 @@ public sealed class CareerPage : Component
     public Label? RunsPlayed, Distance, Drifting, Money;
     public Label? ChartTitle, ChartTop, ChartBottom, ChartRuns, NoRuns;
 
-    public Vector4 RunColor = new(1f, 1f, 1f, 0.35f);
+    public Vector4 RunColor = new(1f, 1f, 1f, 0.55f);
     public Vector4 BestColor = new(1f, 0.72f, 0.12f, 1f);
     public Vector4 ChosenTint = new(1f, 0.72f, 0.12f, 1f);
     public Vector4 ButtonTint = new(0.28f, 0.3f, 0.36f, 0.95f);
@@ -83,7 +83,7 @@ public sealed class CareerPage : Component
         }
         var chosen = Maps[index];
         var runs = store.RunsOn(chosen.MapName);
-        SetText(ChartTitle, chosen.MapName + (chosen.Kind == RunKind.TimeAttack ? ": BEST TIME OVER YOUR RUNS" : ": BEST SCORE OVER YOUR RUNS"));
+        SetText(ChartTitle, chosen.MapName.ToUpperInvariant() + (chosen.Kind == RunKind.TimeAttack ? ": BEST TIME OVER YOUR RUNS" : ": BEST SCORE OVER YOUR RUNS"));
         NoRuns?.Entity.SetActive(runs.Count == 0);
         var chart = chosen.Chart;
         if (chart != null && runs.Count > 0)
@@ -125,7 +125,7 @@ public sealed class CareerPage : Component
         chart.GridBands = 4;
         chart.AddLine(each, RunColor, 2f);
         chart.AddLine(best.AsSpan(0, n), BestColor, 4f);
-        foreach (var p in each) chart.AddDot(p, 4f, RunColor);
+        foreach (var p in each) chart.AddDot(p, 6f, RunColor);
         chart.FitBounds(0.06f);
         // A single run still gets some width.
         if (runs.Count == 1) chart.Bounds = chart.Bounds with { X = 0.5f, Width = 1f };
