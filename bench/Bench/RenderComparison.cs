@@ -31,23 +31,23 @@ public static unsafe class RenderComparison
         try
         {
             using var runtime = new Runtime(new RuntimeOptions { Headless = false, LogToStdout = false, Seed = 1 });
-            WindowedHost.InstallRenderer(runtime);
+            WindowedHost.InstallRenderer(runtime, host);
             runtime.Scenes.Register(0, "bench", BuildScene);
             runtime.LoadSceneNow(0);
-            QualitySettings.Shadows = ShadowQuality.HardOnly;
-            QualitySettings.ShadowResolution = ShadowResolution.Medium;
+            runtime.Quality.Shadows = ShadowQuality.HardOnly;
+            runtime.Quality.ShadowResolution = ShadowResolution.Medium;
             var direct = new DirectDraw(runtime);
 
             var ours = new List<double>();
             var raw = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
-                QualitySettings.TargetFrameRate = 0;
+                runtime.Quality.TargetFrameRate = 0;
                 ours.Add(Measure(seconds, () => runtime.RunFrame(Raylib.GetFrameTime()), out _));
                 Raylib.SetTargetFPS(0);
                 raw.Add(Measure(seconds, direct.Frame, out _));
             }
-            QualitySettings.TargetFrameRate = 61;
+            runtime.Quality.TargetFrameRate = 61;
             double capped = Measure(Math.Max(seconds, 5f), () => runtime.RunFrame(Raylib.GetFrameTime()), out double worstMs);
             var stats = runtime.GetSystem<RenderSystem>()!.Stats;
 
@@ -155,9 +155,11 @@ public static unsafe class RenderComparison
         private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)[] _draws;
         private readonly int _lightVpLoc, _shadowMapLoc;
         private const int Size = 1024;
+        private readonly float _shadowDistance;
 
         public DirectDraw(Runtime runtime)
         {
+            _shadowDistance = runtime.Quality.ShadowDistance;
             _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -215,8 +217,8 @@ public static unsafe class RenderComparison
         {
             var camForward = Vector3.Normalize(CameraTarget - CameraPosition);
             var flat = Vector3.Normalize(camForward with { Y = 0 });
-            var focus = CameraPosition with { Y = 0 } + flat * QualitySettings.ShadowDistance * 0.35f;
-            var light = new Camera3D(M(focus - SunDir * 150f), M(focus), Vector3.UnitY, QualitySettings.ShadowDistance, CameraProjection.Orthographic);
+            var focus = CameraPosition with { Y = 0 } + flat * _shadowDistance * 0.35f;
+            var light = new Camera3D(M(focus - SunDir * 150f), M(focus), Vector3.UnitY, _shadowDistance, CameraProjection.Orthographic);
 
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(_shadow);

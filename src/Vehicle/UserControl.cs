@@ -29,7 +29,7 @@ public sealed class UserControl : Component
         _panel = Runtime.FindFirst<MobileControlUI>();
         // Every desktop gets the keyboard, not only Windows: a Linux or macOS player would
         // otherwise have no controls at all.
-        _desktop = Platform.IsDesktop;
+        _desktop = Runtime.Platform.IsDesktop();
     }
 
     /// <summary>Switched off, it lets go of everything: a stale throttle must not keep driving the car.</summary>

@@ -127,7 +127,7 @@ public sealed class DoubleRewardTests : IDisposable
         _test.Frames(2);
         Assert.Null(_ads.Overlay);
         Assert.Equal(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
-        Assert.Equal(-1, Tovra.Game.Garage.GarageInfo._carFromAd);
+        Assert.Equal(-1, Tovra.Game.Garage.GarageInfo.CarFromAd(_test.Runtime));
         _test.Seconds(1f);
         Assert.True(garageField.ActiveSelf);                         // the menu opened its garage
     }

@@ -185,7 +185,7 @@ public sealed class MapControlsTests : IDisposable
     [Fact]
     public void On_a_desktop_the_touch_pads_stay_hidden_until_one_is_pressed_and_a_preference_shows_them_from_the_start()
     {
-        Assert.True(Platform.IsDesktop);
+        Assert.True(_test.Runtime.Platform.IsDesktop());
         _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         _test.Frames(3);
         Assert.Equal(0f, _test.Runtime.FindFirst<TouchPadVisibility>()!._pads!.Alpha);   // time-attack maps too

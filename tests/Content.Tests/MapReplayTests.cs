@@ -23,7 +23,7 @@ public sealed class MapReplayTests : IDisposable
     public MapReplayTests()
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(0, "menu", rt => new Entity(rt, "Menu"));
+        _test.Runtime.Scenes.Register(0, "menu", rt => _ = new Entity(rt, "Menu"));
         SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
     }
 

@@ -43,7 +43,7 @@ internal sealed class ReplayRoom : IDisposable
             spawn.Position = SpawnAt;
             Replay = ReplayKit.Build(Test.Runtime, Map, spawn, zones ?? Array.Empty<ReplayKit.Zone>(), active: true);
         });
-        Test.Runtime.Scenes.Register(0, "menu", _ => new Entity(Test.Runtime, "Menu"));
+        Test.Runtime.Scenes.Register(0, "menu", rt => _ = new Entity(rt, "Menu"));
     }
 
     public static readonly Vector3 SpawnAt = new(0f, 0.5f, -20f);

@@ -1,15 +1,17 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Engine.Storage;
 
 namespace Tovra.TestKit;
 
 /// <summary>
 /// A headless runtime for tests: seeded, quiet on stdout, log captured, scripted input, a fresh
-/// temporary data folder, and hook failures rethrown so that they fail the test.
+/// temporary data folder, and hook failures rethrown so that they fail the test. It behaves as
+/// the platform the tests run on unless told another.
 /// </summary>
 public sealed class TestRuntime : IDisposable
 {
-    public TestRuntime(int seed = 1, string? dataDirectory = null)
+    public TestRuntime(int seed = 1, string? dataDirectory = null, PlatformKind? platform = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tovra-test-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions
@@ -19,6 +21,7 @@ public sealed class TestRuntime : IDisposable
             LogToStdout = false,
             RethrowHookExceptions = true,
             DataDirectory = DataDirectory,
+            Platform = platform,
         });
         LogLines = Runtime.Log.Capture();
         Keys = new ScriptedInputDevice();

@@ -10,14 +10,15 @@ namespace Tovra.Vehicle.Tests;
 /// <summary>A canvas with the five touch pads side by side, pressed with scripted fingers.</summary>
 internal sealed class PanelFixture : IDisposable
 {
-    public readonly TestRuntime T = new();
+    public readonly TestRuntime T;
     public Runtime Runtime => T.Runtime;
     public MobileControlUI Panel = null!;
     public Canvas Canvas = null!;
     public readonly Dictionary<string, RectTransform> Pads = new();
 
-    public PanelFixture(Action<PanelFixture>? extra = null)
+    public PanelFixture(Action<PanelFixture>? extra = null, PlatformKind? platform = null)
     {
+        T = new TestRuntime(platform: platform);
         T.LoadScene(1, () =>
         {
             Canvas = Canvas.Create(T.Runtime);
@@ -129,15 +130,11 @@ public class TouchControlTests
     }
 }
 
-public class UserControlTests : IDisposable
+public class UserControlTests
 {
-    private readonly PlatformKind _platform = Platform.Current;
-    public void Dispose() => Platform.Current = _platform;
-
     /// <summary>A car stand-in that records what it was told.</summary>
     private static (PanelFixture F, CarController Car, UserControl Input) Make(PlatformKind platform, bool withPanel = true)
     {
-        Platform.Current = platform;
         CarController car = null!;
         UserControl input = null!;
         var f = new PanelFixture(x =>
@@ -146,7 +143,7 @@ public class UserControlTests : IDisposable
             var e = new Entity(x.Runtime, "Car");
             car = e.Add<CarController>();
             input = e.Add<UserControl>();
-        });
+        }, platform);
         f.T.Frames(1);
         return (f, car, input);
     }

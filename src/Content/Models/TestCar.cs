@@ -41,8 +41,8 @@ public static class TestCar
         chassis.Size = BodySize;
         chassis.Center = new Vector3(0f, 0.05f, 0f);
 
-        new Entity("Body", root.Transform);       // child 0: what the body looks like
-        new Entity("Settings", root.Transform);   // child 1: customisation components of real models
+        _ = new Entity("Body", root.Transform);       // child 0: what the body looks like
+        _ = new Entity("Settings", root.Transform);   // child 1: customisation components of real models
         var wheelHolder = new Entity("Wheels", root.Transform);
 
         var controller = root.Add<CarController>();
@@ -69,7 +69,7 @@ public static class TestCar
         var view = new Entity("View", e.Transform);
         view.Transform.LocalPosition = new Vector3(0f, -0.17f, 0f);
         var rim = new Entity("Rim", view.Transform);
-        new Entity("RimMesh", rim.Transform);
+        _ = new Entity("RimMesh", rim.Transform);
         return new Wheel { WheelCollider = collider, WheelView = view.Transform, RimTransform = rim.Transform, SideFactor = side };
     }
 }

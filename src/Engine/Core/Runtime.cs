@@ -34,13 +34,14 @@ public sealed partial class Runtime : IDisposable
         Random = new GameRandom(options.Seed);
         Routines = new RoutineScheduler(this);
         Headless = options.Headless;
+        Platform = options.Platform ?? Storage.Platform.Detect();
         Scenes = new SceneRegistry(this);
         Time = new GameTime(Clock);
         Input = new InputView(this);
         if (options.DataDirectory != null)
         {
             _dataDirectory = DataFolder.Ensure(options.DataDirectory);
-            Prefs = new Preferences(Path.Combine(_dataDirectory, Preferences.FileName), Log.Write);
+            Prefs = new Preferences(Path.Combine(_dataDirectory, Preferences.FileName), Log.Write) { BeforeFileRename = options.BeforeFileRename };
         }
         else
         {
@@ -70,6 +71,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
     public bool Headless { get; }
+    public PlatformKind Platform { get; }
     public Clock Clock { get; } = new();
     public EngineLog Log { get; }
     public GameRandom Random { get; }
@@ -80,6 +82,7 @@ public sealed partial class Runtime : IDisposable
     public InputView Input { get; }
     /// <summary>Objects of the game that live as long as this runtime (see <see cref="RuntimeServices"/>).</summary>
     public RuntimeServices Services { get; } = new();
+    public Rendering.QualitySettings Quality { get; } = new();
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>Set by a host or a tool to ask the loop to stop after this frame.</summary>

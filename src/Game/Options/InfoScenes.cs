@@ -41,7 +41,7 @@ public sealed class InfoScenes : Component
     public int startCount;
     public bool FpsOn { get; private set; }
     /// <summary>Whether the window was made with multisampling (the launcher sets it from the preference).</summary>
-    public static bool AntiAliasAtLaunch { get; set; } = true;
+    public bool AntiAliasAtLaunch => Runtime.Options.Multisampling;
     /// <summary>The tyre-smoke option as stored (on when never set), for cars that come into a scene.</summary>
     public static bool EffectsOption(Preferences prefs) => prefs.GetInt(SmokeKey, 1) == 1;
     /// <summary>The grass option as stored (off when never set).</summary>
@@ -79,7 +79,7 @@ public sealed class InfoScenes : Component
             return;
         }
         Entity.KeepAcrossLoads();
-        QualitySettings.TargetFrameRate = TargetFrameRate;
+        Runtime.Quality.TargetFrameRate = TargetFrameRate;
         InitPostProc();
         InitGrass();
         InitSomke();

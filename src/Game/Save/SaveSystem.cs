@@ -21,7 +21,7 @@ public static class SaveSystem
         var path = FilePath(runtime);
         try
         {
-            SaveFile.Write(path, _saveData);
+            SaveFile.Write(path, _saveData, runtime.Options.BeforeFileRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,6 +29,7 @@ public sealed class RunSummaries : EngineSystem
     private readonly Dictionary<string, MapBest> _bests = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Action<string> _log;
+    private readonly RuntimeOptions? _options;
     private readonly MemoryStream _buffer = new();
 
     /// <summary>Runs finished, ever.</summary>
@@ -46,17 +47,18 @@ public sealed class RunSummaries : EngineSystem
     public IReadOnlyList<RunSummary> Runs => _runs;
     public IReadOnlyDictionary<string, MapBest> Bests => _bests;
 
-    /// <summary>A store on <paramref name="path"/> (null: memory only), read at once.</summary>
-    public RunSummaries(string? path, Action<string> log)
+    /// <summary>A store on <paramref name="path"/> (null: memory only), read at once; <paramref name="options"/> carry the file hook tests use.</summary>
+    public RunSummaries(string? path, Action<string> log, RuntimeOptions? options = null)
     {
         _path = path;
         _log = log;
+        _options = options;
         if (path != null) Load(path);
     }
 
     /// <summary>The runtime's store on its data folder, made and read on first use.</summary>
     public static RunSummaries Of(Runtime runtime) =>
-        runtime.GetSystem<RunSummaries>() ?? runtime.AddSystem(new RunSummaries(Path.Combine(runtime.DataDirectory, FileName), runtime.Log.Write));
+        runtime.GetSystem<RunSummaries>() ?? runtime.AddSystem(new RunSummaries(Path.Combine(runtime.DataDirectory, FileName), runtime.Log.Write, runtime.Options));
 
     /// <summary>Adds a finished run to the totals, the bests and the kept runs (dropping the oldest past the limit), then writes the file.</summary>
     public void Add(RunSummary run)
@@ -106,7 +108,7 @@ public sealed class RunSummaries : EngineSystem
         if (_path == null) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, Encode());
+            AtomicFile.WriteAllBytes(_path, Encode(), _options?.BeforeFileRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

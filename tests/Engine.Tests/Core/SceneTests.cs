@@ -65,7 +65,7 @@ public class SceneTests
         using var t = new TestRuntime();
         var journal = new List<string>();
         Entity keeper = null!, local = null!, keeperChild = null!;
-        t.Runtime.Scenes.Register(1, "next", rt => new Entity(rt, "fresh"));
+        t.Runtime.Scenes.Register(1, "next", rt => _ = new Entity(rt, "fresh"));
         t.LoadScene(0, () =>
         {
             keeper = new Entity(t.Runtime, "keeper");

@@ -74,8 +74,8 @@ public class TransformTests
     {
         using var t = new TestRuntime();
         var root = new Entity(t.Runtime, "root");
-        new Entity("body", root.Transform);
-        new Entity("wheels", root.Transform);
+        _ = new Entity("body", root.Transform);
+        _ = new Entity("wheels", root.Transform);
         Assert.Equal("wheels", root.Transform.GetChild(1).Entity.Name);
         Assert.Equal("body", root.Transform.Find("body")!.Entity.Name);
         root.Layer = 31;

@@ -18,7 +18,7 @@ public class SpawnRoadTests
         var end = new Entity("End", root.Transform);
         end.Transform.LocalPosition = new Vector3(0, 0, PieceLength);
         end.Transform.LocalRotation = EulerMath.FromEuler(0, endHeading, 0);
-        new Entity("Scenery", root.Transform);
+        _ = new Entity("Scenery", root.Transform);
         return root;
     });
 

@@ -28,8 +28,8 @@ internal sealed class GarageScene : IDisposable
         };
         author?.Invoke(this);
         Game = new TestRuntime();
-        Game.Runtime.Scenes.Register(3, "harbour", _ => new Entity(Runtime, "Harbour road"));
-        Game.Runtime.Scenes.Register(4, "canyon", _ => new Entity(Runtime, "Canyon road"));
+        Game.Runtime.Scenes.Register(3, "harbour", rt => _ = new Entity(rt, "Harbour road"));
+        Game.Runtime.Scenes.Register(4, "canyon", rt => _ = new Entity(rt, "Canyon road"));
         Game.LoadScene(0, Build, "menu");
         Game.Frames(1);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Menu;
 using Tovra.Game.Records;
@@ -19,9 +20,9 @@ internal sealed class AdFlow : IDisposable
 {
     public const float Response = 0.1f, AdLength = 2f, SkipAfter = 1f;
 
-    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action<Runtime>? extras = null, bool withMenuAds = true)
+    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action<Runtime>? extras = null, bool withMenuAds = true, PlatformKind? platform = null)
     {
-        Test = new TestRuntime();
+        Test = new TestRuntime(platform: platform);
         Audio = Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         Service = Test.Runtime.AddSystem(new AdService(new AdServiceSettings
         {
@@ -42,7 +43,7 @@ internal sealed class AdFlow : IDisposable
             if (withMenuAds) new Entity(Runtime, "Menu ads").Add<MainMenuads>();
             extras?.Invoke(Runtime);
         });
-        Test.Runtime.Scenes.Register(1, "map", _ => new Entity(Runtime, "Road"));
+        Test.Runtime.Scenes.Register(1, "map", rt => _ = new Entity(rt, "Road"));
     }
 
     public TestRuntime Test { get; }

@@ -97,22 +97,13 @@ public class AdvertisingTests
     [InlineData(PlatformKind.WindowsDesktop, "Interstitial_Android", "Rewarded_Android", "test-android")]
     public void Placements_and_game_identifier_follow_the_platform(PlatformKind platform, string interstitial, string rewarded, string gameId)
     {
-        var before = Platform.Current;
-        Platform.Current = platform;
-        try
-        {
-            using var flow = new AdFlow();
-            flow.Start();
-            flow.Seconds(1f);
-            Assert.Equal(interstitial, flow.Game._interstitalAD!._adId);
-            Assert.Equal(rewarded, flow.Game._rewardedAD!._adId);
-            Assert.Equal(gameId, flow.Service.GameId);
-            Assert.True(flow.Service.IsLoaded(interstitial) && flow.Service.IsLoaded(rewarded));
-        }
-        finally
-        {
-            Platform.Current = before;
-        }
+        using var flow = new AdFlow(platform: platform);
+        flow.Start();
+        flow.Seconds(1f);
+        Assert.Equal(interstitial, flow.Game._interstitalAD!._adId);
+        Assert.Equal(rewarded, flow.Game._rewardedAD!._adId);
+        Assert.Equal(gameId, flow.Service.GameId);
+        Assert.True(flow.Service.IsLoaded(interstitial) && flow.Service.IsLoaded(rewarded));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class InfoScenesTests
             var (t, info) = Start(dir);
             Assert.Equal(100005, t.Runtime.Prefs.GetInt(InfoScenes.PointsKey));
             Assert.Equal(1, t.Runtime.Prefs.GetInt(InfoScenes.CounterKey));
-            Assert.Equal(61, QualitySettings.TargetFrameRate);
+            Assert.Equal(61, t.Runtime.Quality.TargetFrameRate);
             info.IncreaseMoney(5);
             Quit(t);
 

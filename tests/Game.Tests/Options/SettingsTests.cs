@@ -56,7 +56,7 @@ public class SettingsTests
             Assert.Equal((i + 1) % 5, p.Saved()!.shadows);
         }
         Assert.Equal(new[] { "LOW", "MEDIUM", "HIGH", "VERY HIGH", "OFF" }, seen);
-        Assert.Equal(ShadowQuality.Disable, QualitySettings.Shadows);
+        Assert.Equal(ShadowQuality.Disable, p.T.Runtime.Quality.Shadows);
     }
 
     [Theory]

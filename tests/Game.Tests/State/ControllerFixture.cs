@@ -22,7 +22,7 @@ internal sealed class ControllerFixture : IDisposable
         Game = new TestRuntime(dataDirectory: dataDirectory);
         if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
         Game.Runtime.Scenes.Register(0, "menu", _ => BuildMenu());
-        Game.Runtime.Scenes.Register(1, "map", _ => new Entity(Runtime, "Road"));
+        Game.Runtime.Scenes.Register(1, "map", rt => _ = new Entity(rt, "Road"));
         Game.Runtime.LoadSceneNow(0);
     }
 

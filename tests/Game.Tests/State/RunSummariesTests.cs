@@ -1,4 +1,4 @@
-using Tovra.Engine.Storage;
+using Tovra.Engine.Core;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Tests.State;
@@ -11,13 +11,11 @@ public sealed class RunSummariesTests : IDisposable
 
     public RunSummariesTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        AtomicFile.BeforeRename = null;
-        Directory.Delete(_dir, true);
-    }
+    private readonly RuntimeOptions _options = new();
 
-    private RunSummaries Open() => new(FilePath, _log.Add);
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private RunSummaries Open() => new(FilePath, _log.Add, _options);
 
     private static RunSummary Drift(float score, int money = 10, float distance = 100f) =>
         new() { Map = "Endless drift", Kind = RunKind.Drift, Score = score, Money = money, Distance = distance, Drifting = 2f, At = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc) };
@@ -52,9 +50,9 @@ public sealed class RunSummariesTests : IDisposable
         var store = Open();
         store.Add(Drift(10f));
         var before = File.ReadAllBytes(FilePath);
-        AtomicFile.BeforeRename = _ => throw new ProcessKilled();
+        _options.BeforeFileRename = _ => throw new ProcessKilled();
         Assert.Throws<ProcessKilled>(() => store.Add(Drift(20f)));
-        AtomicFile.BeforeRename = null;
+        _options.BeforeFileRename = null;
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
         var again = Open();

@@ -50,7 +50,7 @@ public sealed class MenuLayout
         var garage = UiKit.Button(p, "Garage", UiKit.MiddleLeft, new Vector2(70, -60), new Vector2(480, 110), UiKit.ButtonBlue, "GARAGE", 52);
         garage.OnClick.AddPersistentListener(() => Menu.InteractWithGarage(true));
         Career = UiKit.Button(p, "Career", UiKit.MiddleLeft, new Vector2(70, -180), new Vector2(480, 100), UiKit.ButtonBlue, "CAREER", 48);
-        if (Platform.IsDesktop)
+        if (p.Entity.Runtime.Platform.IsDesktop())
         {
             var quit = UiKit.Button(p, "Quit", UiKit.MiddleLeft, new Vector2(70, -300), new Vector2(480, 100), UiKit.ButtonGrey, "QUIT", 44);
             quit.OnClick.AddPersistentListener(() => quit.Runtime.Quit());

@@ -25,7 +25,7 @@ public sealed class PauseMenuPanel
 
     public static PauseMenuPanel Build(Transform root)
     {
-        bool withQuit = Platform.IsDesktop;
+        bool withQuit = root.Entity.Runtime.Platform.IsDesktop();
         var p = new PauseMenuPanel { Group = UiKit.Group(root, "Pause menu") };
         p.Group.Alpha = 0f;
         p.Group.Interactable = false;
