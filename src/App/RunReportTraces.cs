@@ -95,7 +95,7 @@ public static partial class RunReport
             w.Number("bestSeconds", best.seconds);
             Samples(w, "bestPerSecond", best.ghostCarRecorderList);
         }
-        if (runtime.FindFirst<RoadFootprint>() is { } course)
+        if ((charts?.Course ?? runtime.FindFirst<RoadFootprint>()) is { } course)
         {
             w.WritePropertyName("course");
             Line(w, course.WorldLine());

@@ -75,6 +75,7 @@ public static class TimeAttackMapKit
         var p = map.Hud.Pictures;
         var charts = map.Scripts.Add<FinishCharts>();
         charts._finish = map.Finish;
+        charts.Course = map.Course.Root.Get<RoadFootprint>();
         if (map.Scripts.GetInChildren<GhostRace>(includeInactive: true) is { } race) charts.Gates.AddRange(race.Gates);
         (charts.SplitBars, charts.SpeedChart, charts.Map) = (p.SplitBars, p.SpeedChart, p.Map);
         charts.SplitNames.AddRange(p.SplitNames);

@@ -18,6 +18,8 @@ public sealed class FinishCharts : Component
     public TimeAttackFinish? _finish;
     /// <summary>The gates in driving order.</summary>
     public List<SplitGate> Gates = new();
+    /// <summary>The course's centre line (the scene's first one when not set).</summary>
+    public RoadFootprint? Course;
     public Chart? SplitBars;
     public Chart? SpeedChart;
     public Chart? Map;
@@ -58,7 +60,7 @@ public sealed class FinishCharts : Component
         float offset = Time.SinceSceneLoad - timer.time;
         ComputeSplits(run, best, _finish.FinishTime, offset);
 
-        var line = Entity.Runtime.FindFirst<RoadFootprint>();
+        var line = Course ??= Entity.Runtime.FindFirst<RoadFootprint>();
         var course = line != null ? new CourseProgress(line.WorldLine()) : null;
         float runEnd = offset + _finish.FinishTime;
         float bestEnd = best != null ? offset + best.seconds : 0f;
