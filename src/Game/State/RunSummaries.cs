@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Tovra.Engine.Core;
@@ -30,7 +31,9 @@ public sealed class RunSummaries : EngineSystem
     private readonly string? _path;
     private readonly Action<string> _log;
     private readonly RuntimeOptions? _options;
-    private readonly MemoryStream _buffer = new();
+    // Kept between writes, so encoding the file again allocates nothing once it has grown.
+    private readonly ArrayBufferWriter<byte> _buffer = new(1 << 16);
+    private Utf8JsonWriter? _writer;
 
     /// <summary>Runs finished, ever.</summary>
     public int RunsPlayed { get; private set; }
@@ -119,8 +122,10 @@ public sealed class RunSummaries : EngineSystem
     /// <summary>The file's bytes: one JSON object, the kept runs oldest first.</summary>
     public ReadOnlySpan<byte> Encode()
     {
-        _buffer.SetLength(0);
-        using (var w = new Utf8JsonWriter(_buffer))
+        _buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer);
+        else _writer.Reset(_buffer);
+        var w = _writer;
         {
             w.WriteStartObject();
             w.WriteNumber("version", Version);
@@ -147,7 +152,7 @@ public sealed class RunSummaries : EngineSystem
                 w.WriteString("map", r.Map);
                 w.WriteString("kind", KindName(r.Kind));
                 w.WriteNumber("car", r.Car);
-                w.WriteString("at", r.At.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+                w.WriteString("at", WholeSeconds(r.At));
                 Number(w, "seconds", r.Seconds);
                 Number(w, "distance", r.Distance);
                 Number(w, "drifting", r.Drifting);
@@ -159,7 +164,14 @@ public sealed class RunSummaries : EngineSystem
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        return _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private static DateTime WholeSeconds(DateTime at)
+    {
+        var utc = at.Kind == DateTimeKind.Local ? at.ToUniversalTime() : DateTime.SpecifyKind(at, DateTimeKind.Utc);
+        return new DateTime(utc.Ticks - utc.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
     }
 
     // Two decimals are all a summary needs; a value that is not finite is written as 0.
