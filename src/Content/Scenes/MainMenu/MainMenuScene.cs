@@ -1,6 +1,7 @@
 using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
