@@ -57,7 +57,10 @@ public static class MainMenuScene
         var career = CareerPanel.Build(layout, game._maps);
         layout.Career.OnClick.AddPersistentListener(career.Open);
 
-        brain.Add<RateGameScript>();
+        var rating = brain.Add<RateGameScript>();
+        rating.Menu = menu;
+        rating.Notice = notice;
+        rating.Career = career;
         var keys = brain.Add<MenuKeys>();
         keys.Menu = menu;
         keys.Garage = garage;
@@ -68,6 +71,6 @@ public static class MainMenuScene
         keys.Career = career;
 
         // The menu's interstitials.
-        new Entity(runtime, "Menu ads").Add<MainMenuads>();
+        new Entity(runtime, "Menu ads").Add<MainMenuads>().Panels = anim;
     }
 }
