@@ -67,7 +67,8 @@ public static class GameLauncher
             if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
             if (o.Report != null) host.Stats = new FrameStats();
-            if (o.Autopilot && !Autopilot.Engage(runtime))
+            var keyboard = o.AutopilotKeys ? runtime.GetSystem<InputSystem>()?.Device as ScriptedInputDevice : null;
+            if (o.Autopilot && !Autopilot.Engage(runtime, keyboard))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }

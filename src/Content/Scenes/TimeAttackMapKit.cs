@@ -118,6 +118,13 @@ public static class TimeAttackMapKit
         map.Finish._MoneyText = map.Hud.FinishMoney;
         map.Finish.ContinueBtn = map.Hud.Buttons;
         map.Finish._FinishVcam = map.FinishCamera;
+        var reset = e.Add<CourseReset>();
+        reset.Points = map.Track.Points;
+        reset.Headings = map.Track.Headings;
+        reset.HalfWidth = map.Track.HalfWidth;
+        reset.Timer = map.Timer;
+        reset.Finish = map.Finish;
+        reset.PenaltyNote = map.Hud.ResetPenalty;
         var extras = e.Add<FinishScreenExtras>();
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;

@@ -5,7 +5,8 @@ namespace Tovra.Engine.Input;
 
 /// <summary>
 /// Samples the device once per frame: key edges, the axes "Horizontal" and "Vertical", the pad's
-/// triggers as the axes "Throttle" and "Brake" (0..1), the button "Jump", mouse and touches. Keys
+/// triggers as the axes "Throttle" and "Brake" (0..1), the buttons "Jump" (space, the pad's south
+/// button) and "Reset" (R, the pad's north button), mouse and touches. Keys
 /// drive the axes through a ramp: towards the pressed value at <see cref="AxisSensitivity"/> per
 /// second and back to 0 at <see cref="AxisGravity"/>, snapping through 0 when the direction
 /// reverses. A pad's stick (0.2 dead zone) or triggers take over when further out, and pass as
@@ -23,7 +24,7 @@ public sealed class InputSystem : EngineSystem
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private float _keyHorizontal, _keyVertical;
     private float _horizontal, _vertical, _throttle, _brake;
-    private bool _jump, _jumpBefore;
+    private bool _jump, _jumpBefore, _reset, _resetBefore;
 
     public InputSystem(IInputDevice device) => Device = device;
 
@@ -60,6 +61,8 @@ public sealed class InputSystem : EngineSystem
 
         _jumpBefore = _jump;
         _jump = _now[(int)Key.Space];
+        _resetBefore = _reset;
+        _reset = _now[(int)Key.R];
         if (Device.PadAvailable && !Captured)
         {
             float padH = ApplyDeadZone(Device.PadAxis(PadAxis.LeftX));
@@ -76,6 +79,7 @@ public sealed class InputSystem : EngineSystem
             if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) _horizontal = padH;
             if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) _vertical = padV;
             _jump |= Device.IsPadDown(PadButton.South);
+            _reset |= Device.IsPadDown(PadButton.North);
         }
     }
 
@@ -116,8 +120,14 @@ public sealed class InputSystem : EngineSystem
     public bool Button(string name) => name switch
     {
         "Jump" => _jump,
+        "Reset" => _reset,
         _ => throw new ArgumentException($"Unknown input button '{name}'.", nameof(name)),
     };
 
-    public bool ButtonPressed(string name) => name == "Jump" ? _jump && !_jumpBefore : Button(name);
+    public bool ButtonPressed(string name) => name switch
+    {
+        "Jump" => _jump && !_jumpBefore,
+        "Reset" => _reset && !_resetBefore,
+        _ => Button(name),
+    };
 }
