@@ -70,7 +70,7 @@ public static class DriftMapKit
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
         hud.Retry.OnClick.AddListener(() => MapExits.Retry(hud.Retry.Runtime));
         var end = map.End;
-        var doubleReward = MapKit.DoubleReward(hud.DoubleReward, () => DisplayNumbers.Floor(end.money));
+        var doubleReward = MapKit.DoubleReward(hud.DoubleReward, () => end.Finished ? DisplayNumbers.Floor(end.money) : null);
         // Where the x2 button is not offered (advertising off, a $0 result) RETRY and MAIN MENU
         // stand in its place from the start; once pressed they stay where they were, under the cursor.
         var toMenu = hud.ResultToMenu.Get<RectTransform>()!;

@@ -139,7 +139,7 @@ public static class TimeAttackMapKit
         hud.Retry.OnClick.AddListener(finish.Retry);
         hud.FinishToMenu.OnClick.AddListener(finish.ReturnToMainMenu);
         // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
-        MapKit.DoubleReward(hud.DoubleReward, () => (int)finish.reward);
+        MapKit.DoubleReward(hud.DoubleReward, () => finish.Finished ? (int)finish.reward : null);
 
         var logic = new Entity(runtime, "Map logic");
         MapKit.Gauges(hud.Car);

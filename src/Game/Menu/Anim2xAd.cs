@@ -21,23 +21,41 @@ public sealed class Anim2xAd : Component
     /// <summary>The graphic that pulses.</summary>
     public RectTransform? _animatedObject;
 
-    /// <summary>What the result paid, read when the button first shows; null offers it whatever the result.</summary>
-    public Func<int>? Pays;
+    /// <summary>What the result paid, null while the run goes on; no reader offers the button whatever the result.</summary>
+    public Func<int?>? Pays;
 
-    /// <summary>Raised when the button first shows and is not offered.</summary>
+    /// <summary>Raised when the button is not offered (advertising off at start, or a $0 result).</summary>
     public event Action? Withheld;
 
     private readonly WaitSeconds _pulseWait = new(PulseSeconds);
+    private bool _decided;
 
     protected override void OnStart()
     {
-        if (!AdService.Of(Entity.Runtime).Offers || Pays?.Invoke() <= 0)
+        if (!AdService.Of(Entity.Runtime).Offers)
         {
-            Entity.SetActive(false);
-            Withheld?.Invoke();
+            Withhold();
             return;
         }
-        StartRoutine(AnimateCO());
+        Decide();
+        if (Entity.ActiveSelf) StartRoutine(AnimateCO());
+    }
+
+    protected override void OnFrame() => Decide();
+
+    // Once the run has paid: a $0 result has nothing to double.
+    private void Decide()
+    {
+        if (_decided || Pays?.Invoke() is not int paid) return;
+        _decided = true;
+        if (paid <= 0) Withhold();
+    }
+
+    private void Withhold()
+    {
+        _decided = true;
+        Entity.SetActive(false);
+        Withheld?.Invoke();
     }
 
     private IEnumerator AnimateCO()

@@ -23,6 +23,8 @@ public sealed class MenuKeys : Component
     public Button? Play;
     /// <summary>The once-only box about moved-aside files; while it shows, Enter or Escape is its OK.</summary>
     public StartNotice? Notice;
+    /// <summary>The garage's question or notice; while it shows, Enter is its yes (OK) and Escape its no.</summary>
+    public GarageDialog? Dialog;
     /// <summary>The career page; while it is open, Escape closes it and no other key acts.</summary>
     public CareerPage? Career;
 
@@ -32,6 +34,12 @@ public sealed class MenuKeys : Component
         if (anim == null) return;
         // The rating dialog takes the keys while it shows.
         if (Entity.Runtime.GetSystem<ReviewService>()?.HoldsKeys == true) return;
+        if (Dialog != null && Dialog.Showing)
+        {
+            if (Input.GetKeyDown(Key.Enter)) Dialog.Yes();
+            else if (Input.GetKeyDown(Key.Escape)) Dialog.No();
+            return;
+        }
         if (Notice != null && Notice.Showing)
         {
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) Notice.Dismiss();
@@ -69,8 +77,7 @@ public sealed class MenuKeys : Component
     private void GarageEscape()
     {
         if (Panels != null && Panels.Close()) return;
-        // With a locked car on show the back control is hidden: bring the chosen car back first.
-        if (Garage != null && !Garage.DisplayedCarUnlocked) Garage.ShowChosenCar();
-        else GarageBack?.OnClick.Invoke();
+        // The back control leaves from any car on show, bringing the chosen one back.
+        GarageBack?.OnClick.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
+using Tovra.Game.Garage;
 using Tovra.Game.State;
 using Tovra.Services.Review;
 
@@ -23,6 +24,7 @@ public sealed class RateGameScript : Component
     public UImainMenu? Menu;
     public StartNotice? Notice;
     public CareerPage? Career;
+    public GarageDialog? Dialog;
 
     protected override void OnStart()
     {
@@ -50,6 +52,7 @@ public sealed class RateGameScript : Component
         if (Input.Captured) return false;
         if (Notice != null && Notice.Showing) return false;
         if (Career != null && Career.IsOpen) return false;
+        if (Dialog != null && Dialog.Showing) return false;
         if (Menu == null) return true;
         var anim = Menu.uiAnim;
         if (anim._mainField is not { } main || !main.Entity.ActiveSelf || main.Alpha < 1f) return false;

@@ -53,6 +53,8 @@ public static class MainMenuScene
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
         var notice = StartNoticePanel.Build(runtime);
+        var dialog = GarageDialogPanel.Build(runtime);
+        garage.Dialog = dialog;
         SettingsPanel.Build(layout);
         var career = CareerPanel.Build(layout, game._maps);
         layout.Career.OnClick.AddPersistentListener(career.Open);
@@ -61,6 +63,7 @@ public static class MainMenuScene
         rating.Menu = menu;
         rating.Notice = notice;
         rating.Career = career;
+        rating.Dialog = dialog;
         var keys = brain.Add<MenuKeys>();
         keys.Menu = menu;
         keys.Garage = garage;
@@ -68,6 +71,7 @@ public static class MainMenuScene
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
         keys.Notice = notice;
+        keys.Dialog = dialog;
         keys.Career = career;
 
         // The menu's interstitials.
