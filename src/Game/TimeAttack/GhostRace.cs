@@ -115,23 +115,8 @@ public class GhostRace : Component
     }
 
     /// <summary>When the recording first crosses the gate's line (forwards, within its width), between two samples.</summary>
-    public static float CrossingTime(List<GhostCarDataItem> samples, Transform gate, float halfWidth)
-    {
-        var at = gate.Position;
-        var forward = gate.Forward;
-        var right = gate.Right;
-        for (int i = 1; i < samples.Count; i++)
-        {
-            float before = Vector3.Dot(samples[i - 1].position - at, forward);
-            float after = Vector3.Dot(samples[i].position - at, forward);
-            if (!(before < 0f && after >= 0f)) continue;
-            float f = before / (before - after);
-            var p = Vector3.Lerp(samples[i - 1].position, samples[i].position, f);
-            if (MathF.Abs(Vector3.Dot(p - at, right)) > halfWidth) continue;
-            return samples[i - 1].timeSinceLevelLoaded + (samples[i].timeSinceLevelLoaded - samples[i - 1].timeSinceLevelLoaded) * f;
-        }
-        return float.NaN;
-    }
+    public static float CrossingTime(List<GhostCarDataItem> samples, Transform gate, float halfWidth) =>
+        new GateLine(gate.Position, gate.Forward, gate.Right, halfWidth).CrossingTime(samples);
 
     /// <summary>Nothing of the ghost is heard: the player's own car is the one to listen to.</summary>
     private static void Silence(Entity ghost)
