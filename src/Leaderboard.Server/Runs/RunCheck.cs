@@ -18,7 +18,7 @@ namespace Tovra.Leaderboard.Runs;
 /// </summary>
 public static class RunCheck
 {
-    /// <summary>Times in a recording are whole milliseconds, truncated.</summary>
+    /// <summary>Times in a recording are whole milliseconds, truncated (a step of 0.15 s may read as 0.149).</summary>
     private const float Millisecond = 0.001f;
     /// <summary>The recorder samples on the first frame at or after each wait's end: a step may run over by up to one frame, which the clock caps.</summary>
     public const float StepSlack = Clock.DefaultMaxFrameDelta;
@@ -87,7 +87,7 @@ public static class RunCheck
             var s = samples[i];
             if (!Finite(s)) return $"sample {i} is not a number";
             float dt = s.timeSinceLevelLoaded - samples[i - 1].timeSinceLevelLoaded;
-            if (dt < GhostCarRecorder.SampleInterval - Millisecond || dt > maxStep)
+            if (dt < GhostCarRecorder.SampleInterval - 2 * Millisecond || dt > maxStep)
                 return $"sample {i} comes {dt:0.000} s after the one before; the recorder takes one every {GhostCarRecorder.SampleInterval:0.00} s";
             float speed = Vector3.Distance(s.position, samples[i - 1].position) / dt;
             if (speed > fastest)
