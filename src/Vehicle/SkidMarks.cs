@@ -102,7 +102,7 @@ public sealed class SkidMarks : Component
             for (int w = 0; w < Wheels; w++)
             {
                 var wc = car.Wheels[w].WheelCollider;
-                float slip = wc.IsGrounded ? MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)) : 0f;
+                float slip = wc.IsGrounded ? wc.MaxSlip : 0f;
                 if (slip >= MinSlip) Mark(w, wc.ContactPoint, wc.ContactNormal, EulerMath.InverseLerp(MinSlip, FullSlip, slip));
                 else Lift(w);
             }

@@ -1,6 +1,7 @@
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.TestKit;
@@ -14,10 +15,7 @@ public static class GameScenes
     {
         var test = new TestRuntime();
         test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
-        test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        SceneList.Register(test.Runtime, SceneList.MainMenu, SceneList.EndlessDrift, SceneList.DriftPark, SceneList.HarbourSprint);
         return test;
     }
 }
