@@ -3,6 +3,8 @@ using Tovra.Game.Online;
 using Tovra.Game.TimeAttack;
 using Tovra.Leaderboard.Runs;
 
+using Tovra.Leaderboard.Fixture;
+
 namespace Tovra.Leaderboard.Tests;
 
 public class RunCheckTests
@@ -97,5 +99,23 @@ public class RunCheckTests
             float share = d < ease ? 1f : Math.Max(0f, 1f - (d - ease) / (2f * ease));
             s[i].position += line.Right * metres * share;
         }
+    }
+}
+
+/// <summary>The checks against what the game itself records: the autopilot's finished runs of every course.</summary>
+public class RealRunCheckTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_autopilot_s_finished_run_is_ranked_and_the_same_run_claiming_a_second_less_is_not(int map)
+    {
+        var run = AutopilotRuns.Drive(map);
+        var request = RunFixture.Request(RunFixture.Packed(run), map);
+        Assert.Null(RunCheck.Check(request));
+        var packed = RunFixture.Packed(run);
+        packed.seconds -= 1f;
+        Assert.Contains("faster than the recording allows", RunCheck.Check(RunFixture.Request(packed, map)));
     }
 }

@@ -7,6 +7,8 @@ using Dapper;
 using Tovra.Game.Online;
 using Tovra.Game.TimeAttack;
 
+using Tovra.Leaderboard.Fixture;
+
 namespace Tovra.Leaderboard.Tests;
 
 public sealed class SqliteServiceTests() : ServiceTests(Database.Sqlite);

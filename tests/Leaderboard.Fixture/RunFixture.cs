@@ -4,7 +4,7 @@ using Tovra.Content.Models;
 using Tovra.Game.Online;
 using Tovra.Game.TimeAttack;
 
-namespace Tovra.Leaderboard.Tests;
+namespace Tovra.Leaderboard.Fixture;
 
 /// <summary>
 /// Recordings made to measure: a car that waits on the grid through the countdown, then drives
