@@ -3,6 +3,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Menu;
+using Tovra.Game.Online;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -33,6 +34,7 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(game.Runtime), GameCatalogue.Shared);
         game.Add<Interstital>();
         game.Add<RewardedAd>();
+        game.Add<OnlineBoard>();
         var volume = game.Add<PostProcessVolume>();
         volume.Profile = DayLook;
         InfoObject.Create(volume);

@@ -17,6 +17,8 @@ public sealed class InputSystem : EngineSystem
 
     private readonly bool[] _now = new bool[KeySlots];
     private readonly bool[] _before = new bool[KeySlots];
+    // Keys that went down while a text field took the typing: the game reads them as released until they are let go.
+    private readonly bool[] _heldByText = new bool[KeySlots];
     private readonly bool[] _mouseNow = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -36,14 +38,28 @@ public sealed class InputSystem : EngineSystem
     /// button, axis and touch as released. The UI keeps reading the device, so the overlay works.
     /// </summary>
     public bool Captured { get; set; }
+    /// <summary>
+    /// The text field that takes the typing, if any: meanwhile the game reads every key as released
+    /// (and a key pressed while typing stays so until it is let go); the field reads the device.
+    /// </summary>
+    public object? TextFocus { get; set; }
+    /// <summary>The characters typed since the last frame, in order (empty while an overlay holds the input).</summary>
+    public string TypedText => Captured ? "" : Device.TypedText;
 
     protected internal override void ReadInput()
     {
         Device.BeginFrame();
         Array.Copy(_now, _before, KeySlots);
+        bool typing = TextFocus != null;
         foreach (var k in AllKeys)
+        {
+            if (k == Key.None) continue;
             // A tap that went down and up between two frames reads as held for this one frame.
-            if (k != Key.None) _now[(int)k] = !Captured && (Device.IsKeyDown(k) || Device.WasKeyPressed(k));
+            bool down = !Captured && (Device.IsKeyDown(k) || Device.WasKeyPressed(k));
+            ref bool text = ref _heldByText[(int)k];
+            text = typing ? down : text && down;
+            _now[(int)k] = down && !text;
+        }
         Array.Copy(_mouseNow, _mouseBefore, 3);
         for (int i = 0; i < 3; i++) _mouseNow[i] = !Captured && Device.IsMouseDown((MouseButton)i);
 

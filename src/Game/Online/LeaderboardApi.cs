@@ -51,6 +51,7 @@ public sealed record ErrorResponse(string Error);
 [JsonSerializable(typeof(TopResponse))]
 [JsonSerializable(typeof(RankResponse))]
 [JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(StoredInstall))]
 public sealed partial class LeaderboardJson : JsonSerializerContext
 {
 }

@@ -39,6 +39,7 @@ public class GhostRace : Component
     public float[] Gaps { get; private set; } = Array.Empty<float>();
 
     private GhostCarPlayback? _playback;
+    private string? _opponentLabel;
     private float _hideGapAt = float.PositiveInfinity;
 
     protected override void OnCreate()
@@ -46,7 +47,9 @@ public class GhostRace : Component
         _playback = Get<GhostCarPlayback>();
         var game = TovraGameController.instance;
         if (_map == null || _playback == null || game == null || !game.RaceYourBest) return;
-        Best = BestGhost.Load(_map);
+        var opponent = game.Get<RaceOpponent>()?.For(_map);
+        _opponentLabel = opponent != null ? game.Get<RaceOpponent>()!.Label : null;
+        Best = opponent ?? BestGhost.Load(_map);
         if (Best == null || Best.ghostCarRecorderList.Count == 0) { Best = null; return; }
         int index = (uint)Best._ghostCarIndex < (uint)game._cars.Count ? Best._ghostCarIndex : 0;
         var template = game._cars.Count > 0 ? game._cars[index].ghostCar : null;
@@ -73,7 +76,7 @@ public class GhostRace : Component
             Gaps[i] = float.NaN;
         }
         if (GapText != null) GapText.Text = "";
-        if (BestText != null) BestText.Text = "GHOST: YOUR BEST  " + Timer.TimeStr(Best.seconds);
+        if (BestText != null) BestText.Text = (_opponentLabel != null ? "GHOST: " + _opponentLabel + "  " : "GHOST: YOUR BEST  ") + Timer.TimeStr(Best.seconds);
     }
 
     /// <summary>The finish screen's RACE BEST: the same map again, a timed run with the best run along.</summary>
@@ -82,6 +85,7 @@ public class GhostRace : Component
         var game = TovraGameController.instance;
         game.TimeAttackState = 0;
         game.RaceYourBest = true;
+        game.Get<RaceOpponent>()?.Clear();
         runtime.Scenes.Load(runtime.Scenes.ActiveIndex);
     }
 

@@ -54,7 +54,7 @@ public static class MainMenuScene
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
         var notice = StartNoticePanel.Build();
-        SettingsPanel.Build(layout);
+        var online = SettingsPanel.Build(layout);
 
         brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
@@ -64,6 +64,7 @@ public static class MainMenuScene
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
         keys.Notice = notice;
+        keys.Online = online;
 
         // The menu's interstitials.
         new Entity("Menu ads").Add<MainMenuads>();
