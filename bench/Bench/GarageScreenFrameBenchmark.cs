@@ -37,17 +37,21 @@ public class GarageScreenFrameBenchmark
         _runtime.AddSystem(new InputSystem(_input));
         var catalogue = GameCatalogue.Create();
         catalogue.Cars[0].speedLvl = 3;   // the stance screen opens from level 3
-        _runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, () => MainMenuScene.Build(catalogue));
+        _runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, _ => MainMenuScene.Build(_runtime, catalogue));
         _runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         Run(5);
-        var garage = Runtime.Current!.FindFirst<GarageInfo>()!;
+        var garage = _runtime.FindFirst<GarageInfo>()!;
         _canvas = garage.Entity.Get<Canvas>()!;
         garage.Entity.Get<Tovra.Game.Menu.UImainMenu>()!.InteractWithGarage(true);
         Run(90);
         var panels = garage.Entity.GetInChildren<GaragePanels>()!;
         var panel = panels.Panels.Single(p => p.Caption == Open switch
         {
-            Screen.BodyParts => "BODY PARTS", Screen.Rims => "RIMS", Screen.Paint => "PAINT", Screen.Upgrades => "UPGRADES", _ => "STANCE",
+            Screen.BodyParts => "BODY PARTS",
+            Screen.Rims => "RIMS",
+            Screen.Paint => "PAINT",
+            Screen.Upgrades => "UPGRADES",
+            _ => "STANCE",
         });
         panels.OpenPanel(panel);
         Run(90);

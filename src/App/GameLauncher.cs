@@ -5,7 +5,7 @@ using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
 using Tovra.Game.Ai;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.Services.Ads;
 
 namespace Tovra.App;
@@ -40,19 +40,18 @@ public static class GameLauncher
         // The window is made with or without multisampling, so the anti-aliasing option is read
         // from the preferences before it opens and takes effect at the next start.
         host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
-        InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         if (!SceneList.Contains(o.Scene))
             return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", SceneList.Indices)}).");
 
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
-        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir, Multisampling = host.Multisampling });
         int code = 1;
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
-            if (!o.Headless) WindowedHost.InstallRenderer(runtime);
+            if (!o.Headless) WindowedHost.InstallRenderer(runtime, host);
             // Before any scene: sources and listeners join the mixer when they are created.
             var audio = runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
             if (o.AudioOut != null) audio.Capture = new AudioCapture();

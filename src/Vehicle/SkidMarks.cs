@@ -80,7 +80,7 @@ public sealed class SkidMarks : Component
         }
         for (int k = 0; k < _normals.Length; k++) { _normals[k] = Vector3.UnitY; _uvs[k] = new Vector2(Gone, 0f); }
         _mesh = new Mesh("Skid marks", _vertices, _normals, _uvs, indices);
-        _holder = new Entity("Skid marks");
+        _holder = new Entity(Runtime, "Skid marks");
         var renderer = MeshRenderer.Attach(_holder, _mesh, MarkMaterial());
         renderer.CastShadows = false;
     }
@@ -208,15 +208,15 @@ public sealed class SkidMarks : Component
         const int w = 64, h = 8;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float age = x / (w - 1f);
-            float strength = y / (h - 1f);
-            float fade = 1f - age * age * (3f - 2f * age);
-            int i = (y * w + x) * 4;
-            px[i] = 22; px[i + 1] = 22; px[i + 2] = 24;
-            px[i + 3] = (byte)(fade * (0.5f + 0.5f * strength) * 255f);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float age = x / (w - 1f);
+                float strength = y / (h - 1f);
+                float fade = 1f - age * age * (3f - 2f * age);
+                int i = (y * w + x) * 4;
+                px[i] = 22; px[i + 1] = 22; px[i + 2] = 24;
+                px[i + 3] = (byte)(fade * (0.5f + 0.5f * strength) * 255f);
+            }
         return new Material("Skid marks", new Vector4(1f, 1f, 1f, 0.98f)) { Texture = new Sprite("Skid fade", w, h, px), Glossiness = 0f };
     }
 }

@@ -2,7 +2,7 @@ using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.TestKit;
 using Tovra.Vehicle;
 
@@ -30,7 +30,7 @@ public sealed class MapOptionsTests
 
         var tufts = t.Runtime.Entities.Single(e => e.Name == "Grass tufts");
         Assert.Equal(changed, tufts.ActiveSelf);
-        Assert.Equal(!changed, Entity.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
+        Assert.Equal(!changed, t.Runtime.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
         var fps = t.Runtime.Entities.Single(e => e.Name == "FPS");
         Assert.Equal(changed, fps.ActiveSelf);
     }

@@ -1,6 +1,8 @@
 using Tovra.Content.Models;
 using Tovra.Content.Models.Cars;
 using Tovra.Content.Scenes;
+using Tovra.Engine.Core;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Catalogue;
@@ -17,8 +19,6 @@ public sealed class GameCatalogue
 
     /// <summary>The car designs in garage order (a car's position is its index everywhere).</summary>
     public static readonly CarDesign[] CarLineup = { KantoCoupe.Design, RivetaMuscle.Design, PixiHatch.Design, StratoSports.Design };
-
-    private static GameCatalogue? _shared;
 
     private GameCatalogue()
     {
@@ -60,8 +60,16 @@ public sealed class GameCatalogue
         AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
     }
 
-    /// <summary>The catalogue the game runs on: made once and shared, like loaded assets.</summary>
-    public static GameCatalogue Shared => _shared ??= Create();
+    /// <summary>
+    /// The catalogue a runtime's game runs on: made on first use and kept by the runtime for all
+    /// its loads, like loaded assets. Its progress goes with the runtime.
+    /// </summary>
+    public static GameCatalogue Of(Runtime runtime)
+    {
+        var catalogue = runtime.Services.Find<GameCatalogue>();
+        if (catalogue == null) runtime.Services.Set(catalogue = Create());
+        return catalogue;
+    }
 
     /// <summary>A fresh catalogue with authored values (tests and showcases that must not touch the game's progress).</summary>
     public static GameCatalogue Create() => new();

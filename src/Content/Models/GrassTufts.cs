@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 
 namespace Tovra.Content.Models;
 
@@ -43,7 +43,7 @@ public static class GrassTufts
     }
 
     /// <summary>A holder under <paramref name="parent"/> with one field, shown while the grass option is on.</summary>
-    public static Entity Attach(Transform? parent, Mesh field)
+    public static Entity Attach(Transform parent, Mesh field)
     {
         var holder = new Entity("Grass tufts", parent);
         holder.Add<GrassOption>();

@@ -3,7 +3,6 @@ using Tovra.Engine.Storage;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 
@@ -60,7 +59,7 @@ public sealed class EndOfGame : Component
 
     protected override void OnStart()
     {
-        _car = Entity.FindFirst<CarSettings>()?.Entity;
+        _car = Runtime.FindFirst<CarSettings>()?.Entity;
         _carController = _car?.Get<CarController>();
         Prefs.SetInt(LoadCountKey, Prefs.GetInt(LoadCountKey, 0) + 1);
     }

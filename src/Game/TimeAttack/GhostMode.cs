@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.TimeAttack;
@@ -40,7 +41,7 @@ public class GhostMode : Component
 
     public void LoadData()
     {
-        _ghostData = _mapObject == null ? null : GhostStore.Load(_mapObject);
+        _ghostData = _mapObject == null ? null : GhostStore.Load(Runtime, _mapObject);
     }
 
     private bool CreateGhost()
@@ -62,7 +63,7 @@ public class GhostMode : Component
         }
         _ghostPlayback?.LoadData(data);
         var at = SpawnPoint;
-        currentCar = Entity.Instantiate(template, at?.Position ?? default, at?.Rotation ?? System.Numerics.Quaternion.Identity);
+        currentCar = Runtime.Instantiate(template, at?.Position ?? default, at?.Rotation ?? System.Numerics.Quaternion.Identity);
         var controls = Get<GhostCarUIcontrol>();
         var visual = currentCar.Get<GhostCarVisual>()!;
         if (controls?._TimeEndText != null) controls._TimeEndText.Text = EndTime(data.seconds);

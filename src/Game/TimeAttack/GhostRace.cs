@@ -6,6 +6,7 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.EngineSound;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.TimeAttack;
@@ -49,13 +50,13 @@ public class GhostRace : Component
         if (_map == null || _playback == null || game == null || !game.RaceYourBest) return;
         var opponent = game.Get<RaceOpponent>()?.For(_map);
         _opponentLabel = opponent != null ? game.Get<RaceOpponent>()!.Label : null;
-        Best = opponent ?? BestGhost.Load(_map);
+        Best = opponent ?? BestGhost.Load(Runtime, _map);
         if (Best == null || Best.ghostCarRecorderList.Count == 0) { Best = null; return; }
         int index = (uint)Best._ghostCarIndex < (uint)game._cars.Count ? Best._ghostCarIndex : 0;
         var template = game._cars.Count > 0 ? game._cars[index].ghostCar : null;
         if (template == null) { Best = null; return; }
         _playback.LoadData(Best);
-        Ghost = Entity.Instantiate(template, SpawnPoint?.Position ?? default, SpawnPoint?.Rotation ?? Quaternion.Identity);
+        Ghost = Runtime.Instantiate(template, SpawnPoint?.Position ?? default, SpawnPoint?.Rotation ?? Quaternion.Identity);
         Ghost.Name = "Best run ghost";
         Silence(Ghost);
         _playback._isPlaying = true;

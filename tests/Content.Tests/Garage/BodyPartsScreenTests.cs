@@ -2,8 +2,8 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
-using Tovra.Game.Garage;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Save;
 
 namespace Tovra.Content.Tests.Garage;
 
@@ -110,7 +110,7 @@ public class BodyPartsScreenTests
         using var bench = new GarageBench(c => c.Cars[1].Unlocked = true);
         bench.Open(bench.Parts);
         bench.Panels.Close();
-        bench.Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Next car"));
+        bench.Click(bench.Runtime.FindAll<Button>().Single(b => b.Entity.Name == "Next car"));
         bench.Open(bench.Parts);
         bench.Parts.ChangePart(1);
         Assert.Same(bench.Catalogue.Cars[1], bench.Data);

@@ -1,10 +1,11 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Storage;
-using Tovra.Game.Menu;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
-using static Tovra.Game.Tests.State.SaveFixtures;
+using static Tovra.Game.Tests.Save.SaveFixtures;
 
 namespace Tovra.Game.Tests.State;
 
@@ -196,12 +197,12 @@ public class TovraGameControllerTests
         var before = File.ReadAllBytes(f.SavePath);
 
         f.Controller.Money = 5;
-        AtomicFile.BeforeRename = _ => throw new ProcessKilled();
-        try { Assert.Throws<ProcessKilled>(() => f.Controller.Save()); }
-        finally { AtomicFile.BeforeRename = null; }
+        f.Game.Runtime.Options.BeforeFileRename = _ => throw new ProcessKilled();
+        Assert.Throws<ProcessKilled>(() => f.Controller.Save());
+        f.Game.Runtime.Options.BeforeFileRename = null;
 
         Assert.Equal(before, File.ReadAllBytes(f.SavePath));
-        Assert.Equal(100, SaveSystem.LoadCars()!.money);
+        Assert.Equal(100, SaveSystem.LoadCars(f.Game.Runtime)!.money);
     }
 
     private sealed class ProcessKilled : Exception;
@@ -214,11 +215,11 @@ public class TovraGameControllerTests
     public void InitSettings_shadows(int option, ShadowQuality quality, ShadowResolution? resolution)
     {
         using var f = new ControllerFixture(new List<CarData>());
-        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        f.Game.Runtime.Quality.ShadowResolution = ShadowResolution.Medium;
         f.Controller.shadows = option;
         f.Controller.InitSettings();
-        Assert.Equal(quality, QualitySettings.Shadows);
-        Assert.Equal(resolution ?? ShadowResolution.Medium, QualitySettings.ShadowResolution);
+        Assert.Equal(quality, f.Game.Runtime.Quality.Shadows);
+        Assert.Equal(resolution ?? ShadowResolution.Medium, f.Game.Runtime.Quality.ShadowResolution);
     }
 
     [Theory]

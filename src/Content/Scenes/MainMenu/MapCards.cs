@@ -4,7 +4,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Online;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Scenes.MainMenu;

@@ -3,7 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Online;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Online;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 
 namespace Tovra.Content.Scenes.Ui;
 

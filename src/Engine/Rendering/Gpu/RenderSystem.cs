@@ -106,7 +106,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         float aspect = w / (float)Math.Max(1, h);
         Cull(world, camera.GetFrustum(aspect));
 
-        bool shadows = QualitySettings.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
+        bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
         if (shadows) DrawShadowMap(world, camera, sun!);
 
         var post = world.PostProfile;
@@ -176,8 +176,8 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void DrawShadowMap(RenderWorld world, Camera camera, DirectionalLight sun)
     {
-        EnsureShadowMap(QualitySettings.ShadowMapSize(QualitySettings.ShadowResolution));
-        float extent = QualitySettings.ShadowDistance;
+        EnsureShadowMap(QualitySettings.ShadowMapSize(Runtime.Quality.ShadowResolution));
+        float extent = Runtime.Quality.ShadowDistance;
         var ct = camera.Transform;
         var flat = ct.Forward with { Y = 0 };
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
