@@ -58,6 +58,7 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
+            if (o.Autopilot) runtime.AddSystem(new AutopilotOnEveryMap());
             if (o.Replay) ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Replay && !ReplayLaunch.Start(runtime))

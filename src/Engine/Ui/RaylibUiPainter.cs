@@ -23,9 +23,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         var path = FontFinder.FindSans();
         if (path != null)
         {
-            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs.
-            var latin1 = Enumerable.Range(32, 224).ToArray();
-            _font = Raylib.LoadFontEx(path, FontBaseSize, latin1, latin1.Length);
+            // Latin-1 and Latin Extended-A as well as ASCII, so texts such as "-20.0°" or a player's
+            // name like "Zoë" or "Łukasz" draw their own glyphs, and the typographic dashes and the
+            // minus sign of the split gaps ("−0.27").
+            var glyphs = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x100, 0x80)).Concat(Enumerable.Range(0x2010, 0x18)).Append(0x2212).ToArray();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, glyphs, glyphs.Length);
             _ownFont = _font.Texture.Id != 0;
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();

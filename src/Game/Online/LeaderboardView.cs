@@ -103,14 +103,21 @@ public sealed class LeaderboardView : Component
             row.Place.Color = row.Name.Color = row.Time.Color = colour;
             row.RaceCaption.Text = _racing == i ? "..." : "RACE";
         }
+        bool offline = _board.Status == OnlineStatus.Offline;
+        bool rows = top is { Rows.Length: > 0 };
         if (RankText != null)
-            RankText.Text = !_board.IsOn || top == null ? ""
+        {
+            string mine = !_board.IsOn || top == null ? ""
                 : rank != null ? $"YOU: #{rank.Rank} OF {rank.Players}   {Timer.TimeStr(rank.Time)}"
                 : top.Players > 0 ? $"YOU: NO RUN YET   ({top.Players} ON THE BOARD)" : "";
+            // Offline with a list from before: the list stays, the line under it says so.
+            RankText.Text = offline && rows ? "OFFLINE" + (mine.Length > 0 ? "   " + mine : "") : mine;
+        }
         if (StatusText != null)
             StatusText.Text = !_board.IsOn ? "LEADERBOARDS ARE OFF (SETTINGS > ONLINE)"
-                : _board.Status == OnlineStatus.Offline ? "OFFLINE"
+                : rows ? ""
+                : offline ? "OFFLINE"
                 : top == null ? (board is { Loading: true } ? "LOADING..." : "")
-                : top.Rows.Length == 0 ? "NO RUNS YET: BE THE FIRST" : "";
+                : "NO RUNS YET: BE THE FIRST";
     }
 }

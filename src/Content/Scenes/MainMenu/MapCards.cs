@@ -40,7 +40,7 @@ public static class MapCards
     /// </summary>
     private static void Leaderboard(Transform card, MapObject map, float inner, List<Entity> offline, MenuLayout layout)
     {
-        var view = LeaderboardPanel.Build(card, map, -166f, inner, 32f, 26f, layout.Garage.GoTimeAttack);
+        var view = LeaderboardPanel.Build(card, map, -218f, inner, 28f, 24f, layout.Garage.GoTimeAttack);
         var flip = UiKit.Button(card, "Board switch", UiKit.TopRight, new Vector2(-28, -28), new Vector2(170, 44), UiKit.ButtonGrey, "", 26);
         var switcher = card.Entity.Add<OnlineOnly>();
         switcher.Online.Add(view.Entity);
