@@ -44,6 +44,7 @@ public class RunCheckTests
         { "empty recording", r => WithData(r, d => d.ghostCarRecorderList.Clear()), "fewer than two samples" },
         { "not JSON", r => r with { Ghost = "{\"ghostCarRecorderList\":[{\"posX\":" }, "does not read" },
         { "bad run key", r => r with { RunKey = "'; DROP TABLE runs; --" }, "run key" },
+        { "a million empty samples", r => r with { Ghost = "{\"ghostCarRecorderList\":[" + string.Join(",", Enumerable.Repeat("{}", 1_000_000)) + "]}" }, "more than 12000 samples" },
     };
 
     [Theory]

@@ -33,6 +33,8 @@ public static class RunCheck
     /// <summary>The finish trigger is met by the car's nose: its centre may be this far short of the trigger.</summary>
     private const float NoseToCentre = 3f;
     public const int MaxRunKeyLength = 64;
+    /// <summary>Half an hour of samples: a longer recording is refused before it is read (a body of tiny samples would unpack into millions of objects).</summary>
+    public const int MaxSamples = 12_000;
 
     public static readonly float CountdownSeconds = Timer.DefaultCountDown * Timer.CountdownStepSeconds;
 
@@ -56,6 +58,7 @@ public static class RunCheck
         if ((uint)run.Car >= (uint)TopSpeeds.Length) return $"there is no car {run.Car}";
         if (!float.IsFinite(run.Time) || run.Time <= 0f) return "the claimed time is not a positive number";
 
+        if (Objects(run.Ghost) > 2 * MaxSamples + 16) return $"the recording holds more than {MaxSamples} samples (half an hour)";
         var data = GhostCarJson.Read(run.Ghost, out string? error);
         if (data == null) return "the recording does not read: " + error;
         recording = data;
@@ -64,6 +67,15 @@ public static class RunCheck
         var samples = data.ghostCarRecorderList;
         if (samples.Count < 2) return "the recording has fewer than two samples";
         return Steps(samples, run.Car) ?? Grid(samples, layout) ?? Gates(samples, layout) ?? ClaimedTime(samples, run.Time);
+    }
+
+    /// <summary>How many objects the text opens (every sample is two: itself and its rear wheel's angles).</summary>
+    private static int Objects(string text)
+    {
+        int n = 0;
+        foreach (char c in text.AsSpan())
+            if (c == '{') n++;
+        return n;
     }
 
     private static bool IsRunKey(string key)
