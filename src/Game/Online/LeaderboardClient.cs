@@ -96,7 +96,17 @@ public sealed class LeaderboardClient : IDisposable
         using (answer)
         {
             if (answer.IsSuccessStatusCode)
-                return new SubmitOutcome(SubmitResult.Accepted, await answer.Content.ReadFromJsonAsync(LeaderboardJson.Default.SubmitResponse, ct), null);
+            {
+                try
+                {
+                    return new SubmitOutcome(SubmitResult.Accepted, await answer.Content.ReadFromJsonAsync(LeaderboardJson.Default.SubmitResponse, ct), null);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException)
+                {
+                    // Something that is not the leaderboard answered: the run stays queued.
+                    return new SubmitOutcome(SubmitResult.Unavailable, null, "an answer that is not the leaderboard's");
+                }
+            }
             string reason = await Reason(answer, ct);
             return answer.StatusCode switch
             {
@@ -150,6 +160,11 @@ public sealed class LeaderboardClient : IDisposable
         {
             throw new LeaderboardUnavailable("the server did not answer in time");
         }
+        catch (ObjectDisposedException)
+        {
+            // The board let go of this server meanwhile (switched off, another address).
+            throw new OperationCanceledException();
+        }
     }
 
     private static async Task<T> Read<T>(HttpResponseMessage answer, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, CancellationToken ct)
@@ -159,7 +174,7 @@ public sealed class LeaderboardClient : IDisposable
         {
             return await answer.Content.ReadFromJsonAsync(type, ct) ?? throw new LeaderboardUnavailable("an empty answer");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             throw new LeaderboardUnavailable("an answer that is not the leaderboard's: " + e.Message);
         }

@@ -67,9 +67,10 @@ public sealed partial class OnlineBoard
                     reached = await UploadAll(ct);
                 }
                 catch (OperationCanceledException) { return; }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e)
                 {
-                    _board.Post(this, () => _board.Entity.Runtime.Log.Line($"The leaderboard's upload queue could not be read ({e.Message})."));
+                    // Whatever went wrong, the runs stay queued and the uploader tries again later.
+                    _board.Post(this, () => _board.Entity.Runtime.Log.Line($"The leaderboard upload stopped for now ({e.GetType().Name}: {e.Message})."));
                     reached = false;
                 }
                 try
@@ -92,7 +93,10 @@ public sealed partial class OnlineBoard
         /// <summary>Sends every waiting run; false when the service could not be had (the rest waits).</summary>
         private async Task<bool> UploadAll(CancellationToken ct)
         {
-            foreach (string path in _queue.Pending())
+            var pending = _queue.Pending();
+            int waiting = pending.Count;
+            _board.Post(this, () => { _board.Waiting = waiting; _board.Changed(); });
+            foreach (string path in pending)
             {
                 var run = _queue.Read(path);
                 if (run == null) continue;
@@ -117,19 +121,20 @@ public sealed partial class OnlineBoard
                 {
                     case SubmitResult.Accepted:
                         _queue.Done(path);
-                        int map = run.Map;
+                        int map = run.Map, left = _queue.Count;
                         _board.Post(this, () =>
                         {
-                            _board.Waiting = _queue.Count;
+                            _board.Waiting = left;
                             _board.Reached();
                             _board.Refresh(map, force: true);
                         });
                         break;
                     case SubmitResult.Refused:
                         _queue.Refuse(path, outcome.Reason ?? "refused");
+                        int remaining = _queue.Count;
                         _board.Post(this, () =>
                         {
-                            _board.Waiting = _queue.Count;
+                            _board.Waiting = remaining;
                             _board.Entity.Runtime.Log.Line($"The leaderboard refused a run on map {run.Map}: {outcome.Reason}");
                             _board.Changed();
                         });

@@ -72,7 +72,6 @@ public sealed partial class OnlineBoard : Component
         ServerText = prefs.GetString(ServerKey, DefaultServer);
         string name = prefs.GetString(NameKey, DefaultName);
         PlayerName = Online.PlayerName.Check(name) == null ? name : DefaultName;
-        Waiting = Queue.Count;
         _started = true;
         Reconnect();
     }
@@ -159,7 +158,7 @@ public sealed partial class OnlineBoard : Component
                     if (board.AskAgain) { board.AskAgain = false; Refresh(map, force: true); }
                 });
             }
-            catch (LeaderboardUnavailable e)
+            catch (Exception e) when (e is not OperationCanceledException)
             {
                 Post(c, () => { board.Loading = board.AskAgain = false; Unreachable(e.Message); });
             }
@@ -190,7 +189,8 @@ public sealed partial class OnlineBoard : Component
             try
             {
                 queue.Add(request with { Ghost = GhostCarJson.Write(run) });
-                _toGame.Enqueue(() => { Waiting = queue.Count; Changed(); });
+                int waiting = queue.Count;
+                _toGame.Enqueue(() => { Waiting = waiting; Changed(); });
                 c?.Wake();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -217,7 +217,7 @@ public sealed partial class OnlineBoard : Component
                 var data = GhostCarJson.Read(text, out _);
                 Post(c, () => { Reached(); done(data); });
             }
-            catch (LeaderboardUnavailable e)
+            catch (Exception e) when (e is not OperationCanceledException)
             {
                 Post(c, () => { Unreachable(e.Message); done(null); });
             }
