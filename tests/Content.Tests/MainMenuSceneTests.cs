@@ -35,16 +35,7 @@ public sealed class MainMenuSceneTests : IDisposable
         _test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
 
     /// <summary>Presses and lifts the mouse over the centre of a button, one frame each.</summary>
-    private void Click(string name)
-    {
-        var rect = ButtonNamed(name).Get<RectTransform>()!;
-        var canvas = rect.Entity.GetInParent<Canvas>()!;
-        _test.Keys.MousePosition = canvas.ToScreen(rect.CanvasRect.Center);
-        _test.Keys.SetMouse(MouseButton.Left, true);
-        _test.Frames(1);
-        _test.Keys.SetMouse(MouseButton.Left, false);
-        _test.Frames(1);
-    }
+    private void Click(string name) => _test.Click(ButtonNamed(name));
 
     private void Press(Key key)
     {

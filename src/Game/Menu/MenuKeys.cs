@@ -2,7 +2,6 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Game.Online;
 using Tovra.Services.Review;
 
 namespace Tovra.Game.Menu;
@@ -24,8 +23,6 @@ public sealed class MenuKeys : Component
     public Button? Play;
     /// <summary>The once-only box about moved-aside files; while it shows, Enter or Escape is its OK.</summary>
     public StartNotice? Notice;
-    /// <summary>SETTINGS → ONLINE; while it shows, Escape closes it alone.</summary>
-    public OnlineSettings? Online;
 
     protected override void OnFrame()
     {
@@ -44,8 +41,7 @@ public sealed class MenuKeys : Component
 
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (settingsShown && Online is { Showing: true }) Online.Close();
-            else if (settingsShown) Menu!.SettingField();
+            if (settingsShown) Menu!.SettingField();
             else if (inGarage) GarageEscape();
             else if (backShown) Menu!._backBtn?.OnClick.Invoke();
             return;

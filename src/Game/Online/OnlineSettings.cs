@@ -10,10 +10,6 @@ namespace Tovra.Game.Online;
 /// </summary>
 public sealed class OnlineSettings : Component
 {
-    /// <summary>The online panel (shown over the settings).</summary>
-    public Entity? Panel;
-    /// <summary>The settings panel's ONLINE row value ("ON", "OFF").</summary>
-    public Label? RowText;
     public Label? ToggleText;
     public TextField? Server;
     public TextField? NameField;
@@ -22,8 +18,6 @@ public sealed class OnlineSettings : Component
 
     private OnlineBoard? _board;
     private int _shown = int.MinValue;
-
-    public bool Showing => Panel?.ActiveSelf ?? false;
 
     protected override void OnStart()
     {
@@ -36,22 +30,7 @@ public sealed class OnlineSettings : Component
             NameField.MaxLength = PlayerName.MaxLength;
             NameField.Accepts = r => PlayerName.Check("A" + r.ToString() + "A") == null;
         }
-        Panel?.SetActive(false);
         Fill();
-    }
-
-    public void Open()
-    {
-        Panel?.SetActive(true);
-        if (MessageText != null) MessageText.Text = "";
-        Fill();
-    }
-
-    public void Close()
-    {
-        Server?.EndEdit(true);
-        NameField?.EndEdit(true);
-        Panel?.SetActive(false);
     }
 
     public void Toggle()
@@ -78,8 +57,12 @@ public sealed class OnlineSettings : Component
 
     protected override void OnFrame()
     {
-        // The settings closing takes the online panel with them.
-        if (Showing && Get<CanvasGroup>() is { Interactable: false }) Close();
+        // The settings closing ends any typing in them.
+        if (Get<CanvasGroup>() is { Interactable: false })
+        {
+            Server?.EndEdit(true);
+            NameField?.EndEdit(true);
+        }
         if (_board != null && _board.Version != _shown) Fill();
     }
 
@@ -87,7 +70,6 @@ public sealed class OnlineSettings : Component
     {
         if (_board == null) return;
         _shown = _board.Version;
-        if (RowText != null) RowText.Text = _board.IsOn ? "ON" : "OFF";
         if (ToggleText != null) ToggleText.Text = _board.IsOn ? "ON" : "OFF";
         if (Server is { Editing: false }) Server.SetTextWithoutNotify(_board.ServerText);
         if (NameField is { Editing: false }) NameField.SetTextWithoutNotify(_board.PlayerName);

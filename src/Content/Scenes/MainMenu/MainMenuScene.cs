@@ -1,6 +1,7 @@
 using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
@@ -52,7 +53,7 @@ public static class MainMenuScene
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
         var notice = StartNoticePanel.Build(runtime);
-        var online = SettingsPanel.Build(layout);
+        SettingsPanel.Build(layout);
 
         brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
@@ -62,7 +63,6 @@ public static class MainMenuScene
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
         keys.Notice = notice;
-        keys.Online = online;
 
         // The menu's interstitials.
         new Entity(runtime, "Menu ads").Add<MainMenuads>();
