@@ -64,7 +64,7 @@ public static class RaceYourBestKit
         {
             var rect = row[i].Get<RectTransform>()!;
             rect.SizeDelta = new Vector2(225, 96);
-            rect.AnchoredPosition = new Vector2(-360 + 240 * i, -300);
+            rect.AnchoredPosition = new Vector2(-360 + 240 * i, TimeAttackHud.ButtonRowY);
             if (row[i].GetInChildren<Label>() is { } caption) caption.FontSize = 34;
         }
     }

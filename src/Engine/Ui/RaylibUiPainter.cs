@@ -24,8 +24,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         if (path != null)
         {
             // Latin-1 and Latin Extended-A as well as ASCII, so texts such as "-20.0°" or a player's
-            // name like "Zoë" or "Łukasz" draw their own glyphs, and the typographic dashes and the
-            // minus sign of the split gaps ("−0.27").
+            // name like "Zoë" or "Łukasz" draw their own glyphs, and the typographic marks the
+            // screens use (the minus of a split gap "−0.42", dashes, bullet, ellipsis).
             var glyphs = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x100, 0x80)).Concat(Enumerable.Range(0x2010, 0x18)).Append(0x2212).ToArray();
             _font = Raylib.LoadFontEx(path, FontBaseSize, glyphs, glyphs.Length);
             _ownFont = _font.Texture.Id != 0;
@@ -52,6 +52,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         Raylib.DrawRectangleGradientEx(R(r), C(tl), C(bl), C(br), C(tr));
 
     public void OutlineRect(UiRect r, float thickness, Vector4 color) => Raylib.DrawRectangleLinesEx(R(r), thickness, C(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Vector4 color) => Raylib.DrawLineEx(from, to, thickness, C(color));
 
     public void FillCircle(Vector2 centre, float radius, Vector4 color) => Raylib.DrawCircleV(centre, radius, C(color));
 
