@@ -32,11 +32,11 @@ public sealed class RunPicturesTests : IDisposable
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
         var end = _test.Runtime.FindFirst<EndOfGame>()!;
-        // Seed 2 hits the rail after about a minute; should the driving change, a crash after
-        // 90 s ends it all the same (the event the car raises on the obstacle layer).
+        // Ninety seconds of it, or to its own crash: then the run ends as at any crash.
         for (int s = 0; s < 90 && !end.Finished; s++) _test.Seconds(1f);
         if (!end.Finished) EventBus.CarCollsion();
-        Assert.True(end.Finished);
+        _test.Frames(1);
+        Assert.True(end.Finished, "the run did not end at the crash");
         _test.Frames(2);
 
         var trace = end._runTrace!;

@@ -128,11 +128,13 @@ public sealed class EndOfGame : Component
         return (float)(sum / count);
     }
 
-    /// <summary>Stops the counter and the sampling, fades the run's display out and shows the result panel.</summary>
+    /// <summary>Stops the counter, the sampling and the car, fades the run's display out and shows the result panel.</summary>
     public void FinishUi()
     {
         _scoreCounter.Enabled = false;
         Finished = true;
+        // The run is over: the car brakes to a stop and stays there, whatever the keys still say.
+        _carController?.Park();
         for (int i = 0; i < allCanvases.Count; i++) allCanvases[i].FadeTo(0f, FadeSeconds);
         if (_finish != null)
         {
@@ -151,10 +153,11 @@ public sealed class EndOfGame : Component
         SetText(TotalMoney, "$" + DisplayNumbers.Text(DisplayNumbers.Floor(money)));
     }
 
-    /// <summary>The rewarded-ad handler: a money reward pays the run's money a second time, once.</summary>
+    /// <summary>The rewarded-ad handler: a money reward pays the ended run's money a second time, once.</summary>
     public void rewardAD(RewardedAd.reward _reward)
     {
-        if (_reward != RewardedAd.reward.money || rewardedAdwatched) return;
+        // A run still going has nothing to double (an ad watched for the run before it).
+        if (_reward != RewardedAd.reward.money || rewardedAdwatched || !Finished) return;
         rewardedAdwatched = true;
         var game = TovraGameController.instance;
         game.Money += DisplayNumbers.Floor(money);
