@@ -77,6 +77,7 @@ public static class DriftMapKit
             retry.AnchoredPosition = new Vector2(-200, -270);
         }
         hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         MapKit.Gauges(hud.Car);

@@ -19,12 +19,18 @@ public sealed class UImainMenu : Component, IGarageDoor
     public List<TimeAttackCardUI> _cards = new();
     public Settings? _settings;
 
+    /// <summary>The panel the menu shows (or is on its way to), set by the operations that change it.</summary>
+    public MenuPanel CurrentPanel { get; private set; } = MenuPanel.Main;
+    /// <summary>Whether the settings panel shows over the current panel.</summary>
+    public bool SettingsShown { get; private set; }
+
     // The best score shows from the first view on, not only once the mode choice has opened.
     protected override void OnStart() => ShowBestDriftPoints();
 
     /// <summary>Opens (true) or closes (false) the mode choice.</summary>
     public void InteractWithPlayButton(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.Modes : MenuPanel.Main;
         uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
         ShowBestDriftPoints();
         if (_backBtn != null)
@@ -37,6 +43,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     /// <summary>Opens or closes the time-attack map cards; back from the cards returns to the mode choice.</summary>
     public void InteractWithTimeAttack(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.TimeAttackMaps : MenuPanel.Modes;
         uiAnim.StopAllRoutines();
         foreach (var card in _cards) card.SetUp();
         // On this component, so that the next call's stop on the animator leaves it running.
@@ -52,6 +59,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     /// <summary>Opens or closes the garage panel; the back button is not rewired.</summary>
     public void InteractWithGarage(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.Garage : MenuPanel.Main;
         uiAnim.StopAllRoutines();
         uiAnim.StartRoutine(uiAnim.OpenGarage(openClose));
     }
@@ -67,6 +75,10 @@ public sealed class UImainMenu : Component, IGarageDoor
     public void SettingField()
     {
         _settings?.SaveChangedVolume();
-        uiAnim.StartRoutine(uiAnim._SettingAnim());
+        SettingsShown = !SettingsShown;
+        uiAnim.StartRoutine(uiAnim._SettingAnim(SettingsShown));
     }
 }
+
+/// <summary>The main menu's panels; the settings show over any of them.</summary>
+public enum MenuPanel { Main, Modes, TimeAttackMaps, Garage }
