@@ -106,34 +106,27 @@ public sealed class MenuKeys : Component
         if (Menu == null) return false;
         bool inGarage = Menu.CurrentPanel == MenuPanel.Garage;
         bool browsing = inGarage && Garage != null && Panels?.Open == null;
+        bool highlight = FocusStack.Of(Runtime).HighlightShown;
         switch (action)
         {
             case InputAction.Back:
                 if (inGarage) GarageEscape();
                 else if (Menu.CurrentPanel != MenuPanel.Main) Menu._backBtn?.OnClick.Invoke();
                 return true;
-            case InputAction.BrowseLeft or InputAction.MenuLeft when browsing && (action == InputAction.BrowseLeft || !FocusOnSideBar()):
+            case InputAction.BrowseLeft when browsing:
+            case InputAction.MenuLeft when browsing && !highlight:
                 Garage!.moveCar(-1);
                 return true;
-            case InputAction.BrowseRight or InputAction.MenuRight when browsing && (action == InputAction.BrowseRight || !FocusOnSideBar()):
+            case InputAction.BrowseRight when browsing:
+            case InputAction.MenuRight when browsing && !highlight:
                 Garage!.moveCar(1);
                 return true;
-            case InputAction.Select when browsing && !FocusStack.Of(Runtime).HighlightShown:
+            case InputAction.Select when browsing && !highlight:
                 Garage!.chooseCar();
                 return true;
             default:
                 return false;
         }
-    }
-
-    /// <summary>Whether the focus is on a control outside the browsing row (the side bar, back, settings): there left and right move the focus.</summary>
-    private bool FocusOnSideBar() =>
-        FocusStack.Of(Runtime).HighlightShown && _layer.Focused is Component c && Panels?.BrowseControls is { } browse && !IsUnder(c.Entity, browse);
-
-    private static bool IsUnder(Entity e, Entity root)
-    {
-        for (var t = e.Transform; t != null; t = t.Parent) if (t.Entity == root) return true;
-        return false;
     }
 
     private void GarageEscape()
