@@ -131,7 +131,13 @@ public sealed class MenuKeys : Component
 
     private void GarageEscape()
     {
-        if (Panels != null && Panels.Close()) return;
+        if (Panels != null && Panels.Close())
+        {
+            // Back on the car: the arrows browse again until the focus is moved.
+            _layer.Focus(null);
+            FocusStack.Of(Runtime).HighlightShown = false;
+            return;
+        }
         // With a locked car on show the back control is hidden: bring the chosen car back first.
         if (Garage != null && !Garage.DisplayedCarUnlocked) Garage.ShowChosenCar();
         else GarageBack?.OnClick.Invoke();
