@@ -75,6 +75,12 @@ public static class ReplayKit
         var keys = r.Root.Add<ReplayKeys>();
         keys.Controls = r.Controls;
         keys.Layer = layer;
+        var telemetry = r.Root.Add<ReplayTelemetry>();
+        telemetry._playback = r.Playback;
+        telemetry.Strip = hud.Telemetry;
+        telemetry.SpeedScale = hud.TelemetrySpeedScale;
+        (telemetry.SpeedColor, telemetry.AngleColor, telemetry.ThrottleColor, telemetry.BrakeColor) =
+            (RunPictures.SpeedColor, RunPictures.AngleColor, RunPictures.PointsColor, RunPictures.BrakeColor);
 
         r.Cinematic = CinematicZones(r.Root.Transform, zones);
         r.Mode.GhostCreated += _ => r.Cinematic.Init();

@@ -2,6 +2,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Options;
 
 namespace Tovra.Game.Menu;
 
@@ -28,6 +29,9 @@ public sealed class MenuKeys : Component
     public Button? Choose;
     /// <summary>The top bar's settings control, reachable from the main panel and the garage.</summary>
     public Button? SettingsButton;
+    /// <summary>The career page: a layer of its own while it is open, Back closes it.</summary>
+    public CareerPage? Career;
+    public const int CareerPriority = 5;
 
     private FocusLayer _layer = null!;
     private FocusLayer? _settings;
@@ -45,15 +49,33 @@ public sealed class MenuKeys : Component
 
     protected override void OnStart()
     {
+        if (Career != null)
+        {
+            // Its object is active only while the page is open, and the layer with it.
+            var career = Career.Entity.Add<FocusLayer>();
+            career.Priority = CareerPriority;
+            career.OnAction = a =>
+            {
+                if (a != InputAction.Back) return false;
+                Career.Close();
+                return true;
+            };
+            career.Show(true);
+        }
         var settings = Menu?.uiAnim._settingsField;
         if (settings == null) return;
         _settings = settings.Entity.Add<FocusLayer>();
         _settings.Priority = SettingsPriority;
+        var tabs = settings.Get<SettingsTabs>();
         _settings.OnAction = a =>
         {
-            if (a != InputAction.Back) return false;
-            Menu!.SettingField();
-            return true;
+            switch (a)
+            {
+                case InputAction.Back: Menu!.SettingField(); return true;
+                case InputAction.BrowseLeft: tabs?.Step(-1); return true;
+                case InputAction.BrowseRight: tabs?.Step(1); return true;
+                default: return false;
+            }
         };
     }
 

@@ -1,6 +1,7 @@
 using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
@@ -53,6 +54,8 @@ public static class MainMenuScene
         // Over everything: a save or settings file that did not read is told about once.
         StartNoticePanel.Build(runtime);
         SettingsPanel.Build(layout);
+        var career = CareerPanel.Build(layout, game._maps);
+        layout.Career.OnClick.AddPersistentListener(career.Open);
 
         brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
@@ -63,6 +66,7 @@ public static class MainMenuScene
         keys.Play = layout.Play;
         keys.Choose = garageLayout.Choose;
         keys.SettingsButton = layout.SettingsButton;
+        keys.Career = career;
 
         // The menu's interstitials.
         new Entity(runtime, "Menu ads").Add<MainMenuads>();
