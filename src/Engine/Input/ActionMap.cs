@@ -29,8 +29,8 @@ public sealed class ActionMap
     /// <summary>The default bindings: arrows and WASD, the mouse, and a pad (stick or d-pad, triggers, face buttons, shoulders).</summary>
     public static IReadOnlyList<InputBinding> Default(InputAction action) => action switch
     {
-        InputAction.Accelerate => new[] { K(Key.Up), K(Key.W), A(PadAxis.RightTrigger) },
-        InputAction.Brake => new[] { K(Key.Down), K(Key.S), A(PadAxis.LeftTrigger) },
+        InputAction.Accelerate => new[] { K(Key.Up), K(Key.W), A(PadAxis.RightTrigger), A(PadAxis.LeftY, false) },
+        InputAction.Brake => new[] { K(Key.Down), K(Key.S), A(PadAxis.LeftTrigger), A(PadAxis.LeftY) },
         InputAction.SteerLeft => new[] { K(Key.Left), K(Key.A), A(PadAxis.LeftX, false), P(PadButton.DpadLeft) },
         InputAction.SteerRight => new[] { K(Key.Right), K(Key.D), A(PadAxis.LeftX), P(PadButton.DpadRight) },
         InputAction.HandBrake => new[] { K(Key.Space), P(PadButton.South) },

@@ -18,6 +18,9 @@ public readonly record struct InputBinding(BindingKind Kind, int Code, bool Posi
     /// <summary>Keyboard and mouse on one side, the pad on the other: a rebind replaces its own side only.</summary>
     public bool IsPad => Kind is BindingKind.PadButton or BindingKind.PadAxis;
 
+    /// <summary>A stick's direction (not a trigger).</summary>
+    public bool IsStick => Kind == BindingKind.PadAxis && !IsTrigger;
+
     private bool IsTrigger => Kind == BindingKind.PadAxis && (PadAxis)Code is PadAxis.LeftTrigger or PadAxis.RightTrigger;
 
     /// <summary>0..1: how far the binding is pressed.</summary>

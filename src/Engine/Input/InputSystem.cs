@@ -5,12 +5,13 @@ namespace Tovra.Engine.Input;
 
 /// <summary>
 /// Samples the device once per frame and reads it through the <see cref="ActionMap"/>: each
-/// action's value, held state and press, and from them the smoothed axes "Horizontal" and
-/// "Vertical" and the button "Jump" the car reads. Axes move towards the pressed value at
-/// <see cref="AxisSensitivity"/> per second and fall back to 0 at <see cref="AxisGravity"/>,
-/// snapping through 0 when the direction reverses; a pad's stick (0.2 dead zone), d-pad or trigger
-/// takes over when it is further out. Menu moves repeat while held. The map is read from the
-/// preferences when the system joins a runtime.
+/// action's value, held state and press, and from them the axes the car reads: "Horizontal" and
+/// "Vertical", the pad's pedals as "Throttle" and "Brake" (0..1), and the button "Jump". The keys'
+/// side drives the axes through a ramp: towards the pressed value at <see cref="AxisSensitivity"/>
+/// per second and back to 0 at <see cref="AxisGravity"/>, snapping through 0 when the direction
+/// reverses. The pad's side (stick past its 0.2 dead zone, d-pad, triggers) takes over when further
+/// out and passes as it is: an analog value needs no ramp, and a stick let go reads 0 at once.
+/// Menu moves repeat while held. The map is read from the preferences on the first frame.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -31,7 +32,8 @@ public sealed class InputSystem : EngineSystem
     private readonly float[] _value = new float[ActionInfo.Count];
     private readonly bool[] _held = new bool[ActionInfo.Count], _heldBefore = new bool[ActionInfo.Count], _repeat = new bool[ActionInfo.Count];
     private readonly double[] _nextRepeat = new double[ActionInfo.Count];
-    private float _horizontal, _vertical;
+    private float _keyHorizontal, _keyVertical;
+    private float _horizontal, _vertical, _throttle, _brake;
     private bool _jump, _jumpBefore;
     private bool _loaded;
 
@@ -83,18 +85,29 @@ public sealed class InputSystem : EngineSystem
         ReadActions();
 
         float dt = Runtime.Clock.RealDelta;
-        float h = Side(InputAction.SteerRight, false) - Side(InputAction.SteerLeft, false);
-        float v = Side(InputAction.Accelerate, false) - Side(InputAction.Brake, false);
-        _horizontal = Smooth(_horizontal, h, dt);
-        _vertical = Smooth(_vertical, v, dt);
+        float h = Side(InputAction.SteerRight, PadPart.None) - Side(InputAction.SteerLeft, PadPart.None);
+        float v = Side(InputAction.Accelerate, PadPart.None) - Side(InputAction.Brake, PadPart.None);
+        _keyHorizontal = Smooth(_keyHorizontal, h, dt);
+        _keyVertical = Smooth(_keyVertical, v, dt);
+        _horizontal = _keyHorizontal;
+        _vertical = _keyVertical;
+        _throttle = _brake = 0f;
         _jumpBefore = _jump;
         _jump = _held[(int)InputAction.HandBrake];
         if (pad)
         {
-            float padH = Side(InputAction.SteerRight, true) - Side(InputAction.SteerLeft, true);
-            float padV = Side(InputAction.Accelerate, true) - Side(InputAction.Brake, true);
-            if (MathF.Abs(padH) > MathF.Abs(_horizontal)) _horizontal = padH;
-            if (MathF.Abs(padV) > MathF.Abs(_vertical)) _vertical = padV;
+            float padH = Side(InputAction.SteerRight, PadPart.Any) - Side(InputAction.SteerLeft, PadPart.Any);
+            // Pedals: triggers and buttons; the stick's up and down stay a single axis.
+            float gas = Side(InputAction.Accelerate, PadPart.Pedal), brake = Side(InputAction.Brake, PadPart.Pedal);
+            float padV = Side(InputAction.Accelerate, PadPart.Stick) - Side(InputAction.Brake, PadPart.Stick);
+            _throttle = gas;
+            _brake = brake;
+            // One throttle axis for those who read only that (sound, recordings): both pedals
+            // pressed read as their difference there.
+            float trig = gas - brake;
+            if (MathF.Abs(trig) > MathF.Abs(padV)) padV = trig;
+            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) _horizontal = padH;
+            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) _vertical = padV;
         }
     }
 
@@ -126,13 +139,25 @@ public sealed class InputSystem : EngineSystem
 
     private static bool IsMenuMove(InputAction a) => a is InputAction.MenuUp or InputAction.MenuDown or InputAction.MenuLeft or InputAction.MenuRight;
 
-    /// <summary>The action's value from one side's bindings only (keyboard and mouse, or the pad).</summary>
-    private float Side(InputAction action, bool pad)
+    private enum PadPart { None, Any, Stick, Pedal }
+
+    /// <summary>The action's value from part of its bindings: the keyboard and mouse (None), or the pad's (all, sticks, the rest).</summary>
+    private float Side(InputAction action, PadPart part)
     {
         float value = 0f;
         var bindings = Actions.Bindings(action);
         for (int i = 0; i < bindings.Count; i++)
-            if (bindings[i].IsPad == pad) value = MathF.Max(value, bindings[i].Read(this));
+        {
+            var b = bindings[i];
+            bool take = part switch
+            {
+                PadPart.None => !b.IsPad,
+                PadPart.Any => b.IsPad,
+                PadPart.Stick => b.IsStick,
+                _ => b.IsPad && !b.IsStick,
+            };
+            if (take) value = MathF.Max(value, b.Read(this));
+        }
         return value;
     }
 
@@ -194,6 +219,8 @@ public sealed class InputSystem : EngineSystem
     {
         "Horizontal" => _horizontal,
         "Vertical" => _vertical,
+        "Throttle" => _throttle,
+        "Brake" => _brake,
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 

@@ -59,7 +59,8 @@ public sealed class CountScore : Component
 
     // One long-lived routine rather than a fresh one per step: the same step every 0.1 s of game
     // time, without allocating a routine ten times a second. It keeps going after the run end
-    // disables this component; nothing reads the values then.
+    // disables this component, but a disabled counter adds nothing: the run's score is final then,
+    // and what the result panel paid stays what the counter shows and reports.
     private IEnumerator Counting()
     {
         while (true)
@@ -71,6 +72,7 @@ public sealed class CountScore : Component
 
     private void CountStep()
     {
+        if (!Enabled) return;
         // The car may come into the map after this counter started.
         var car = _CarController ??= Runtime.FindFirst<CarController>();
         if (car == null) return;

@@ -128,11 +128,13 @@ public sealed class EndOfGame : Component
         return (float)(sum / count);
     }
 
-    /// <summary>Stops the counter and the sampling, fades the run's display out and shows the result panel.</summary>
+    /// <summary>Stops the counter, the sampling and the car, fades the run's display out and shows the result panel.</summary>
     public void FinishUi()
     {
         _scoreCounter.Enabled = false;
         Finished = true;
+        // The run is over: the car brakes to a stop and stays there, whatever the keys still say.
+        _carController?.Park();
         for (int i = 0; i < allCanvases.Count; i++) allCanvases[i].FadeTo(0f, FadeSeconds);
         if (_finish != null)
         {

@@ -19,7 +19,10 @@ internal sealed class Pilot
     {
         _test = test;
         Pad = pad;
-        if (pad) test.Keys.PadAvailable = true;
+        if (!pad) return;
+        // A pad at rest: triggers read -1 released, as the window library gives them.
+        test.Keys.SetPadAxis(PadAxis.LeftTrigger, -1f);
+        test.Keys.SetPadAxis(PadAxis.RightTrigger, -1f);
     }
 
     public bool Pad { get; }
