@@ -12,13 +12,19 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Game time at which the screenshot is taken; the host exits after it.</summary>
     public float ScreenshotAt { get; set; }
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public bool Fullscreen { get; set; }
+    /// <summary>The window to open: mode, size, place and vsync (the display system keeps it in step after).</summary>
+    public DisplaySettings Display { get; set; } = new();
     /// <summary>4× multisampling for the window (about 30 % of a frame on a software renderer).</summary>
     public bool Multisampling { get; set; } = true;
     public int TargetFps { get; set; } = 61;
     public string Title { get; set; } = "Tovra Drift";
     /// <summary>When set, every frame's cost is sampled into it.</summary>
     public FrameStats? Stats { get; set; }
+
+    /// <summary>
+    /// Set from any thread (a termination signal's handler) to end the loop after the frame under
+    /// way, as closing the window does: the host returns normally and its caller saves.
+    /// </summary>
+    public bool CloseRequested { get => Volatile.Read(ref _closeRequested); set => Volatile.Write(ref _closeRequested, value); }
+    private bool _closeRequested;
 }

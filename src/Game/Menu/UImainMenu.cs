@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Options;
@@ -23,6 +24,10 @@ public sealed class UImainMenu : Component, IGarageDoor
     public MenuPanel CurrentPanel { get; private set; } = MenuPanel.Main;
     /// <summary>Whether the settings panel shows over the current panel.</summary>
     public bool SettingsShown { get; private set; }
+    /// <summary>The swap between the mode buttons and the map cards under way, if any: one at a time.</summary>
+    private Routine? _cardSwap;
+    /// <summary>The mode choice's own routine under way: started again, the one before stops.</summary>
+    private Routine? _modesSlide;
 
     // The best score shows from the first view on, not only once the mode choice has opened.
     protected override void OnStart() => ShowBestDriftPoints();
@@ -31,7 +36,16 @@ public sealed class UImainMenu : Component, IGarageDoor
     public void InteractWithPlayButton(bool openClose)
     {
         CurrentPanel = openClose ? MenuPanel.Modes : MenuPanel.Main;
-        uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
+        if (!openClose && _cardSwap != null)
+        {
+            // Closed in the middle of a swap: it would bring tiles or cards back over the main
+            // panel after the close; the cards it left part way go back above the screen.
+            StopRoutine(_cardSwap);
+            _cardSwap = null;
+            foreach (var card in uiAnim._timeAttackMaps) card.MoveAnchoredY(UIAnimation.OffScreen, uiAnim.duration);
+        }
+        if (_modesSlide != null) uiAnim.StopRoutine(_modesSlide);
+        _modesSlide = uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
         ShowBestDriftPoints();
         if (_backBtn != null)
         {
@@ -46,8 +60,10 @@ public sealed class UImainMenu : Component, IGarageDoor
         CurrentPanel = openClose ? MenuPanel.TimeAttackMaps : MenuPanel.Modes;
         uiAnim.StopAllRoutines();
         foreach (var card in _cards) card.SetUp();
-        // On this component, so that the next call's stop on the animator leaves it running.
-        StartRoutine(uiAnim._timeAttackBtnCo(openClose));
+        // On this component, so that the next call's stop on the animator leaves it running; the
+        // swap before it stops, or both would move the cards and tiles at once.
+        StopRoutine(_cardSwap);
+        _cardSwap = StartRoutine(uiAnim._timeAttackBtnCo(openClose));
         if (_backBtn != null)
         {
             _backBtn.OnClick.RemoveAllListeners();

@@ -5,7 +5,8 @@ using Tovra.Engine.Storage;
 namespace Tovra.Game.Options;
 
 /// <summary>
-/// The second persistent object (tagged "info"): caps the frame rate at 61 and keeps the effect
+/// The second persistent object (tagged "info"): caps the frame rate (61 unless the player chose
+/// another cap, <see cref="DisplayPrefs.FrameCap"/>) and keeps the effect
 /// toggles — frame-rate display, post-processing profile, grass, tyre smoke, anti-aliasing — in
 /// the preferences store. It neither reads nor writes the game state or the save file. Every
 /// change is written to the preferences file at once, so a toggle survives a crash as well.
@@ -67,19 +68,20 @@ public sealed class InfoScenes : Component
 
     protected override void OnStart()
     {
+        if (Runtime.FindAllWithTag(Tag).Length > 1)
+        {
+            // An earlier object survives; this copy goes at the end of the frame, having counted
+            // nothing: the count is of starts of the game, not of scene loads.
+            Entity.Destroy(Entity);
+            return;
+        }
         money = 100005;
         if (Prefs.HasKey(PointsKey)) Load();
         else Save();
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
-        if (Runtime.FindAllWithTag(Tag).Length > 1)
-        {
-            // An earlier object survives; this copy goes at the end of the frame.
-            Entity.Destroy(Entity);
-            return;
-        }
         Entity.KeepAcrossLoads();
-        Runtime.Quality.TargetFrameRate = TargetFrameRate;
+        Runtime.Quality.TargetFrameRate = DisplayPrefs.FrameCap(Prefs);
         InitPostProc();
         InitGrass();
         InitSomke();
