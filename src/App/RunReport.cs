@@ -47,10 +47,30 @@ public static class RunReport
             w.Number("frames", stats.Frames);
             w.Number("gameSeconds", Math.Round(runtime.Clock.Now, 3));
             w.WriteStartObject("cpuMsPerFrame");
-            w.Number("mean", Math.Round(stats.MeanMs, 4));
-            w.Number("p99", Math.Round(stats.PercentileMs(99), 4));
-            w.Number("max", Math.Round(stats.MaxMs, 4));
+            w.Number("mean", Math.Round(stats.Cpu.Mean, 4));
+            w.Number("p99", Math.Round(stats.Cpu.Percentile(99), 4));
+            w.Number("max", Math.Round(stats.Cpu.Max, 4));
             w.WriteEndObject();
+            Series(w, "renderMsPerFrame", stats.Render, steady: false);
+            Series(w, "audioMsPerFrame", stats.Audio, steady: false);
+            Series(w, "frameMsPerFrame", stats.Whole, steady: false);
+            // The same after the warm-up: the first seconds compile code and upload meshes.
+            w.WriteStartObject("steady");
+            w.Number("afterGameSeconds", stats.SteadyAfterSeconds);
+            w.Number("frames", stats.SteadyFrames);
+            Series(w, "cpuMsPerFrame", stats.Cpu, steady: true);
+            Series(w, "renderMsPerFrame", stats.Render, steady: true);
+            Series(w, "audioMsPerFrame", stats.Audio, steady: true);
+            Series(w, "frameMsPerFrame", stats.Whole, steady: true);
+            if (!runtime.Options.Headless)
+            {
+                w.Number("framesPerSecond", Math.Round(stats.SteadyFramesPerSecond, 2));
+                w.Number("processCpuMsPerFrame", Math.Round(stats.SteadyProcessCpuMsPerFrame, 3));
+                w.Number("drawsPerFrame", Math.Round(stats.SteadyDrawsPerFrame, 1));
+                w.Number("trianglesPerFrame", Math.Round(stats.SteadyTrianglesPerFrame, 0));
+            }
+            w.WriteEndObject();
+            w.Number("audioUnderruns", stats.AudioUnderruns);
             w.Number("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.Number("allocatedBytesPerFrameSteady", Math.Round(stats.AllocatedBytesPerFrameSteady, 1));
             w.WriteStartArray("gcCollections");
@@ -111,6 +131,15 @@ public static class RunReport
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    private static void Series(Utf8JsonWriter w, string name, FrameStats.Series s, bool steady)
+    {
+        w.WriteStartObject(name);
+        w.Number("mean", Math.Round(steady ? s.SteadyMean : s.Mean, 4));
+        w.Number("p99", Math.Round(steady ? s.SteadyPercentile(99) : s.Percentile(99), 4));
+        w.Number("max", Math.Round(steady ? s.SteadyMax : s.Max, 4));
+        w.WriteEndObject();
     }
 
     private static void Number(this Utf8JsonWriter w, string name, float value)

@@ -8,6 +8,9 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Called once per frame on the main thread: mix as much as the device needs now.</summary>
     void Pump(AudioSystem system, float realDelta);
+
+    /// <summary>Times the card found no sound ready and played silence instead.</summary>
+    long Underruns => 0;
 }
 
 /// <summary>
