@@ -94,8 +94,7 @@ public class EndlessMapFrameBenchmark
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        SceneList.Register(runtime, SceneList.MainMenu, SceneList.EndlessDrift);
         runtime.Scenes.Register(EmptyScene, "empty", () => { });
         runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The endless map has no player car or racing line.");

@@ -47,7 +47,11 @@ public class GarageScreenFrameBenchmark
         var panels = garage.Entity.GetInChildren<GaragePanels>()!;
         var panel = panels.Panels.Single(p => p.Caption == Open switch
         {
-            Screen.BodyParts => "BODY PARTS", Screen.Rims => "RIMS", Screen.Paint => "PAINT", Screen.Upgrades => "UPGRADES", _ => "STANCE",
+            Screen.BodyParts => "BODY PARTS",
+            Screen.Rims => "RIMS",
+            Screen.Paint => "PAINT",
+            Screen.Upgrades => "UPGRADES",
+            _ => "STANCE",
         });
         panels.OpenPanel(panel);
         Run(90);

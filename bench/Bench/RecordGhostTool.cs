@@ -2,6 +2,7 @@ using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Game.Ai;
 using Tovra.Game.State;
 
 namespace Tovra.Bench;
@@ -24,7 +25,7 @@ public static class RecordGhostTool
         Directory.CreateDirectory(args[0]);
         using var runtime = new Runtime(new RuntimeOptions { Headless = true, Seed = 1, LogToStdout = false, DataDirectory = args[0] });
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        SceneList.Register(runtime, SceneList.HarbourSprint);
         runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         Autopilot.Engage(runtime);
         for (float t = 0; t < seconds; t += 0.02f) runtime.RunFrame(0.02f);

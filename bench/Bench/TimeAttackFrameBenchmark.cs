@@ -4,6 +4,7 @@ using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Game.Ai;
 using Tovra.Game.TimeAttack;
 
 namespace Tovra.Bench;
@@ -47,7 +48,7 @@ public class TimeAttackFrameBenchmark
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = true, LogToStdout = false, DataDirectory = dataDir });
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        SceneList.Register(runtime, SceneList.HarbourSprint);
         runtime.Scenes.Register(EmptyScene, "empty", () => { });
         runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The harbour sprint has no player car or racing line.");

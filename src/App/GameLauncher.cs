@@ -1,8 +1,10 @@
+using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
+using Tovra.Game.Ai;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -40,9 +42,8 @@ public static class GameLauncher
         host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
         InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
-        var sceneList = new SceneList();
-        if (!sceneList.Contains(o.Scene))
-            return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", sceneList.Indices)}).");
+        if (!SceneList.Contains(o.Scene))
+            return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", SceneList.Indices)}).");
 
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
@@ -57,13 +58,13 @@ public static class GameLauncher
             if (o.AudioOut != null) audio.Capture = new AudioCapture();
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
-            sceneList.RegisterAll(runtime);
-            if (o.Replay) Content.Scenes.ReplayLaunch.Prepare(runtime);
+            SceneList.RegisterAll(runtime);
+            if (o.Replay) ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
-            if (o.Replay && !Content.Scenes.ReplayLaunch.Start(runtime))
+            if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
             if (o.Report != null) host.Stats = new FrameStats();
-            if (o.Autopilot && !Content.Scenes.Autopilot.Engage(runtime))
+            if (o.Autopilot && !Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }

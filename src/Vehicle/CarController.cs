@@ -6,9 +6,10 @@ namespace Tovra.Vehicle;
 
 /// <summary>
 /// The vehicle controller on a car's root: takes steering, throttle and hand brake (from the
-/// player's <see cref="UserControl"/> or an AI driver), runs engine and gearbox from
-/// <see cref="CarConfig"/>, and drives the four ray-cast wheels on the car's rigid body.
-/// Wheel forces act as impulses inside the solver's substeps; nothing here allocates per step.
+/// player's <see cref="UserControl"/> or an AI driver, see <see cref="CarControls"/>), runs engine
+/// and gearbox from <see cref="CarConfig"/>, and drives the four ray-cast wheels on the car's
+/// rigid body; each <see cref="WheelCollider"/> steps itself. Wheel forces act as impulses inside
+/// the solver's substeps; nothing here allocates per step.
 /// </summary>
 public class CarController : Component, IPhysicsSubStep
 {
@@ -35,13 +36,7 @@ public class CarController : Component, IPhysicsSubStep
     public const float SlideAngle = 4f;
 
     private readonly Drivetrain _drivetrain = new();
-    private float _horizontal, _vertical;
-    private bool _handBrake;
-    private bool _handBrakeBefore;
-    private bool _aiControl;
-    private float _aiSteerAngle;
-    private float _steerAngle;
-    private float _throttle, _brake;
+    private readonly CarControls _controls = new();
     private float _wheelTorque;
     private PhysicsWorld? _world;
 
@@ -80,11 +75,11 @@ public class CarController : Component, IPhysicsSubStep
     public int CurrentGearIndex => _drivetrain.CurrentGear + 1;
     /// <summary>Largest slip of the four wheels (lengthways or sideways).</summary>
     public float CurrentMaxSlip { get; private set; }
-    public float CurrentSteerAngle => _steerAngle;
+    public float CurrentSteerAngle => _controls.SteerAngle;
     /// <summary>Throttle 0..1 the engine gets now (after reverse and brake logic).</summary>
-    public float CurrentThrottle => _throttle;
-    public float CurrentBrake => _brake;
-    public bool HandBrake => _handBrake;
+    public float CurrentThrottle => _controls.Throttle;
+    public float CurrentBrake => _controls.Brake;
+    public bool HandBrake => _controls.HandBrake;
     public bool InCutOff => _drivetrain.InCutOff;
     public Drivetrain Drivetrain => _drivetrain;
     public bool IsGrounded
@@ -100,35 +95,18 @@ public class CarController : Component, IPhysicsSubStep
     /// Player controls: steering −1..1, throttle −1..1 (negative brakes, then reverses), hand brake.
     /// Ignored while an AI drives the car (see <see cref="ReleaseAiControl"/>).
     /// </summary>
-    public void UpdateControls(float horizontal, float vertical, bool handBrake)
-    {
-        if (_aiControl) return;
-        _horizontal = Math.Clamp(horizontal, -1f, 1f);
-        _vertical = Math.Clamp(vertical, -1f, 1f);
-        _handBrake = handBrake;
-    }
+    public void UpdateControls(float horizontal, float vertical, bool handBrake) => _controls.FromPlayer(horizontal, vertical, handBrake);
 
     /// <summary>
     /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from
     /// the first call on, player controls are ignored, so a stray input component cannot take over.
     /// </summary>
-    public void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake)
-    {
-        _aiSteerAngle = steerAngleDegrees;
-        _vertical = Math.Clamp(throttle, -1f, 1f);
-        _handBrake = handBrake;
-        _aiControl = true;
-    }
+    public void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake) => _controls.FromAi(steerAngleDegrees, throttle, handBrake);
 
     /// <summary>Hands the car back to player controls.</summary>
-    public void ReleaseAiControl()
-    {
-        _aiControl = false;
-        _horizontal = _vertical = 0f;
-        _handBrake = false;
-    }
+    public void ReleaseAiControl() => _controls.Release();
 
-    public bool IsAiControlled => _aiControl;
+    public bool IsAiControlled => _controls.IsAi;
 
     protected override void OnCreate()
     {
@@ -157,13 +135,14 @@ public class CarController : Component, IPhysicsSubStep
         float forwardSpeed = Vector3.Dot(Body.Velocity, forward);
         float velocityAngle = VelocityAngle;
 
-        UpdateSteering(cfg, velocityAngle, dt);
-        UpdatePedals(cfg, forwardSpeed);
-        if (_handBrakeBefore && !_handBrake) EngageClutch(cfg);
-        _handBrakeBefore = _handBrake;
+        var controls = _controls;
+        controls.Steer(cfg, SpeedInHour, velocityAngle, IsGrounded, CountersteerMargin, dt);
+        controls.Pedals(cfg, _drivetrain, forwardSpeed);
+        bool handBrake = controls.HandBrake;
+        if (controls.HandBrakeLetGo()) EngageClutch(cfg);
         // The box holds its gear while the hand brake has the rear wheels: the engine then follows
         // the road, which in a slide reads slower than the car goes.
-        _drivetrain.HoldGear = _handBrake;
+        _drivetrain.HoldGear = handBrake;
 
         // Engine speed follows the driven wheels; wheels held by the hand brake are declutched,
         // so the engine then follows the road speed instead of stalling.
@@ -174,35 +153,37 @@ public class CarController : Component, IPhysicsSubStep
             if (!IsDriven(cfg.DriveType, i)) continue;
             driven++;
             var wc = Wheels[i].WheelCollider;
-            if (_handBrake && i >= 2) continue;
+            if (handBrake && i >= 2) continue;
             drivenSpeed += wc.AngularVelocity;
             drivenSlip = MathF.Max(drivenSlip, wc.ForwardSlip);
             turning++;
         }
         drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
-        float engineTorque = _drivetrain.Step(cfg, drivenSpeed, _throttle, drivenSlip, dt, NextRandom);
+        float engineTorque = _drivetrain.Step(cfg, drivenSpeed, controls.Throttle, drivenSlip, dt, _nextRandom ??= () => Rng.Value);
         float ratio = _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear);
         _wheelTorque = engineTorque * ratio / Math.Max(driven, 1);
-        float engineBrake = _throttle > 0f ? 0f : EngineBrakeTorque(cfg) * MathF.Abs(ratio) / Math.Max(driven, 1);
+        float engineBrake = controls.Throttle > 0f ? 0f : EngineBrakeTorque(cfg) * MathF.Abs(ratio) / Math.Max(driven, 1);
 
         for (int i = 0; i < 4; i++)
         {
             var wc = Wheels[i].WheelCollider;
             bool rear = i >= 2;
             bool drivenWheel = IsDriven(cfg.DriveType, i);
-            wc.Locked = rear && _handBrake;
+            wc.Locked = rear && handBrake;
             wc.MotorTorque = drivenWheel && !wc.Locked ? _wheelTorque : 0f;
-            wc.BrakeTorque = _brake * cfg.MaxBrakeTorque + (drivenWheel ? engineBrake : 0f);
-            if (!rear) wc.SteerAngle = _steerAngle;
-            wc.LocalHardpoint = HardpointInBody(wc);
+            wc.BrakeTorque = controls.Brake * cfg.MaxBrakeTorque + (drivenWheel ? engineBrake : 0f);
+            if (!rear) wc.SteerAngle = controls.SteerAngle;
+            wc.Mount(Transform, Body);
         }
 
-        ApplyYawHelp(cfg, velocityAngle, dt);
-        ApplyDrag(dt);
+        if (SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded)
+            ChassisAssists.ApplyYawHelp(Body, cfg, controls.SteerAngle, velocityAngle, dt);
+        ChassisAssists.ApplyDrag(Body, DragCoefficient, dt);
     }
 
-    // One delegate for the whole run: a method group here would make a new one every step.
-    private static readonly Func<float> NextRandom = () => Rng.Value;
+    // One delegate for the car's life, made on the first step: a lambda or method group in the
+    // call would make a new one every step.
+    private Func<float>? _nextRandom;
 
     private static bool IsDriven(DriveType type, int wheel) => type switch
     {
@@ -211,45 +192,12 @@ public class CarController : Component, IPhysicsSubStep
         _ => true,
     };
 
-    private void UpdateSteering(CarConfig cfg, float velocityAngle, float dt)
-    {
-        if (_aiControl)
-        {
-            _steerAngle = _aiSteerAngle;
-            return;
-        }
-        _steerAngle = SteerTowards(_steerAngle, SteerTarget(cfg, _horizontal, SpeedInHour, velocityAngle, IsGrounded), cfg, dt);
-    }
-
     /// <summary>
-    /// Where the front wheels go for a steering input: the lock shrinks with speed while the car
-    /// grips (a light touch at speed), but countersteer in a slide may follow the slide all the way
-    /// to the full lock and a little past the direction the car moves, so the speed-sensitive
-    /// steering never takes away what a drift needs; the countersteer assist turns the wheels
-    /// towards the slide by its share of the drift angle.
+    /// Where the front wheels go for a steering input at a speed and drift angle (see
+    /// <see cref="CarControls.Target"/>), with this car's countersteer margin.
     /// </summary>
-    public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded)
-    {
-        float lockAtSpeed = cfg.MaxSteerAngle;
-        if (cfg.EnableSteerAngleMultiplier)
-            lockAtSpeed *= EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
-                cfg.MaxSpeedForMinAngleMultiplier > 0f ? Math.Clamp(kmh / cfg.MaxSpeedForMinAngleMultiplier, 0f, 1f) : 1f);
-        float slide = MathF.Abs(velocityAngle);
-        bool countersteer = input != 0f && slide > SlideAngle && MathF.Sign(input) == MathF.Sign(velocityAngle);
-        float lockNow = countersteer
-            ? MathF.Max(lockAtSpeed, MathF.Min(cfg.MaxSteerAngle, slide + CountersteerMargin))
-            : lockAtSpeed;
-        float target = input * lockNow;
-        if (cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && grounded)
-            target = Math.Clamp(target + velocityAngle * cfg.HelpSteerPower, -cfg.MaxSteerAngle, cfg.MaxSteerAngle);
-        return target;
-    }
-
-    /// <summary>A change speed of 0 turns the wheels at once; otherwise they close on the target at that rate per second.</summary>
-    private static float SteerTowards(float current, float target, CarConfig cfg, float dt) =>
-        cfg.SteerAngleChangeSpeed > 0f
-            ? current + (target - current) * (1f - MathF.Exp(-cfg.SteerAngleChangeSpeed * dt))
-            : target;
+    public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded) =>
+        CarControls.Target(cfg, input, kmh, velocityAngle, grounded, CountersteerMargin);
 
     /// <summary>Engine braking at the engine's current speed, N·m before the gears.</summary>
     private float EngineBrakeTorque(CarConfig cfg)
@@ -272,86 +220,23 @@ public class CarController : Component, IPhysicsSubStep
             if (IsDriven(cfg.DriveType, i)) Wheels[i].WheelCollider.Tyre.AngularVelocity = wheelSpeed;
     }
 
-    /// <summary>Negative throttle brakes while rolling forward and reverses once (nearly) stopped, and the other way round.</summary>
-    private void UpdatePedals(CarConfig cfg, float forwardSpeed)
-    {
-        const float stopped = 1f;
-        float v = _vertical;
-        _throttle = 0f;
-        _brake = 0f;
-        if (_drivetrain.CurrentGear >= 0)
-        {
-            if (v > 0f) _throttle = v;
-            else if (v < 0f)
-            {
-                if (forwardSpeed > stopped) _brake = -v;
-                else { _drivetrain.SelectGear(cfg, -1); _throttle = -v; }
-            }
-        }
-        else
-        {
-            if (v < 0f) _throttle = -v;
-            else if (v > 0f)
-            {
-                if (forwardSpeed < -stopped) _brake = v;
-                else { _drivetrain.SelectGear(cfg, 0); _throttle = v; }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Yaw helpers: while the driver steers against the car's rotation (countersteer), the
-    /// rotation is damped; while steering with it, the yaw rate is held to what the drift angle
-    /// allows (when the helper angle is set). Both powers are rates per second, so the car handles
-    /// the same whatever the step length.
-    /// </summary>
-    private void ApplyYawHelp(CarConfig cfg, float velocityAngle, float dt)
-    {
-        if (SpeedInHour <= cfg.MinSpeedForSteerHelp || !IsGrounded) return;
-        var up = Vector3.Transform(Vector3.UnitY, Body.Rotation);
-        var w = Body.AngularVelocity;
-        float yaw = Vector3.Dot(w, up);
-        float steerSign = MathF.Abs(_steerAngle) < 1f ? 0f : MathF.Sign(_steerAngle);
-        if (steerSign == 0f || MathF.Abs(yaw) < 1e-3f) return;
-        float newYaw = yaw;
-        if (MathF.Sign(yaw) == -steerSign)
-        {
-            newYaw = yaw * MathF.Exp(-MathF.Max(cfg.OppositeAngularVelocityHelpPower, 0f) * dt);
-        }
-        else if (cfg.MaxAngularVelocityHelpAngle > 0f)
-        {
-            float t = MathF.Abs(velocityAngle) / cfg.MaxAngularVelocityHelpAngle;
-            float allowed = EulerMath.Lerp(cfg.AngularVelucityInMinAngle, cfg.AngularVelucityInMaxAngle, t);
-            if (MathF.Abs(yaw) > allowed)
-                newYaw = yaw + (MathF.Sign(yaw) * allowed - yaw) * (1f - MathF.Exp(-MathF.Max(cfg.PositiveAngularVelocityHelpPower, 0f) * dt));
-        }
-        if (newYaw != yaw) Body.AngularVelocity = w + up * (newYaw - yaw);
-    }
-
-    private void ApplyDrag(float dt)
-    {
-        var v = Body.Velocity;
-        float speed = v.Length();
-        if (speed < 0.01f) return;
-        Body.ApplyImpulse(-v * (DragCoefficient * speed * dt));
-    }
-
-    /// <summary>Wheel mount point in the body frame (centre of mass at the origin).</summary>
-    private Vector3 HardpointInBody(WheelCollider wc)
-    {
-        var root = Transform;
-        var local = Vector3.Transform(wc.Transform.Position - root.Position, Quaternion.Inverse(root.Rotation));
-        return local - Body.CenterOfMass;
-    }
-
     // ---- each substep: suspension and tyres ---------------------------------------------------
     void IPhysicsSubStep.OnPhysicsSubStep(float dt)
     {
         if (Wheels.Length != 4 || !Body.IsSimulated || !IsActiveAndEnabled) return;
-        var position = Body.Position;
         var rotation = Body.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        float massShare = Body.Mass * 0.25f;
+        var chassis = new WheelChassis
+        {
+            World = _world!,
+            Body = Body,
+            GroundMask = GroundMask,
+            Position = Body.Position,
+            Rotation = rotation,
+            Up = Vector3.Transform(Vector3.UnitY, rotation),
+            MassShare = Body.Mass * 0.25f,
+            RollingResistance = RollingResistance,
+            ForceHeight = Math.Clamp(ForceHeight, 0f, 1f),
+        };
         float maxSlip = 0f;
         // Every wheel reads the same motion before any pushes: applied one after another, each
         // wheel's impulse would change what the next one sees, and the two sides would fight each
@@ -359,116 +244,17 @@ public class CarController : Component, IPhysicsSubStep
         for (int i = 0; i < 4; i++)
         {
             var wc = Wheels[i].WheelCollider;
-            SimulateWheel(wc, position, rotation, up, massShare, dt);
-            maxSlip = MathF.Max(maxSlip, MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)));
+            wc.SubStep(chassis, dt);
+            maxSlip = MathF.Max(maxSlip, wc.MaxSlip);
         }
-        for (int i = 0; i < 4; i++)
-        {
-            var wc = Wheels[i].WheelCollider;
-            if (!wc.IsGrounded) continue;
-            Body.ApplyImpulse(wc.PendingSuspension, wc.PendingMount);
-            Body.ApplyImpulse(wc.PendingTyre, wc.PendingTyrePoint);
-        }
+        for (int i = 0; i < 4; i++) Wheels[i].WheelCollider.Push(Body);
         CurrentMaxSlip = maxSlip;
-    }
-
-    private void SimulateWheel(WheelCollider wc, Vector3 bodyPosition, Quaternion rotation, Vector3 up, float massShare, float dt)
-    {
-        float radius = wc.ScaledRadius;
-        var mount = bodyPosition + Vector3.Transform(wc.LocalHardpoint, rotation);
-        float rayLength = wc.SuspensionDistance + radius;
-        bool hit = _world!.Raycast(mount, -up, rayLength, out var ground, GroundMask, Body);
-        if (!hit)
-        {
-            wc.IsGrounded = false;
-            wc.Ground = null;
-            wc.Load = 0f;
-            wc.SpringLength = wc.SuspensionDistance;
-            wc.PreviousSpringLength = wc.SpringLength;
-            wc.ForwardSlip = wc.SidewaysSlip = 0f;
-            FreeSpin(wc, dt);
-            return;
-        }
-
-        float spring = Math.Clamp(ground.Distance - radius, 0f, wc.SuspensionDistance);
-        float previous = wc.PreviousSpringLength < 0f ? spring : wc.PreviousSpringLength;
-        float compression = wc.SuspensionDistance - spring;
-        float compressionSpeed = (previous - spring) / dt;
-        float load = MathF.Max(0f, wc.SuspensionSpring * compression + wc.SuspensionDamper * compressionSpeed);
-        wc.PreviousSpringLength = spring;
-        wc.SpringLength = spring;
-        wc.IsGrounded = true;
-        wc.Ground = ground.Collider;
-        wc.ContactPoint = ground.Point;
-        wc.ContactNormal = ground.Normal;
-        wc.Load = load;
-
-        // Wheel axes on the ground plane.
-        var n = ground.Normal;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.SteerAngle * DegToRad);
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
-        var fwd = heading - n * Vector3.Dot(heading, n);
-        if (fwd.LengthSquared() < 1e-8f) { wc.IsGrounded = false; return; }
-        fwd = Vector3.Normalize(fwd);
-        var side = Vector3.Cross(n, fwd);
-
-        var patchVelocity = Body.GetPointVelocity(ground.Point);
-        float vLong = Vector3.Dot(patchVelocity, fwd);
-        float vLat = Vector3.Dot(patchVelocity, side);
-
-        float roll = RollingResistance * load * radius;
-        var input = new TyreModel.Input
-        {
-            Load = load,
-            ForwardSpeed = vLong,
-            SideSpeed = vLat,
-            DriveTorque = wc.MotorTorque,
-            BrakeTorque = wc.BrakeTorque + roll,
-            Locked = wc.Locked,
-            Radius = radius,
-            Inertia = wc.Inertia,
-            MassShare = massShare,
-            Dt = dt,
-            Grip = wc.Grip,
-            SlidingGrip = wc.SlidingGrip,
-            PeakSlipAngle = MathF.Max(wc.PeakSlipAngle, 0.5f) * DegToRad,
-        };
-        var result = TyreModel.Solve(input, ref wc.Tyre);
-        wc.ForwardSlip = result.ForwardSlip;
-        wc.SidewaysSlip = result.SidewaysSlip;
-        wc.ForwardForce = result.ForwardForce;
-        wc.SideForce = result.SideForce;
-        wc.SpinAngle = EulerMath.Wrap360(wc.SpinAngle + wc.AngularVelocity * dt / DegToRad);
-
-        wc.PendingSuspension = n * (load * dt);
-        wc.PendingMount = mount;
-        wc.PendingTyre = (fwd * result.ForwardForce + side * result.SideForce) * dt;
-        wc.PendingTyrePoint = ground.Point + up * (Vector3.Dot(bodyPosition - ground.Point, up) * Math.Clamp(ForceHeight, 0f, 1f));
-    }
-
-    private static void FreeSpin(WheelCollider wc, float dt)
-    {
-        if (wc.Locked) wc.Tyre.AngularVelocity = 0f;
-        else wc.Tyre.AngularVelocity += (wc.MotorTorque / MathF.Max(wc.Inertia, 0.05f)) * dt - wc.Tyre.AngularVelocity * 0.5f * dt;
-        wc.Tyre.Sliding = false;
-        wc.SpinAngle = EulerMath.Wrap360(wc.SpinAngle + wc.AngularVelocity * dt / DegToRad);
     }
 
     // ---- visuals -------------------------------------------------------------------------------
     protected override void OnLateFrame()
     {
         if (Wheels.Length != 4) return;
-        foreach (var w in Wheels)
-        {
-            var wc = w.WheelCollider;
-            if (w.WheelView != null)
-            {
-                float scaleY = MathF.Abs(wc.Transform.LossyScale.Y);
-                var p = w.WheelView.LocalPosition;
-                w.WheelView.LocalPosition = new Vector3(p.X, -wc.SpringLength / MathF.Max(scaleY, 1e-4f), p.Z);
-            }
-            if (PoseRims && w.RimTransform != null)
-                w.RimTransform.LocalRotation = EulerMath.FromEuler(wc.SpinAngle, wc.SteerAngle, 0f);
-        }
+        foreach (var w in Wheels) w.Pose(PoseRims);
     }
 }

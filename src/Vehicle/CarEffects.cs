@@ -50,7 +50,7 @@ public sealed class CarEffects : Component
         for (int i = 0; i < 4; i++)
         {
             var wc = _car.Wheels[i].WheelCollider;
-            float slip = wc.IsGrounded ? MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)) : 0f;
+            float slip = wc.IsGrounded ? wc.MaxSlip : 0f;
             _smoke[i] = EulerMath.InverseLerp(MinSlipForSmoke, FullSmokeSlip, slip);
             if (SmokeEmitter == null || _smoke[i] <= 0f) { _puffDebt[i] = 0f; continue; }
             _puffDebt[i] += _smoke[i] * PuffsPerSecond * Time.Delta;

@@ -102,7 +102,7 @@ public sealed class SkidMarks : Component
             for (int w = 0; w < Wheels; w++)
             {
                 var wc = car.Wheels[w].WheelCollider;
-                float slip = wc.IsGrounded ? MathF.Max(MathF.Abs(wc.ForwardSlip), MathF.Abs(wc.SidewaysSlip)) : 0f;
+                float slip = wc.IsGrounded ? wc.MaxSlip : 0f;
                 if (slip >= MinSlip) Mark(w, wc.ContactPoint, wc.ContactNormal, EulerMath.InverseLerp(MinSlip, FullSlip, slip));
                 else Lift(w);
             }
@@ -208,15 +208,15 @@ public sealed class SkidMarks : Component
         const int w = 64, h = 8;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float age = x / (w - 1f);
-            float strength = y / (h - 1f);
-            float fade = 1f - age * age * (3f - 2f * age);
-            int i = (y * w + x) * 4;
-            px[i] = 22; px[i + 1] = 22; px[i + 2] = 24;
-            px[i + 3] = (byte)(fade * (0.5f + 0.5f * strength) * 255f);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float age = x / (w - 1f);
+                float strength = y / (h - 1f);
+                float fade = 1f - age * age * (3f - 2f * age);
+                int i = (y * w + x) * 4;
+                px[i] = 22; px[i + 1] = 22; px[i + 2] = 24;
+                px[i + 3] = (byte)(fade * (0.5f + 0.5f * strength) * 255f);
+            }
         return new Material("Skid marks", new Vector4(1f, 1f, 1f, 0.98f)) { Texture = new Sprite("Skid fade", w, h, px), Glossiness = 0f };
     }
 }

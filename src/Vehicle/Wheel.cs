@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovra.Engine.Core;
 
 namespace Tovra.Vehicle;
@@ -16,4 +17,21 @@ public sealed class Wheel
     public int SideFactor;
 
     public Wheel Copy() => (Wheel)MemberwiseClone();
+
+    /// <summary>
+    /// Poses the visible wheel where the spring holds it and, with <paramref name="rim"/>, the
+    /// rim at the wheel's spin and steering angle.
+    /// </summary>
+    public void Pose(bool rim)
+    {
+        var wc = WheelCollider;
+        if (WheelView != null)
+        {
+            float scaleY = MathF.Abs(wc.Transform.LossyScale.Y);
+            var p = WheelView.LocalPosition;
+            WheelView.LocalPosition = new Vector3(p.X, -wc.SpringLength / MathF.Max(scaleY, 1e-4f), p.Z);
+        }
+        if (rim && RimTransform != null)
+            RimTransform.LocalRotation = EulerMath.FromEuler(wc.SpinAngle, wc.SteerAngle, 0f);
+    }
 }

@@ -11,11 +11,10 @@ namespace Tovra.App.Tests;
 /// </summary>
 public class LoneXServerTests
 {
-    [Fact]
+    [XvfbFact]
     public void The_window_opens_on_a_server_that_quits_when_left_without_clients()
     {
-        using var server = LoneXServer.TryStart("-terminate");
-        if (server == null) return; // no Xvfb on this machine (CI installs it)
+        using var server = LoneXServer.TryStart("-terminate") ?? throw new InvalidOperationException("Xvfb did not start");
         var (code, _, err) = AppProcess.Run(new[] { "--frames", "3", "--data-dir", AppProcess.TempDir() },
             new Dictionary<string, string?> { ["DISPLAY"] = server.Name, ["XAUTHORITY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(code == 0, $"exit code {code}; stderr: {err}");

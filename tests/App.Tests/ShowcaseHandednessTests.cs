@@ -8,10 +8,9 @@ namespace Tovra.App.Tests;
 /// </summary>
 public class ShowcaseHandednessTests
 {
-    [Fact]
+    [WindowedFact]
     public void PlusX_is_drawn_on_the_right_of_the_screen()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // CI runs this under xvfb-run
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "showcase.png");
         var (code, _, err) = AppProcess.Run(new[] { "--scene", "9", "--screenshot", shot, "--at", "1", "--data-dir", dir });

@@ -3,12 +3,9 @@ namespace Tovra.App.Tests;
 /// <summary>Opens the real window (under the virtual screen in CI) and checks the screenshot it writes.</summary>
 public class WindowedScreenshotTests
 {
-    private static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    [Fact]
+    [WindowedFact]
     public void TheWindowRendersAFrameAndWritesAPng()
     {
-        if (!HaveDisplay) return; // no display: nothing to open (CI runs this under xvfb-run)
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "shots", "frame.png");
         var (code, _, err) = AppProcess.Run(new[] { "--screenshot", shot, "--at", "0.5", "--data-dir", dir, "--seed", "1" });

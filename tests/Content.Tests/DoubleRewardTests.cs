@@ -28,9 +28,7 @@ public sealed class DoubleRewardTests : IDisposable
         {
             Mode = AdServiceMode.On, ResponseSeconds = 0.1f, AdSeconds = 2f, SkipAfterSeconds = 1f,
         }));
-        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.MainMenu, SceneList.EndlessDrift, SceneList.HarbourSprint);
     }
 
     public void Dispose() => _test.Dispose();

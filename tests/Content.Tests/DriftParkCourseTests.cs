@@ -32,7 +32,7 @@ public sealed class DriftParkCourseTests : IDisposable
     {
         var car = Entity.Instantiate(TestCar.Template(withLook: false), _park.SpawnPoint.Position, _park.SpawnPoint.Rotation);
         car.Tag = ClippingPoint.PlayerTag;
-        Assert.True(Scenes.Autopilot.Engage(_test.Runtime));
+        Assert.True(Autopilot.Engage(_test.Runtime));
         _test.Seconds(3f);
         var driver = car.Get<AIControl>()!;
         Assert.Same(_park.RacingLine, driver._waypointHolder);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
+using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
@@ -23,8 +24,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public MainMenuSceneTests()
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        _test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.MainMenu, SceneList.DriftPark);
         _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         _test.Frames(5);
     }
@@ -78,7 +78,7 @@ public sealed class MainMenuSceneTests : IDisposable
     [InlineData(0.4f)]
     public void ADoubleClickOnPlayOpensTheModesWithoutStartingTheMapThatSlidesInUnderTheMouse(float secondPressAfter)
     {
-        _test.Runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.EndlessDrift);
         Click("Play");
         // The second click of a quick double click, at the same spot, where the endless tile slides in.
         _test.Seconds(secondPressAfter);

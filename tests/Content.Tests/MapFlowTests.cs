@@ -4,6 +4,7 @@ using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
 using Tovra.Game.State;

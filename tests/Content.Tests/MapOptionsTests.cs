@@ -1,4 +1,5 @@
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.State;
@@ -23,7 +24,7 @@ public sealed class MapOptionsTests
             t.Runtime.Prefs.SetInt(InfoScenes.SmokeKey, 0);
             t.Runtime.Prefs.SetInt(InfoScenes.FpsKey, 1);
         }
-        t.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        SceneList.Register(t.Runtime, SceneList.DriftPark);
         t.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
         t.Frames(3);
 

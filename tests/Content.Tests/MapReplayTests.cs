@@ -5,6 +5,7 @@ using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Game.Ai;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
@@ -22,9 +23,7 @@ public sealed class MapReplayTests : IDisposable
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         _test.Runtime.Scenes.Register(0, "menu", () => new Entity("Menu"));
-        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
-        _test.Runtime.Scenes.Register(Maps.CanyonLoop.CanyonLoopScene.BuildIndex, Maps.CanyonLoop.CanyonLoopScene.Name, Maps.CanyonLoop.CanyonLoopScene.Build);
-        _test.Runtime.Scenes.Register(Maps.DowntownDash.DowntownDashScene.BuildIndex, Maps.DowntownDash.DowntownDashScene.Name, Maps.DowntownDash.DowntownDashScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Storage;
+using Tovra.Game.Ai;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
@@ -19,7 +20,7 @@ public sealed class RaceYourBestTests : IDisposable
     public RaceYourBestTests()
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.HarbourSprint);
     }
 
     public void Dispose()
@@ -58,7 +59,7 @@ public sealed class RaceYourBestTests : IDisposable
     [Fact]
     public void The_map_cards_switch_turns_racing_on_only_where_a_best_run_is_stored()
     {
-        _test.Runtime.Scenes.Register(Scenes.MainMenu.MainMenuScene.BuildIndex, Scenes.MainMenu.MainMenuScene.Name, Scenes.MainMenu.MainMenuScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.MainMenu);
         _test.Runtime.LoadSceneNow(Scenes.MainMenu.MainMenuScene.BuildIndex);
         _test.Frames(2);
         var game = TovraGameController.instance;
@@ -121,7 +122,7 @@ public sealed class RaceYourBestTests : IDisposable
         Assert.NotNull(BestGhost.Load(map));
         Assert.Null(Entity.FindFirst<GhostCarVisual>());   // a plain run has no ghost
 
-        GhostRace.RaceBest();
+        GhostRace.RaceBest(_test.Runtime);
         _test.Frames(1, 0.02f);
         Assert.Equal(HarbourSprintScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.True(Autopilot.Engage(_test.Runtime));

@@ -25,9 +25,7 @@ public sealed class TimeAttackMapTests : IDisposable
     public TimeAttackMapTests()
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
-        _test.Runtime.Scenes.Register(CanyonLoopScene.BuildIndex, CanyonLoopScene.Name, CanyonLoopScene.Build);
-        _test.Runtime.Scenes.Register(DowntownDashScene.BuildIndex, DowntownDashScene.Name, DowntownDashScene.Build);
+        SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
         _test.Runtime.Scenes.Register(0, "empty", () => { });
     }
 
@@ -84,7 +82,7 @@ public sealed class TimeAttackMapTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         _test.Frames(2);
-        var cars = Entity.FindAllWithTag(HarbourTraffic.TrafficCars.Tag);
+        var cars = Entity.FindAllWithTag(TrafficCars.Tag);
         Assert.Equal(HarbourTraffic.Cars, cars.Length);
         Assert.NotSame(Entity.FindWithTag("Player"), cars[0]);
         var loop = HarbourTraffic.Path().Points.Select(p => p + HarbourTraffic.Origin).ToArray();

@@ -15,7 +15,8 @@ public class VehicleTestSceneTests
         try
         {
             using var t = new TestRuntime();
-            t.LoadScene(VehicleTestScene.BuildIndex, VehicleTestScene.Build, VehicleTestScene.Name);
+            SceneList.Register(t.Runtime, SceneList.VehicleTest);
+            t.Runtime.LoadSceneNow(SceneList.VehicleTest);
             var car = VehicleSceneController.CurrentPlayerCar!;
             Assert.NotNull(car);
             t.Keys.Press(Key.Up);

@@ -311,7 +311,7 @@ public static class CourseKit
     /// </summary>
     private static Transform RacingLineOf(Transform parent, CourseTrack track, int spawn, int finish, bool closed)
     {
-        var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
+        var holder = new Entity(Autopilot.RacingLineName, parent);
         var offsets = LineOffsets(track);
         int n = track.Points.Count;
         // A closed course is driven from the grid once round to the finish, then a little on.

@@ -52,13 +52,13 @@ public sealed class PosterCanvas
         int y0 = Math.Max(0, (int)(centre.Y - radii.Y - softness)), y1 = Math.Min(Height - 1, (int)(centre.Y + radii.Y + softness) + 1);
         float r = MathF.Min(radii.X, radii.Y);
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            // Distance to the edge, measured in pixels along the smaller radius.
-            var d = new Vector2((x + 0.5f - centre.X) / radii.X, (y + 0.5f - centre.Y) / radii.Y);
-            float edge = (1f - d.Length()) * r;
-            _coverage[y * Width + x] = Math.Clamp(edge / softness + 0.5f, 0f, 1f);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                // Distance to the edge, measured in pixels along the smaller radius.
+                var d = new Vector2((x + 0.5f - centre.X) / radii.X, (y + 0.5f - centre.Y) / radii.Y);
+                float edge = (1f - d.Length()) * r;
+                _coverage[y * Width + x] = Math.Clamp(edge / softness + 0.5f, 0f, 1f);
+            }
         Composite(color, mask);
     }
 
@@ -101,20 +101,20 @@ public sealed class PosterCanvas
         int n = points.Count;
         if (n < 3) return;
         for (int row = 0; row < Height; row++)
-        for (int sub = 0; sub < SubRows; sub++)
-        {
-            float y = row + (sub + 0.5f) / SubRows;
-            _crossings.Clear();
-            for (int i = 0; i < n; i++)
+            for (int sub = 0; sub < SubRows; sub++)
             {
-                var a = points[i];
-                var b = points[(i + 1) % n];
-                if ((a.Y <= y) == (b.Y <= y)) continue;
-                _crossings.Add(a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X));
+                float y = row + (sub + 0.5f) / SubRows;
+                _crossings.Clear();
+                for (int i = 0; i < n; i++)
+                {
+                    var a = points[i];
+                    var b = points[(i + 1) % n];
+                    if ((a.Y <= y) == (b.Y <= y)) continue;
+                    _crossings.Add(a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X));
+                }
+                _crossings.Sort();
+                for (int k = 0; k + 1 < _crossings.Count; k += 2) AddSpan(row, _crossings[k], _crossings[k + 1]);
             }
-            _crossings.Sort();
-            for (int k = 0; k + 1 < _crossings.Count; k += 2) AddSpan(row, _crossings[k], _crossings[k + 1]);
-        }
     }
 
     private void AddSpan(int row, float from, float to)

@@ -17,7 +17,7 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class CarLineupScene
 {
-    public const int BuildIndex = 7;
+    public const int BuildIndex = SceneList.CarLineup;
     public const string Name = "Car lineup";
 
     private const float Spacing = 3.6f, RowGap = 6.5f;

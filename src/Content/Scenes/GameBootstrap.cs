@@ -49,10 +49,4 @@ public static class GameBootstrap
     {
         BloomIntensity = 0.3f, BloomThreshold = 0.86f, VignetteIntensity = 0.3f, Saturation = 1.04f, Contrast = 1.05f, Exposure = 1f,
     };
-
-    /// <summary>Puts the saved (or the designer's) options into effect when the game starts.</summary>
-    private sealed class ApplyOptionsAtStart : Component
-    {
-        protected override void OnStart() => TovraGameController.instance?.InitSettings();
-    }
 }

@@ -68,7 +68,7 @@ public static class RaceYourBestKit
     {
         var hud = map.Hud;
         var race = DriftHud.CentreButton(hud.Buttons.Transform, "Race best", Vector2.Zero, UiKit.AccentHot, "RACE BEST");
-        race.OnClick.AddListener(GhostRace.RaceBest);
+        race.OnClick.AddListener(() => GhostRace.RaceBest(race.Runtime));
         var row = new[] { hud.Replay, hud.Retry, race, hud.FinishToMenu };
         for (int i = 0; i < row.Length; i++)
         {

@@ -17,9 +17,8 @@ using Timer = Tovra.Game.TimeAttack.Timer;
 namespace Tovra.Content.Scenes;
 
 /// <summary>
-/// What every time-attack map has, laid out the same way: the game state, sun and sky, the render
-/// camera with the drift maps' camera switcher and chase rig, the course with its finish gate,
-/// the HUD, the finish camera (priority 20 at the finish), the pause menu, the state switch, and
+/// What every time-attack map has, laid out the same way: what every map has (<see cref="MapKit"/>),
+/// the course with its finish gate, the HUD, the finish camera (priority 20 at the finish), the state switch, and
 /// two switched-off objects it chooses between: the timed run's scripts (spawner, timer, ghost
 /// recorder, finish handler) and the replay's ghost mode (<see cref="TimeAttackReplay"/>).
 /// </summary>
@@ -48,12 +47,8 @@ public static class TimeAttackMapKit
     public static TimeAttackMap Build(int mapIndex, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed, Vector3 sunEuler,
         Action<Atmosphere>? sky = null, IReadOnlyList<(float From, float To)>? barrierGaps = null)
     {
-        var game = GameBootstrap.Create();
-        var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track };
-        DriftMapKit.Environment(sunEuler);
-        if (sky != null && Entity.FindFirst<Atmosphere>() is { } air) sky(air);
-
-        (map.Cameras, map.Rig) = DriftMapKit.Views();
+        var (game, cameras, rig) = MapKit.Stage(sunEuler, sky);
+        var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track, Cameras = cameras, Rig = rig };
 
         map.Course = CourseKit.Build(new Entity("Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
         map.Hud = TimeAttackHud.Build(map.Map.MapName);
@@ -107,7 +102,10 @@ public static class TimeAttackMapKit
         map.Finish._MoneyText = map.Hud.FinishMoney;
         map.Finish.ContinueBtn = map.Hud.Buttons;
         map.Finish._FinishVcam = map.FinishCamera;
-        e.Add<FinishScreenExtras>().Hud = map.Hud;
+        var extras = e.Add<FinishScreenExtras>();
+        extras.BestLine = map.Hud.FinishBest;
+        extras.RecordColor = UiKit.Accent;
+        extras.OtherColor = UiKit.InkDim;
     }
 
     private static void Wire(TimeAttackMap map)
@@ -118,73 +116,19 @@ public static class TimeAttackMapKit
         hud.Retry.OnClick.AddListener(finish.Retry);
         hud.FinishToMenu.OnClick.AddListener(finish.ReturnToMainMenu);
         // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
-        var doubleReward = hud.DoubleReward.Entity.Add<Anim2xAd>();
-        doubleReward._animatedObject = hud.DoubleReward.Get<RectTransform>();
-        hud.DoubleReward.OnClick.AddListener(doubleReward.btnaD);
+        MapKit.DoubleReward(hud.DoubleReward);
 
         var logic = new Entity("Map logic");
-        var gauges = hud.Speed.Entity.Add<CarState>();
-        gauges._speedText = hud.Speed;
-        gauges._rpmImage = hud.Rpm;
-        gauges._rpmImageGradient = new Gradient(new Vector4(0.35f, 0.85f, 0.45f, 1f), new Vector4(1f, 0.8f, 0.15f, 1f), new Vector4(1f, 0.2f, 0.1f, 1f));
-        hud.Gear.Entity.Add<DriftMapKit.GearLabel>();
-        DriftMapKit.FrameRateLabel(hud.Fps);
+        MapKit.Gauges(hud.Car);
+        MapKit.FrameRateLabel(hud.Fps);
         hud.Best.Entity.Add<BestTimeLabel>().Map = map.Map;
 
-        map.Pause = logic.Add<InGameSettings>();
-        map.Pause.Canvases.Add(hud.InRun);
         // Once the finish screen shows there is nothing left to pause.
-        hud.Pause.Wire(logic, map.Pause, hud.PauseButton, () => finish.Finished);
-        hud.Pause.NextCamera.OnClick.AddListener(DriftMapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName).Next);
-
-        DriftMapKit.TouchPads(hud.Controls, MobileControlUI.Create(hud.Controls.Entity, hud.TouchLeft, hud.TouchRight, hud.TouchGas, hud.TouchBrake, hud.TouchHandBrake));
-        logic.Add<FinishCameraAim>().Map = map;
-    }
-
-    /// <summary>The finish camera looks at the player's car once it is there.</summary>
-    private sealed class FinishCameraAim : Component
-    {
-        public TimeAttackMap? Map;
-
-        protected override void OnStart()
-        {
-            var car = Map?.Spawner._spawnedCar;
-            if (Map != null && car != null) Map.FinishCamera.LookAt = car.Transform;
-        }
-    }
-
-    /// <summary>The finish screen's lines beside the time: "NEW BEST!" or the map's best time.</summary>
-    private sealed class FinishScreenExtras : Component
-    {
-        public TimeAttackHud? Hud;
-        private float _bestBefore;
-
-        protected override void OnEnable() => EventBus._FinishEvent += OnFinish;
-        protected override void OnDisable() => EventBus._FinishEvent -= OnFinish;
-        protected override void OnStart() => _bestBefore = Get<TimeAttackFinish>()?._currentMap.bestTime ?? 0f;
-
-        // Joined after the finish handler (a later component of the same object), so the best time is already updated.
-        private void OnFinish()
-        {
-            var finish = Get<TimeAttackFinish>();
-            if (Hud == null || finish == null || Hud.FinishBest.Text.Length > 0) return;
-            float best = finish._currentMap.bestTime;
-            bool record = _bestBefore == 0f || best < _bestBefore;
-            Hud.FinishBest.Text = record ? "NEW BEST TIME!" : "BEST  " + Timer.TimeStr(best);
-            Hud.FinishBest.Color = record ? UiKit.Accent : UiKit.InkDim;
-        }
-    }
-
-    /// <summary>The map's best time under the running clock ("BEST --:--:--" before the first finish).</summary>
-    private sealed class BestTimeLabel : Component
-    {
-        public MapObject? Map;
-
-        protected override void OnStart()
-        {
-            var label = Get<Tovra.Engine.Ui.Label>();
-            if (label == null || Map == null) return;
-            label.Text = Map.bestTime > 0f ? "BEST  " + Timer.TimeStr(Map.bestTime) : "BEST  --:--:--";
-        }
+        (map.Pause, _) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => finish.Finished);
+        MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
+        MapKit.TouchPads(hud.Car);
+        var aim = logic.Add<FinishCameraAim>();
+        aim.Spawner = map.Spawner;
+        aim.FinishCamera = map.FinishCamera;
     }
 }

@@ -6,6 +6,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
+using Tovra.Game.Showcase;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
@@ -16,7 +17,7 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class VehicleTestScene
 {
-    public const int BuildIndex = 8;
+    public const int BuildIndex = SceneList.VehicleTest;
     public const string Name = "Vehicle test ground";
 
     private static readonly Material Tarmac = new("Test ground", new Vector4(0.32f, 0.33f, 0.35f, 1f)) { Glossiness = 0.1f };
@@ -69,7 +70,7 @@ public static class VehicleTestScene
         var trigger = gate.Add<BoxCollider>();
         trigger.Size = new Vector3(12f, 4f, 1f);
         trigger.IsTrigger = true;
-        gate.Add<GateLight>();
+        gate.Add<GateLight>().Paint = GateColour;
         foreach (float x in new[] { -6.2f, 6.2f })
             MeshRenderer.Create("Post", Shapes.Box(new Vector3(0.3f, 4f, 0.3f)), new Vector3(x, 0f, 0f), gate.Transform, GateColour);
         MeshRenderer.Create("Beam", Shapes.Box(new Vector3(12.7f, 0.3f, 0.3f)), new Vector3(0f, 2f, 0f), gate.Transform, GateColour);
@@ -93,33 +94,5 @@ public static class VehicleTestScene
             Pad("Hand brake", UiKit.BottomRight, new Vector2(-140, 240), "HB"));
         var gauge = UiKit.Text(canvas.Transform, "Gauge", UiKit.TopLeft, new Vector2(30, -30), new Vector2(900, 60), "", 40, UiKit.Ink, TextAnchor.MiddleLeft);
         gauge.Entity.Add<TestGauge>().Car = car;
-    }
-
-    /// <summary>Speed, gear, engine speed and drift angle in one line.</summary>
-    private sealed class TestGauge : Component
-    {
-        public CarController? Car;
-        private Label? _label;
-        private int _lastKmh = int.MinValue, _lastRpm, _lastGear, _lastAngle;
-
-        protected override void OnStart() => _label = Get<Label>();
-
-        protected override void OnFrame()
-        {
-            if (Car == null || _label == null) return;
-            int kmh = (int)MathF.Round(Car.SpeedInHour), rpm = (int)(Car.EngineRPM / 50f) * 50, angle = (int)MathF.Round(Car.VelocityAngle);
-            if (kmh == _lastKmh && rpm == _lastRpm && Car.CurrentGear == _lastGear && angle == _lastAngle) return;
-            (_lastKmh, _lastRpm, _lastGear, _lastAngle) = (kmh, rpm, Car.CurrentGear, angle);
-            string gear = Car.CurrentGear < 0 ? "R" : (Car.CurrentGear + 1).ToString();
-            _label.Text = $"{kmh} km/h   gear {gear}   {rpm} rpm   drift {angle} deg";
-        }
-    }
-
-    /// <summary>Lights the gate while a car is inside it.</summary>
-    private sealed class GateLight : Component
-    {
-        private int _inside;
-        protected override void OnTriggerEnter(Entity other) { if (++_inside == 1) GateColour.Color = new Vector4(0.3f, 1f, 0.4f, 1f); }
-        protected override void OnTriggerExit(Entity other) { if (--_inside == 0) GateColour.Color = new Vector4(0.2f, 0.7f, 1f, 1f); }
     }
 }

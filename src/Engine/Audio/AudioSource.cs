@@ -55,8 +55,8 @@ public sealed partial class AudioSource : Component
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 
-    /// <summary>Playback position in seconds of the clip.</summary>
-    public float Time
+    /// <summary>Playback position in seconds of the clip (not the runtime's time, which this hides).</summary>
+    public new float Time
     {
         get => _clip == null ? 0f : (float)(_position / _clip.SampleRate);
         set => _position = _clip == null ? 0 : Math.Clamp(value, 0f, _clip.Length) * (double)_clip.SampleRate;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Tovra.Engine.Input;
+using Tovra.Engine.Storage;
 
 namespace Tovra.Engine.Core;
 
@@ -13,6 +15,14 @@ public abstract class Component
     public Entity Entity { get; internal set; } = null!;
     public Transform Transform => Entity.Transform;
     public string Name => Entity.Name;
+    /// <summary>The runtime this component lives in; its time, input, preferences and scenes are read from it.</summary>
+    public Runtime Runtime => Entity.Runtime;
+    protected GameTime Time => Entity.Runtime.Time;
+    protected InputView Input => Entity.Runtime.Input;
+    protected Preferences Prefs => Entity.Runtime.Prefs;
+    protected SceneRegistry Scenes => Entity.Runtime.Scenes;
+    protected GameRandom Rng => Entity.Runtime.Random;
+    protected EngineLog Log => Entity.Runtime.Log;
 
     internal HookMask Hooks;
     internal bool Created;          // creation hook has run

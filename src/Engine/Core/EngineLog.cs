@@ -20,6 +20,9 @@ public sealed class EngineLog
         }
     }
 
+    public void Line(string text) => Write(text);
+    public void Line(object? value) => Write(value?.ToString() ?? "Null");
+
     public void AddSink(Action<string> sink) { lock (_sinks) _sinks.Add(sink); }
     public void RemoveSink(Action<string> sink) { lock (_sinks) _sinks.Remove(sink); }
 

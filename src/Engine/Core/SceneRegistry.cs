@@ -7,6 +7,14 @@ public sealed record SceneDefinition(int BuildIndex, string Name, Action Build);
 public sealed class SceneRegistry
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly Runtime _runtime;
+
+    internal SceneRegistry(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public void Load(int buildIndex) => _runtime.LoadScene(buildIndex);
+    public int ActiveIndex => _runtime.ActiveSceneIndex;
+    public string ActiveName => _runtime.ActiveSceneName;
 
     public void Register(int buildIndex, string name, Action build) =>
         _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);

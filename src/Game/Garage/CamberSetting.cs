@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Game.State;
 using Tovra.Vehicle;
 
 namespace Tovra.Game.Garage;
@@ -22,11 +23,11 @@ public class CamberSetting : Component
     /// <summary>Per wheel, the mesh holder on the first child of its rim.</summary>
     public List<MeshHolder> _Rims = new();
 
-    public readonly float maxSuspensionHeight = 0.15f;
-    public readonly float minSuspensionHeight = -0.15f;
-    public readonly float maxCamber = -20f;
-    public readonly float maxWheelOffset = 0.2f;
-    public readonly float minWheelOffset = -0.2f;
+    public readonly float maxSuspensionHeight = OptionRanges.HighestRide;
+    public readonly float minSuspensionHeight = OptionRanges.LowestRide;
+    public readonly float maxCamber = OptionRanges.MostCamber;
+    public readonly float maxWheelOffset = OptionRanges.MostWheelOffset;
+    public readonly float minWheelOffset = OptionRanges.LeastWheelOffset;
 
     public RigidBody carRigidbody = null!;
 

@@ -11,9 +11,6 @@ namespace Tovra.Game.Garage;
 /// </summary>
 public class RimsSystem : GarageScreen
 {
-    /// <summary>Tyre size = slider value × this + <see cref="SmallestTyre"/>.</summary>
-    public const float TyreRange = 0.2f, SmallestTyre = 1f;
-
     /// <summary>One rim button: a UI button whose image shows the rim's picture.</summary>
     public Template? RimImageTemplate;
     /// <summary>The container that receives one button per rim.</summary>
@@ -48,13 +45,13 @@ public class RimsSystem : GarageScreen
     {
         _carSetting = DisplayedCar();
         // Without notifying: showing the stored size must not write it back.
-        if (_carSetting != null) TyreSize?.SetValueWithoutNotify((_carSetting._carData.tyreSize - SmallestTyre) / TyreRange);
+        if (_carSetting != null) TyreSize?.SetValueWithoutNotify((_carSetting._carData.tyreSize - OptionRanges.SmallestTyre) / OptionRanges.TyreSpan);
     }
 
     /// <summary>Bound to the slider: scales the four wheels at once and records the size.</summary>
     public void changeTyreSize()
     {
-        if (TyreSize != null) _carSetting?.ChangeTyreSize(TyreSize.Value * TyreRange + SmallestTyre);
+        if (TyreSize != null) _carSetting?.ChangeTyreSize(TyreSize.Value * OptionRanges.TyreSpan + OptionRanges.SmallestTyre);
     }
 
     private static Image ImageOf(Button button) =>

@@ -13,7 +13,6 @@ namespace Tovra.Game.Garage;
 /// </summary>
 public class UpgradesMenu : GarageScreen
 {
-    public const int TopLevel = 4;
     /// <summary>The first level at which the stance can be tuned.</summary>
     public const int TuningLevel = 3;
 
@@ -50,7 +49,7 @@ public class UpgradesMenu : GarageScreen
         if (car != null && game != null)
         {
             int n = car.speedLvl;
-            if (n >= 0 && n < TopLevel && n < car.UpgradePrices.Count && game.Money >= car.UpgradePrices[n])
+            if (n >= 0 && n < OptionRanges.TopUpgradeLevel && n < car.UpgradePrices.Count && game.Money >= car.UpgradePrices[n])
             {
                 game.Money -= car.UpgradePrices[n];
                 car.speedLvl = n + 1;
@@ -75,10 +74,10 @@ public class UpgradesMenu : GarageScreen
         var car = _carSettings?._carData;
         if (car == null) return;
         // A stored level outside 0..4 (a hand-edited save) shows as the nearest level.
-        int n = Math.Clamp(car.speedLvl, 0, TopLevel);
+        int n = Math.Clamp(car.speedLvl, 0, OptionRanges.TopUpgradeLevel);
         foreach (var label in _carNameTxt) label.Text = car.carName;
         if (_PriceTxt != null)
-            _PriceTxt.Text = n == TopLevel || n >= car.UpgradePrices.Count ? "Max" : GarageInfo.FormatMoney(car.UpgradePrices[n]);
+            _PriceTxt.Text = n == OptionRanges.TopUpgradeLevel || n >= car.UpgradePrices.Count ? "Max" : GarageInfo.FormatMoney(car.UpgradePrices[n]);
         if (_LvlTxt != null && n < _lvlList.Count) _LvlTxt.Text = _lvlList[n];
         if (_upgradeDescriptionTxt != null && n < _upgradeDescriptionList.Count) _upgradeDescriptionTxt.Text = _upgradeDescriptionList[n];
         if (ProgressBar != null && n < _progressFloat.Count) ProgressBar.FillAmount = _progressFloat[n];

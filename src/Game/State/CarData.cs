@@ -30,7 +30,7 @@ public sealed class CarData
     public int speedLvl;
     public bool Unlocked;
     public int rimIndex;
-    public float tyreSize = 1.1f;
+    public float tyreSize = OptionRanges.DefaultTyreSize;
     public List<float> camberSettings = new(new float[CamberValueCount]);
     public List<BodyPartlist> _bodyparts = NewSlots(DefaultSlotCount);
     /// <summary>Per slot, the index of the installed variant.</summary>

@@ -9,6 +9,6 @@ public sealed class DrivingEffectsOption : Component
     protected override void OnStart()
     {
         var fx = Get<CarEffects>();
-        if (fx != null) fx.Enabled = InfoScenes.EffectsOption;
+        if (fx != null) fx.Enabled = InfoScenes.EffectsOption(Prefs);
     }
 }

@@ -9,6 +9,6 @@ public sealed class FrameRateOption : Component
     {
         var info = InfoScenes.Live(Entity.Runtime);
         if (info != null) info.AttachFps(Entity);
-        else Entity.SetActive(InfoScenes.FpsOption);
+        else Entity.SetActive(InfoScenes.FpsOption(Prefs));
     }
 }

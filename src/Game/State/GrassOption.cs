@@ -8,6 +8,6 @@ public sealed class GrassOption : Component
     protected override void OnStart()
     {
         var info = InfoScenes.Live(Entity.Runtime);
-        Entity.SetActive(info?.GrassOn ?? InfoScenes.GrassOption);
+        Entity.SetActive(info?.GrassOn ?? InfoScenes.GrassOption(Prefs));
     }
 }

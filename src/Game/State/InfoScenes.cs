@@ -43,11 +43,11 @@ public sealed class InfoScenes : Component
     /// <summary>Whether the window was made with multisampling (the launcher sets it from the preference).</summary>
     public static bool AntiAliasAtLaunch { get; set; } = true;
     /// <summary>The tyre-smoke option as stored (on when never set), for cars that come into a scene.</summary>
-    public static bool EffectsOption => Prefs.GetInt(SmokeKey, 1) == 1;
+    public static bool EffectsOption(Preferences prefs) => prefs.GetInt(SmokeKey, 1) == 1;
     /// <summary>The grass option as stored (off when never set).</summary>
-    public static bool GrassOption => Prefs.GetInt(GrassKey, 0) == 1;
+    public static bool GrassOption(Preferences prefs) => prefs.GetInt(GrassKey, 0) == 1;
     /// <summary>The frame-rate display option as stored (off when never set).</summary>
-    public static bool FpsOption => Prefs.GetInt(FpsKey, 0) == 1;
+    public static bool FpsOption(Preferences prefs) => prefs.GetInt(FpsKey, 0) == 1;
     public bool AntiAliasOn { get; private set; } = true;
 
     /// <summary>A points balance kept in the preferences; the game's money is the game state's.</summary>
@@ -83,7 +83,7 @@ public sealed class InfoScenes : Component
         InitPostProc();
         InitGrass();
         InitSomke();
-        FpsOn = FpsOption;
+        FpsOn = FpsOption(Prefs);
         AntiAliasOn = Prefs.GetInt(AntiAliasKey, 1) == 1;
     }
 

@@ -30,7 +30,7 @@ internal readonly struct SaveApplier
         if (Has(missing, "carIndex") && Fits(data.carIndex, c._cars.Count)) c.carIndex = data.carIndex;
         if (Has(missing, "bestDriftPoints")) c.bestDriftPoint = _limits.Float(data.bestDriftPoints, 0f, float.MaxValue, c.bestDriftPoint, "bestDriftPoints");
         if (Has(missing, "volume")) c.volume = _limits.Float(data.volume, 0f, 1f, Math.Clamp(c.volume, 0f, 1f), "volume");
-        if (Has(missing, "shadows")) c.shadows = _limits.Int(data.shadows, 0, SaveValueLimits.MaxShadows, "shadows");
+        if (Has(missing, "shadows")) c.shadows = _limits.Int(data.shadows, 0, OptionRanges.TopShadows, "shadows");
         if (Has(missing, "postproc")) c.postproc = _limits.Int(data.postproc, 0, 1, "postproc");
 
         var cars = data.carSavingData;
@@ -55,20 +55,20 @@ internal readonly struct SaveApplier
         if (Has(missing, "Unlocked")) car.Unlocked = saved.Unlocked;
         // An index past the rim catalogue would break every screen that shows the car.
         if (Has(missing, "rimIndex") && Fits(saved.rimIndex, _controller._rimsData.Count)) car.rimIndex = saved.rimIndex;
-        if (Has(missing, "UpgradeLvl")) car.speedLvl = _limits.Int(saved.UpgradeLvl, 0, SaveValueLimits.MaxUpgradeLevel, $"car {index} UpgradeLvl");
+        if (Has(missing, "UpgradeLvl")) car.speedLvl = _limits.Int(saved.UpgradeLvl, 0, OptionRanges.TopUpgradeLevel, $"car {index} UpgradeLvl");
         if (saved.ActiveBodyPartsList != null) car._bodypartsActive = ActiveParts(index, car, saved.ActiveBodyPartsList);
         if (saved.Cambers != null) car.camberSettings = Cambers(index, car.camberSettings, saved.Cambers);
         if (Has(missing, "tyreSize"))
-            car.tyreSize = _limits.Float(saved.tyreSize, SaveValueLimits.MinTyreSize, SaveValueLimits.MaxTyreSize, car.tyreSize, $"car {index} tyreSize");
+            car.tyreSize = _limits.Float(saved.tyreSize, OptionRanges.SmallestTyre, OptionRanges.LargestTyre, car.tyreSize, $"car {index} tyreSize");
         ApplyBodyPartFlags(car, saved.bodyPartsUnlocked);
     }
 
     /// <summary>The saved list itself (the stored files share it), each value kept in its range; a non-finite one takes the catalogue's.</summary>
     private List<float> Cambers(int car, List<float> authored, List<float> saved)
     {
-        for (int k = 0; k < saved.Count && k < SaveValueLimits.Cambers.Length; k++)
+        for (int k = 0; k < saved.Count && k < OptionRanges.Stance.Length; k++)
         {
-            var (min, max) = SaveValueLimits.Cambers[k];
+            var (min, max) = OptionRanges.Stance[k];
             float fallback = k < authored.Count && float.IsFinite(authored[k]) ? authored[k] : 0f;
             saved[k] = _limits.Float(saved[k], min, max, fallback, $"car {car} Cambers[{k}]");
         }

@@ -8,19 +8,11 @@ namespace Tovra.Game.State;
 /// readable save may still hold what the game never writes (an edited file, a bit flip): a tyre
 /// size of NaN breaks the car's physics for good, a volume of 1e30 deafens. A finite value outside
 /// its range is clamped into it; a value that is not finite takes the catalogue's value. Either is
-/// one log line, and the save written right after the load holds the mended value.
+/// one log line, and the save written right after the load holds the mended value. The ranges
+/// are the options' own (<see cref="OptionRanges"/>).
 /// </summary>
 public readonly struct SaveValueLimits
 {
-    /// <summary>The tyre sizes the garage offers.</summary>
-    public const float MinTyreSize = 1.0f, MaxTyreSize = 1.2f;
-    /// <summary>Power levels 0..4.</summary>
-    public const int MaxUpgradeLevel = 4;
-    /// <summary>Shadow options 0 (off) .. 4 (very high).</summary>
-    public const int MaxShadows = 4;
-    /// <summary>Camber and suspension, in stored order: front camber, rear camber (degrees, -20..0), ride height (-0.15..0.15), front and rear wheel offset (-0.2..0.2).</summary>
-    public static readonly (float Min, float Max)[] Cambers = { (-20f, 0f), (-20f, 0f), (-0.15f, 0.15f), (-0.2f, 0.2f), (-0.2f, 0.2f) };
-
     private readonly EngineLog _log;
 
     public SaveValueLimits(EngineLog log) => _log = log;

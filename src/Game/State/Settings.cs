@@ -53,7 +53,7 @@ public sealed class Settings : Component
         var gc = TovraGameController.instance;
         if (gc == null) return;
         int next = gc.shadows + 1;
-        if (next > 4 || next < 0) next = 0;
+        if (next > OptionRanges.TopShadows || next < 0) next = 0;
         if (_shadowsText != null) _shadowsText.Text = _shadowTextList[next];
         gc.shadows = next;
         gc.Save();

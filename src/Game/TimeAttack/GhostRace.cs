@@ -77,12 +77,12 @@ public class GhostRace : Component
     }
 
     /// <summary>The finish screen's RACE BEST: the same map again, a timed run with the best run along.</summary>
-    public static void RaceBest()
+    public static void RaceBest(Runtime runtime)
     {
         var game = TovraGameController.instance;
         game.TimeAttackState = 0;
         game.RaceYourBest = true;
-        Scenes.Load(Scenes.ActiveIndex);
+        runtime.Scenes.Load(runtime.Scenes.ActiveIndex);
     }
 
     protected override void OnFrame()

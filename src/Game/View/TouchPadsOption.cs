@@ -12,7 +12,7 @@ public sealed class TouchPadsOption : Component
 {
     public Label? _valueText;
 
-    public static bool AlwaysOn => Prefs.GetInt(TouchPadVisibility.AlwaysShowKey, 0) == 1;
+    public bool AlwaysOn => Prefs.GetInt(TouchPadVisibility.AlwaysShowKey, 0) == 1;
 
     protected override void OnStart() => Refresh();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
@@ -25,7 +26,7 @@ internal sealed class GarageBench : IDisposable
         author?.Invoke(Catalogue);
         Test = new TestRuntime();
         Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        Test.Runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
+        SceneList.Register(Test.Runtime, SceneList.DriftPark);
         Test.LoadScene(MainMenuScene.BuildIndex, () => MainMenuScene.Build(Catalogue), MainMenuScene.Name);
         Game.Money = money;
         Test.Frames(2);

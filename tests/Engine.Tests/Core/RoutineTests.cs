@@ -68,7 +68,7 @@ public class RoutineTests
         using var _ = t;
         var log = new List<string>();
         var probe = new Entity("probe").Add<LateProbe>();
-        probe.Log = log;
+        probe.Lines = log;
         t.Frames(1);
         log.Clear();
         probe.StartEndOfFrame = true;
@@ -78,14 +78,14 @@ public class RoutineTests
 
     private sealed class LateProbe : Component
     {
-        public List<string> Log = null!;
+        public List<string> Lines = null!;
         public bool StartEndOfFrame;
         protected override void OnFrame()
         {
-            Log.Add("frame");
-            if (StartEndOfFrame) { StartEndOfFrame = false; StartRoutine(Mark(Log, "eof", WaitEndOfFrame.Instance)); }
+            Lines.Add("frame");
+            if (StartEndOfFrame) { StartEndOfFrame = false; StartRoutine(Mark(Lines, "eof", WaitEndOfFrame.Instance)); }
         }
-        protected override void OnLateFrame() => Log.Add("late");
+        protected override void OnLateFrame() => Lines.Add("late");
     }
 
     [Fact]

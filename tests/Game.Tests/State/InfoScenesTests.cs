@@ -89,7 +89,7 @@ public class InfoScenesTests
         Assert.False(fps.ActiveSelf);
         Assert.True(info.EnableFps());
         Assert.True(fps.ActiveSelf);
-        Assert.True(InfoScenes.FpsOption);
+        Assert.True(InfoScenes.FpsOption(t.Runtime.Prefs));
 
         info.updateGrass();
         Assert.True(info.GrassOn);

@@ -8,7 +8,7 @@ namespace Tovra.Content.Maps.CanyonLoop;
 /// <summary>Scene 4: the canyon loop, one lap of a closed desert circuit; the finish counts once the car has been round the far side.</summary>
 public static class CanyonLoopScene
 {
-    public const int BuildIndex = GameCatalogue.CanyonLoopScene;
+    public const int BuildIndex = Scenes.SceneList.CanyonLoop;
     public const string Name = "Canyon loop";
 
     public static void Build()

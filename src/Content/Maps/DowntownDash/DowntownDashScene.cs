@@ -8,7 +8,7 @@ namespace Tovra.Content.Maps.DowntownDash;
 /// <summary>Scene 5: the downtown dash, a point-to-point time attack through the city's square corners.</summary>
 public static class DowntownDashScene
 {
-    public const int BuildIndex = GameCatalogue.DowntownDashScene;
+    public const int BuildIndex = Scenes.SceneList.DowntownDash;
     public const string Name = "Downtown dash";
 
     public static void Build()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
+using Tovra.Game.Ai;
 
 namespace Tovra.Content.Maps.DriftPark;
 
@@ -100,7 +101,7 @@ public static class DriftParkRacingLine
     public static (Transform Holder, List<RacingLinePoint> Points) Build(Transform parent, DriftParkTrack track, int laps)
     {
         // The autopilot looks the line up by this name.
-        var holder = new Entity(Scenes.Autopilot.RacingLineName, parent);
+        var holder = new Entity(Autopilot.RacingLineName, parent);
         // The park's tight corners are held with the wheels following all of the slide.
         holder.Add(new AutopilotLineStyle { Follow = 1f });
         var lap = Lap(track);
@@ -156,33 +157,5 @@ public static class DriftParkRacingLine
                 if (along[samples[n]] <= along[stretches[s].First] && (best < 0 || MathF.Abs(along[samples[n]] - at) < MathF.Abs(along[samples[best]] - at))) best = n;
             if (best >= 0) lap[best] = lap[best] with { BrakeZone = true, MaxSpeedInBrakeZone = (int)here };
         }
-    }
-}
-
-/// <summary>
-/// Switches its point's trigger box on a few seconds after the same point of the lap before has
-/// been touched (its box switched off), so each lap's brake zone reaches the car on its own lap.
-/// </summary>
-public sealed class LapTrigger : Component
-{
-    public BoxCollider? Previous;
-    /// <summary>Seconds between the lap before passing the point and this one arming: the car is long gone by then.</summary>
-    public float Delay = 5f;
-
-    private float _usedAt = -1f;
-    private bool _armed, _previousArmed;
-
-    protected override void OnFrame()
-    {
-        if (_armed || Previous == null) return;
-        // The lap before's box must have been on before its being off means it was used: on a
-        // third lap it starts off too, waiting for its own lap before.
-        if (Previous.Enabled) { _previousArmed = true; return; }
-        if (!_previousArmed) return;
-        if (_usedAt < 0f) _usedAt = Time.Now;
-        if (Time.Now - _usedAt < Delay) return;
-        var box = Get<BoxCollider>();
-        if (box != null) box.Enabled = true;
-        _armed = true;
     }
 }

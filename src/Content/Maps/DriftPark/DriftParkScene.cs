@@ -11,7 +11,7 @@ namespace Tovra.Content.Maps.DriftPark;
 /// </summary>
 public static class DriftParkScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = Scenes.SceneList.DriftPark;
     public const string Name = "Drift park";
 
     public static void Build()

@@ -15,7 +15,7 @@ namespace Tovra.Content.Maps.EndlessDrift;
 /// </summary>
 public static class EndlessDriftScene
 {
-    public const int BuildIndex = 1;
+    public const int BuildIndex = Scenes.SceneList.EndlessDrift;
     public const string Name = "Endless drift";
 
     public static void Build()

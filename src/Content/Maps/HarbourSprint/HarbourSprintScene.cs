@@ -8,7 +8,7 @@ namespace Tovra.Content.Maps.HarbourSprint;
 /// <summary>Scene 3: the harbour sprint, a point-to-point time attack along the quays, with traffic on the yard's service loop.</summary>
 public static class HarbourSprintScene
 {
-    public const int BuildIndex = GameCatalogue.HarbourSprintScene;
+    public const int BuildIndex = Scenes.SceneList.HarbourSprint;
     public const string Name = "Harbour sprint";
 
     public static void Build()

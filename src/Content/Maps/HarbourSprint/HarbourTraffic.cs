@@ -3,7 +3,6 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Ai;
-using Tovra.Game.State;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Maps.HarbourSprint;
@@ -52,34 +51,9 @@ public static class HarbourTraffic
         var pts = path.Points;
         for (int i = 4; i < pts.Count; i += 4) RacingLine.AddPoint(line.Transform, pts[i] + new Vector3(0, 0.5f, 0), path.Headings[i], Speed, 0);
 
-        new Entity("Traffic").Add<TrafficCars>().Line = line.Transform;
-    }
-
-    /// <summary>Brings the yard's cars onto the loop at creation, spread evenly round it, each a catalogue car other than the player's.</summary>
-    public sealed class TrafficCars : Component
-    {
-        public Transform? Line;
-        public const string Tag = "Traffic";
-
-        protected override void OnCreate()
-        {
-            var game = TovraGameController.instance;
-            if (Line == null || game == null || game._cars.Count == 0 || Line.ChildCount < 2) return;
-            for (int k = 0; k < Cars; k++)
-            {
-                var template = game._cars[(game.carIndex + 1 + k) % game._cars.Count].car;
-                if (template == null) continue;
-                int at = k * Line.ChildCount / Cars;
-                var here = Line.GetChild(at).Position;
-                var next = Line.GetChild((at + 1) % Line.ChildCount).Position;
-                var car = Entity.Instantiate(template, here + new Vector3(0, 0.1f, 0), EulerMath.LookRotation(next - here, Vector3.UnitY));
-                car.Name = "Yard car " + k;
-                // Not the player's: the finish, the cameras and the recorder look for "Player".
-                car.Tag = Tag;
-                foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
-                car.Add(new AIControl { _waypointHolder = Line, maxSpeed = Speed, currentWaypointIndex = (at + 1) % Line.ChildCount });
-                car.Add<LoopingPath>();
-            }
-        }
+        var traffic = new Entity("Traffic").Add<TrafficCars>();
+        traffic.Line = line.Transform;
+        traffic.Cars = Cars;
+        traffic.Speed = Speed;
     }
 }

@@ -22,7 +22,7 @@ public static class RimsScreen
         tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
         rims.TyreSize = tyre;
         // Rewritten only when the hundredths shown change, so dragging allocates only then.
-        float Shown() => (float)DisplayNumbers.Round((RimsSystem.SmallestTyre + tyre.Value * RimsSystem.TyreRange) * 100f);
+        float Shown() => (float)DisplayNumbers.Round((OptionRanges.SmallestTyre + tyre.Value * OptionRanges.TyreSpan) * 100f);
         LiveText.Attach(reading, Shown, () => DisplayNumbers.Format("{0:0.00}", Shown() / 100f));
 
         ScreenKit.Caption(column, "Rims caption", -270, "RIMS  (FREE)");
@@ -50,24 +50,5 @@ public static class RimsScreen
         var mark = UiKit.Panel(root.Transform, "On the car", UiKit.BottomCenter, new Vector2(0, -12), new Vector2(120, 8), UiKit.Accent);
         mark.Entity.SetActive(false);
         return root;
-    }
-
-    /// <summary>Underlines the button of the rim the car on show wears.</summary>
-    private sealed class RimOnTheCar : Component
-    {
-        public RimsSystem Screen = null!;
-        private int _marked = -1;
-
-        protected override void OnEnable() => _marked = -1;
-
-        protected override void OnLateFrame()
-        {
-            int now = Screen._carSetting?.rimIndex ?? -1;
-            var content = Screen.Content;
-            if (now == _marked || content == null) return;
-            _marked = now;
-            for (int i = 0; i < content.ChildCount; i++)
-                content.GetChild(i).Entity.Transform.Find("On the car")?.Entity.SetActive(i == now);
-        }
     }
 }

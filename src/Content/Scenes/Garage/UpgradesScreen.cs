@@ -3,6 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.Garage;
 
@@ -67,7 +68,7 @@ public static class UpgradesScreen
     {
         if (menu._carSettings?._carData is not { } car) return "";
         int now = car.DefautlHp + 10 * car.speedLvl;
-        return car.speedLvl >= UpgradesMenu.TopLevel
+        return car.speedLvl >= OptionRanges.TopUpgradeLevel
             ? Game.State.DisplayNumbers.Format("TORQUE {0}", now)
             : Game.State.DisplayNumbers.Format("TORQUE {0}  >  {1}", now, now + 10);
     }

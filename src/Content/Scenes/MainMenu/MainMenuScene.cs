@@ -16,7 +16,7 @@ namespace Tovra.Content.Scenes.MainMenu;
 /// </summary>
 public static class MainMenuScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = Scenes.SceneList.MainMenu;
     public const string Name = "Main menu";
     public const int EndlessDriftScene = 1;
     public const int DriftParkScene = 2;

@@ -13,6 +13,8 @@ public sealed class DriftHud
 {
     public Canvas Canvas = null!;
     public CanvasGroup InRun = null!;          // everything faded out when the run ends or the game pauses
+    /// <summary>The driving display shared with the other maps (its parts are copied into the fields below).</summary>
+    public CarHud Car = null!;
     public CanvasGroup Controls = null!;
     public Label Score = null!;
     public Label Multiplier = null!;
@@ -57,6 +59,7 @@ public sealed class DriftHud
         }
 
         var car = CarHud.Build(run);
+        h.Car = car;
         (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
 
         // The live camera's name, left of the score block, over the road but clear of the gauges.

@@ -18,6 +18,8 @@ public sealed class TimeAttackHud
     public Canvas Canvas = null!;
     public Entity InRunObject = null!;          // hidden at the finish
     public CanvasGroup InRun = null!;           // faded while paused
+    /// <summary>The driving display shared with the other maps (its parts are copied into the fields below).</summary>
+    public CarHud Car = null!;
     public CanvasGroup Controls = null!;
     public Label Timer = null!, TimerHundredths = null!, Best = null!;
     public Label Countdown = null!;
@@ -53,6 +55,7 @@ public sealed class TimeAttackHud
         UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
 
         var car = CarHud.Build(run);
+        h.Car = car;
         (h.Speed, h.Gear, h.Rpm, h.Fps, h.PauseButton, h.Controls) = (car.Speed, car.Gear, car.Rpm, car.Fps, car.PauseButton, car.Controls);
         (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 

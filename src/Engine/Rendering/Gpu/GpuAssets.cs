@@ -4,17 +4,17 @@ using Raylib_cs;
 namespace Tovra.Engine.Rendering
 {
 
-public sealed partial class Mesh
-{
-    /// <summary>The uploaded copy (windowed only) and the data version it was made from.</summary>
-    internal Gpu.GpuMesh? Gpu;
-}
+    public sealed partial class Mesh
+    {
+        /// <summary>The uploaded copy (windowed only) and the data version it was made from.</summary>
+        internal Gpu.GpuMesh? Gpu;
+    }
 
-public sealed partial class Sprite
-{
-    internal Texture2D GpuTexture;
-    internal bool GpuLoaded;
-}
+    public sealed partial class Sprite
+    {
+        internal Texture2D GpuTexture;
+        internal bool GpuLoaded;
+    }
 }
 
 namespace Tovra.Engine.Rendering.Gpu

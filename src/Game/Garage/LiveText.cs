@@ -1,14 +1,14 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 
-namespace Tovra.Content.Scenes.Garage;
+namespace Tovra.Game.Garage;
 
 /// <summary>
 /// Keeps a label in step with a value of the screen (a slot name, a slider's reading): each late
 /// frame it reads the value and rewrites the text only when the value changed, so a screen left
 /// open allocates nothing.
 /// </summary>
-internal sealed class LiveText : Component
+public sealed class LiveText : Component
 {
     private Func<float> _watch = () => 0f;
     private Func<string> _text = () => "";

@@ -3,9 +3,8 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Game.State;
 
 /// <summary>
 /// Pausing a map: Escape, P and the pause button open and close the pause menu. Once the run is
@@ -63,14 +62,4 @@ public sealed class PauseControl : Component
         Time.Scale = 1f;
         AudioListener.Volume = 1f;
     }
-}
-
-/// <summary>The ways out of a map that its end screen and pause menu offer.</summary>
-public static class MapExits
-{
-    /// <summary>Loads the map being played again from its start.</summary>
-    public static void Retry() => Engine.Core.Scenes.Load(Engine.Core.Scenes.ActiveIndex);
-
-    /// <summary>Ends the game; the host saves the preferences on its way out.</summary>
-    public static void Quit() => Runtime.Current?.Quit();
 }

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Tovra.Content.Maps.DriftPark;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Drift;
 
-namespace Tovra.App;
+namespace Tovra.Content.Maps.DriftPark;
 
 /// <summary>The drift park's course seen from high above, lit, with its drift mode counting the groups.</summary>
 public static class DriftParkPreviewScene
 {
-    public const int BuildIndex = 6;
+    public const int BuildIndex = Scenes.SceneList.DriftParkPreview;
     public const string Name = "Drift park preview";
 
     public static void Build()

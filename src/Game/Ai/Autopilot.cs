@@ -1,10 +1,9 @@
 using Tovra.Engine.Core;
-using Tovra.Game.Ai;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 using Timer = Tovra.Game.TimeAttack.Timer;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Game.Ai;
 
 /// <summary>
 /// Puts a path-following driver on the player's car, driving the map's racing line: for
@@ -66,20 +65,6 @@ public static class Autopilot
         var c = WithSpinGuard(config);
         c.AngularVelucityInMaxAngle = 0.7f;
         return c;
-    }
-
-    /// <summary>Switches the driver on in the frame the countdown ends.</summary>
-    private sealed class StartOnGreen : Component
-    {
-        public Timer? Timer;
-        public AIControl? Driver;
-
-        protected override void OnFrame()
-        {
-            if (Timer == null || Driver == null || !Timer.timerIsCounting) return;
-            Driver.Enabled = true;
-            Enabled = false;
-        }
     }
 
     /// <summary>

@@ -4,8 +4,9 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
+using Tovra.Game.Showcase;
 
-namespace Tovra.App;
+namespace Tovra.Content.Scenes;
 
 /// <summary>
 /// A look at what the platform draws: sun and shadows, sky and fog, meshes sharing one paint
@@ -15,6 +16,9 @@ namespace Tovra.App;
 /// </summary>
 public static class PlatformShowcaseScene
 {
+    public const int BuildIndex = SceneList.PlatformShowcase;
+    public const string Name = "Platform showcase";
+
     public static void Build()
     {
         new Entity("Main Camera").Add<Camera>().FarClip = 600f;
@@ -188,37 +192,5 @@ public static class PlatformShowcaseScene
         l.FontSize = size;
         l.Color = color;
         return l;
-    }
-
-    private sealed class Spinner : Component
-    {
-        protected override void OnFrame() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2.5f * Time.Delta);
-    }
-
-    /// <summary>Puffs smoke at the foot of the wheel, as a sliding tyre would.</summary>
-    private sealed class SmokeTrail : Component
-    {
-        public ParticleEmitter Emitter = null!;
-        private float _due;
-
-        protected override void OnFrame()
-        {
-            for (_due += Time.Delta; _due > 0.05f; _due -= 0.05f)
-                Emitter.EmitAt(new Vector3(-2.8f + Rng.Range(-0.3f, 0.3f), 0.3f, -5f + Rng.Range(-0.3f, 0.3f)));
-        }
-    }
-
-    private sealed class FrameRateLabel : Component
-    {
-        public Label Label = null!;
-        private float _next;
-
-        protected override void OnFrame()
-        {
-            if (Time.RealNow < _next) return;
-            _next = Time.RealNow + 0.25f;
-            float dt = Runtime.Current!.Clock.LastFrameSeconds;
-            Label.Text = dt > 0 ? $"FPS : {MathF.Round(1f / dt)}" : "FPS : -";
-        }
     }
 }

@@ -1,9 +1,8 @@
 using Tovra.Engine.Core;
-using Tovra.Game.Ai;
 using Tovra.Game.Drift;
 using Tovra.Vehicle;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Game.Ai;
 
 /// <summary>
 /// For tuning racing lines from the command line. TOVRA_TRACE=1 prints the autopilot's state four

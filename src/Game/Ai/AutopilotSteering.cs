@@ -1,8 +1,7 @@
 using Tovra.Engine.Core;
-using Tovra.Game.Ai;
 using Tovra.Vehicle;
 
-namespace Tovra.Content.Scenes;
+namespace Tovra.Game.Ai;
 
 /// <summary>
 /// The autopilot's hands on a drift map. The driver asks for full lock one way or the other
@@ -36,13 +35,4 @@ public sealed class AutopilotSteering : Component
         float steer = Math.Clamp(_driver.steer, -Lock, Lock) + Follow * _car.VelocityAngle;
         _car.SetAiControl(Math.Clamp(steer, -MaxAngle, MaxAngle), _driver.accelInput, _driver.handbrake);
     }
-}
-
-/// <summary>
-/// Put on a drift map's racing line when its corners want the autopilot's wheels to follow the
-/// slide by a share other than <see cref="AutopilotSteering"/>'s own.
-/// </summary>
-public sealed class AutopilotLineStyle : Component
-{
-    public float Follow = 0.7f;
 }

@@ -1,0 +1,9 @@
+using Tovra.Engine.Core;
+
+namespace Tovra.Game.State;
+
+/// <summary>Puts the saved (or the designer's) options into effect when the game starts.</summary>
+public sealed class ApplyOptionsAtStart : Component
+{
+    protected override void OnStart() => TovraGameController.instance?.InitSettings();
+}
