@@ -1,11 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Tovra.Content.Maps.CanyonLoop;
-using Tovra.Content.Maps.DowntownDash;
-using Tovra.Content.Maps.DriftPark;
-using Tovra.Content.Maps.EndlessDrift;
-using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
@@ -14,6 +9,7 @@ using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Rendering.Gpu;
+using Tovra.Game.Ai;
 using Tovra.Services.Ads;
 using Color = Raylib_cs.Color;
 
@@ -95,12 +91,7 @@ public static class FrameRateBench
         WindowedHost.InstallRenderer(runtime);
         runtime.AddSystem(new AudioSystem(new RaylibAudioDevice()));
         runtime.AddSystem(new AdService(new AdServiceSettings { Mode = AdServiceMode.Off }));
-        runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build);
-        runtime.Scenes.Register(EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build);
-        runtime.Scenes.Register(DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build);
-        runtime.Scenes.Register(HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build);
-        runtime.Scenes.Register(CanyonLoopScene.BuildIndex, CanyonLoopScene.Name, CanyonLoopScene.Build);
-        runtime.Scenes.Register(DowntownDashScene.BuildIndex, DowntownDashScene.Name, DowntownDashScene.Build);
+        SceneList.RegisterAll(runtime);
         runtime.LoadSceneNow(scene);
         if (scene != MainMenuScene.BuildIndex) Autopilot.Engage(runtime);
         return runtime;
