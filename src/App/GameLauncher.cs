@@ -37,10 +37,6 @@ public static class GameLauncher
             Fullscreen = o.Fullscreen,
         };
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
-        // The window is made with or without multisampling, so the anti-aliasing option is read
-        // from the preferences before it opens and takes effect at the next start.
-        host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
-        InfoScenes.AntiAliasAtLaunch = host.Multisampling;
 
         if (!SceneList.Contains(o.Scene))
             return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", SceneList.Indices)}).");

@@ -10,7 +10,7 @@ namespace Tovra.Content.Scenes.MainMenu;
 /// <summary>
 /// The settings panel, faded over whatever the menu shows. Left column: master volume with its
 /// percentage, shadow quality and post-processing (kept in the save file) and the post-processing
-/// look; right column: the effect toggles kept in the preferences (frame rate, tyre smoke, grass,
+/// look, the quality preset and the render scale; right column: the effect toggles kept in the preferences (frame rate, tyre smoke, grass,
 /// anti-aliasing, touch pads).
 /// </summary>
 public static class SettingsPanel
@@ -29,7 +29,7 @@ public static class SettingsPanel
         var shade = UiKit.Panel(p, "Settings shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.5f));
         shade.Get<RectTransform>()!.Stretch();
         shade.RaycastTarget = true;
-        var box = UiKit.Panel(p, "Settings box", UiKit.Center, Vector2.Zero, new Vector2(1540, 820), UiKit.PanelSolid);
+        var box = UiKit.Panel(p, "Settings box", UiKit.Center, Vector2.Zero, new Vector2(1540, 960), UiKit.PanelSolid);
         box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         box.RaycastTarget = true;
         var b = box.Transform;
@@ -49,6 +49,10 @@ public static class SettingsPanel
 
         var effects = group.Entity.Add<EffectSettings>();
         effects._lookText = Row(b, "LOOK", left, y -= RowHeight, effects.LookInteract);
+        var graphics = group.Entity.Add<GraphicsRows>();
+        graphics._settings = settings;
+        graphics._qualityText = Row(b, "QUALITY", left, y -= RowHeight, graphics.QualityInteract);
+        graphics._renderScaleText = Row(b, "RENDER SCALE", left, y -= RowHeight, graphics.RenderScaleInteract);
         y = -160f;
         effects._fpsText = Row(b, "FRAME RATE", right, y, effects.FpsInteract);
         effects._smokeText = Row(b, "TYRE SMOKE", right, y -= RowHeight, effects.SmokeInteract);
