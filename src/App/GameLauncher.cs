@@ -55,11 +55,15 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
+            if (o.Report != null)
+            {
+                host.Stats = new FrameStats();
+                runtime.AddSystem(new SceneLoadTimes());
+            }
             if (o.Replay) ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
-            if (o.Report != null) host.Stats = new FrameStats();
             if (o.Autopilot && !Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);

@@ -71,6 +71,21 @@ public static class RunReport
             }
             w.WriteEndObject();
             w.Number("audioUnderruns", stats.AudioUnderruns);
+            if (stats.LoadTimes is { } loads)
+            {
+                w.Number("processStartToFirstFrameMs", Math.Round(loads.ProcessStartToFirstFrameMs, 1));
+                w.WriteStartArray("sceneLoads");
+                foreach (var l in loads.Loads)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("scene", l.Scene);
+                    w.Number("buildMs", Math.Round(l.BuildMs, 1));
+                    w.Number("firstFrameMs", Math.Round(l.FirstFrameMs, 1));
+                    w.Number("firstFrameRenderMs", Math.Round(l.FirstFrameRenderMs, 1));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
             w.Number("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.Number("allocatedBytesPerFrameSteady", Math.Round(stats.AllocatedBytesPerFrameSteady, 1));
             w.WriteStartArray("gcCollections");

@@ -57,6 +57,10 @@ public sealed class FrameStats
     private readonly int[] _gcAtStart = new int[3];
     private AudioSystem? _audio;
     private RenderSystem? _renderer;
+    private SceneLoadTimes? _loads;
+
+    /// <summary>The runtime's scene-load timer, once a frame has been sampled (null without one).</summary>
+    public SceneLoadTimes? LoadTimes => _loads;
     private double _steadyRealStart = double.NaN, _steadyCpuStart, _lastReal, _lastCpu;
     private long _drawsSteady, _trianglesSteady;
 
@@ -109,6 +113,7 @@ public sealed class FrameStats
         Render.Add(Math.Max(0, runtime.LastRenderTicks * tick - audio), steady);
         Audio.Add(audio, steady);
         Whole.Add(runtime.LastFrameTicks * tick, steady);
+        (_loads ??= runtime.GetSystem<SceneLoadTimes>())?.FrameDone(runtime.LastFrameTicks * tick, runtime.LastRenderTicks * tick);
         Frames++;
         if (!steady) return;
         _allocatedSteady += bytes;

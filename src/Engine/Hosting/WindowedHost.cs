@@ -20,6 +20,7 @@ public static class WindowedHost
             Console.Error.WriteLine(missing);
             return false;
         }
+        FontFinder.Prefetch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;

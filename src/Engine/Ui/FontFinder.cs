@@ -14,8 +14,22 @@ public static class FontFinder
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     };
 
+    private static Task<string?>? s_regular;
+
+    /// <summary>
+    /// Starts looking for the regular face on another thread (asking fontconfig starts a process),
+    /// so that the answer is ready when the window is; <see cref="FindSans"/> then waits for it.
+    /// </summary>
+    public static void Prefetch()
+    {
+        if (Volatile.Read(ref s_regular) == null) Interlocked.CompareExchange(ref s_regular, Task.Run(() => Find(false)), null);
+    }
+
     /// <summary>A TTF path, or null when none is found (the caller then uses the built-in font).</summary>
-    public static string? FindSans(bool bold = false)
+    public static string? FindSans(bool bold = false) =>
+        !bold && Volatile.Read(ref s_regular) is { } prefetched ? prefetched.GetAwaiter().GetResult() : Find(bold);
+
+    private static string? Find(bool bold)
     {
         if (OperatingSystem.IsWindows())
         {

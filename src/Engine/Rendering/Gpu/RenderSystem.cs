@@ -154,6 +154,22 @@ public sealed unsafe class RenderSystem : EngineSystem
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
+    /// <summary>
+    /// A new scene's meshes and textures go to the GPU as part of the load, not in its first
+    /// frame: the load is a pause the player expects, a long first frame is a stutter.
+    /// </summary>
+    protected internal override void SceneLoaded(int buildIndex)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var r in RenderWorld.Of(Runtime).Renderers)
+        {
+            if (r.Mesh == null) continue;
+            GpuMesh.For(r.Mesh);
+            foreach (var m in r.SharedMaterials)
+                if (m?.Texture != null) GpuTextures.For(m.Texture);
+        }
+    }
+
     // ---- culling -----------------------------------------------------------------------------
     private void Cull(RenderWorld world, in Frustum frustum)
     {
