@@ -6,6 +6,7 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Garage;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
-using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;

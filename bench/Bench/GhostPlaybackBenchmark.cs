@@ -4,6 +4,7 @@ using Tovra.Content.Catalogue;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 

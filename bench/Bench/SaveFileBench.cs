@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tovra.Game.State;
+using Tovra.Game.Save;
 using Tovra.SaveInterop;
 
 namespace Tovra.Bench;
@@ -15,7 +15,7 @@ namespace Tovra.Bench;
 [MemoryDiagnoser]
 public class SaveFileBench
 {
-    private Tovra.Game.State.SaveData _ours = null!;
+    private Tovra.Game.Save.SaveData _ours = null!;
     private global::SaveData _original = null!;
     private byte[] _bytes = null!;
     private readonly SaveFileWriter _writer = new();

@@ -5,7 +5,7 @@ using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Storage;
 using Tovra.Game.Ai;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.Services.Ads;
 
 namespace Tovra.App;

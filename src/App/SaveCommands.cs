@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Tovra.Engine.Storage;
-using Tovra.Game.State;
+using Tovra.Game.Save;
 
 namespace Tovra.App;
 

@@ -1,4 +1,5 @@
-using Tovra.Game.State;
+
+using Tovra.Game.Save;
 
 namespace Tovra.App.Tests;
 

@@ -3,6 +3,7 @@ using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.TestKit;
 using Tovra.Vehicle;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Cameras;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
-using Tovra.Game.View;
+using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Tests;

@@ -8,6 +8,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Menu;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Services.Ads;
@@ -117,7 +118,9 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Same(overlay, _ads.Overlay);                          // following the ad does not end it
         Assert.Equal("IN THE GARAGE AFTER THE AD", overlay.ClickThroughButton.GetInChildren<Label>()!.Text);
         var garage = Entity.FindFirst<Tovra.Game.Garage.GarageInfo>()!;
+        var garageField = Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity;
         Assert.NotEqual(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
+        Assert.False(garageField.ActiveSelf);
 
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
@@ -125,6 +128,8 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Null(_ads.Overlay);
         Assert.Equal(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
         Assert.Equal(-1, Tovra.Game.Garage.GarageInfo._carFromAd);
+        _test.Seconds(1f);
+        Assert.True(garageField.ActiveSelf);                         // the menu opened its garage
     }
 
     private void Tap(Component widget)

@@ -1,4 +1,5 @@
 using Tovra.Content.Catalogue;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Tests;

@@ -1,8 +1,4 @@
-using Tovra.Content.Maps.DriftPark;
-using Tovra.Content.Maps.EndlessDrift;
-using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
-using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
 using Tovra.TestKit;
 

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Tovra.Cameras;
-using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.EngineSound;
 using Tovra.Game.Garage;
-using Tovra.Game.Sound;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.EngineSound;
-using Tovra.Game.Sound;
 using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Tests;

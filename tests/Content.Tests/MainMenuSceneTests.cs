@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
-using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
@@ -8,6 +7,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.TestKit;
 

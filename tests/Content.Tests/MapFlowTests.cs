@@ -1,12 +1,9 @@
 using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Maps.EndlessDrift;
-using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
-using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;
-using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.TestKit;
 using Tovra.Vehicle;

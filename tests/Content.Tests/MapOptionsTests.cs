@@ -2,7 +2,7 @@ using Tovra.Content.Maps.DriftPark;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.TestKit;
 using Tovra.Vehicle;
 

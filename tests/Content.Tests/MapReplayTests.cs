@@ -6,6 +6,7 @@ using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;

@@ -5,6 +5,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.TestKit;

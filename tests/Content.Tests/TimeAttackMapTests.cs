@@ -10,6 +10,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Storage;
 using Tovra.Game.Ai;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.TestKit;

@@ -1,6 +1,6 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using Tovra.Engine.Serialization;
-using Ours = Tovra.Game.State;
+using Ours = Tovra.Game.Save;
 
 namespace Tovra.SaveInterop;
 

@@ -1,4 +1,4 @@
-using Ours = Tovra.Game.State;
+using Ours = Tovra.Game.Save;
 
 namespace Tovra.SaveInterop;
 

@@ -1,5 +1,5 @@
-using Tovra.Game.State;
-using Ours = Tovra.Game.State;
+using Ours = Tovra.Game.Save;
+using Tovra.Game.Save;
 using Tovra.SaveInterop;
 
 namespace Tovra.SaveInterop.Tests;

@@ -1,6 +1,7 @@
 using Tovra.Content.Models;
 using Tovra.Content.Models.Cars;
 using Tovra.Content.Scenes;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Content.Catalogue;

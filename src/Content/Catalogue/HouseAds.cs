@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovra.Content.Models;
 using Tovra.Game.Garage;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Services.Ads;
 
 namespace Tovra.Content.Catalogue;

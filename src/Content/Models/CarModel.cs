@@ -3,7 +3,8 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Garage;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Records;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Models;

@@ -4,7 +4,6 @@ using Tovra.EngineSound;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
-using Tovra.Game.Sound;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
 using Tovra.Vehicle;

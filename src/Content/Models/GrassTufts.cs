@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 
 namespace Tovra.Content.Models;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tovra.Engine.Rendering;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 
 namespace Tovra.Content.Models;
 

@@ -1,19 +1,13 @@
 using System.Numerics;
-using Tovra.Cameras;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
-using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
-using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
-using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
-using Tovra.Game.Menu;
-using Tovra.Game.State;
+using Tovra.Game.Pause;
 using Tovra.Game.View;
 using Tovra.Services.Ads;
-using Tovra.Vehicle;
 
 namespace Tovra.Content.Scenes;
 

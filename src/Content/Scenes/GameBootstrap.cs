@@ -2,7 +2,7 @@ using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
-using Tovra.Game.Menu;
+using Tovra.Game.Options;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 

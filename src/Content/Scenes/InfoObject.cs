@@ -1,6 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 
 namespace Tovra.Content.Scenes;
 

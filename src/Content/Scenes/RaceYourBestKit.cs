@@ -3,7 +3,6 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Scenes;

@@ -4,9 +4,8 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Game.TimeAttack;
-using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes;
 

@@ -3,15 +3,14 @@ using Tovra.Cameras;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
-using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
-using Tovra.Game.Menu;
+using Tovra.Game.Pause;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
-using Tovra.Vehicle;
 using Timer = Tovra.Game.TimeAttack.Timer;
 
 namespace Tovra.Content.Scenes;

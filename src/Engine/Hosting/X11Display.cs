@@ -73,7 +73,7 @@ public static class X11Display
                     int w = (int)Marshal.ReadInt64(data, 16), h = (int)Marshal.ReadInt64(data, 24);
                     return w > 0 && h > 0 ? (x, y, w, h) : null;
                 }
-                finally { XFree(data); }
+                finally { _ = XFree(data); }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

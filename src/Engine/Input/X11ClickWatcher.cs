@@ -50,10 +50,10 @@ internal sealed class X11ClickWatcher : IDisposable
             try
             {
                 var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = mask.Length, mask = handle.AddrOfPinnedObject() };
-                XISelectEvents(display, XDefaultRootWindow(display), ref em, 1);
+                _ = XISelectEvents(display, XDefaultRootWindow(display), ref em, 1); // refused: no quick clicks are seen, the game plays on
             }
             finally { handle.Free(); }
-            XFlush(display);
+            _ = XFlush(display); // XFlush reports nothing useful: it returns 1 once the requests are sent
             return new X11ClickWatcher(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -73,7 +73,7 @@ internal sealed class X11ClickWatcher : IDisposable
         _pressedInBatch = false;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event); // always 0: it blocks until an event is there, and XPending said one is
             if (Marshal.ReadInt32(_event) != GenericEvent) continue;
             // XGenericEventCookie: type, serial, send_event, display, extension (32), evtype (36).
             if (Marshal.ReadInt32(_event, 32) != _opcode) continue;

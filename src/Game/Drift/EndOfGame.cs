@@ -3,7 +3,6 @@ using Tovra.Engine.Storage;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

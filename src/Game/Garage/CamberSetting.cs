@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Vehicle;
 
 namespace Tovra.Game.Garage;

@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

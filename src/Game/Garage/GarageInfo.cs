@@ -4,6 +4,7 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 
@@ -88,7 +89,7 @@ public class GarageInfo : Component
         _carFromAd = -1;
         var gc = TovraGameController.instance;
         if (gc == null || (uint)index >= (uint)gc._cars.Count) return;
-        Entity.FindFirst<Menu.UImainMenu>()?.InteractWithGarage(true);
+        Entity.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
         indexcar = index;
         SpawnCar(index);
     }
@@ -213,8 +214,8 @@ public class GarageInfo : Component
         return text.Length >= 4 ? text.Insert(text.Length - 3, ",") : text;
     }
 
-    /// <summary>Minutes, seconds and hundredths: the time attack's common format (<see cref="TimeAttack.Timer.TimeStr"/>).</summary>
-    public static string TimeStr(float time) => TimeAttack.Timer.TimeStr(time);
+    /// <summary>Minutes, seconds and hundredths: the time attack's common format (<see cref="DisplayNumbers.TimeText"/>).</summary>
+    public static string TimeStr(float time) => DisplayNumbers.TimeText(time);
 
     /// <summary>Puts the chosen car back on show (leaving the garage after browsing).</summary>
     public void ShowChosenCar()

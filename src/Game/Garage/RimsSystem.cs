@@ -1,6 +1,7 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Garage;

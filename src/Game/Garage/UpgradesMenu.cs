@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Garage;

@@ -1,6 +1,7 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Options;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Menu;
@@ -10,7 +11,7 @@ namespace Tovra.Game.Menu;
 /// drift score; after the play and time-attack steps it rewires the single back button so that
 /// it undoes the last of them.
 /// </summary>
-public sealed class UImainMenu : Component
+public sealed class UImainMenu : Component, IGarageDoor
 {
     public UIAnimation uiAnim = null!;
     public Button? _backBtn;

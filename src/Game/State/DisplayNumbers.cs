@@ -30,6 +30,18 @@ public static class DisplayNumbers
     public static string Format(string format, int first, int second) => string.Format(CultureInfo.InvariantCulture, format, first, second);
 
     public static string Format(string format, float first, float second) => string.Format(CultureInfo.InvariantCulture, format, first, second);
+
+    /// <summary>
+    /// A time as minutes, seconds and hundredths, each at least two digits: 65.4 → "01:05:40",
+    /// 6000 → "100:00:00" (the time attack's clock, its results and the garage's map cards).
+    /// </summary>
+    public static string TimeText(float time)
+    {
+        int minutes = (int)MathF.Floor(time / 60f);
+        int seconds = (int)MathF.Floor(time % 60f);
+        int hundredths = (int)MathF.Floor(time * 100f % 100f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
+    }
 }
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Tovra.Engine.Core;
-using Tovra.Game.Menu;
 
 namespace Tovra.Game.State;
 

@@ -1,4 +1,6 @@
 using Tovra.Engine.Core;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 
 namespace Tovra.Game.State;
 

@@ -1,7 +1,8 @@
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
-using Tovra.Game.Menu;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 
 namespace Tovra.Game.State;
 

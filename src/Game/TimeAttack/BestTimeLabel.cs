@@ -1,6 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 
 namespace Tovra.Game.TimeAttack;
 

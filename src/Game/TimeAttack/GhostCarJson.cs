@@ -35,7 +35,7 @@ public static class GhostCarJson
         _buffer.ResetWrittenCount();
         var writer = _writer ??= new Utf8JsonWriter(_buffer);
         writer.Reset(_buffer);
-        if (!GhostCarTextWriter.TryWrite(writer, data)) Write(writer, data);
+        Write(writer, data);
         writer.Flush();
         return _buffer.WrittenSpan;
     }

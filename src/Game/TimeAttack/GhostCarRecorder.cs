@@ -4,6 +4,8 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Game.Drift;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

@@ -2,7 +2,6 @@ using Tovra.Cameras;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
-using Tovra.Game.View;
 
 namespace Tovra.Game.TimeAttack;
 

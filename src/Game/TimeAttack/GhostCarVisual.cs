@@ -5,6 +5,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.TimeAttack;

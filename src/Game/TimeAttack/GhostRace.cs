@@ -6,6 +6,7 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.EngineSound;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 
 namespace Tovra.Game.TimeAttack;

@@ -1,5 +1,5 @@
 using Tovra.Engine.Storage;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 
 namespace Tovra.Game.TimeAttack;
 

@@ -4,7 +4,8 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
-using Tovra.Game.Menu;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 
 namespace Tovra.Game.TimeAttack;

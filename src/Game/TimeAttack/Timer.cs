@@ -99,13 +99,7 @@ public sealed class Timer : Component
     }
 
     /// <summary>Minutes, seconds and hundredths, each at least two digits: 65.4 → "01:05:40", 6000 → "100:00:00".</summary>
-    public static string TimeStr(float time)
-    {
-        int minutes = (int)MathF.Floor(time / 60f);
-        int seconds = (int)MathF.Floor(time % 60f);
-        int hundredths = (int)MathF.Floor(time * 100f % 100f);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
-    }
+    public static string TimeStr(float time) => DisplayNumbers.TimeText(time);
 }
 
 /// <summary>The running clock's texts, each made once: ":hh", and "mm:ss" (the first ten minutes made when a map loads).</summary>

@@ -2,8 +2,8 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
-using Tovra.Game.Garage;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Save;
 
 namespace Tovra.Content.Tests.Garage;
 

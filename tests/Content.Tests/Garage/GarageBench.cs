@@ -8,6 +8,9 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Options;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.TestKit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Save;
 using Tovra.Vehicle;
 
 namespace Tovra.Content.Tests.Garage;

@@ -1,5 +1,5 @@
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Save;
 
 namespace Tovra.Content.Tests.Garage;
 

@@ -4,6 +4,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.TestKit;
 using Tovra.Vehicle;

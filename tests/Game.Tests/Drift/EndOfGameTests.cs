@@ -3,7 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
-using Tovra.Game.Menu;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Tests.Drift;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.TestKit;
 

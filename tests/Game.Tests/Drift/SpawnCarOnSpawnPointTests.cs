@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Cameras;
 using Tovra.Engine.Core;
 using Tovra.Game.Drift;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Game.View;
 
 namespace Tovra.Game.Tests.Drift;

@@ -3,6 +3,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Garage;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Vehicle;
 

@@ -3,6 +3,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Menu;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 using Tovra.TestKit;

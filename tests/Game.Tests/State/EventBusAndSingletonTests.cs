@@ -1,5 +1,4 @@
 using Tovra.Engine.Core;
-using Tovra.Game.Menu;
 using Tovra.Game.State;
 using Tovra.TestKit;
 

@@ -1,10 +1,11 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Storage;
-using Tovra.Game.Menu;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
-using static Tovra.Game.Tests.State.SaveFixtures;
+using static Tovra.Game.Tests.Save.SaveFixtures;
 
 namespace Tovra.Game.Tests.State;
 

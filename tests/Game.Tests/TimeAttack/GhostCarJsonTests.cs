@@ -103,7 +103,7 @@ public sealed class GhostCarJsonTests
     }
 
     [Fact]
-    public void The_text_the_finish_writes_member_by_member_is_the_serializers_text()
+    public void The_UTF8_text_the_finish_writes_into_its_kept_buffer_is_the_texts_own()
     {
         var odd = Record(Sample(x: float.NaN, kmh: float.PositiveInfinity, gear: -1, rear: new Vector3(float.NegativeInfinity, -1e30f, 1f / 7f)), Sample(x: -3f));
         odd.SetCar(4, 2, new Vector4(1f / 3f, float.NaN, 1e-20f, 1f), new Vector4(-0f, 0.5f, 2f, float.Epsilon), new List<float> { -3f, float.NaN, float.MaxValue }, new List<int> { 0, -1, 7 }, 1.15f);

@@ -1,6 +1,6 @@
 using Tovra.Engine.Input;
-using Tovra.Engine.Ui;
-using Tovra.Game.Menu;
+using Tovra.Game.Records;
+using Tovra.Game.Save;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;

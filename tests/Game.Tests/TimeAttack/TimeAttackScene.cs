@@ -5,6 +5,7 @@ using Tovra.Engine.Physics;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Garage;
+using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Game.Tests.Drift;
 using Tovra.Game.TimeAttack;

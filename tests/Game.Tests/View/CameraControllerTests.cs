@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
-using Tovra.Game.View;
 
 namespace Tovra.Game.Tests.View;
 

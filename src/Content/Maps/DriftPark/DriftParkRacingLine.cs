@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Game.Ai;

@@ -3,7 +3,6 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Ai;
-using Tovra.Vehicle;
 
 namespace Tovra.Content.Maps.HarbourSprint;
 

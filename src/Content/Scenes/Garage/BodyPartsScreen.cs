@@ -44,7 +44,7 @@ public static class BodyPartsScreen
     private static string SlotName(int slot) =>
         (uint)slot < (uint)BodyPartSlots.Names.Length ? BodyPartSlots.Names[slot].ToUpperInvariant() : "";
 
-    private static Game.State.BodyPart? Shown(BodyPartsSystem shop) =>
+    private static Game.Records.BodyPart? Shown(BodyPartsSystem shop) =>
         (uint)shop.activePartIndex < (uint)shop._currentBodyPartsList.Count ? shop._currentBodyPartsList[shop.activePartIndex] : null;
 
     private static float StateKey(BodyPartsSystem shop) =>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
-using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 

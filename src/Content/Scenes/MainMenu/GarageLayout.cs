@@ -3,7 +3,6 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Game.Menu;
 
 namespace Tovra.Content.Scenes.MainMenu;
 

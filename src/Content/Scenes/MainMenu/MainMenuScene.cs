@@ -1,11 +1,9 @@
 using Tovra.Content.Catalogue;
-using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
-using Tovra.Game.State;
 
 namespace Tovra.Content.Scenes.MainMenu;
 

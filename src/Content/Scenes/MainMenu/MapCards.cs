@@ -3,7 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Game.State;
+using Tovra.Game.Records;
 using Tovra.Game.TimeAttack;
 
 namespace Tovra.Content.Scenes.MainMenu;

@@ -5,7 +5,8 @@ using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Pause;
 
 namespace Tovra.Content.Scenes.MainMenu;
 

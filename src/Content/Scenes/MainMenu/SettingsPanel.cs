@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Options;
 using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu;

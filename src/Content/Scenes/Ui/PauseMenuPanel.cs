@@ -2,7 +2,8 @@ using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
-using Tovra.Game.State;
+using Tovra.Game.Options;
+using Tovra.Game.Pause;
 
 namespace Tovra.Content.Scenes.Ui;
 

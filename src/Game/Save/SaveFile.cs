@@ -1,0 +1,25 @@
+using Tovra.Engine.Storage;
+
+namespace Tovra.Game.Save;
+
+/// <summary>Reads and writes a save file at a given path (the game's own file, or one a tool names).</summary>
+public static class SaveFile
+{
+    [ThreadStatic] private static SaveFileWriter? _writer;
+
+    /// <summary>Encodes with a reused writer; the span stays valid until the next encode on this thread.</summary>
+    public static ReadOnlySpan<byte> Encode(SaveData data) => (_writer ??= new SaveFileWriter()).Encode(data);
+
+    /// <summary>Replaces the file whole: temporary file in the same folder, flushed, renamed over the old one.</summary>
+    public static void Write(string path, SaveData data) => AtomicFile.WriteAllBytes(path, Encode(data));
+
+    /// <summary>
+    /// The stored record; null with a reason when the file holds none (damaged, cut short, another
+    /// format, another root). Errors opening the file (missing, no access) are thrown.
+    /// </summary>
+    public static SaveData? Read(string path, out string? failure)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        return SaveFileReader.Read(stream, out failure);
+    }
+}

@@ -1,0 +1,84 @@
+using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
+
+namespace Tovra.Game.Save;
+
+/// <summary>The game's save file "data.dontTouchThis" in the persistent data folder.</summary>
+public static class SaveSystem
+{
+    public const string FileName = "data.dontTouchThis";
+    /// <summary>Added to the name of a save that does not read: it is moved aside, never overwritten.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    public static string FilePath => Path.Combine(CurrentRuntime.DataDirectory, FileName);
+
+    private static Runtime CurrentRuntime => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+
+    /// <summary>
+    /// Writes the whole file. A write that fails (disk full, no access) leaves the previous file as
+    /// it was and is reported in the log only: failures are never shown to the player.
+    /// </summary>
+    public static void SaveCars(SaveData _saveData)
+    {
+        var path = FilePath;
+        try
+        {
+            SaveFile.Write(path, _saveData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CurrentRuntime.Log.Write($"Save file '{path}' could not be written ({e.Message}); the previous save is kept.");
+        }
+    }
+
+    /// <summary>The saved record, or null when there is no file or it holds no readable save record (one log line then).</summary>
+    public static SaveData? LoadCars() => LoadCars(out _);
+
+    /// <summary>
+    /// The saved record, or null. Only a regular file is read: a folder, a FIFO or a device in its
+    /// place is "no save" with one log line (reading a FIFO would hang). A file that does not read
+    /// is moved aside at once to <see cref="UnreadableSuffix"/> (replacing an older one), so that
+    /// the first save of the fresh start cannot destroy what may still be rescued;
+    /// <paramref name="movedAsideTo"/> then names where it went.
+    /// </summary>
+    public static SaveData? LoadCars(out string? movedAsideTo)
+    {
+        movedAsideTo = null;
+        var path = FilePath;
+        var log = CurrentRuntime.Log;
+        switch (FileKind.Of(path))
+        {
+            case FileKind.Kind.Missing:
+                return null;
+            case FileKind.Kind.Folder:
+            case FileKind.Kind.Special:
+                log.Write($"Save file '{path}' is not a regular file; starting as on a first start.");
+                return null;
+        }
+
+        string reason;
+        try
+        {
+            var data = SaveFile.Read(path, out var failure);
+            if (data != null) return data;
+            reason = failure ?? "it holds no save record";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = $"it could not be opened ({e.Message})";
+        }
+
+        var aside = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            movedAsideTo = aside;
+            log.Write($"Save file '{path}' was not loaded: {reason}. It is kept as '{aside}'; starting as on a first start.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Save file '{path}' was not loaded: {reason}, and it could not be moved aside ({e.Message}). Starting as on a first start.");
+        }
+        return null;
+    }
+}

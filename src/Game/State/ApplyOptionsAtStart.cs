@@ -1,9 +1,0 @@
-using Tovra.Engine.Core;
-
-namespace Tovra.Game.State;
-
-/// <summary>Puts the saved (or the designer's) options into effect when the game starts.</summary>
-public sealed class ApplyOptionsAtStart : Component
-{
-    protected override void OnStart() => TovraGameController.instance?.InitSettings();
-}
