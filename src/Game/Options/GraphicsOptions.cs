@@ -4,8 +4,9 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Rendering.Gpu;
 using Tovra.Engine.Ui;
+using Tovra.Game.State;
 
-namespace Tovra.Game.State;
+namespace Tovra.Game.Options;
 
 /// <summary>The quality presets: each sets shadows, post-processing and the render scale together.</summary>
 public enum QualityPreset { Low, Medium, High }
