@@ -65,13 +65,15 @@ public sealed class AudioRing
 /// Keeps a ring ahead of the sound card by more than the slowest recent frame, so that a frame
 /// that takes longer than the card's own buffers does not leave it without sound. The lead grows
 /// at once after a slow frame and shrinks slowly (a few seconds) when frames are quick again;
-/// it never goes beyond what the ring holds. Mixing stays on the main thread, where the sources
-/// and their objects live; only the finished samples cross to the card's thread.
+/// it never goes beyond what the ring holds. At least a tenth of a second is kept, which covers a
+/// frame as slow as a software renderer gave at 1920×1080 before any has been seen (at the cost
+/// of that much latency). Mixing stays on the main thread, where the sources and their objects
+/// live; only the finished samples cross to the card's thread.
 /// </summary>
 public sealed class AudioLead
 {
     /// <summary>Least and most sound kept queued, in seconds.</summary>
-    public const float MinSeconds = 0.05f, MaxSeconds = 0.3f;
+    public const float MinSeconds = 0.11f, MaxSeconds = 0.3f;
     private float _slowest;
 
     /// <summary>The lead to keep now, in seconds, after a frame of <paramref name="interval"/> real seconds.</summary>

@@ -144,6 +144,12 @@ public sealed class AudioSystem : EngineSystem
         LastPumpMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
+    /// <summary>A load stops the frames for a while: the card gets as much sound queued as it can hold first.</summary>
+    protected internal override void SceneUnloading()
+    {
+        if (Device.IsPlayingToHardware && !Suspended) Device.BeforeStall(this);
+    }
+
     private static Vector3 MeasureVelocity(AudioSource s, float dt)
     {
         var p = s.Transform.Position;

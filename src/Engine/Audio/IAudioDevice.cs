@@ -11,6 +11,9 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Times the card found no sound ready and played silence instead.</summary>
     long Underruns => 0;
+
+    /// <summary>A long pause of the main thread is coming (a scene load): queue as much as the device can hold.</summary>
+    void BeforeStall(AudioSystem system) { }
 }
 
 /// <summary>

@@ -58,6 +58,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Raylib.PlayAudioStream(_stream);
     }
 
+    public void BeforeStall(AudioSystem system)
+    {
+        if (_open) _feed.Fill(system, _feed.Ring.CapacityFrames - RingFeed.PieceFrames);
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {
@@ -96,7 +101,14 @@ public sealed class RingFeed
     public void Pump(AudioSystem system, float realDelta)
     {
         LeadFrames = Math.Min(Ring.CapacityFrames - PieceFrames, (int)(_lead.Next(realDelta) * AudioSystem.SampleRate));
-        while (Ring.Queued < LeadFrames)
+        Fill(system, LeadFrames);
+    }
+
+    /// <summary>Mixes until the ring holds at least <paramref name="frames"/> (up to what it can take).</summary>
+    public void Fill(AudioSystem system, int frames)
+    {
+        frames = Math.Min(frames, Ring.CapacityFrames - PieceFrames);
+        while (Ring.Queued < frames)
         {
             system.Mix(_piece);
             Ring.Write(_piece);
