@@ -10,6 +10,7 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Rendering.Gpu;
 using Tovra.Game.Ai;
+using Tovra.Game.Options;
 using Tovra.Services.Ads;
 using Color = Raylib_cs.Color;
 
@@ -29,7 +30,9 @@ namespace Tovra.Bench;
 /// Options: `--rounds R` (slices per side, default 3), `--size WxH` (default 1280x720),
 /// `--scale auto|50..100` (render scale, default 100), `--aa on|off|msaa` (edge smoothing in the
 /// post pass, none, or a multisampled window with the view drawn straight into it),
-/// `--cap F` (frame-rate cap, default 61; 0 uncapped).
+/// `--post on|off` (the scene's post-processing, default on), `--cap F` (frame-rate cap, default
+/// 61; 0 uncapped), `--card sim` (a simulated sound card on a thread of its own, for counting
+/// underruns on a machine without one).
 /// </summary>
 public static class FrameRateBench
 {
@@ -42,28 +45,30 @@ public static class FrameRateBench
         var (width, height) = Size(args);
         string aa = Text(args, "--aa", "on");
         string scale = Text(args, "--scale", "100");
+        bool post = Text(args, "--post", "on") != "off";
         if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
         var host = new HostOptions { Width = width, Height = height, TargetFps = cap, Title = "Tovra frame-rate bench", Multisampling = aa == "msaa" };
         if (!WindowedHost.Open(host)) return 2;
         string dataDir = Path.Combine(Path.GetTempPath(), "tovra-frame-rate-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var runtime = StartGame(scene, dataDir);
+            using var card = Text(args, "--card", "raylib") == "sim" ? new SimulatedCard() : null;
+            using var runtime = StartGame(scene, dataDir, card);
             var renderer = runtime.GetSystem<RenderSystem>()!;
             string load = LoadAverage();
-            Console.WriteLine($"frame-rate: scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, cap {cap}, aa {aa}, scale {scale}, {rounds} x {seconds / rounds:0.#} s per side; load {load}");
+            Console.WriteLine($"frame-rate: scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, cap {cap}, aa {aa}, post {(post ? "on" : "off")}, scale {scale}, {rounds} x {seconds / rounds:0.#} s per side; load {load}");
 
             // Past the first frames' compiles and uploads, and the countdown of a time-attack map.
-            for (var t = Clock(); Clock() - t < 3.0;) Frame(runtime, renderer, aa, scale);
+            for (var t = Clock(); Clock() - t < 3.0;) Frame(runtime, renderer, aa, scale, post);
             var reference = new ReferenceDraw();
             var game = new List<Slice>();
             var raw = new List<Slice>();
             for (int r = 0; r < rounds; r++)
             {
-                game.Add(Measure(seconds / rounds, () => Frame(runtime, renderer, aa, scale), renderer.Stats));
+                game.Add(Measure(seconds / rounds, () => Frame(runtime, renderer, aa, scale, post), renderer.Stats));
                 var log = new DrawLog();
                 renderer.Log = log;
-                Frame(runtime, renderer, aa, scale);
+                Frame(runtime, renderer, aa, scale, post);
                 renderer.Log = null;
                 reference.Use(log, cap);
                 raw.Add(Measure(seconds / rounds, reference.Frame, null));
@@ -74,6 +79,8 @@ public static class FrameRateBench
             double ratio = Median(game, s => s.CpuMsPerFrame) / Median(raw, s => s.CpuMsPerFrame);
             var perRound = string.Join(", ", game.Zip(raw, (g, x) => (g.CpuMsPerFrame / x.CpuMsPerFrame).ToString("0.00", CultureInfo.InvariantCulture)));
             Console.WriteLine($"  CPU per frame, game / reference: {ratio:0.00}  (per round: {perRound})");
+            var audio = runtime.GetSystem<AudioSystem>()!;
+            Console.WriteLine($"  audio: {(audio.Device.IsPlayingToHardware ? (card != null ? "simulated card" : "sound card") : "no card, nothing mixed")}, {audio.Device.Underruns} underruns over the run");
             Console.WriteLine($"  load at the end: {LoadAverage()}");
             return 0;
         }
@@ -84,14 +91,16 @@ public static class FrameRateBench
         }
     }
 
-    private static Runtime StartGame(int scene, string dataDir)
+    private static Runtime StartGame(int scene, string dataDir, IAudioDevice? card)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = false, LogToStdout = false, DataDirectory = DataFolder(dataDir) });
         runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
         WindowedHost.InstallRenderer(runtime);
-        runtime.AddSystem(new AudioSystem(new RaylibAudioDevice()));
+        runtime.AddSystem(new AudioSystem(card ?? new RaylibAudioDevice()));
         runtime.AddSystem(new AdService(new AdServiceSettings { Mode = AdServiceMode.Off }));
         SceneList.RegisterAll(runtime);
+        // The designer's settings, as a player who kept them: no first-start measurement.
+        runtime.Prefs.SetInt(GraphicsOptions.QualityKey, (int)QualityPreset.Medium);
         runtime.LoadSceneNow(scene);
         if (scene != MainMenuScene.BuildIndex) Autopilot.Engage(runtime);
         return runtime;
@@ -104,11 +113,62 @@ public static class FrameRateBench
     }
 
     /// <summary>One game frame with the bench's render options held (the game's own options would set them from the preferences).</summary>
-    private static void Frame(Runtime runtime, RenderSystem renderer, string aa, string scale)
+    private static void Frame(Runtime runtime, RenderSystem renderer, string aa, string scale, bool post)
     {
         renderer.AntiAliasing = aa == "on";
+        if (!post)
+            foreach (var v in RenderWorld.Of(runtime).Volumes.ToArray()) v.Enabled = false;
         renderer.Scale.Percent = scale == "auto" ? 0 : int.Parse(scale, CultureInfo.InvariantCulture);
         runtime.RunFrame(Raylib.GetFrameTime());
+    }
+
+    /// <summary>
+    /// A stand-in sound card for a machine without one: a thread of its own that takes 512 frames
+    /// from the ring every 512/48000 s of real time, as a card's callback would, so underruns can
+    /// be counted.
+    /// </summary>
+    private sealed class SimulatedCard : IAudioDevice
+    {
+        private readonly RingFeed _feed = new(new AudioRing(AudioSystem.SampleRate / 2));
+        private readonly Thread _thread;
+        private volatile bool _stop, _started;
+
+        public SimulatedCard()
+        {
+            _thread = new Thread(Play) { IsBackground = true, Name = "simulated card" };
+            _thread.Start();
+        }
+
+        public bool IsPlayingToHardware => true;
+        public long Underruns => _feed.Ring.Underruns;
+
+        public void Pump(AudioSystem system, float realDelta)
+        {
+            _feed.Pump(system, realDelta);
+            _started = true;
+        }
+
+        public void BeforeStall(AudioSystem system) => _feed.Fill(system, _feed.Ring.CapacityFrames);
+
+        private void Play()
+        {
+            var buffer = new float[512 * 2];
+            while (!_started && !_stop) Thread.Sleep(1);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long played = 0;
+            while (!_stop)
+            {
+                if (played > clock.Elapsed.TotalSeconds * AudioSystem.SampleRate) { Thread.Sleep(1); continue; }
+                _feed.Ring.Read(buffer);
+                played += 512;
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
+        }
     }
 
     private readonly record struct Slice(double Fps, double CpuMsPerFrame, double Draws, double Triangles, double ShadowDraws, double ShadowTriangles, double Particles, double Share);

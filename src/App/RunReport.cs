@@ -57,6 +57,7 @@ public static class RunReport
             // The same after the warm-up: the first seconds compile code and upload meshes.
             w.WriteStartObject("steady");
             w.Number("afterGameSeconds", stats.SteadyAfterSeconds);
+            w.Number("afterRealSeconds", stats.SteadyAfterRealSeconds);
             w.Number("frames", stats.SteadyFrames);
             Series(w, "cpuMsPerFrame", stats.Cpu, steady: true);
             Series(w, "renderMsPerFrame", stats.Render, steady: true);

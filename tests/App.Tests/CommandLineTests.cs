@@ -57,9 +57,10 @@ public class CommandLineTests
         var r = System.Text.Json.JsonDocument.Parse(stdout[stdout.IndexOf('{')..]).RootElement;
         int frames = r.GetProperty("frames").GetInt32();
         var steady = r.GetProperty("steady");
-        Assert.Equal(10, steady.GetProperty("afterGameSeconds").GetSingle());
-        // 14 s at 60 frames a second, the first 10 s left out (one frame either way for the step).
-        Assert.InRange(steady.GetProperty("frames").GetInt32(), 4 * 60 - 1, 4 * 60 + 1);
+        Assert.Equal(5, steady.GetProperty("afterGameSeconds").GetSingle());
+        Assert.Equal(3, steady.GetProperty("afterRealSeconds").GetSingle());
+        // At most the 9 s after the first 5 s of game time; none at all when the run took under 3 s of real time.
+        Assert.InRange(steady.GetProperty("frames").GetInt32(), 0, 9 * 60 + 1);
         double whole = r.GetProperty("frameMsPerFrame").GetProperty("mean").GetDouble();
         double parts = r.GetProperty("cpuMsPerFrame").GetProperty("mean").GetDouble() + r.GetProperty("renderMsPerFrame").GetProperty("mean").GetDouble()
                        + r.GetProperty("audioMsPerFrame").GetProperty("mean").GetDouble();

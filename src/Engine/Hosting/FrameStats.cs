@@ -10,9 +10,12 @@ namespace Tovra.Engine.Hosting;
 /// without the drawing stages (the game's own work), the render stage (handing the frame to the
 /// GPU and presenting it; in a window this includes waiting for the frame cap), the audio pump
 /// (mixing), the whole frame, and bytes allocated. Each is kept for the whole run and for the
-/// steady part after the warm-up (<see cref="SteadyAfterSeconds"/> of game time: the first
-/// frames compile code, upload meshes and fill caches). Windowed runs also count real time and
-/// the process's CPU time over all threads (a software rasterizer draws on threads of its own).
+/// steady part after the warm-up: <see cref="SteadyAfterSeconds"/> of game time (the first
+/// frames upload meshes and fill caches; bytes allocated count from there) and, for the times,
+/// also <see cref="SteadyAfterRealSeconds"/> of real time (the JIT's optimised code comes in real
+/// time, and a headless run goes through its game time many times faster). Windowed runs also
+/// count real time and the process's CPU time over all threads (a software rasterizer draws on
+/// threads of its own).
 /// </summary>
 public sealed class FrameStats
 {
@@ -52,7 +55,7 @@ public sealed class FrameStats
         }
     }
 
-    private long _allocated, _allocatedSteady;
+    private long _allocated, _allocatedSteady, _allocatedFrames;
     private long _beforeFrame;
     private readonly int[] _gcAtStart = new int[3];
     private AudioSystem? _audio;
@@ -65,8 +68,9 @@ public sealed class FrameStats
     private long _drawsSteady, _trianglesSteady;
 
     /// <param name="capacity">Frames whose times are kept for the percentiles (about 18 minutes at 61 fps by default); later frames still count towards means and allocations.</param>
-    public FrameStats(int capacity = 1 << 16, float steadyAfterSeconds = 10f)
+    public FrameStats(int capacity = 1 << 16, float steadyAfterSeconds = 5f, float steadyAfterRealSeconds = 3f)
     {
+        SteadyAfterRealSeconds = steadyAfterRealSeconds;
         Cpu = new Series(capacity);
         Render = new Series(capacity);
         Audio = new Series(capacity);
@@ -76,6 +80,8 @@ public sealed class FrameStats
     }
 
     public float SteadyAfterSeconds { get; }
+    public float SteadyAfterRealSeconds { get; }
+    private readonly long _createdAt = Stopwatch.GetTimestamp();
     public long Frames { get; private set; }
     public long SteadyFrames { get; private set; }
 
@@ -103,8 +109,10 @@ public sealed class FrameStats
     public void AfterFrame(Runtime runtime)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _beforeFrame;
-        bool steady = runtime.Clock.Now >= SteadyAfterSeconds;
+        bool warm = runtime.Clock.Now >= SteadyAfterSeconds;
+        bool steady = warm && Stopwatch.GetElapsedTime(_createdAt).TotalSeconds >= SteadyAfterRealSeconds;
         _allocated += bytes;
+        if (warm) { _allocatedSteady += bytes; _allocatedFrames++; }
         _audio ??= runtime.GetSystem<AudioSystem>();
         _renderer ??= runtime.GetSystem<RenderSystem>();
         double tick = 1000.0 / Stopwatch.Frequency;
@@ -116,7 +124,6 @@ public sealed class FrameStats
         (_loads ??= runtime.GetSystem<SceneLoadTimes>())?.FrameDone(runtime.LastFrameTicks * tick, runtime.LastRenderTicks * tick);
         Frames++;
         if (!steady) return;
-        _allocatedSteady += bytes;
         SteadyFrames++;
         _lastReal = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         _lastCpu = Environment.CpuUsage.TotalTime.TotalSeconds;
@@ -125,7 +132,7 @@ public sealed class FrameStats
     }
 
     public double AllocatedBytesPerFrame => Frames == 0 ? 0 : (double)_allocated / Frames;
-    public double AllocatedBytesPerFrameSteady => SteadyFrames == 0 ? 0 : (double)_allocatedSteady / SteadyFrames;
+    public double AllocatedBytesPerFrameSteady => _allocatedFrames == 0 ? 0 : (double)_allocatedSteady / _allocatedFrames;
 
     public int[] GcCollections()
     {

@@ -150,6 +150,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndTextureMode();
             DrawPost(post ?? PostProcessProfile.Neutral, w, h);
         }
+        if (++_framesDrawn == WarmUpAtFrame) WarmUp(shadows);
         if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
@@ -169,6 +170,60 @@ public sealed unsafe class RenderSystem : EngineSystem
                 if (m?.Texture != null) GpuTextures.For(m.Texture);
         }
     }
+
+    // ---- warm-up -----------------------------------------------------------------------------
+    /// <summary>The frame after which the warm-up runs: the first scene is on screen by then.</summary>
+    public const int WarmUpAtFrame = 3;
+    private int _framesDrawn;
+
+    /// <summary>
+    /// A software GPU compiles a shader anew for each combination of states it is drawn with
+    /// (blending, depth writes, texture), the first time it meets it: tens of milliseconds each,
+    /// which would land in the first frames of a map (the first skid mark, the first puff of
+    /// smoke). So a few frames into the first scene, each combination the game uses is drawn
+    /// once into a tiny target of the view's format, where nobody sees it.
+    /// </summary>
+    private void WarmUp(bool shadows)
+    {
+        var target = Raylib.LoadRenderTexture(8, 8);
+        var box = GpuMesh.For(WarmUpMesh).Chunks[0].Mesh;
+        var white = new Material("Warm-up", Vector4.One);
+        var clear = new Material("Warm-up", new Vector4(1, 1, 1, 0.5f));
+        var cam = new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginMode3D(cam);
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        for (int tx = 0; tx < 2; tx++)
+        {
+            var program = _programs[shadows ? 1 : 0, tx]!;
+            Rlgl.EnableShader(program.Shader.Id);
+            Rlgl.SetUniformMatrix(program.Mvp, viewProj);
+            Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(program.Normal, Matrix4x4.Identity);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tx == 1 ? _smoke.Id : Rlgl.GetTextureIdDefault());
+            foreach (var m in new[] { white, clear })
+            {
+                if (m == clear) Rlgl.DisableDepthMask();
+                program.Bind(m);
+                DrawArrays(box);
+                if (m == clear) Rlgl.EnableDepthMask();
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawBillboard(cam, _smoke, Vector3.Zero, 1f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+    }
+
+    private static readonly Mesh WarmUpMesh = Shapes.Box(Vector3.One, "Warm-up box");
 
     // ---- culling -----------------------------------------------------------------------------
     private void Cull(RenderWorld world, in Frustum frustum)
