@@ -71,7 +71,9 @@ public static class FrameRateBench
                 Frame(runtime, renderer, aa, scale, post);
                 renderer.Log = null;
                 reference.Use(log, cap);
+                if (card != null) card.Held = true;
                 raw.Add(Measure(seconds / rounds, reference.Frame, null));
+                if (card != null) card.Held = false;
                 Raylib.SetTargetFPS(cap > 0 ? cap : 0);
             }
             Print("game     ", game);
@@ -131,7 +133,10 @@ public static class FrameRateBench
     {
         private readonly RingFeed _feed = new(new AudioRing(AudioSystem.SampleRate / 2));
         private readonly Thread _thread;
-        private volatile bool _stop, _started;
+        private volatile bool _stop, _started, _held;
+
+        /// <summary>Stops taking sound while the reference draws (the game does not run then), and goes on after.</summary>
+        public bool Held { get => _held; set => _held = value; }
 
         public SimulatedCard()
         {
@@ -158,6 +163,12 @@ public static class FrameRateBench
             long played = 0;
             while (!_stop)
             {
+                if (_held)
+                {
+                    Thread.Sleep(1);
+                    played = (long)(clock.Elapsed.TotalSeconds * AudioSystem.SampleRate);
+                    continue;
+                }
                 if (played > clock.Elapsed.TotalSeconds * AudioSystem.SampleRate) { Thread.Sleep(1); continue; }
                 _feed.Ring.Read(buffer);
                 played += 512;
