@@ -19,10 +19,10 @@ public static class AudioDeviceSmoke
         var audio = runtime.AddSystem(new AudioSystem(device));
         audio.Capture = new AudioCapture();
         EngineSoundSynthesizer synth = null!;
-        runtime.Scenes.Register(0, "smoke", () =>
+        runtime.Scenes.Register(0, "smoke", _ =>
         {
-            new Entity("Listener").Add<AudioListener>();
-            synth = new Entity("Car").Add<EngineSoundSynthesizer>();
+            new Entity(runtime, "Listener").Add<AudioListener>();
+            synth = new Entity(runtime, "Car").Add<EngineSoundSynthesizer>();
             synth.SpatialBlend = 0f;
         });
         runtime.LoadSceneNow(0);

@@ -25,12 +25,12 @@ public class AudioMixBenchmark
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false, Headless = true });
         _audio = _runtime.AddSystem(new AudioSystem());
         var tone = AudioClip.FromFunction("tone", 1f, t => 0.3f * MathF.Sin(2f * MathF.PI * 220f * t));
-        _runtime.Scenes.Register(0, "bench", () =>
+        _runtime.Scenes.Register(0, "bench", _ =>
         {
-            new Entity("Listener").Add<AudioListener>();
+            new Entity(_runtime, "Listener").Add<AudioListener>();
             for (int i = 0; i < 8; i++)
             {
-                var car = new Entity("Car" + i);
+                var car = new Entity(_runtime, "Car" + i);
                 car.Transform.Position = new Vector3(10f * i - 35f, 0f, 20f);
                 var synth = car.Add<EngineSoundSynthesizer>();
                 synth.EngineRpm = 1500f + 700f * i;
@@ -40,7 +40,7 @@ public class AudioMixBenchmark
             }
             for (int i = 0; i < 16; i++)
             {
-                var e = new Entity("Source" + i);
+                var e = new Entity(_runtime, "Source" + i);
                 e.Transform.Position = new Vector3(MathF.Cos(i) * 15f, 0f, MathF.Sin(i) * 15f);
                 var s = e.Add<AudioSource>();
                 s.Clip = tone;

@@ -47,8 +47,8 @@ public class DriftMapLogicBenchmark
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false, Headless = true });
         PhysicsWorld.Require(_runtime);
-        _runtime.Scenes.Register(0, "menu", () => new Entity("Game").Add<TovraGameController>());
-        _runtime.Scenes.Register(1, "drift map", BuildMap);
+        _runtime.Scenes.Register(0, "menu", _ => new Entity(_runtime, "Game").Add<TovraGameController>());
+        _runtime.Scenes.Register(1, "drift map", _ => BuildMap());
         _runtime.LoadSceneNow(0);
         _runtime.LoadSceneNow(1);
         for (int i = 0; i < 600; i++) _runtime.RunFrame(1f / 61f); // steady state
@@ -56,45 +56,45 @@ public class DriftMapLogicBenchmark
 
     private void BuildMap()
     {
-        var carEntity = new Entity("Car") { Tag = "Player" };
+        var carEntity = new Entity(_runtime, "Car") { Tag = "Player" };
         carEntity.Add<CarSettings>();
         carEntity.Add<SteadyCar>().Hold(110f, Drifting ? 35f : 0f, 5200f);
 
-        var counter = new Entity("Drift counter").Add<CountScore>();
-        counter._scoreText = new Entity("Score").Add<Label>();
-        counter._MultiplayerText = new Entity("Multiplier").Add<Label>();
-        counter._MultiplayerProgressBar = new Entity("Bar").Add<Image>();
+        var counter = new Entity(_runtime, "Drift counter").Add<CountScore>();
+        counter._scoreText = new Entity(_runtime, "Score").Add<Label>();
+        counter._MultiplayerText = new Entity(_runtime, "Multiplier").Add<Label>();
+        counter._MultiplayerProgressBar = new Entity(_runtime, "Bar").Add<Image>();
         counter._gradient = new Gradient(new Vector4(1, 1, 0, 1), new Vector4(1, 0, 0, 1));
 
-        _end = new Entity("Run end").Add<EndOfGame>();
+        _end = new Entity(_runtime, "Run end").Add<EndOfGame>();
         _end._scoreCounter = counter;
 
-        var gauges = new Entity("Gauges").Add<CarState>();
-        gauges._speedText = new Entity("Speed").Add<Label>();
-        gauges._rpmImage = new Entity("Rpm").Add<Image>();
+        var gauges = new Entity(_runtime, "Gauges").Add<CarState>();
+        gauges._speedText = new Entity(_runtime, "Speed").Add<Label>();
+        gauges._rpmImage = new Entity(_runtime, "Rpm").Add<Image>();
 
-        new Entity("FPS").Add<fpsCounter>()._fpsText = new Entity("FPS text").Add<Label>();
+        new Entity(_runtime, "FPS").Add<fpsCounter>()._fpsText = new Entity(_runtime, "FPS text").Add<Label>();
 
-        var camera = new Entity("Camera side");
+        var camera = new Entity(_runtime, "Camera side");
         camera.Transform.Position = new Vector3(0, 2, 0);
         camera.Add<DestoryObstacles>()._layerMask = 1 << 9;
         for (int i = 0; i < 8; i++)
         {
-            var wall = new Entity("Wall " + i) { Layer = 9 };
+            var wall = new Entity(_runtime, "Wall " + i) { Layer = 9 };
             wall.Transform.Position = new Vector3(i * 6f, 2, -8);
             wall.Add<BoxCollider>().Size = new Vector3(4, 4, 1);
             wall.Add<MeshRenderer>().SharedMaterial = new Material("Wall");
         }
 
-        var mode = new Entity("Drift mode").Add<DriftMode>();
-        mode._clippingPointsText = new Entity("Clipping").Add<Label>();
+        var mode = new Entity(_runtime, "Drift mode").Add<DriftMode>();
+        mode._clippingPointsText = new Entity(_runtime, "Clipping").Add<Label>();
         var marker = new Material("Marker");
         for (int g = 0; g < 3; g++)
         {
             var group = new ClippingPointsGroup();
             for (int i = 0; i < 4; i++)
             {
-                var p = new Entity($"Point {g}.{i}");
+                var p = new Entity(_runtime, $"Point {g}.{i}");
                 p.Transform.Position = new Vector3(100 + g * 20, 0, i * 20);
                 var box = p.Add<BoxCollider>();
                 box.IsTrigger = true;

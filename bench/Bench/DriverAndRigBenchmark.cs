@@ -28,13 +28,13 @@ public class DriverAndRigBenchmark
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false });
         PhysicsWorld.Require(_runtime);
-        _runtime.Scenes.Register(0, "bench", () =>
+        _runtime.Scenes.Register(0, "bench", _ =>
         {
-            var holder = new Entity("Path").Transform;
+            var holder = new Entity(_runtime, "Path").Transform;
             RacingLine.AddPoint(holder, Vector3.Zero, 0f, 40f, Turn);
             RacingLine.AddPoint(holder, new Vector3(5f, 0f, 1e7f), 0f, 40f, Turn);
 
-            var car = new Entity("Car") { Tag = "Player" };
+            var car = new Entity(_runtime, "Car") { Tag = "Player" };
             _car = car.Add<RigidBody>();
             _car.UseGravity = false;
             _car.NeverSleep = true;
@@ -44,9 +44,9 @@ public class DriverAndRigBenchmark
             driver._waypointHolder = holder;
             driver.maxSpeed = 40f;
             driver.currentWaypointIndex = 1;
-            new Entity("Vehicle scene").Add<VehicleSceneController>();
+            new Entity(_runtime, "Vehicle scene").Add<VehicleSceneController>();
 
-            var rig = new Entity("Camera rig");
+            var rig = new Entity(_runtime, "Camera rig");
             var controller = rig.Add<CameraController>();
             for (int i = 0; i < 3; i++)
             {
@@ -54,12 +54,12 @@ public class DriverAndRigBenchmark
                 h.Transform.LocalPosition = new Vector3(0, 3, -6);
                 controller.CamerasPreset.Add(new CameraPreset { CameraHolder = h.Transform, EnableRotation = i > 0, VelocityMultiplier = 0.3f * i, SetPositionSpeed = 3f });
             }
-            var help = new Entity("Look ahead").Add<CameraHelp>();
+            var help = new Entity(_runtime, "Look ahead").Add<CameraHelp>();
             help._car = car.Transform;
-            help._directionPoint = new Entity("Direction point").Transform;
+            help._directionPoint = new Entity(_runtime, "Direction point").Transform;
 
-            var switcher = new Entity("Camera switcher").Add<CameraChange>();
-            for (int i = 0; i < 3; i++) switcher._cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
+            var switcher = new Entity(_runtime, "Camera switcher").Add<CameraChange>();
+            for (int i = 0; i < 3; i++) switcher._cameras.Add(new Entity(_runtime, "Camera " + i).Add<VirtualCamera>());
         });
         _runtime.LoadSceneNow(0);
         for (int i = 0; i < 300; i++) Frame();   // steady state

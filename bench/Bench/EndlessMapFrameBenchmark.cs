@@ -94,7 +94,7 @@ public class EndlessMapFrameBenchmark
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(runtime, SceneList.MainMenu, SceneList.EndlessDrift);
-        runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        runtime.Scenes.Register(EmptyScene, "empty", _ => { });
         runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The endless map has no player car or racing line.");
         var car = runtime.FindFirst<CarController>()!;

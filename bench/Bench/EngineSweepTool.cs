@@ -31,12 +31,12 @@ public static class EngineSweepTool
         var audio = runtime.AddSystem(new AudioSystem());
         audio.Capture = new AudioCapture();
         EngineSoundSynthesizer synth = null!;
-        runtime.Scenes.Register(0, "sweep", () =>
+        runtime.Scenes.Register(0, "sweep", _ =>
         {
-            var ears = new Entity("Camera");
+            var ears = new Entity(runtime, "Camera");
             ears.Transform.Position = new Vector3(0f, 1.5f, -6f);
             ears.Add<AudioListener>();
-            var engine = new Entity(CarSound.EngineSoundName);
+            var engine = new Entity(runtime, CarSound.EngineSoundName);
             synth = engine.Add<EngineSoundSynthesizer>();
             synth.Profile = CarSound.VoiceFor(carName);
             synth.MaxRpmLimit = RevSweep.MaxRpm;

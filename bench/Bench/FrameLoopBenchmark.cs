@@ -23,9 +23,9 @@ public class FrameLoopBenchmark
     public void Setup()
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false });
-        _runtime.Scenes.Register(0, "bench", () =>
+        _runtime.Scenes.Register(0, "bench", _ =>
         {
-            for (int i = 0; i < 1000; i++) new Entity("spinner" + i).Add<Spinner>();
+            for (int i = 0; i < 1000; i++) new Entity(_runtime, "spinner" + i).Add<Spinner>();
         });
         _runtime.LoadSceneNow(0);
         for (int i = 0; i < 120; i++) _runtime.RunFrame(1f / 60f); // steady state

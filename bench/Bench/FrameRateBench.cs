@@ -53,7 +53,7 @@ public static class FrameRateBench
         try
         {
             using var card = Text(args, "--card", "raylib") == "sim" ? new SimulatedCard() : null;
-            using var runtime = StartGame(scene, dataDir, card);
+            using var runtime = StartGame(scene, dataDir, card, cap);
             var renderer = runtime.GetSystem<RenderSystem>()!;
             string load = LoadAverage();
             Console.WriteLine($"frame-rate: scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, cap {cap}, aa {aa}, post {(post ? "on" : "off")}, scale {scale}, {rounds} x {seconds / rounds:0.#} s per side; load {load}");
@@ -93,11 +93,11 @@ public static class FrameRateBench
         }
     }
 
-    private static Runtime StartGame(int scene, string dataDir, IAudioDevice? card)
+    private static Runtime StartGame(int scene, string dataDir, IAudioDevice? card, int cap)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Headless = false, LogToStdout = false, DataDirectory = DataFolder(dataDir) });
         runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
-        WindowedHost.InstallRenderer(runtime);
+        WindowedHost.InstallRenderer(runtime, new HostOptions { TargetFps = cap });
         runtime.AddSystem(new AudioSystem(card ?? new RaylibAudioDevice()));
         runtime.AddSystem(new AdService(new AdServiceSettings { Mode = AdServiceMode.Off }));
         SceneList.RegisterAll(runtime);

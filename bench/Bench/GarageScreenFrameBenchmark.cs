@@ -37,10 +37,10 @@ public class GarageScreenFrameBenchmark
         _runtime.AddSystem(new InputSystem(_input));
         var catalogue = GameCatalogue.Create();
         catalogue.Cars[0].speedLvl = 3;   // the stance screen opens from level 3
-        _runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, () => MainMenuScene.Build(catalogue));
+        _runtime.Scenes.Register(MainMenuScene.BuildIndex, MainMenuScene.Name, _ => MainMenuScene.Build(_runtime, catalogue));
         _runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         Run(5);
-        var garage = Runtime.Current!.FindFirst<GarageInfo>()!;
+        var garage = _runtime.FindFirst<GarageInfo>()!;
         _canvas = garage.Entity.Get<Canvas>()!;
         garage.Entity.Get<Tovra.Game.Menu.UImainMenu>()!.InteractWithGarage(true);
         Run(90);

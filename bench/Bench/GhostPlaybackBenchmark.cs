@@ -34,11 +34,11 @@ public class GhostPlaybackBenchmark
         var catalogue = GameCatalogue.Create();
         var map = new MapObject { MapName = "BENCH RING" };
         GhostStore.Store(_runtime.Prefs, map.MapName, Recording(RecordingSeconds));
-        _runtime.Scenes.Register(3, "bench", () =>
+        _runtime.Scenes.Register(3, "bench", _ =>
         {
-            catalogue.Fill(new Entity("Game state").Add<TovraGameController>());
-            var spawn = new Entity("Spawn").Transform;
-            var replay = ReplayKit.Build(map, spawn, Array.Empty<ReplayKit.Zone>(), active: true);
+            catalogue.Fill(new Entity(_runtime, "Game state").Add<TovraGameController>());
+            var spawn = new Entity(_runtime, "Spawn").Transform;
+            var replay = ReplayKit.Build(_runtime, map, spawn, Array.Empty<ReplayKit.Zone>(), active: true);
             _playback = replay.Playback;
         });
         _runtime.LoadSceneNow(3);

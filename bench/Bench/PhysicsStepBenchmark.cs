@@ -35,17 +35,17 @@ public class PhysicsStepBenchmark
     public void Setup()
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false, Headless = true });
-        _runtime.Scenes.Register(0, "bench", () =>
+        _runtime.Scenes.Register(0, "bench", _ =>
         {
             int columns = Math.Max(2, (int)MathF.Sqrt(RoadPieces));
             for (int i = 0; i < RoadPieces; i++)
             {
-                var piece = new Entity("Road piece " + i);
+                var piece = new Entity(_runtime, "Road piece " + i);
                 // The car circles around the middle of the grid.
                 piece.Transform.Position = new Vector3((i % columns - columns / 2) * 20f, 0f, (i / columns - RoadPieces / columns / 2) * 20f);
                 piece.Add<MeshCollider>().SetMesh(SlabVertices, SlabIndices);
             }
-            var car = Entity.Instantiate(TestCar.Template(withLook: false), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+            var car = _runtime.Instantiate(TestCar.Template(withLook: false), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
             car.Get<UserControl>()!.Enabled = false;
             _car = car.Get<CarController>()!;
             _car.SetAiControl(25f, 0.2f, false);   // a 15 m circle at about 20 km/h

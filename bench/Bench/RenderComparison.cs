@@ -31,23 +31,23 @@ public static unsafe class RenderComparison
         try
         {
             using var runtime = new Runtime(new RuntimeOptions { Headless = false, LogToStdout = false, Seed = 1 });
-            WindowedHost.InstallRenderer(runtime);
+            WindowedHost.InstallRenderer(runtime, host);
             runtime.Scenes.Register(0, "bench", BuildScene);
             runtime.LoadSceneNow(0);
-            QualitySettings.Shadows = ShadowQuality.HardOnly;
-            QualitySettings.ShadowResolution = ShadowResolution.Medium;
+            runtime.Quality.Shadows = ShadowQuality.HardOnly;
+            runtime.Quality.ShadowResolution = ShadowResolution.Medium;
             var direct = new DirectDraw(runtime);
 
             var ours = new List<double>();
             var raw = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
-                QualitySettings.TargetFrameRate = 0;
+                runtime.Quality.TargetFrameRate = 0;
                 ours.Add(Measure(seconds, () => runtime.RunFrame(Raylib.GetFrameTime()), out _));
                 Raylib.SetTargetFPS(0);
                 raw.Add(Measure(seconds, direct.Frame, out _));
             }
-            QualitySettings.TargetFrameRate = 61;
+            runtime.Quality.TargetFrameRate = 61;
             double capped = Measure(Math.Max(seconds, 5f), () => runtime.RunFrame(Raylib.GetFrameTime()), out double worstMs);
             var stats = runtime.GetSystem<RenderSystem>()!.Stats;
 
@@ -126,21 +126,21 @@ public static unsafe class RenderComparison
     internal static readonly Vector3 CameraTarget = new(0, 0, 25);
     internal static readonly Vector3 SunEuler = new(50, 30, 0);
 
-    private static void BuildScene()
+    private static void BuildScene(Runtime runtime)
     {
-        var cam = new Entity("Camera");
+        var cam = new Entity(runtime, "Camera");
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         cam.Add<Camera>().FarClip = 500;
-        var sun = new Entity("Sun");
+        var sun = new Entity(runtime, "Sun");
         sun.Transform.EulerAngles = SunEuler;
         sun.Add<DirectionalLight>();
-        new Entity("Air").Add<Atmosphere>();
-        MeshRenderer.Create("Ground", Ground, Vector3.Zero, null, new Material("Ground", new Vector4(0.45f, 0.6f, 0.35f, 1)));
+        new Entity(runtime, "Air").Add<Atmosphere>();
+        MeshRenderer.Create(runtime, "Ground", Ground, Vector3.Zero, new Material("Ground", new Vector4(0.45f, 0.6f, 0.35f, 1)));
         int n = 0;
         foreach (var (p, yaw, mesh, color) in Objects())
         {
-            var e = MeshRenderer.Create("Object " + n++, mesh, p, null, new Material("M", color));
+            var e = MeshRenderer.Create(runtime, "Object " + n++, mesh, p, new Material("M", color));
             e.Transform.EulerAngles = new Vector3(0, yaw, 0);
         }
     }
@@ -155,9 +155,11 @@ public static unsafe class RenderComparison
         private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)[] _draws;
         private readonly int _lightVpLoc, _shadowMapLoc;
         private const int Size = 1024;
+        private readonly float _shadowDistance;
 
         public DirectDraw(Runtime runtime)
         {
+            _shadowDistance = runtime.Quality.ShadowDistance;
             _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -215,8 +217,8 @@ public static unsafe class RenderComparison
         {
             var camForward = Vector3.Normalize(CameraTarget - CameraPosition);
             var flat = Vector3.Normalize(camForward with { Y = 0 });
-            var focus = CameraPosition with { Y = 0 } + flat * QualitySettings.ShadowDistance * 0.35f;
-            var light = new Camera3D(M(focus - SunDir * 150f), M(focus), Vector3.UnitY, QualitySettings.ShadowDistance, CameraProjection.Orthographic);
+            var focus = CameraPosition with { Y = 0 } + flat * _shadowDistance * 0.35f;
+            var light = new Camera3D(M(focus - SunDir * 150f), M(focus), Vector3.UnitY, _shadowDistance, CameraProjection.Orthographic);
 
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(_shadow);

@@ -49,7 +49,7 @@ public class TimeAttackFrameBenchmark
         runtime.AddSystem(new InputSystem(new ScriptedInputDevice()));
         runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(runtime, SceneList.HarbourSprint);
-        runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        runtime.Scenes.Register(EmptyScene, "empty", _ => { });
         runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         if (!Autopilot.Engage(runtime)) throw new InvalidOperationException("The harbour sprint has no player car or racing line.");
         while (runtime.Clock.Now < seconds) runtime.RunFrame(FrameTime);

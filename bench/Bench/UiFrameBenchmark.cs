@@ -34,15 +34,15 @@ public class UiFrameBenchmark
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false });
         _input = new ScriptedInputDevice();
         _runtime.AddSystem(new InputSystem(_input));
-        _runtime.Scenes.Register(0, "bench", () =>
+        _runtime.Scenes.Register(0, "bench", _ =>
         {
-            new Entity("Camera").Add<Camera>();
-            _car = new Entity("Car").Transform;
-            var vcam = new Entity("Vcam").Add<VirtualCamera>();
+            new Entity(_runtime, "Camera").Add<Camera>();
+            _car = new Entity(_runtime, "Car").Transform;
+            var vcam = new Entity(_runtime, "Vcam").Add<VirtualCamera>();
             vcam.Follow = _car;
             vcam.LookAt = _car;
-            _smoke = new Entity("Smoke").Add<ParticleEmitter>();
-            var canvas = Canvas.Create();
+            _smoke = new Entity(_runtime, "Smoke").Add<ParticleEmitter>();
+            var canvas = Canvas.Create(_runtime);
             for (int p = 0; p < 6; p++)
             {
                 var panel = RectTransform.Create("Panel", canvas.Transform, new Vector2(p / 6f + 0.08f, 0.5f), Vector2.Zero, new Vector2(300, 1000));

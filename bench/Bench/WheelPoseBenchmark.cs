@@ -24,12 +24,12 @@ public class WheelPoseBenchmark
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, LogToStdout = false, Headless = true });
         var catalogue = GameCatalogue.Create();
-        _runtime.Scenes.Register(0, "bench", () => catalogue.Fill(new Entity("Game state").Add<TovraGameController>()));
+        _runtime.Scenes.Register(0, "bench", _ => catalogue.Fill(new Entity(_runtime, "Game state").Add<TovraGameController>()));
         _runtime.LoadSceneNow(0);
         var stances = new List<CamberSetting>();
         for (int i = 0; i < catalogue.Cars.Count; i++)
         {
-            var car = Entity.Instantiate(catalogue.Cars[i].car!, new Vector3(i * 5f, 50f, 0f), Quaternion.Identity);
+            var car = _runtime.Instantiate(catalogue.Cars[i].car!, new Vector3(i * 5f, 50f, 0f), Quaternion.Identity);
             car.Get<UserControl>()!.Enabled = false;
             car.Get<RigidBody>()!.UseGravity = false;
             stances.Add(car.Transform.GetChild(1).Entity.Get<CamberSetting>()!);

@@ -48,7 +48,7 @@ public static class GameLauncher
         try
         {
             runtime.AddSystem(new InputSystem(o.Headless ? new ScriptedInputDevice() : new RaylibInputDevice()));
-            if (!o.Headless) WindowedHost.InstallRenderer(runtime);
+            if (!o.Headless) WindowedHost.InstallRenderer(runtime, host);
             // Before any scene: sources and listeners join the mixer when they are created.
             var audio = runtime.AddSystem(new AudioSystem(o.Headless ? new OfflineAudioDevice() : new RaylibAudioDevice()));
             if (o.AudioOut != null) audio.Capture = new AudioCapture();

@@ -80,7 +80,7 @@ public sealed class SkidMarks : Component
         }
         for (int k = 0; k < _normals.Length; k++) { _normals[k] = Vector3.UnitY; _uvs[k] = new Vector2(Gone, 0f); }
         _mesh = new Mesh("Skid marks", _vertices, _normals, _uvs, indices);
-        _holder = new Entity("Skid marks");
+        _holder = new Entity(Runtime, "Skid marks");
         var renderer = MeshRenderer.Attach(_holder, _mesh, MarkMaterial());
         renderer.CastShadows = false;
     }

@@ -26,10 +26,10 @@ public sealed class UserControl : Component
     protected override void OnStart()
     {
         _car = Get<CarController>();
-        _panel = Entity.FindFirst<MobileControlUI>();
+        _panel = Runtime.FindFirst<MobileControlUI>();
         // Every desktop gets the keyboard, not only Windows: a Linux or macOS player would
         // otherwise have no controls at all.
-        _desktop = Platform.IsDesktop;
+        _desktop = Runtime.Platform.IsDesktop();
     }
 
     /// <summary>Switched off, it lets go of everything: a stale throttle must not keep driving the car.</summary>
@@ -54,9 +54,9 @@ public sealed class UserControl : Component
         }
         if (_desktop)
         {
-            float kh = Engine.Input.Input.GetAxis("Horizontal");
-            float kv = Engine.Input.Input.GetAxis("Vertical");
-            bool khb = Engine.Input.Input.GetButton("Jump");
+            float kh = Input.GetAxis("Horizontal");
+            float kv = Input.GetAxis("Vertical");
+            bool khb = Input.GetButton("Jump");
             // Keys replace the panel's values; an untouched keyboard leaves the on-screen
             // buttons working, so a window can be driven with the mouse too.
             bool keysInUse = kh != 0f || kv != 0f || khb;

@@ -10,23 +10,17 @@ public sealed class VehicleSceneController : Component
 {
     public CarController? PlayerCar;
 
-    /// <summary>The scene controller of the running scene, if it has one.</summary>
-    public static VehicleSceneController? Current { get; private set; }
+    /// <summary>The scene controller of the runtime's scene (the one enabled last), if it has one.</summary>
+    public static VehicleSceneController? Of(Runtime runtime) => runtime.Services.Find<VehicleSceneController>();
 
-    /// <summary>The player's car of the running scene, if any.</summary>
-    public static CarController? CurrentPlayerCar => Current?.PlayerCar;
+    protected override void OnEnable() => Runtime.Services.Set(this);
 
-    protected override void OnEnable() => Current = this;
-
-    protected override void OnDisable()
-    {
-        if (Current == this) Current = null;
-    }
+    protected override void OnDisable() => Runtime.Services.Remove(this);
 
     protected override void OnStart()
     {
         if (PlayerCar != null) return;
-        PlayerCar = Entity.FindWithTag("Player")?.Get<CarController>() ?? Entity.FindFirst<CarController>();
+        PlayerCar = Runtime.FindWithTag("Player")?.Get<CarController>() ?? Runtime.FindFirst<CarController>();
     }
 
     /// <summary>Makes another car the player's.</summary>

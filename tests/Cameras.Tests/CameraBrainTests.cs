@@ -19,12 +19,12 @@ public class CameraBrainTests
         {
             T.LoadScene(1, () =>
             {
-                Render = new Entity("Main Camera").Add<Camera>();
-                Car = new Entity("Car").Transform;
+                Render = new Entity(T.Runtime, "Main Camera").Add<Camera>();
+                Car = new Entity(T.Runtime, "Car").Transform;
                 Cams = new VirtualCamera[count];
                 for (int i = 0; i < count; i++)
                 {
-                    var e = new Entity("Vcam " + i);
+                    var e = new Entity(T.Runtime, "Vcam " + i);
                     e.Transform.Position = new Vector3(i * 10, 5, -10);
                     Cams[i] = e.Add<VirtualCamera>();
                     Cams[i].Priority = 10;

@@ -30,11 +30,11 @@ public sealed class AutopilotDriftTests : IDisposable
         _test.Runtime.LoadSceneNow(scene);
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
-        var car = Entity.FindWithTag("Player")!;
+        var car = _test.Runtime.FindWithTag("Player")!;
         Assert.NotNull(car.Get<AutopilotSteering>());
         _test.Seconds(60f);
-        var counter = Entity.FindFirst<CountScore>()!;
-        Assert.False(Entity.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
+        var counter = _test.Runtime.FindFirst<CountScore>()!;
+        Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
         Assert.True(counter.globalScore >= MinimumScore, $"scored {counter.globalScore}");
     }
 
@@ -49,7 +49,7 @@ public sealed class AutopilotDriftTests : IDisposable
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
         _test.Seconds(45f);
-        var line = Entity.FindFirst<RacingLine>()!.Transform;
+        var line = _test.Runtime.FindFirst<RacingLine>()!.Transform;
         var seen = new HashSet<string>();
         for (int i = 1; i < line.ChildCount; i++)
         {

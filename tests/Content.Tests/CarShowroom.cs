@@ -26,22 +26,23 @@ internal sealed class CarShowroom : IDisposable
         if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
         Test.LoadScene(0, () =>
         {
-            if (withSound) new Entity("Listener").Add<AudioListener>();
-            Catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
-            var ground = new Entity("Ground");
+            if (withSound) new Entity(Test.Runtime, "Listener").Add<AudioListener>();
+            Catalogue.Fill(new Entity(Test.Runtime, "GameState").Add<TovraGameController>());
+            var ground = new Entity(Test.Runtime, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.Add<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
         });
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public GameCatalogue Catalogue { get; }
     public string SavePath => Path.Combine(Test.DataDirectory, SaveSystem.FileName);
 
     /// <summary>Instantiates car <paramref name="index"/> with its wheels just above the ground and runs a frame.</summary>
     public Entity Spawn(int index, Vector3? at = null)
     {
-        var car = Entity.Instantiate(Catalogue.Cars[index].car!, at ?? new Vector3(0, 0.55f, 0), Quaternion.Identity);
+        var car = Test.Runtime.Instantiate(Catalogue.Cars[index].car!, at ?? new Vector3(0, 0.55f, 0), Quaternion.Identity);
         car.Get<UserControl>()!.Enabled = false;   // tests drive the controller directly
         Test.Frames(1, 0.02f);
         return car;

@@ -16,10 +16,10 @@ public sealed class CinematicCameraTests : IDisposable
 
     public CinematicCameraTests()
     {
-        _controller = new Entity("Cinematic cameras").Add<CamerasController>();
+        _controller = new Entity(_room.Runtime, "Cinematic cameras").Add<CamerasController>();
         for (int i = 0; i < 3; i++)
         {
-            var zone = new Entity("Zone " + i);
+            var zone = new Entity(_room.Runtime, "Zone " + i);
             zone.Transform.Position = new Vector3(i * 30f, 1f, 50f);
             var box = zone.Add<BoxCollider>();
             box.IsTrigger = true;
@@ -31,7 +31,7 @@ public sealed class CinematicCameraTests : IDisposable
             _zones.Add(beautiful);
             _controller._vcamList.Add(beautiful);
         }
-        _ghost = Entity.Instantiate(_room.Catalogue.Cars[0].ghostCar!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
+        _ghost = _room.Runtime.Instantiate(_room.Catalogue.Cars[0].ghostCar!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
         _room.Test.Frames(1, 0.02f);
         _controller.Init();
     }

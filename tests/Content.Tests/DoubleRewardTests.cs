@@ -40,8 +40,8 @@ public sealed class DoubleRewardTests : IDisposable
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Seconds(1f);
         var game = TovraGameController.instance;
-        var end = Entity.FindFirst<EndOfGame>()!;
-        var x2 = Entity.FindFirst<Anim2xAd>()!;
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
+        var x2 = _test.Runtime.FindFirst<Anim2xAd>()!;
         Assert.True(x2.Entity.ActiveInHierarchy);
 
         game.Money = 1000;
@@ -67,7 +67,7 @@ public sealed class DoubleRewardTests : IDisposable
         EventBus.RewardedAdWatched(RewardedAd.reward.money);  // a second completion pays nothing
         Assert.Equal(1180, game.Money);
 
-        Tap(Entity.FindAll<Button>().First(b => b.Name == "Result main menu"));
+        Tap(_test.Runtime.FindAll<Button>().First(b => b.Name == "Result main menu"));
         _test.Frames(2);
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.Equal(1180, TovraGameController.instance.Money);
@@ -79,13 +79,13 @@ public sealed class DoubleRewardTests : IDisposable
         _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         _test.Seconds(3.5f);                                  // the countdown; the ads have loaded meanwhile
         var game = TovraGameController.instance;
-        var finish = Entity.FindFirst<TimeAttackFinish>()!;
-        Assert.Empty(Entity.FindAll<Anim2xAd>());            // the finish screen is not up yet
+        var finish = _test.Runtime.FindFirst<TimeAttackFinish>()!;
+        Assert.Empty(_test.Runtime.FindAll<Anim2xAd>());            // the finish screen is not up yet
         game.Money = 0;
 
         EventBus.FinishEvent();
         _test.Seconds(0.2f);
-        var x2 = Entity.FindAll<Anim2xAd>().Single();
+        var x2 = _test.Runtime.FindAll<Anim2xAd>().Single();
         int reward = (int)finish.reward;
         Assert.True(reward > 0);
         Assert.Equal(reward, game.Money);
@@ -117,8 +117,8 @@ public sealed class DoubleRewardTests : IDisposable
         Tap(overlay.ClickThroughButton);
         Assert.Same(overlay, _ads.Overlay);                          // following the ad does not end it
         Assert.Equal("IN THE GARAGE AFTER THE AD", overlay.ClickThroughButton.GetInChildren<Label>()!.Text);
-        var garage = Entity.FindFirst<Tovra.Game.Garage.GarageInfo>()!;
-        var garageField = Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity;
+        var garage = _test.Runtime.FindFirst<Tovra.Game.Garage.GarageInfo>()!;
+        var garageField = _test.Runtime.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity;
         Assert.NotEqual(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
         Assert.False(garageField.ActiveSelf);
 
@@ -127,7 +127,7 @@ public sealed class DoubleRewardTests : IDisposable
         _test.Frames(2);
         Assert.Null(_ads.Overlay);
         Assert.Equal(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
-        Assert.Equal(-1, Tovra.Game.Garage.GarageInfo._carFromAd);
+        Assert.Equal(-1, Tovra.Game.Garage.GarageInfo.CarFromAd(_test.Runtime));
         _test.Seconds(1f);
         Assert.True(garageField.ActiveSelf);                         // the menu opened its garage
     }

@@ -20,7 +20,7 @@ public sealed class DriftParkCourseTests : IDisposable
     public DriftParkCourseTests()
     {
         DriftParkLayout? built = null;
-        _test.LoadScene(6, () => built = DriftParkCourse.Build(racingLineLaps: 1));
+        _test.LoadScene(6, () => built = DriftParkCourse.Build(_test.Runtime, racingLineLaps: 1));
         _park = built!;
         _test.Frames(1);
     }
@@ -30,7 +30,7 @@ public sealed class DriftParkCourseTests : IDisposable
     [Fact]
     public void The_autopilot_finds_the_racing_line_and_takes_the_wheel()
     {
-        var car = Entity.Instantiate(TestCar.Template(withLook: false), _park.SpawnPoint.Position, _park.SpawnPoint.Rotation);
+        var car = _test.Runtime.Instantiate(TestCar.Template(withLook: false), _park.SpawnPoint.Position, _park.SpawnPoint.Rotation);
         car.Tag = ClippingPoint.PlayerTag;
         Assert.True(Autopilot.Engage(_test.Runtime));
         _test.Seconds(3f);
@@ -146,7 +146,7 @@ public sealed class DriftParkCourseTests : IDisposable
     public void Spawn_point_is_on_the_ground_on_the_lane_facing_a_clear_run_along_the_course()
     {
         var spawn = _park.SpawnPoint;
-        Assert.True(Physics.Raycast(spawn.Position, -Vector3.UnitY, 2f, out var ground));
+        Assert.True(Physics.Raycast(_test.Runtime, spawn.Position, -Vector3.UnitY, 2f, out var ground));
         Assert.Equal("Ground collider", ground.Entity.Name);
         Assert.InRange(ground.Distance, 0.1f, 1f);
         Assert.True(MathF.Abs(spawn.Position.X) < DriftParkTrack.LotWidth / 2 && MathF.Abs(spawn.Position.Z) < DriftParkTrack.LotDepth / 2);
@@ -154,13 +154,13 @@ public sealed class DriftParkCourseTests : IDisposable
 
         var towardsLine = Vector3.Normalize(DriftParkTrack.Flat(Line()[0] - spawn.Position));
         Assert.True(Vector3.Dot(spawn.Forward, towardsLine) > 0.9f);
-        Assert.False(Physics.Raycast(spawn.Position, spawn.Forward, 40f, out _, 1 << 9), "an obstacle stands in the run-up");
+        Assert.False(Physics.Raycast(_test.Runtime, spawn.Position, spawn.Forward, 40f, out _, 1 << 9), "an obstacle stands in the run-up");
     }
 
     [Fact]
     public void A_car_driven_along_the_racing_line_enters_every_clipping_point_in_order_and_every_no_hit_zone()
     {
-        var car = new Entity("Player car") { Tag = ClippingPoint.PlayerTag };
+        var car = new Entity(_test.Runtime, "Player car") { Tag = ClippingPoint.PlayerTag };
         car.Transform.Position = _park.SpawnPoint.Position + Vector3.UnitY;
         var body = car.Add<RigidBody>();
         body.UseGravity = false;

@@ -15,7 +15,7 @@ public class GhostCarModelTests
 
     private static GhostCarVisual SpawnGhost(CarShowroom room, int index, Vector3? at = null)
     {
-        var ghost = Entity.Instantiate(room.Catalogue.Cars[index].ghostCar!, at ?? new Vector3(0, 0.55f, 0), Quaternion.Identity);
+        var ghost = room.Runtime.Instantiate(room.Catalogue.Cars[index].ghostCar!, at ?? new Vector3(0, 0.55f, 0), Quaternion.Identity);
         room.Test.Frames(1, 0.02f);
         return ghost.Get<GhostCarVisual>()!;
     }

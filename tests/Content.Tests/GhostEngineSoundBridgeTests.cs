@@ -14,7 +14,7 @@ public sealed class GhostEngineSoundBridgeTests : IDisposable
 
     public GhostEngineSoundBridgeTests()
     {
-        var e = Entity.Instantiate(_room.Catalogue.Cars[1].ghostCar!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
+        var e = _room.Runtime.Instantiate(_room.Catalogue.Cars[1].ghostCar!, new Vector3(0, 0.55f, 0), Quaternion.Identity);
         _ghost = e.Get<GhostCarVisual>()!;
         _room.Test.Frames(1, 0.02f);
         _bridge = e.GetInChildren<GhostEngineSoundBridge>()!;

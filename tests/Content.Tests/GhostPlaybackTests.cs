@@ -250,7 +250,7 @@ public class GhostPlaybackTests
         Assert.Equal("0.25x", room.Replay.Hud.SpeedText.Text);
         room.Controls.GoBack();
         room.Steps(1);
-        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1f, room.Runtime.Time.Scale);
         Assert.Equal(0, room.Test.Runtime.ActiveSceneIndex);
     }
 

@@ -32,7 +32,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public void Dispose() => _test.Dispose();
 
     private Button ButtonNamed(string name) =>
-        Entity.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
+        _test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
 
     /// <summary>Presses and lifts the mouse over the centre of a button, one frame each.</summary>
     private void Click(string name)
@@ -57,7 +57,7 @@ public sealed class MainMenuSceneTests : IDisposable
     [Fact]
     public void PlayLeadsThroughTheModesToTheDriftParkAndTheParkComesBackToTheMenu()
     {
-        Assert.Equal("KANTO 86", Entity.FindFirst<GarageInfo>()!._chosenCarText!.Text);
+        Assert.Equal("KANTO 86", _test.Runtime.FindFirst<GarageInfo>()!._chosenCarText!.Text);
         Click("Play");
         _test.Seconds(1.5f);
         Click("Drift park mode");
@@ -65,11 +65,11 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(DriftParkScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
 
         _test.Frames(30);
-        Entity.FindFirst<InGameSettings>()!.BackToMainmenu();
+        _test.Runtime.FindFirst<InGameSettings>()!.BackToMainmenu();
         _test.Frames(5);
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
-        Assert.NotNull(Entity.FindFirst<GarageInfo>()!.car);
-        Assert.Single(Entity.FindAll<TovraGameController>());
+        Assert.NotNull(_test.Runtime.FindFirst<GarageInfo>()!.car);
+        Assert.Single(_test.Runtime.FindAll<TovraGameController>());
     }
 
     [Theory]
@@ -99,8 +99,8 @@ public sealed class MainMenuSceneTests : IDisposable
     public void TheGarageBrowsesBuysAndChoosesWithClicksAndKeys()
     {
         var game = TovraGameController.instance;
-        var garage = Entity.FindFirst<GarageInfo>()!;
-        var anim = Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!;
+        var garage = _test.Runtime.FindFirst<GarageInfo>()!;
+        var anim = _test.Runtime.FindFirst<Tovra.Game.Menu.UIAnimation>()!;
         Click("Garage");
         _test.Seconds(1.3f);
         Assert.Equal(1f, anim._garageField!.Alpha);
@@ -130,10 +130,10 @@ public sealed class MainMenuSceneTests : IDisposable
     [Fact]
     public void ACustomizationScreenOpensFromTheSideBarFramesTheWheelAndEscapeClosesItBeforeTheGarage()
     {
-        var camera = Entity.FindFirst<ShowroomCamera>()!;
+        var camera = _test.Runtime.FindFirst<ShowroomCamera>()!;
         Click("Garage");
         _test.Seconds(1.3f);
-        var panels = Entity.FindFirst<GaragePanels>()!;
+        var panels = _test.Runtime.FindFirst<GaragePanels>()!;
         Assert.True(panels.SideBar!.ActiveSelf);
 
         Click("RIMS button");
@@ -143,13 +143,13 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(ShowroomView.Wheel, camera.View);
         // Browsing keys rest while a screen is open: the car under it cannot change.
         Press(Key.Right);
-        Assert.Equal(0, Entity.FindFirst<GarageInfo>()!.indexcar);
+        Assert.Equal(0, _test.Runtime.FindFirst<GarageInfo>()!.indexcar);
 
         Press(Key.Escape);
         Assert.Null(panels.Open);
         Assert.True(panels.BrowseControls.ActiveSelf);
         Assert.Equal(ShowroomView.WholeCar, camera.View);
-        Assert.True(Entity.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity.ActiveSelf);
+        Assert.True(_test.Runtime.FindFirst<Tovra.Game.Menu.UIAnimation>()!._garageField!.Entity.ActiveSelf);
 
         // With a locked car on show (the drift-points car; the shared catalogue may hold other tests' purchases) the side bar is gone.
         Press(Key.Right);

@@ -59,14 +59,14 @@ public sealed class MapControlsTests : IDisposable
         _test.Frames(2);
         Tap(Key.Escape);
 
-        Assert.Equal(1f, Time.Scale);
-        Assert.Equal(1f, AudioListener.Volume);
-        var pauseMenu = Entity.FindFirst<InGameSettings>()!.PauseCanvas!;
+        Assert.Equal(1f, _test.Runtime.Time.Scale);
+        Assert.Equal(1f, AudioListener.VolumeOf(_test.Runtime));
+        var pauseMenu = _test.Runtime.FindFirst<InGameSettings>()!.PauseCanvas!;
         Assert.False(pauseMenu.Interactable, "the pause menu must not open over the result panel");
-        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
 
-        var end = Entity.FindFirst<EndOfGame>()!;
-        if (route.Contains("RETRY")) MapExits.Retry(); else end.MainMenu();
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
+        if (route.Contains("RETRY")) MapExits.Retry(_test.Runtime); else end.MainMenu();
         _test.Frames(2);
         if (next != _test.Runtime.ActiveSceneIndex)
         {
@@ -77,7 +77,7 @@ public sealed class MapControlsTests : IDisposable
         var clock = _test.Clock.Now;
         _test.Frames(30);
         Assert.True(_test.Clock.Now > clock + 0.4, $"after the {route} the map must run");
-        Assert.False(Entity.FindFirst<EndOfGame>()!.Finished);
+        Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished);
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public sealed class MapControlsTests : IDisposable
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(10);
         Tap(Key.Escape);
-        Assert.Equal(0f, Time.Scale);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, _test.Runtime.Time.Scale);
+        Assert.Equal(0f, AudioListener.VolumeOf(_test.Runtime));
 
         _test.Runtime.LoadScene(DriftParkScene.BuildIndex);   // not through the pause menu's own button
         _test.Frames(2);
-        Assert.Equal(1f, Time.Scale);
-        Assert.Equal(1f, AudioListener.Volume);
-        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+        Assert.Equal(1f, _test.Runtime.Time.Scale);
+        Assert.Equal(1f, AudioListener.VolumeOf(_test.Runtime));
+        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
     }
 
     [Fact]
@@ -102,15 +102,15 @@ public sealed class MapControlsTests : IDisposable
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(10);
         Tap(Key.P);
-        Entity.FindFirst<EndOfGame>()!.CalculateValues();   // a run end while paused, as a finish screen could bring
+        _test.Runtime.FindFirst<EndOfGame>()!.CalculateValues();   // a run end while paused, as a finish screen could bring
         _test.Frames(40);
 
-        Assert.Equal(1f, Time.Scale);
-        var settings = Entity.FindFirst<InGameSettings>()!;
+        Assert.Equal(1f, _test.Runtime.Time.Scale);
+        var settings = _test.Runtime.FindFirst<InGameSettings>()!;
         Assert.Equal(0f, settings.PauseCanvas!.Alpha);
         Assert.Equal(0f, settings.Canvases[0].Alpha);
         Tap(Key.P);
-        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1f, _test.Runtime.Time.Scale);
     }
 
     [Theory]
@@ -120,17 +120,17 @@ public sealed class MapControlsTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(scene);
         _test.Frames(10);
-        var oldPause = Entity.FindFirst<PauseControl>()!;
+        var oldPause = _test.Runtime.FindFirst<PauseControl>()!;
         Tap(Key.Escape);
-        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(0f, _test.Runtime.Time.Scale);
 
-        Click(Entity.FindAll<Button>().First(b => b.Name == "Pause retry"));
+        Click(_test.Runtime.FindAll<Button>().First(b => b.Name == "Pause retry"));
         _test.Frames(2);
         Assert.Equal(scene, _test.Runtime.ActiveSceneIndex);
-        Assert.NotSame(oldPause, Entity.FindFirst<PauseControl>());
-        Assert.Equal(1f, Time.Scale);
-        Assert.Equal(1f, AudioListener.Volume);
-        Assert.False(Entity.FindFirst<PauseControl>()!.Paused);
+        Assert.NotSame(oldPause, _test.Runtime.FindFirst<PauseControl>());
+        Assert.Equal(1f, _test.Runtime.Time.Scale);
+        Assert.Equal(1f, AudioListener.VolumeOf(_test.Runtime));
+        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
     }
 
     [Fact]
@@ -138,14 +138,14 @@ public sealed class MapControlsTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
         _test.Frames(5);
-        var oldEnd = Entity.FindFirst<EndOfGame>()!;
-        MapExits.Retry();
+        var oldEnd = _test.Runtime.FindFirst<EndOfGame>()!;
+        MapExits.Retry(_test.Runtime);
         _test.Frames(1);
         Assert.Equal(DriftParkScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
-        Assert.NotSame(oldEnd, Entity.FindFirst<EndOfGame>());
+        Assert.NotSame(oldEnd, _test.Runtime.FindFirst<EndOfGame>());
 
         Assert.False(_test.Runtime.QuitRequested);
-        MapExits.Quit();
+        MapExits.Quit(_test.Runtime);
         Assert.True(_test.Runtime.QuitRequested);
         Assert.Equal(0, _test.Runtime.ExitCode);
     }
@@ -158,8 +158,8 @@ public sealed class MapControlsTests : IDisposable
         _test.Runtime.LoadSceneNow(scene);
         _test.Frames(3);
         var brain = _test.Runtime.GetSystem<CameraBrain>()!;
-        var cycle = Entity.FindFirst<CameraCycle>()!;
-        var name = Entity.FindAll<Label>().Single(l => l.Entity.Name == "Camera name text");
+        var cycle = _test.Runtime.FindFirst<CameraCycle>()!;
+        var name = _test.Runtime.FindAll<Label>().Single(l => l.Entity.Name == "Camera name text");
         var start = brain.Live;
         Assert.Equal("CHASE", name.Text);
 
@@ -175,7 +175,7 @@ public sealed class MapControlsTests : IDisposable
         Assert.Same(start, seen[^1].Camera);
 
         // The pause menu's "next camera" steps the same cycle.
-        Entity.FindFirst<PauseControl>()!.Toggle(true);
+        _test.Runtime.FindFirst<PauseControl>()!.Toggle(true);
         cycle.Next();
         _test.Frames(1);
         Assert.Equal("BUMPER", name.Text);
@@ -185,20 +185,20 @@ public sealed class MapControlsTests : IDisposable
     [Fact]
     public void On_a_desktop_the_touch_pads_stay_hidden_until_one_is_pressed_and_a_preference_shows_them_from_the_start()
     {
-        Assert.True(Platform.IsDesktop);
+        Assert.True(_test.Runtime.Platform.IsDesktop());
         _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         _test.Frames(3);
-        Assert.Equal(0f, Entity.FindFirst<TouchPadVisibility>()!._pads!.Alpha);   // time-attack maps too
+        Assert.Equal(0f, _test.Runtime.FindFirst<TouchPadVisibility>()!._pads!.Alpha);   // time-attack maps too
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(3);
-        var pads = Entity.FindFirst<TouchPadVisibility>()!;
+        var pads = _test.Runtime.FindFirst<TouchPadVisibility>()!;
         Assert.Equal(0f, pads._pads!.Alpha);
         _test.Keys.Press(Key.Up);
         _test.Frames(30);
         Assert.Equal(0f, pads._pads.Alpha);
         _test.Keys.Release(Key.Up);
 
-        var gas = Entity.FindAll<Tovra.Vehicle.CustomButton>().Single(b => b.Entity.Name == "Gas");
+        var gas = _test.Runtime.FindAll<Tovra.Vehicle.CustomButton>().Single(b => b.Entity.Name == "Gas");
         Click(gas);
         Assert.True(pads.Shown);
         Assert.Equal(1f, pads._pads.Alpha);
@@ -206,7 +206,7 @@ public sealed class MapControlsTests : IDisposable
         _test.Runtime.Prefs.SetInt(TouchPadVisibility.AlwaysShowKey, 1);
         _test.Runtime.LoadScene(DriftParkScene.BuildIndex);
         _test.Frames(2);
-        Assert.Equal(1f, Entity.FindFirst<TouchPadVisibility>()!._pads!.Alpha);
+        Assert.Equal(1f, _test.Runtime.FindFirst<TouchPadVisibility>()!._pads!.Alpha);
     }
 
     [Fact]
@@ -214,10 +214,10 @@ public sealed class MapControlsTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(30);
-        var car = Entity.FindWithTag("Player")!;
+        var car = _test.Runtime.FindWithTag("Player")!;
         // Far from the road: no piece, live or switched off, has ground here.
         car.Transform.Position = new Vector3(400f, 1f, -300f);
-        var end = Entity.FindFirst<EndOfGame>()!;
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
         for (int i = 0; i < 180 && !end.Finished; i++) _test.Frames(1);
 
         Assert.True(end.Finished, $"the car is at {car.Transform.Position}, and the run goes on");
@@ -231,17 +231,17 @@ public sealed class MapControlsTests : IDisposable
         File.WriteAllBytes(Path.Combine(_test.DataDirectory, "data.dontTouchThis"), new byte[] { 0, 1, 2, 3, 4, 5 });
         _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         _test.Frames(3);
-        var notice = Entity.FindFirst<Tovra.Game.Menu.StartNotice>()!;
+        var notice = _test.Runtime.FindFirst<Tovra.Game.Menu.StartNotice>()!;
         Assert.True(notice.Showing);
         Assert.Contains("data.dontTouchThis.unreadable", notice._text!.Text);
 
-        Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Notice OK"));
+        Click(_test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == "Notice OK"));
         Assert.False(notice.Showing);
 
         _test.Runtime.LoadScene(EndlessDriftScene.BuildIndex);
         _test.Frames(2);
         _test.Runtime.LoadScene(MainMenuScene.BuildIndex);
         _test.Frames(2);
-        Assert.False(Entity.FindFirst<Tovra.Game.Menu.StartNotice>()!.Showing);   // once
+        Assert.False(_test.Runtime.FindFirst<Tovra.Game.Menu.StartNotice>()!.Showing);   // once
     }
 }

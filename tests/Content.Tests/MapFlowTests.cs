@@ -32,28 +32,28 @@ public sealed class MapFlowTests : IDisposable
         _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         _test.Frames(30);
         var game = TovraGameController.instance;
-        Assert.NotNull(Entity.FindFirst<Tovra.Game.Garage.GarageInfo>()!.car);
+        Assert.NotNull(_test.Runtime.FindFirst<Tovra.Game.Garage.GarageInfo>()!.car);
 
         Go(EndlessDriftScene.BuildIndex, 90);
-        var car = Entity.FindWithTag("Player")!;
+        var car = _test.Runtime.FindWithTag("Player")!;
         Assert.NotNull(car.Get<CarController>());
-        Assert.True(Entity.FindAll<ConnectorScript>().Length >= 2, "the road starts with a connector, a piece and a connector");
+        Assert.True(_test.Runtime.FindAll<ConnectorScript>().Length >= 2, "the road starts with a connector, a piece and a connector");
         Assert.True(Autopilot.Engage(_test.Runtime));
 
         game.Money = 100;
         EventBus.CarCollsion();
         _test.Frames(2);
-        var end = Entity.FindFirst<EndOfGame>()!;
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
         Assert.True(end.Finished);
         Assert.Equal(100 + (int)MathF.Floor(end.money), game.Money);
         Assert.True(File.Exists(Path.Combine(_test.DataDirectory, "data.dontTouchThis")));
 
         Go(MainMenuScene.BuildIndex, 10);
-        Assert.Single(Entity.FindAll<TovraGameController>());
+        Assert.Single(_test.Runtime.FindAll<TovraGameController>());
         Assert.Same(game, TovraGameController.instance);
 
         Go(DriftParkScene.BuildIndex, 60);
-        var mode = Entity.FindFirst<DriftMode>()!;
+        var mode = _test.Runtime.FindFirst<DriftMode>()!;
         Assert.Equal($"0/{mode.allClipingPoint}", mode._clippingPointsText!.Text);
         Assert.True(mode.allClipingPoint >= 6);
         Assert.True(Autopilot.Engage(_test.Runtime));
@@ -65,7 +65,7 @@ public sealed class MapFlowTests : IDisposable
         _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
         _test.Frames(30);
         Assert.NotNull(TovraGameController.instance);
-        Assert.NotNull(Entity.FindWithTag("Player")?.Get<CarController>());
+        Assert.NotNull(_test.Runtime.FindWithTag("Player")?.Get<CarController>());
     }
 
     [Fact]
@@ -73,18 +73,18 @@ public sealed class MapFlowTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         _test.Frames(10);
-        var oldEnd = Entity.FindFirst<EndOfGame>()!;
+        var oldEnd = _test.Runtime.FindFirst<EndOfGame>()!;
         _test.Dispose();
 
         using var next = GameScenes.Create();
         next.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
         next.Frames(10);
-        var connectors = Entity.FindAll<ConnectorScript>().Length;
+        var connectors = next.Runtime.FindAll<ConnectorScript>().Length;
         EventBus.NewRoadEvent();                              // only this map's road grows, by one piece
-        Assert.Equal(connectors + 1, Entity.FindAll<ConnectorScript>().Length);
+        Assert.Equal(connectors + 1, next.Runtime.FindAll<ConnectorScript>().Length);
 
         EventBus.CarCollsion();
-        Assert.True(Entity.FindFirst<EndOfGame>()!.Finished);
+        Assert.True(next.Runtime.FindFirst<EndOfGame>()!.Finished);
         Assert.False(oldEnd.Finished, "the ended map's run must not end again");
     }
 }

@@ -30,7 +30,7 @@ public sealed class MapOptionsTests
 
         var tufts = t.Runtime.Entities.Single(e => e.Name == "Grass tufts");
         Assert.Equal(changed, tufts.ActiveSelf);
-        Assert.Equal(!changed, Entity.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
+        Assert.Equal(!changed, t.Runtime.FindWithTag("Player")!.Get<CarEffects>()!.Enabled);
         var fps = t.Runtime.Entities.Single(e => e.Name == "FPS");
         Assert.Equal(changed, fps.ActiveSelf);
     }

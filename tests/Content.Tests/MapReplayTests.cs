@@ -23,7 +23,7 @@ public sealed class MapReplayTests : IDisposable
     public MapReplayTests()
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        _test.Runtime.Scenes.Register(0, "menu", () => new Entity("Menu"));
+        _test.Runtime.Scenes.Register(0, "menu", rt => _ = new Entity(rt, "Menu"));
         SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
     }
 
@@ -37,11 +37,11 @@ public sealed class MapReplayTests : IDisposable
         _test.Runtime.LoadSceneNow(scene);
         Assert.True(Scenes.ReplayLaunch.Start(_test.Runtime));
         _test.Frames(3, 0.02f);
-        var zones = Entity.FindFirst<CamerasController>()!;
+        var zones = _test.Runtime.FindFirst<CamerasController>()!;
         Assert.InRange(zones._vcamList.Count, 6, 10);
         Assert.Null(_test.Runtime.FindWithTag("Player"));
-        Assert.Null(Entity.FindFirst<Timer>());
-        var mode = Entity.FindFirst<GhostMode>()!;
+        Assert.Null(_test.Runtime.FindFirst<Timer>());
+        var mode = _test.Runtime.FindFirst<GhostMode>()!;
         Assert.True(mode.NoReplay!.ActiveInHierarchy);
         Assert.False(mode.ReplayControls!.ActiveInHierarchy);
     }
@@ -52,7 +52,7 @@ public sealed class MapReplayTests : IDisposable
         // A save written by an earlier game.
         using (var earlier = new TestRuntime())
         {
-            earlier.LoadScene(0, () => GameBootstrap.Create());
+            earlier.LoadScene(0, () => GameBootstrap.Create(earlier.Runtime));
             earlier.Frames(1);
             TovraGameController.instance.Money = 4321;
             TovraGameController.instance.Save();
@@ -64,8 +64,8 @@ public sealed class MapReplayTests : IDisposable
         _test.Frames(2);
 
         var saved = SaveFile.Read(Path.Combine(_test.DataDirectory, SaveSystem.FileName), out _)!;
-        Assert.Equal(GameCatalogue.Shared.Cars.Count, saved.carSavingData!.Count);
-        Assert.Equal(GameCatalogue.Shared.Maps.Count, saved.mapSavingData!.Count);
+        Assert.Equal(GameCatalogue.Of(_test.Runtime).Cars.Count, saved.carSavingData!.Count);
+        Assert.Equal(GameCatalogue.Of(_test.Runtime).Maps.Count, saved.mapSavingData!.Count);
         Assert.Equal(4321, saved.money);
     }
 
@@ -73,7 +73,7 @@ public sealed class MapReplayTests : IDisposable
     {
         if (TovraGameController.instance is { IsAlive: true } game) game.TimeAttackState = 0;
         // Leave the map so its components leave the static events before the runtime goes.
-        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.Scenes.Register(99, "empty", _ => { });
         _test.Runtime.LoadSceneNow(99);
         _test.Dispose();
     }
@@ -86,18 +86,18 @@ public sealed class MapReplayTests : IDisposable
         _test.Seconds(28f, 0.02f);
         // The finish trigger's event, as crossing the line raises it.
         EventBus.FinishEvent();
-        var stored = GhostStore.Load(TovraGameController.instance._maps[0])!;
+        var stored = GhostStore.Load(_test.Runtime, TovraGameController.instance._maps[0])!;
         Assert.True(stored.ghostCarRecorderList.Count > 150);
 
-        Entity.FindFirst<TimeAttackFinish>()!.StartReplay();
+        _test.Runtime.FindFirst<TimeAttackFinish>()!.StartReplay();
         _test.Frames(2, 0.02f);
         Assert.Null(_test.Runtime.FindWithTag("Player"));
-        var controls = Entity.FindFirst<GhostCarUIcontrol>()!;
+        var controls = _test.Runtime.FindFirst<GhostCarUIcontrol>()!;
         var playback = controls.Get<GhostCarPlayback>()!;
-        var zones = Entity.FindFirst<CamerasController>()!;
+        var zones = _test.Runtime.FindFirst<CamerasController>()!;
         Assert.InRange(zones._vcamList.Count, 6, 10);
         Assert.All(zones._vcamList, z => Assert.NotNull(z._carTransform));
-        Assert.Null(Entity.FindFirst<CameraChange>());   // the run's cameras are off
+        Assert.Null(_test.Runtime.FindFirst<CameraChange>());   // the run's cameras are off
 
         controls.FrezzeReplay();
         var brain = CameraBrain.Of(_test.Runtime);

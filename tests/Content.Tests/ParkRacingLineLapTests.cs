@@ -12,7 +12,7 @@ public sealed class ParkRacingLineLapTests
     {
         using var test = new TestRuntime();
         DriftParkLayout? park = null;
-        test.LoadScene(6, () => park = DriftParkCourse.Build(racingLineLaps: 2));
+        test.LoadScene(6, () => park = DriftParkCourse.Build(test.Runtime, racingLineLaps: 2));
         test.Frames(1);
         int lap = park!.RacingLinePoints.Count / 2;
         int zone = park.RacingLinePoints.ToList().FindIndex(p => p.BrakeZone);
@@ -37,7 +37,7 @@ public sealed class ParkRacingLineLapTests
     {
         using var test = new TestRuntime();
         DriftParkLayout? park = null;
-        test.LoadScene(6, () => park = DriftParkCourse.Build(racingLineLaps: 3));
+        test.LoadScene(6, () => park = DriftParkCourse.Build(test.Runtime, racingLineLaps: 3));
         test.Frames(1);
         int lap = park!.RacingLinePoints.Count / 3;
         int zone = park.RacingLinePoints.ToList().FindIndex(p => p.BrakeZone);

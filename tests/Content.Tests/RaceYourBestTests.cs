@@ -31,7 +31,7 @@ public sealed class RaceYourBestTests : IDisposable
             game.RaceYourBest = false;
         }
         // Leave the map so its components leave the static events before the runtime goes.
-        _test.Runtime.Scenes.Register(99, "empty", () => { });
+        _test.Runtime.Scenes.Register(99, "empty", _ => { });
         _test.Runtime.LoadSceneNow(99);
         _test.Dispose();
     }
@@ -63,7 +63,7 @@ public sealed class RaceYourBestTests : IDisposable
         _test.Runtime.LoadSceneNow(Scenes.MainMenu.MainMenuScene.BuildIndex);
         _test.Frames(2);
         var game = TovraGameController.instance;
-        var toggles = Entity.FindAll<RaceBestToggle>();
+        var toggles = _test.Runtime.FindAll<RaceBestToggle>();
         var harbour = toggles.Single(t => t._map == game._maps[0]);
         harbour.Toggle();
         Assert.False(harbour.On);
@@ -119,14 +119,14 @@ public sealed class RaceYourBestTests : IDisposable
         _test.Seconds(20f, 0.02f);
         EventBus.FinishEvent();
         var map = TovraGameController.instance._maps[0];
-        Assert.NotNull(BestGhost.Load(map));
-        Assert.Null(Entity.FindFirst<GhostCarVisual>());   // a plain run has no ghost
+        Assert.NotNull(BestGhost.Load(_test.Runtime, map));
+        Assert.Null(_test.Runtime.FindFirst<GhostCarVisual>());   // a plain run has no ghost
 
         GhostRace.RaceBest(_test.Runtime);
         _test.Frames(1, 0.02f);
         Assert.Equal(HarbourSprintScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.True(Autopilot.Engage(_test.Runtime));
-        var race = Entity.FindFirst<GhostRace>()!;
+        var race = _test.Runtime.FindFirst<GhostRace>()!;
         var ghost = race.Ghost!;
         var player = _test.Runtime.FindWithTag("Player")!;
         _test.Seconds(0.5f, 0.02f);

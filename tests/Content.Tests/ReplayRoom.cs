@@ -32,23 +32,24 @@ internal sealed class ReplayRoom : IDisposable
         if (storedText != null) Test.Runtime.Prefs.SetString(GhostStore.Key(MapName), storedText);
         Test.LoadScene(3, () =>
         {
-            Catalogue.Fill(new Entity("GameState").Add<TovraGameController>());
-            var ground = new Entity("Ground");
+            Catalogue.Fill(new Entity(Test.Runtime, "GameState").Add<TovraGameController>());
+            var ground = new Entity(Test.Runtime, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.Add<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-            var render = new Entity("Main camera");
+            var render = new Entity(Test.Runtime, "Main camera");
             render.Add<Camera>();
             render.Add<AudioListener>();
-            var spawn = new Entity("Spawn point").Transform;
+            var spawn = new Entity(Test.Runtime, "Spawn point").Transform;
             spawn.Position = SpawnAt;
-            Replay = ReplayKit.Build(Map, spawn, zones ?? Array.Empty<ReplayKit.Zone>(), active: true);
+            Replay = ReplayKit.Build(Test.Runtime, Map, spawn, zones ?? Array.Empty<ReplayKit.Zone>(), active: true);
         });
-        Test.Runtime.Scenes.Register(0, "menu", () => new Entity("Menu"));
+        Test.Runtime.Scenes.Register(0, "menu", rt => _ = new Entity(rt, "Menu"));
     }
 
     public static readonly Vector3 SpawnAt = new(0f, 0.5f, -20f);
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public GameCatalogue Catalogue { get; }
     public MapObject Map { get; }
     public ReplayKit.Replay Replay { get; private set; } = null!;

@@ -27,7 +27,7 @@ public sealed class TimeAttackMapTests : IDisposable
     {
         _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
-        _test.Runtime.Scenes.Register(0, "empty", () => { });
+        _test.Runtime.Scenes.Register(0, "empty", _ => { });
     }
 
     public void Dispose()
@@ -59,20 +59,20 @@ public sealed class TimeAttackMapTests : IDisposable
         var game = TovraGameController.instance;
         Assert.Equal(scene, game._maps[mapIndex].SceneBuildIndex);
 
-        var finish = Entity.FindFirst<TimeAttackFinish>()!;
+        var finish = _test.Runtime.FindFirst<TimeAttackFinish>()!;
         Assert.Same(game._maps[mapIndex], finish._currentMap);
         Assert.Same(game._maps[mapIndex], finish.Get<GhostCarRecorder>()!._map);
         var track = TrackOf(scene);
-        var car = Entity.FindWithTag("Player")!;
+        var car = _test.Runtime.FindWithTag("Player")!;
         Assert.True(track.DistanceToCentre(car.Transform.Position) < 2f, "the car starts on the grid");
         Assert.False(car.Get<Tovra.Vehicle.UserControl>()!.Enabled, "the countdown holds the car");
-        Assert.Equal("3", Entity.FindFirst<Timer>()!._CountdownText!.Text);
+        Assert.Equal("3", _test.Runtime.FindFirst<Timer>()!._CountdownText!.Text);
 
-        var line = Entity.FindAll<PathPoint>().Where(p => p.Transform.Parent?.Entity.Name == Autopilot.RacingLineName).ToArray();
+        var line = _test.Runtime.FindAll<PathPoint>().Where(p => p.Transform.Parent?.Entity.Name == Autopilot.RacingLineName).ToArray();
         Assert.True(line.Length > 50);
         Assert.All(line, p => Assert.True(track.DistanceToCentre(p.Transform.Position) < track.HalfWidth, $"{p.Name} is off the road"));
 
-        var gate = Entity.FindFirst<CheckFinish>()!;
+        var gate = _test.Runtime.FindFirst<CheckFinish>()!;
         Assert.True(track.DistanceToCentre(gate.Transform.Position) < 0.5f);
         float driven = track.Length;
         Assert.InRange(driven, 900f, 1400f);
@@ -83,9 +83,9 @@ public sealed class TimeAttackMapTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
         _test.Frames(2);
-        var cars = Entity.FindAllWithTag(TrafficCars.Tag);
+        var cars = _test.Runtime.FindAllWithTag(TrafficCars.Tag);
         Assert.Equal(HarbourTraffic.Cars, cars.Length);
-        Assert.NotSame(Entity.FindWithTag("Player"), cars[0]);
+        Assert.NotSame(_test.Runtime.FindWithTag("Player"), cars[0]);
         var loop = HarbourTraffic.Path().Points.Select(p => p + HarbourTraffic.Origin).ToArray();
         var driver = cars[0].Get<Tovra.Game.Ai.AIControl>()!;
         int last = driver.currentWaypointIndex;
@@ -107,9 +107,9 @@ public sealed class TimeAttackMapTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(CanyonLoopScene.BuildIndex);
         _test.Frames(2);
-        var trigger = Entity.FindFirst<CheckFinish>()!.Get<BoxCollider>()!;
+        var trigger = _test.Runtime.FindFirst<CheckFinish>()!.Get<BoxCollider>()!;
         Assert.False(trigger.Enabled);
-        var checkpoint = Entity.FindFirst<ArmFinish>()!;
+        var checkpoint = _test.Runtime.FindFirst<ArmFinish>()!;
         Assert.True(CanyonLoopCourse.Track().DistanceToCentre(checkpoint.Transform.Position) < 0.5f);
     }
 
@@ -118,7 +118,7 @@ public sealed class TimeAttackMapTests : IDisposable
     {
         _test.Runtime.LoadSceneNow(DowntownDashScene.BuildIndex);
         Assert.True(Autopilot.Engage(_test.Runtime));
-        var finish = Entity.FindFirst<TimeAttackFinish>()!;
+        var finish = _test.Runtime.FindFirst<TimeAttackFinish>()!;
         for (int i = 0; i < 60 * 150 && !finish.Finished; i++) _test.Frames(1);
         Assert.True(finish.Finished, "the autopilot reaches the finish");
 

@@ -35,7 +35,7 @@ public class CrackleSourceStepTests
     {
         using var scene = new AudioTestScene();
         Entity owner = null!;
-        scene.Build(() => owner = new Entity("Muffler"));
+        scene.Build(() => owner = new Entity(scene.Runtime, "Muffler"));
         var source = Step(owner, null, curveValue: curve, gas: gas, state: state, shifting: shifting,
             playDuringShifting: playDuringShifting, audible: audible, mode: mode);
 
@@ -53,7 +53,7 @@ public class CrackleSourceStepTests
     {
         using var scene = new AudioTestScene();
         Entity owner = null!;
-        scene.Build(() => owner = new Entity("Muffler"));
+        scene.Build(() => owner = new Entity(scene.Runtime, "Muffler"));
         var group = scene.Audio.Mixer.AddGroup("Exhaust");
         var source = Step(owner, null, state: 0, group: group)!;
 
@@ -72,7 +72,7 @@ public class CrackleSourceStepTests
     {
         using var scene = new AudioTestScene();
         Entity owner = null!;
-        scene.Build(() => owner = new Entity("Muffler"));
+        scene.Build(() => owner = new Entity(scene.Runtime, "Muffler"));
         var source = Step(owner, null, state: 0)!;
         source.Play();
         Step(owner, source);
@@ -86,7 +86,7 @@ public class CrackleSourceStepTests
     {
         using var scene = new AudioTestScene();
         Entity owner = null!;
-        scene.Build(() => owner = new Entity("Muffler"));
+        scene.Build(() => owner = new Entity(scene.Runtime, "Muffler"));
         var source = Step(owner, null, state: 0, mode: mode)!;
         source.Play();
 
@@ -102,7 +102,7 @@ public class CrackleSourceStepTests
     {
         using var scene = new AudioTestScene();
         Entity owner = null!;
-        scene.Build(() => owner = new Entity("Muffler"));
+        scene.Build(() => owner = new Entity(scene.Runtime, "Muffler"));
         var source = Step(owner, null, state: 0, mode: SourceOptimisation.Destroy)!;
 
         Assert.Null(Step(owner, source, audible: false, mode: SourceOptimisation.Destroy));

@@ -16,7 +16,7 @@ public class EngineVoiceTests
         scene.Build(() =>
         {
             scene.Listener.Transform.Position = new Vector3(0f, 1.5f, -6f);
-            synth = new Entity("Car").Add<EngineSoundSynthesizer>();
+            synth = new Entity(scene.Runtime, "Car").Add<EngineSoundSynthesizer>();
             synth.MaxRpmLimit = 7000f;
             setup?.Invoke(synth);
         });

@@ -17,7 +17,7 @@ public class OptimisationTests
         EngineSoundSynthesizer synth = null!;
         scene.Build(() =>
         {
-            synth = new Entity("Car").Add<EngineSoundSynthesizer>();
+            synth = new Entity(scene.Runtime, "Car").Add<EngineSoundSynthesizer>();
             synth.SourceOptimisation = mode;
             synth.MaxDistance = 100f;
         });
@@ -47,7 +47,7 @@ public class OptimisationTests
     {
         using var scene = new AudioTestScene();
         EngineSoundSynthesizer synth = null!;
-        scene.Build(() => synth = new Entity("Car").Add<EngineSoundSynthesizer>());
+        scene.Build(() => synth = new Entity(scene.Runtime, "Car").Add<EngineSoundSynthesizer>());
         scene.Test.Frames(2);
         Assert.True(synth.IsAudible);
         scene.Listener.Enabled = false;

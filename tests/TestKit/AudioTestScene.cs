@@ -18,6 +18,7 @@ public sealed class AudioTestScene : IDisposable
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public AudioSystem Audio { get; }
     public AudioCapture Capture => Audio.Capture!;
     public AudioListener Listener { get; private set; } = null!;
@@ -27,14 +28,14 @@ public sealed class AudioTestScene : IDisposable
     {
         Test.LoadScene(0, () =>
         {
-            Listener = new Entity("Listener").Add<AudioListener>();
+            Listener = new Entity(Test.Runtime, "Listener").Add<AudioListener>();
             more?.Invoke();
         });
     }
 
     public AudioSource AddSource(Vector3 position, AudioClip? clip, float spatialBlend = 0f, bool loop = true, bool play = true)
     {
-        var e = new Entity("Source");
+        var e = new Entity(Test.Runtime, "Source");
         e.Transform.Position = position;
         var s = e.Add<AudioSource>();
         s.Clip = clip;

@@ -19,9 +19,9 @@ public class CarContactTests
         protected override void OnTriggerExit(Entity other) => Exits++;
     }
 
-    private static void Box(string name, Vector3 at, Vector3 size, int layer, bool trigger)
+    private static void Box(Runtime runtime, string name, Vector3 at, Vector3 size, int layer, bool trigger)
     {
-        var e = new Entity(name) { Layer = layer };
+        var e = new Entity(runtime, name) { Layer = layer };
         e.Transform.Position = at;
         var c = e.Add<BoxCollider>();
         c.Size = size;
@@ -31,7 +31,7 @@ public class CarContactTests
     [Fact]
     public void Driving_into_a_layer_9_box_raises_one_collision_enter()
     {
-        using var f = new DrivingFixture(() => Box("Obstacle", new Vector3(0, 1f, 40f), new Vector3(3f, 2f, 3f), 9, false));
+        using var f = new DrivingFixture(rt => Box(rt, "Obstacle", new Vector3(0, 1f, 40f), new Vector3(3f, 2f, 3f), 9, false));
         var counter = f.Car.Entity.Add<ContactCounter>();
         // Full throttle into the box, then off the throttle from the crash on (a bounce back and a
         // second drive into it would be a second contact).
@@ -44,7 +44,7 @@ public class CarContactTests
     [Fact]
     public void Driving_through_a_trigger_gate_reports_one_enter_and_one_exit()
     {
-        using var f = new DrivingFixture(() => Box("Gate", new Vector3(0, 1.5f, 20f), new Vector3(8f, 3f, 1f), 0, true));
+        using var f = new DrivingFixture(rt => Box(rt, "Gate", new Vector3(0, 1.5f, 20f), new Vector3(8f, 3f, 1f), 0, true));
         var counter = f.Car.Entity.Add<ContactCounter>();
         f.Step(7f, () => f.Car.UpdateControls(0f, 1f, false));
         Assert.True(f.Car.Transform.Position.Z > 30f);

@@ -41,7 +41,7 @@ public class SkidMarksTests
         SkidMarks marks = null!;
         t.LoadScene(1, () =>
         {
-            marks = new Entity("Ghost").Add<SkidMarks>();
+            marks = new Entity(t.Runtime, "Ghost").Add<SkidMarks>();
             marks.Capacity = 10;
             marks.Lifetime = 2f;
         });

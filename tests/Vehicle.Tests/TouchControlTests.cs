@@ -10,23 +10,25 @@ namespace Tovra.Vehicle.Tests;
 /// <summary>A canvas with the five touch pads side by side, pressed with scripted fingers.</summary>
 internal sealed class PanelFixture : IDisposable
 {
-    public readonly TestRuntime T = new();
+    public readonly TestRuntime T;
+    public Runtime Runtime => T.Runtime;
     public MobileControlUI Panel = null!;
     public Canvas Canvas = null!;
     public readonly Dictionary<string, RectTransform> Pads = new();
 
-    public PanelFixture(Action<PanelFixture>? extra = null)
+    public PanelFixture(Action<PanelFixture>? extra = null, PlatformKind? platform = null)
     {
+        T = new TestRuntime(platform: platform);
         T.LoadScene(1, () =>
         {
-            Canvas = Canvas.Create();
+            Canvas = Canvas.Create(T.Runtime);
             RectTransform Pad(string name, float x)
             {
                 var r = RectTransform.Create(name, Canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(150, 150));
                 r.Entity.Add<Image>();
                 return Pads[name] = r;
             }
-            var host = new Entity("Touch controls");
+            var host = new Entity(T.Runtime, "Touch controls");
             Panel = MobileControlUI.Create(host, Pad("left", -700).Transform, Pad("right", -350).Transform,
                 Pad("gas", 0).Transform, Pad("brake", 350).Transform, Pad("hand", 700).Transform);
             extra?.Invoke(this);
@@ -128,24 +130,20 @@ public class TouchControlTests
     }
 }
 
-public class UserControlTests : IDisposable
+public class UserControlTests
 {
-    private readonly PlatformKind _platform = Platform.Current;
-    public void Dispose() => Platform.Current = _platform;
-
     /// <summary>A car stand-in that records what it was told.</summary>
     private static (PanelFixture F, CarController Car, UserControl Input) Make(PlatformKind platform, bool withPanel = true)
     {
-        Platform.Current = platform;
         CarController car = null!;
         UserControl input = null!;
         var f = new PanelFixture(x =>
         {
             if (!withPanel) Entity.Destroy(x.Panel.Entity);
-            var e = new Entity("Car");
+            var e = new Entity(x.Runtime, "Car");
             car = e.Add<CarController>();
             input = e.Add<UserControl>();
-        });
+        }, platform);
         f.T.Frames(1);
         return (f, car, input);
     }

@@ -1,6 +1,7 @@
 using Tovra.Content.Models;
 using Tovra.Content.Models.Cars;
 using Tovra.Content.Scenes;
+using Tovra.Engine.Core;
 using Tovra.Game.Records;
 using Tovra.Game.State;
 
@@ -15,8 +16,6 @@ public sealed class GameCatalogue
 {
     /// <summary>Positions of the time-attack maps in the map list (and in the save file).</summary>
     public const int HarbourSprintMap = 0, CanyonLoopMap = 1, DowntownDashMap = 2;
-
-    private static GameCatalogue? _shared;
 
     private GameCatalogue()
     {
@@ -58,8 +57,16 @@ public sealed class GameCatalogue
         AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
     }
 
-    /// <summary>The catalogue the game runs on: made once and shared, like loaded assets.</summary>
-    public static GameCatalogue Shared => _shared ??= Create();
+    /// <summary>
+    /// The catalogue a runtime's game runs on: made on first use and kept by the runtime for all
+    /// its loads, like loaded assets. Its progress goes with the runtime.
+    /// </summary>
+    public static GameCatalogue Of(Runtime runtime)
+    {
+        var catalogue = runtime.Services.Find<GameCatalogue>();
+        if (catalogue == null) runtime.Services.Set(catalogue = Create());
+        return catalogue;
+    }
 
     /// <summary>A fresh catalogue with authored values (tests and showcases that must not touch the game's progress).</summary>
     public static GameCatalogue Create() => new();

@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using System.Globalization;
 using Tovra.Content.Models;
 using Tovra.Game.Garage;
@@ -11,7 +12,7 @@ public static class HouseAds
 {
     private const string StarterOffer = "YOUR FIRST CAR. FREE.";
 
-    public static List<HouseAd> From(GameCatalogue catalogue)
+    public static List<HouseAd> From(Runtime runtime, GameCatalogue catalogue)
     {
         var ads = new List<HouseAd>();
         for (int i = 0; i < catalogue.Cars.Count && i < catalogue.Designs.Count; i++)
@@ -26,7 +27,7 @@ public static class HouseAds
                 Offer = Offer(car),
                 Accent = design.Paint with { W = 1f },
                 Picture = () => CarPoster.Of(design),
-                FollowUp = () => GarageInfo.ShowAfterAd(index),
+                FollowUp = () => GarageInfo.ShowAfterAd(runtime, index),
                 // The free starter stays on offer as the ad everyone can be shown.
                 OnOffer = () => !car.Unlocked || car.price <= 0,
             });
@@ -38,7 +39,7 @@ public static class HouseAds
     /// <summary>Hands the creatives to the runtime's advertising service once.</summary>
     public static void Provide(AdService service, GameCatalogue catalogue)
     {
-        if (service.HouseAds.Count == 0) service.HouseAds.AddRange(From(catalogue));
+        if (service.HouseAds.Count == 0) service.HouseAds.AddRange(From(service.Runtime, catalogue));
     }
 
     private static string Offer(CarData car) => car._way switch

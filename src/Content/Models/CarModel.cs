@@ -49,7 +49,7 @@ public sealed class CarModel
     public Template Template => new(_design.Name, Build);
 
     /// <summary>The replay's display copy of this car, built from the same meshes and materials.</summary>
-    public Template GhostTemplate => new(_design.Name + " ghost", () => new GhostCarModel(this).Build());
+    public Template GhostTemplate => new(_design.Name + " ghost", runtime => new GhostCarModel(this).Build(runtime));
 
     internal CarDesign Design => _design;
     internal CarData Data => _data;
@@ -62,10 +62,10 @@ public sealed class CarModel
     /// <summary>Scale of "RimMesh" that fits the catalogue's rims to this car's wheels.</summary>
     internal float RimScale => _design.Shape.WheelRadius * 0.7f / RimDesign.Radius;
 
-    public Entity Build()
+    public Entity Build(Runtime runtime)
     {
         var shape = _design.Shape;
-        var root = new Entity(_design.Name) { Tag = "Player" };
+        var root = new Entity(runtime, _design.Name) { Tag = "Player" };
         AddBody(root, shape);
 
         var view = new Entity("Body", root.Transform);

@@ -60,7 +60,7 @@ public static class CourseScenery
     /// <summary>Merges a holder's props into one draw per material (windowed only; headless nothing draws them).</summary>
     public static void Batch(Transform holder)
     {
-        if (Runtime.Current is { Headless: false }) StaticBatching.Combine(holder);
+        if (!holder.Entity.Runtime.Headless) StaticBatching.Combine(holder);
     }
 
     /// <summary>A tree: trunk and layered crown, like the drift maps'.</summary>

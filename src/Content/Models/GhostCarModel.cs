@@ -40,11 +40,11 @@ public sealed class GhostCarModel
 
     public GhostCarModel(CarModel car) => _car = car;
 
-    public Entity Build()
+    public Entity Build(Runtime runtime)
     {
         var design = _car.Design;
         var shape = design.Shape;
-        var root = new Entity(design.Name + " ghost") { Tag = GhostTag };
+        var root = new Entity(runtime, design.Name + " ghost") { Tag = GhostTag };
         var visual = root.Add<GhostCarVisual>();
 
         // The recording holds the rigid body's position, which is the car's centre of mass; the
@@ -90,7 +90,7 @@ public sealed class GhostCarModel
 
         // The drivable model itself, never switched on: the ghost reads its paint materials, its
         // catalogue record and its tuning, as the designer's reference to it would give them.
-        var original = _car.Build();
+        var original = _car.Build(runtime);
         original.SetActive(false);
         original.Transform.SetParent(root.Transform, keepWorld: false);
         visual._originalCar = original;

@@ -43,7 +43,7 @@ public static class GrassTufts
     }
 
     /// <summary>A holder under <paramref name="parent"/> with one field, shown while the grass option is on.</summary>
-    public static Entity Attach(Transform? parent, Mesh field)
+    public static Entity Attach(Transform parent, Mesh field)
     {
         var holder = new Entity("Grass tufts", parent);
         holder.Add<GrassOption>();

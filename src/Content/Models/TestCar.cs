@@ -30,19 +30,19 @@ public static class TestCar
         MaxSteerAngle = 30f,
     }.WithDriftHelpers();
 
-    public static Template Template(bool withLook = true) => new("TestCar", () => Build(withLook));
+    public static Template Template(bool withLook = true) => new("TestCar", runtime => Build(runtime, withLook));
 
     /// <summary>Builds the car at the origin (wheels on the ground at y = 0 when it settles near y = 0.5).</summary>
-    public static Entity Build(bool withLook = false)
+    public static Entity Build(Runtime runtime, bool withLook = false)
     {
-        var root = new Entity("TestCar");
+        var root = new Entity(runtime, "TestCar");
         CarBody.Add(root, Mass, BodySize);
         var chassis = root.Add<BoxCollider>();
         chassis.Size = BodySize;
         chassis.Center = new Vector3(0f, 0.05f, 0f);
 
-        new Entity("Body", root.Transform);       // child 0: what the body looks like
-        new Entity("Settings", root.Transform);   // child 1: customisation components of real models
+        _ = new Entity("Body", root.Transform);       // child 0: what the body looks like
+        _ = new Entity("Settings", root.Transform);   // child 1: customisation components of real models
         var wheelHolder = new Entity("Wheels", root.Transform);
 
         var controller = root.Add<CarController>();
@@ -69,7 +69,7 @@ public static class TestCar
         var view = new Entity("View", e.Transform);
         view.Transform.LocalPosition = new Vector3(0f, -0.17f, 0f);
         var rim = new Entity("Rim", view.Transform);
-        new Entity("RimMesh", rim.Transform);
+        _ = new Entity("RimMesh", rim.Transform);
         return new Wheel { WheelCollider = collider, WheelView = view.Transform, RimTransform = rim.Transform, SideFactor = side };
     }
 }

@@ -31,25 +31,25 @@ public static class DriftMapKit
     }
 
     /// <summary>Builds the shared part of a drift map; the car appears at <paramref name="spawnPoint"/>.</summary>
-    public static DriftMap Build(Transform spawnPoint, bool clippingCounter, Vector3 sunEuler)
+    public static DriftMap Build(Runtime runtime, Transform spawnPoint, bool clippingCounter, Vector3 sunEuler)
     {
         var map = new DriftMap();
-        (_, map.Cameras, map.Rig) = MapKit.Stage(sunEuler);
+        (_, map.Cameras, map.Rig) = MapKit.Stage(runtime, sunEuler);
 
         // The spawner comes after the switcher, so that it can point the cameras at the car it brings.
-        var spawnerEntity = new Entity("Car spawner");
+        var spawnerEntity = new Entity(runtime, "Car spawner");
         map.Spawner = spawnerEntity.Add<SpawnCarOnSpawnPoint>();
         map.Spawner.Spawnpoint = spawnPoint;
 
-        map.Hud = DriftHud.Build(clippingCounter);
-        Wire(map);
+        map.Hud = DriftHud.Build(runtime, clippingCounter);
+        Wire(runtime, map);
         return map;
     }
 
-    private static void Wire(DriftMap map)
+    private static void Wire(Runtime runtime, DriftMap map)
     {
         var hud = map.Hud;
-        var logic = new Entity("Drift logic");
+        var logic = new Entity(runtime, "Drift logic");
         map.Score = logic.Add<CountScore>();
         map.Score._MultiplayerProgressBar = hud.MultiplierBar;
         map.Score._MultiplayerText = hud.Multiplier;
@@ -66,7 +66,7 @@ public static class DriftMapKit
         map.End.driftPointsMoney = hud.DriftPointsMoney;
         map.End.TotalMoney = hud.TotalMoney;
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
-        hud.Retry.OnClick.AddListener(MapExits.Retry);
+        hud.Retry.OnClick.AddListener(() => MapExits.Retry(hud.Retry.Runtime));
         MapKit.DoubleReward(hud.DoubleReward);
         // Once the x2 button is gone (pressed, or advertising switched off) RETRY and MAIN MENU move up into its place.
         var toMenu = hud.ResultToMenu.Get<RectTransform>()!;

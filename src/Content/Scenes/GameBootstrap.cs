@@ -19,23 +19,24 @@ public static class GameBootstrap
     public const string AndroidGameId = "tovra-drift-android", IOSGameId = "tovra-drift-ios";
 
     /// <param name="catalogue">The catalogue to run on; the shared one unless a test or tool brings a fresh one.</param>
-    public static TovraGameController Create(GameCatalogue? catalogue = null)
+    public static TovraGameController Create(Runtime runtime, GameCatalogue? catalogue = null)
     {
-        var game = new Entity("Game");
+        var game = new Entity(runtime, "Game");
         var controller = game.Add<TovraGameController>();
-        // The catalogue is made once and shared by every load, like loaded assets.
-        (catalogue ?? GameCatalogue.Shared).Fill(controller);
-        controller._mixer = Runtime.Current?.GetSystem<AudioSystem>()?.Mixer;
+        // The catalogue is made once per runtime and kept by every load, like loaded assets.
+        if (catalogue != null) runtime.Services.Set(catalogue);
+        GameCatalogue.Of(runtime).Fill(controller);
+        controller._mixer = runtime.GetSystem<AudioSystem>()?.Mixer;
         // The service starts before the placements ask it for their first ads.
         var ads = game.Add<AdsManager>();
         ads.androidGameId = AndroidGameId;
         ads.iOSGameId = IOSGameId;
-        HouseAds.Provide(AdService.Of(game.Runtime), GameCatalogue.Shared);
+        HouseAds.Provide(AdService.Of(runtime), GameCatalogue.Of(runtime));
         game.Add<Interstital>();
         game.Add<RewardedAd>();
         var volume = game.Add<PostProcessVolume>();
         volume.Profile = DayLook;
-        InfoObject.Create(volume);
+        InfoObject.Create(runtime, volume);
         // The designer's options until a save is applied: unity volume, medium shadows, grading on.
         controller.volume = 0.8f;
         controller.shadows = 2;

@@ -23,9 +23,9 @@ public static class InfoObject
         BloomIntensity = 0.2f, BloomThreshold = 0.9f, VignetteIntensity = 0.15f, Saturation = 0.9f, Contrast = 0.95f, Exposure = 1.02f,
     };
 
-    public static InfoScenes Create(PostProcessVolume? gameVolume)
+    public static InfoScenes Create(Runtime runtime, PostProcessVolume? gameVolume)
     {
-        var e = new Entity("Info") { Tag = InfoScenes.Tag };
+        var e = new Entity(runtime, "Info") { Tag = InfoScenes.Tag };
         var info = e.Add<InfoScenes>();
         info._profileList = new List<PostProcessProfile> { GameBootstrap.DayLook, Vivid, Soft };
         info._volume = gameVolume;

@@ -26,32 +26,32 @@ public static class MapKit
     /// The game state, the sun and sky (<paramref name="sky"/> changes the sky before anything
     /// else is made), then the views of <see cref="Views"/>.
     /// </summary>
-    public static (TovraGameController Game, CameraChange Switcher, CameraController Rig) Stage(Vector3 sunEuler, Action<Atmosphere>? sky = null)
+    public static (TovraGameController Game, CameraChange Switcher, CameraController Rig) Stage(Runtime runtime, Vector3 sunEuler, Action<Atmosphere>? sky = null)
     {
-        var game = GameBootstrap.Create();
-        Environment(sunEuler);
-        if (sky != null && Entity.FindFirst<Atmosphere>() is { } air) sky(air);
-        var (switcher, rig) = Views();
+        var game = GameBootstrap.Create(runtime);
+        Environment(runtime, sunEuler);
+        if (sky != null && runtime.FindFirst<Atmosphere>() is { } air) sky(air);
+        var (switcher, rig) = Views(runtime);
         return (game, switcher, rig);
     }
 
     /// <summary>The render camera with the listener, the scene's vehicle controller, the camera switcher and the chase rig.</summary>
-    public static (CameraChange Switcher, CameraController Rig) Views()
+    public static (CameraChange Switcher, CameraController Rig) Views(Runtime runtime)
     {
-        var render = new Entity("Main camera");
+        var render = new Entity(runtime, "Main camera");
         render.Add<Camera>().FieldOfView = 62f;
         render.Add<AudioListener>();
-        new Entity("Vehicle scene").Add<VehicleSceneController>();
-        return (CameraSwitcher(), ChaseRig());
+        new Entity(runtime, "Vehicle scene").Add<VehicleSceneController>();
+        return (CameraSwitcher(runtime), ChaseRig(runtime));
     }
 
-    public static void Environment(Vector3 sunEuler)
+    public static void Environment(Runtime runtime, Vector3 sunEuler)
     {
-        var sun = new Entity("Sun");
+        var sun = new Entity(runtime, "Sun");
         sun.Transform.EulerAngles = sunEuler;
         var light = sun.Add<DirectionalLight>();
         light.Intensity = 1.1f;
-        var air = new Entity("Atmosphere").Add<Atmosphere>();
+        var air = new Entity(runtime, "Atmosphere").Add<Atmosphere>();
         air.FogStart = 70f;
         air.FogEnd = 330f;
     }
@@ -60,19 +60,19 @@ public static class MapKit
     private static readonly string[] ViewNames = { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE" };
 
     /// <summary>Three views of the car: chase (the starting view), close behind, high above.</summary>
-    public static CameraChange CameraSwitcher()
+    public static CameraChange CameraSwitcher(Runtime runtime)
     {
-        var e = new Entity("Camera switcher");
+        var e = new Entity(runtime, "Camera switcher");
         var change = e.Add<CameraChange>();
-        change._cameras.Add(View("Chase view", new Vector3(0, 2.6f, -7.5f), new Vector3(0, 0.9f, 0), 0.22f, 62f));
-        change._cameras.Add(View("Bumper view", new Vector3(0, 1.35f, -4.2f), new Vector3(0, 0.9f, 3f), 0.08f, 70f));
-        change._cameras.Add(View("High view", new Vector3(0, 11f, -13f), new Vector3(0, 0, 2f), 0.4f, 55f));
+        change._cameras.Add(View(runtime, "Chase view", new Vector3(0, 2.6f, -7.5f), new Vector3(0, 0.9f, 0), 0.22f, 62f));
+        change._cameras.Add(View(runtime, "Bumper view", new Vector3(0, 1.35f, -4.2f), new Vector3(0, 0.9f, 3f), 0.08f, 70f));
+        change._cameras.Add(View(runtime, "High view", new Vector3(0, 11f, -13f), new Vector3(0, 0, 2f), 0.4f, 55f));
         return change;
     }
 
-    private static VirtualCamera View(string name, Vector3 offset, Vector3 lookAt, float damping, float fov)
+    private static VirtualCamera View(Runtime runtime, string name, Vector3 offset, Vector3 lookAt, float damping, float fov)
     {
-        var cam = new Entity(name).Add<VirtualCamera>();
+        var cam = new Entity(runtime, name).Add<VirtualCamera>();
         cam.FollowOffset = offset;
         cam.LookAtOffset = lookAt;
         cam.FollowDamping = damping;
@@ -86,9 +86,9 @@ public static class MapKit
     /// The chase rig: it follows a look-ahead point on the ground; each preset's holder carries a
     /// camera placed above and behind the rig. The C key steps through the presets.
     /// </summary>
-    public static CameraController ChaseRig()
+    public static CameraController ChaseRig(Runtime runtime)
     {
-        var rigEntity = new Entity("Chase rig");
+        var rigEntity = new Entity(runtime, "Chase rig");
         var rig = rigEntity.Add<CameraController>();
         rig.CamerasPreset.Add(Preset(rigEntity, "Loose chase", new Vector3(0, 3.2f, -9f), 2.2f, 0.35f, true, 2.5f));
         rig.CamerasPreset.Add(Preset(rigEntity, "Tight chase", new Vector3(0, 2.2f, -6f), 4f, 0.15f, true, 5f));

@@ -19,24 +19,24 @@ public static class PlatformShowcaseScene
     public const int BuildIndex = SceneList.PlatformShowcase;
     public const string Name = "Platform showcase";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        new Entity("Main Camera").Add<Camera>().FarClip = 600f;
-        var view = new Entity("Showcase Vcam").Add<VirtualCamera>();
+        new Entity(runtime, "Main Camera").Add<Camera>().FarClip = 600f;
+        var view = new Entity(runtime, "Showcase Vcam").Add<VirtualCamera>();
         view.Transform.Position = new Vector3(1f, 4.2f, -13f);
         view.Transform.LookAt(new Vector3(1f, 1.2f, 2f));
 
-        var sun = new Entity("Sun").Add<DirectionalLight>();
+        var sun = new Entity(runtime, "Sun").Add<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(48, 35, 0);
-        var air = new Entity("Atmosphere").Add<Atmosphere>();
+        var air = new Entity(runtime, "Atmosphere").Add<Atmosphere>();
         air.FogStart = 25f;
         air.FogEnd = 160f;
-        new Entity("Post").Add<PostProcessVolume>().Profile = PostProcessProfile.Graded;
+        new Entity(runtime, "Post").Add<PostProcessVolume>().Profile = PostProcessProfile.Graded;
 
         var grass = new Material("Grass", new Vector4(0.42f, 0.62f, 0.32f, 1)) { Glossiness = 0.05f };
         var asphalt = new Material("Asphalt", new Vector4(0.25f, 0.26f, 0.28f, 1)) { Glossiness = 0.1f };
         var kerb = new Material("Kerb", new Vector4(0.9f, 0.9f, 0.92f, 1));
-        MeshRenderer.Create("Ground", Shapes.Plane(600, 600), Vector3.Zero, null, grass);
+        MeshRenderer.Create(runtime, "Ground", Shapes.Plane(600, 600), Vector3.Zero, grass);
 
         // A bend of road with barriers on both sides.
         var path = new List<Vector3>();
@@ -45,30 +45,30 @@ public static class PlatformShowcaseScene
             float a = i / 24f * MathF.PI * 0.9f;
             path.Add(new Vector3(MathF.Sin(a) * 30f - 2, 0, MathF.Cos(a) * -30f + 36f));
         }
-        MeshRenderer.Create("Road", Shapes.Extrude(new[] { new Vector2(5, 0.02f), new Vector2(-5, 0.02f) }, path), Vector3.Zero, null, asphalt);
+        MeshRenderer.Create(runtime, "Road", Shapes.Extrude(new[] { new Vector2(5, 0.02f), new Vector2(-5, 0.02f) }, path), Vector3.Zero, asphalt);
         var barrier = new[] { new Vector2(0.3f, 0), new Vector2(0.3f, 0.6f), new Vector2(0.1f, 0.8f), new Vector2(-0.1f, 0.8f), new Vector2(-0.3f, 0.6f), new Vector2(-0.3f, 0) };
         foreach (float side in new[] { -5.6f, 5.6f })
         {
             var b = Shapes.Extrude(barrier, path.Select((p, i) => p + Across(path, i) * side).ToList(), capEnds: true, name: "Barrier");
-            MeshRenderer.Create("Barrier", b, Vector3.Zero, null, kerb);
+            MeshRenderer.Create(runtime, "Barrier", b, Vector3.Zero, kerb);
         }
 
         // Which way is right: red at +X, blue at -X.
-        MeshRenderer.Create("Red +X", Shapes.BevelledBox(new Vector3(1.4f), 0.15f), new Vector3(4.5f, 0.7f, -2f), null, new Material("Red", new Vector4(0.9f, 0.12f, 0.1f, 1)));
-        MeshRenderer.Create("Blue -X", Shapes.BevelledBox(new Vector3(1.4f), 0.15f), new Vector3(-6.5f, 0.7f, -2f), null, new Material("Blue", new Vector4(0.12f, 0.3f, 0.95f, 1)));
+        MeshRenderer.Create(runtime, "Red +X", Shapes.BevelledBox(new Vector3(1.4f), 0.15f), new Vector3(4.5f, 0.7f, -2f), new Material("Red", new Vector4(0.9f, 0.12f, 0.1f, 1)));
+        MeshRenderer.Create(runtime, "Blue -X", Shapes.BevelledBox(new Vector3(1.4f), 0.15f), new Vector3(-6.5f, 0.7f, -2f), new Material("Blue", new Vector4(0.12f, 0.3f, 0.95f, 1)));
 
         // Three bodies painted by one shared material: the picker and the button repaint them all.
         var paint = new Material("Car paint", new Vector4(1f, 0.75f, 0.1f, 1)) { Glossiness = 0.7f };
         paint.SetColor(Material.LowColor, new Vector4(0.55f, 0.12f, 0.3f, 1));
         for (int i = 0; i < 3; i++)
         {
-            var body = MeshRenderer.Create("Painted " + i, Shapes.BevelledBox(new Vector3(1.8f, 0.9f, 3.8f), 0.3f), new Vector3(-6f + i * 2.6f, 0.45f, 7 + i * 1.5f), null, paint);
+            var body = MeshRenderer.Create(runtime, "Painted " + i, Shapes.BevelledBox(new Vector3(1.8f, 0.9f, 3.8f), 0.3f), new Vector3(-6f + i * 2.6f, 0.45f, 7 + i * 1.5f), paint);
             body.Transform.EulerAngles = new Vector3(0, 20 + i * 15, 0);
             MeshRenderer.Create("Cabin", Shapes.BevelledBox(new Vector3(1.5f, 0.6f, 1.8f), 0.25f), new Vector3(0, 0.7f, -0.2f), body.Transform, paint);
         }
 
         // A wheel: tyre plus a rim whose barrel and spokes take their own materials.
-        var wheel = new Entity("Wheel");
+        var wheel = new Entity(runtime, "Wheel");
         wheel.Transform.Position = new Vector3(1.2f, 1.5f, -1.5f);
         wheel.Transform.EulerAngles = new Vector3(0, 110, 0);
         var spin = new Entity("Spin", wheel.Transform);
@@ -81,10 +81,10 @@ public static class PlatformShowcaseScene
         for (int i = 0; i < 12; i++)
         {
             float a = i * 0.52f;
-            MeshRenderer.Create("Post " + i, Shapes.Cylinder(0.25f, 2.5f, 16), new Vector3(MathF.Cos(a) * 22 - 4, 1.25f, MathF.Sin(a) * 10 + 40), null, kerb);
+            MeshRenderer.Create(runtime, "Post " + i, Shapes.Cylinder(0.25f, 2.5f, 16), new Vector3(MathF.Cos(a) * 22 - 4, 1.25f, MathF.Sin(a) * 10 + 40), kerb);
         }
 
-        var smoke = new Entity("Smoke").Add<ParticleEmitter>();
+        var smoke = new Entity(runtime, "Smoke").Add<ParticleEmitter>();
         smoke.MaxParticles = 160;
         smoke.Spread = 1.2f;
         smoke.Rise = 0.9f;
@@ -94,7 +94,7 @@ public static class PlatformShowcaseScene
         smoke.Color = new Vector4(0.8f, 0.8f, 0.82f, 1);
         smoke.Entity.Add<SmokeTrail>().Emitter = smoke;
 
-        BuildUi(paint);
+        BuildUi(runtime, paint);
     }
 
     private static Vector3 Across(List<Vector3> path, int i)
@@ -104,9 +104,9 @@ public static class PlatformShowcaseScene
         return Vector3.Cross(Vector3.UnitY, f);
     }
 
-    private static void BuildUi(Material paint)
+    private static void BuildUi(Runtime runtime, Material paint)
     {
-        var canvas = Canvas.Create("Showcase UI");
+        var canvas = Canvas.Create(runtime, "Showcase UI");
         var panel = RectTransform.Create("Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(540, 1000));
         panel.Entity.Add<Image>().Color = new Vector4(0.05f, 0.07f, 0.12f, 0.78f);
         var group = panel.Entity.Add<CanvasGroup>();
@@ -123,7 +123,7 @@ public static class PlatformShowcaseScene
         {
             presses++;
             pressed.Text = $"Pressed {presses} time(s)";
-            paint.Color = ColorPicker.FromHsv(Rng.Value, 0.8f, 1f);
+            paint.Color = ColorPicker.FromHsv(button.Runtime.Random.Value, 0.8f, 1f);
         });
 
         var slider = Slider.Create("Slider", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(420, 36), new Vector4(0.2f, 0.22f, 0.3f, 1), new Vector4(0.3f, 0.8f, 1f, 1));

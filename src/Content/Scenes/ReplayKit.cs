@@ -35,10 +35,10 @@ public static class ReplayKit
     /// Lays out the replay. <paramref name="active"/> false leaves it switched off for the map's state
     /// switch to turn on; <paramref name="runView"/> lists what the timed run shows, hidden in the replay.
     /// </summary>
-    public static Replay Build(MapObject map, Transform spawnPoint, IReadOnlyList<Zone> zones, bool active, params Entity?[] runView)
+    public static Replay Build(Runtime runtime, MapObject map, Transform spawnPoint, IReadOnlyList<Zone> zones, bool active, params Entity?[] runView)
     {
         var r = new Replay();
-        r.Root = new Entity("Ghost mode");
+        r.Root = new Entity(runtime, "Ghost mode");
         r.Root.SetActive(active);
         r.Root.Add<HideRunView>().Hidden = runView.Where(e => e != null).ToList()!;
         r.Mode = r.Root.Add<GhostMode>();
@@ -47,7 +47,7 @@ public static class ReplayKit
         r.Playback = r.Root.Add<GhostCarPlayback>();
         r.Controls = r.Root.Add<GhostCarUIcontrol>();
 
-        r.Hud = ReplayHud.Build(map.MapName);
+        r.Hud = ReplayHud.Build(runtime, map.MapName);
         r.Hud.Canvas.Transform.SetParent(r.Root.Transform, keepWorld: false);
         var hud = r.Hud;
         r.Mode.NoReplay = hud.NoReplay;

@@ -13,7 +13,6 @@ public static class ReplayLaunch
 {
     public static void Prepare(Runtime runtime)
     {
-        runtime.MakeCurrent();
         // Made as a scene makes it: the controller reads the save (and writes it back in the
         // catalogue's shape) once the catalogue is filled in. Made outside a build, it would read
         // the save onto an empty catalogue and write every car and map out of the file.
@@ -21,7 +20,7 @@ public static class ReplayLaunch
         TovraGameController game;
         try
         {
-            game = GameBootstrap.Create();
+            game = GameBootstrap.Create(runtime);
         }
         finally
         {

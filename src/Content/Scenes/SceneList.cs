@@ -17,18 +17,18 @@ public static class SceneList
     public const int MainMenu = 0, EndlessDrift = 1, DriftPark = 2, HarbourSprint = 3, CanyonLoop = 4, DowntownDash = 5,
         DriftParkPreview = 6, CarLineup = 7, VehicleTest = 8, PlatformShowcase = 9;
 
-    private static readonly (int Index, string Name, Func<Runtime, Action> Builder)[] Entries =
+    private static readonly (int Index, string Name, Action<Runtime> Builder)[] Entries =
     {
-        (MainMenuScene.BuildIndex, MainMenuScene.Name, _ => MainMenuScene.Build),
-        (EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, _ => EndlessDriftScene.Build),
-        (DriftParkScene.BuildIndex, DriftParkScene.Name, _ => DriftParkScene.Build),
-        (HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, _ => HarbourSprintScene.Build),
-        (CanyonLoopScene.BuildIndex, CanyonLoopScene.Name, _ => CanyonLoopScene.Build),
-        (DowntownDashScene.BuildIndex, DowntownDashScene.Name, _ => DowntownDashScene.Build),
-        (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, _ => DriftParkPreviewScene.Build),
-        (CarLineupScene.BuildIndex, CarLineupScene.Name, _ => CarLineupScene.Build),
-        (VehicleTestScene.BuildIndex, VehicleTestScene.Name, _ => VehicleTestScene.Build),
-        (PlatformShowcaseScene.BuildIndex, PlatformShowcaseScene.Name, _ => PlatformShowcaseScene.Build),
+        (MainMenuScene.BuildIndex, MainMenuScene.Name, MainMenuScene.Build),
+        (EndlessDriftScene.BuildIndex, EndlessDriftScene.Name, EndlessDriftScene.Build),
+        (DriftParkScene.BuildIndex, DriftParkScene.Name, DriftParkScene.Build),
+        (HarbourSprintScene.BuildIndex, HarbourSprintScene.Name, HarbourSprintScene.Build),
+        (CanyonLoopScene.BuildIndex, CanyonLoopScene.Name, CanyonLoopScene.Build),
+        (DowntownDashScene.BuildIndex, DowntownDashScene.Name, DowntownDashScene.Build),
+        (DriftParkPreviewScene.BuildIndex, DriftParkPreviewScene.Name, DriftParkPreviewScene.Build),
+        (CarLineupScene.BuildIndex, CarLineupScene.Name, CarLineupScene.Build),
+        (VehicleTestScene.BuildIndex, VehicleTestScene.Name, VehicleTestScene.Build),
+        (PlatformShowcaseScene.BuildIndex, PlatformShowcaseScene.Name, PlatformShowcaseScene.Build),
     };
 
     public static IEnumerable<int> Indices => Entries.Select(s => s.Index);
@@ -37,7 +37,7 @@ public static class SceneList
     /// <summary>Registers every scene of the game.</summary>
     public static void RegisterAll(Runtime runtime)
     {
-        foreach (var (index, name, builder) in Entries) runtime.Scenes.Register(index, name, builder(runtime));
+        foreach (var (index, name, builder) in Entries) runtime.Scenes.Register(index, name, builder);
     }
 
     /// <summary>Registers the scenes with these build indices (a test or benchmark that needs only some).</summary>
@@ -46,7 +46,7 @@ public static class SceneList
         foreach (int index in indices)
         {
             var (_, name, builder) = Entries.Single(s => s.Index == index);
-            runtime.Scenes.Register(index, name, builder(runtime));
+            runtime.Scenes.Register(index, name, builder);
         }
     }
 }

@@ -43,19 +43,19 @@ public static class TimeAttackMapKit
     }
 
     /// <summary>Builds the shared part of a time-attack map on <paramref name="track"/>; the map's own builder adds its scenery.</summary>
-    public static TimeAttackMap Build(int mapIndex, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed, Vector3 sunEuler,
+    public static TimeAttackMap Build(Runtime runtime, int mapIndex, CourseTrack track, CourseLook look, float spawnAt, float finishAt, bool closed, Vector3 sunEuler,
         Action<Atmosphere>? sky = null, IReadOnlyList<(float From, float To)>? barrierGaps = null)
     {
-        var (game, cameras, rig) = MapKit.Stage(sunEuler, sky);
+        var (game, cameras, rig) = MapKit.Stage(runtime, sunEuler, sky);
         var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track, Cameras = cameras, Rig = rig };
 
-        map.Course = CourseKit.Build(new Entity("Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
-        map.Hud = TimeAttackHud.Build(map.Map.MapName);
-        map.FinishCamera = FinishCamera(map.Course.FinishCameraSpot);
-        Scripts(map);
-        Wire(map);
+        map.Course = CourseKit.Build(new Entity(runtime, "Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
+        map.Hud = TimeAttackHud.Build(runtime, map.Map.MapName);
+        map.FinishCamera = FinishCamera(runtime, map.Course.FinishCameraSpot);
+        Scripts(runtime, map);
+        Wire(runtime, map);
 
-        map.StateSwitch = new Entity("Time attack state").Add<TimeAttackState>();
+        map.StateSwitch = new Entity(runtime, "Time attack state").Add<TimeAttackState>();
         map.StateSwitch.TimeAttackScripts = map.Scripts;
         map.StateSwitch.GhostMode = TimeAttackReplay.Build(map);
         // The replay button leads somewhere only where the map has a replay to show.
@@ -68,9 +68,9 @@ public static class TimeAttackMapKit
         return map;
     }
 
-    private static VirtualCamera FinishCamera(Transform spot)
+    private static VirtualCamera FinishCamera(Runtime runtime, Transform spot)
     {
-        var cam = new Entity("Finish camera").Add<VirtualCamera>();
+        var cam = new Entity(runtime, "Finish camera").Add<VirtualCamera>();
         cam.Transform.Position = spot.Position;
         cam.Transform.Rotation = spot.Rotation;
         cam.FieldOfView = 48f;
@@ -80,9 +80,9 @@ public static class TimeAttackMapKit
     }
 
     /// <summary>The timed run's object, laid out switched off: the state switch decides whether it ever comes alive.</summary>
-    private static void Scripts(TimeAttackMap map)
+    private static void Scripts(Runtime runtime, TimeAttackMap map)
     {
-        var e = new Entity("Time attack scripts");
+        var e = new Entity(runtime, "Time attack scripts");
         e.SetActive(false);
         map.Scripts = e;
         map.Spawner = e.Add<SpawnCarOnSpawnPoint>();
@@ -107,7 +107,7 @@ public static class TimeAttackMapKit
         extras.OtherColor = UiKit.InkDim;
     }
 
-    private static void Wire(TimeAttackMap map)
+    private static void Wire(Runtime runtime, TimeAttackMap map)
     {
         var hud = map.Hud;
         var finish = map.Finish;
@@ -117,7 +117,7 @@ public static class TimeAttackMapKit
         // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
         MapKit.DoubleReward(hud.DoubleReward);
 
-        var logic = new Entity("Map logic");
+        var logic = new Entity(runtime, "Map logic");
         MapKit.Gauges(hud.Car);
         MapKit.FrameRateLabel(hud.Fps);
         hud.Best.Entity.Add<BestTimeLabel>().Map = map.Map;

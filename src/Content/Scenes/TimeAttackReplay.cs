@@ -24,7 +24,7 @@ public static class TimeAttackReplay
     {
         var runView = new List<Entity?> { map.Hud.Canvas.Entity, map.Cameras.Entity, map.Rig.Entity, map.Pause.Entity };
         foreach (var cam in map.Cameras._cameras) runView.Add(cam.Entity);
-        return ReplayKit.Build(map.Map, map.Course.SpawnPoint, Zones(map), active: false, runView.ToArray());
+        return ReplayKit.Build(map.Hud.Canvas.Runtime, map.Map, map.Course.SpawnPoint, Zones(map), active: false, runView.ToArray());
     }
 
     /// <summary>The course's spots in driving order; the first one's zone lies just past the grid, so its camera is the one the replay opens on.</summary>

@@ -24,48 +24,48 @@ public static class VehicleTestScene
     private static readonly Material Crate = new("Obstacle", new Vector4(0.85f, 0.2f, 0.15f, 1f));
     private static readonly Material GateColour = new("Gate", new Vector4(0.2f, 0.7f, 1f, 1f));
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        var sun = new Entity("Sun");
+        var sun = new Entity(runtime, "Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         sun.Add<DirectionalLight>();
-        new Entity("Atmosphere").Add<Atmosphere>();
+        new Entity(runtime, "Atmosphere").Add<Atmosphere>();
 
-        var ground = MeshRenderer.Create("Ground", Shapes.Plane(600f, 600f), Vector3.Zero, null, Tarmac);
+        var ground = MeshRenderer.Create(runtime, "Ground", Shapes.Plane(600f, 600f), Vector3.Zero, Tarmac);
         var groundCollider = ground.Add<BoxCollider>();
         groundCollider.Size = new Vector3(600f, 1f, 600f);
         groundCollider.Center = new Vector3(0f, -0.5f, 0f);
 
-        Obstacle(new Vector3(-12f, 0f, 45f), new Vector3(3f, 2f, 3f));
-        Obstacle(new Vector3(14f, 0f, 70f), new Vector3(4f, 1.5f, 2f));
-        Obstacle(new Vector3(0f, 0f, 110f), new Vector3(10f, 2.5f, 1.5f));
-        Obstacle(new Vector3(-40f, 0f, 20f), new Vector3(2f, 3f, 8f));
-        Gate(new Vector3(0f, 0f, 25f));
+        Obstacle(runtime, new Vector3(-12f, 0f, 45f), new Vector3(3f, 2f, 3f));
+        Obstacle(runtime, new Vector3(14f, 0f, 70f), new Vector3(4f, 1.5f, 2f));
+        Obstacle(runtime, new Vector3(0f, 0f, 110f), new Vector3(10f, 2.5f, 1.5f));
+        Obstacle(runtime, new Vector3(-40f, 0f, 20f), new Vector3(2f, 3f, 8f));
+        Gate(runtime, new Vector3(0f, 0f, 25f));
 
-        var car = Entity.Instantiate(TestCar.Template(withLook: true), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+        var car = runtime.Instantiate(TestCar.Template(withLook: true), new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
         car.Tag = "Player";
-        new Entity("Vehicle scene").Add<VehicleSceneController>().PlayerCar = car.Get<CarController>();
+        new Entity(runtime, "Vehicle scene").Add<VehicleSceneController>().PlayerCar = car.Get<CarController>();
 
-        var cameraEntity = new Entity("Main camera");
+        var cameraEntity = new Entity(runtime, "Main camera");
         cameraEntity.Add<Camera>();
-        var chase = new Entity("Chase camera").Add<VirtualCamera>();
+        var chase = new Entity(runtime, "Chase camera").Add<VirtualCamera>();
         chase.Follow = car.Transform;
         chase.LookAt = car.Transform;
         chase.FollowOffset = new Vector3(0f, 2.4f, -7f);
 
-        BuildTouchPanel(car.Get<CarController>()!);
+        BuildTouchPanel(runtime, car.Get<CarController>()!);
     }
 
-    private static void Obstacle(Vector3 foot, Vector3 size)
+    private static void Obstacle(Runtime runtime, Vector3 foot, Vector3 size)
     {
-        var e = MeshRenderer.Create("Obstacle", Shapes.Box(size), foot + new Vector3(0f, size.Y / 2f, 0f), null, Crate);
+        var e = MeshRenderer.Create(runtime, "Obstacle", Shapes.Box(size), foot + new Vector3(0f, size.Y / 2f, 0f), Crate);
         e.Layer = RoadKit.ObstacleLayer;
         e.Add<BoxCollider>().Size = size;
     }
 
-    private static void Gate(Vector3 foot)
+    private static void Gate(Runtime runtime, Vector3 foot)
     {
-        var gate = new Entity("Gate");
+        var gate = new Entity(runtime, "Gate");
         gate.Transform.Position = foot + new Vector3(0f, 2f, 0f);
         var trigger = gate.Add<BoxCollider>();
         trigger.Size = new Vector3(12f, 4f, 1f);
@@ -76,9 +76,9 @@ public static class VehicleTestScene
         MeshRenderer.Create("Beam", Shapes.Box(new Vector3(12.7f, 0.3f, 0.3f)), new Vector3(0f, 2f, 0f), gate.Transform, GateColour);
     }
 
-    private static void BuildTouchPanel(CarController car)
+    private static void BuildTouchPanel(Runtime runtime, CarController car)
     {
-        var canvas = Canvas.Create("Test ground UI");
+        var canvas = Canvas.Create(runtime, "Test ground UI");
         Transform Pad(string name, Vector2 anchor, Vector2 position, string caption)
         {
             var image = UiKit.Panel(canvas.Transform, name, anchor, position, new Vector2(170, 170), UiKit.TouchTint);

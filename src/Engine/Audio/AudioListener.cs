@@ -15,17 +15,15 @@ public sealed class AudioListener : Component
     internal bool HasLastPosition;
 
     /// <summary>
-    /// Global volume of everything heard (0 mutes all game sound, 1 normal). Applies to the running
-    /// engine's audio system; without one it reads 1 and setting it has no effect.
+    /// Global volume of everything heard (0 mutes all game sound, 1 normal). Applies to the
+    /// runtime's audio system; without one it reads 1 and setting it has no effect.
     /// </summary>
-    public static float Volume
+    public static float VolumeOf(Runtime runtime) => runtime.GetSystem<AudioSystem>()?.ListenerVolume ?? 1f;
+
+    public static void SetVolume(Runtime runtime, float volume)
     {
-        get => Runtime.Current?.GetSystem<AudioSystem>()?.ListenerVolume ?? 1f;
-        set
-        {
-            var system = Runtime.Current?.GetSystem<AudioSystem>();
-            if (system != null) system.ListenerVolume = value;
-        }
+        var system = runtime.GetSystem<AudioSystem>();
+        if (system != null) system.ListenerVolume = volume;
     }
 
     protected override void OnCreate() => Entity.Runtime.GetSystem<AudioSystem>()?.Register(this);

@@ -39,17 +39,3 @@ public sealed class Clock
     /// <summary>Unscaled duration of the last frame, for frame-rate labels.</summary>
     public float LastFrameSeconds => RealDelta;
 }
-
-/// <summary>Static view of the running runtime's clock, for component code.</summary>
-public static class Time
-{
-    private static Clock C => Runtime.Current!.Clock;
-    public static float Delta => C.InPhysicsStep ? C.FixedStep : C.Delta;
-    public static float RealDelta => C.RealDelta;
-    public static float FixedStep => C.FixedStep;
-    public static float Now => (float)(C.InPhysicsStep ? C.FixedNow : C.Now);
-    public static float RealNow => (float)C.RealNow;
-    public static float SinceSceneLoad => C.SinceSceneLoad;
-    public static long FrameCount => C.FrameCount;
-    public static float Scale { get => C.Scale; set => C.Scale = value; }
-}

@@ -34,16 +34,3 @@ public sealed class EngineLog
         return lines;
     }
 }
-
-/// <summary>Static entry for component code.</summary>
-public static class Log
-{
-    public static void Line(string text)
-    {
-        var rt = Runtime.Current;
-        if (rt != null) rt.Log.Write(text);
-        else Console.Out.WriteLine(text);
-    }
-
-    public static void Line(object? value) => Line(value?.ToString() ?? "Null");
-}

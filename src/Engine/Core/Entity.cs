@@ -11,8 +11,8 @@ public sealed class Entity
     private bool _activeSelf = true;
     private int _layer;
 
-    public Entity(string name = "Entity", Transform? parent = null)
-        : this(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."), name, parent) { }
+    /// <summary>A child of <paramref name="parent"/>, in the parent's runtime.</summary>
+    public Entity(string name, Transform parent) : this(parent.Entity.Runtime, name, parent) { }
 
     public Entity(Runtime runtime, string name, Transform? parent = null)
     {
@@ -156,19 +156,11 @@ public sealed class Entity
     }
 
     // ---- scene-wide operations ---------------------------------------------------------------
-    public static Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Runtime.Current!.Instantiate(template, position, rotation, parent);
-
     /// <summary>Destroys the entity and its children at the end of the frame.</summary>
     public static void Destroy(Entity? entity) { if (entity != null) entity.Runtime.RequestDestroy(entity); }
 
     /// <summary>Destroys a single component at the end of the frame.</summary>
     public static void Destroy(Component? component) { if (component?.Entity != null) component.Entity.Runtime.RequestDestroy(component); }
-
-    public static T? FindFirst<T>() where T : class => Runtime.Current!.FindFirst<T>();
-    public static T[] FindAll<T>() where T : class => Runtime.Current!.FindAll<T>();
-    public static Entity? FindWithTag(string tag) => Runtime.Current!.FindWithTag(tag);
-    public static Entity[] FindAllWithTag(string tag) => Runtime.Current!.FindAllWithTag(tag);
 
     public override string ToString() => Name;
 }

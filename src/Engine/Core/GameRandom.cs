@@ -27,13 +27,3 @@ public sealed class GameRandom
     public float Value => (float)_random.NextDouble();
     public bool Chance(float probability) => _random.NextDouble() < probability;
 }
-
-/// <summary>Static entry for component code.</summary>
-public static class Rng
-{
-    private static GameRandom R => Runtime.Current!.Random;
-    public static float Range(float min, float max) => R.Range(min, max);
-    public static int Range(int min, int max) => R.Range(min, max);
-    public static float Value => R.Value;
-    public static bool Chance(float p) => R.Chance(p);
-}

@@ -9,7 +9,6 @@ public sealed partial class Runtime
     /// </summary>
     public void RunFrame(float realDelta)
     {
-        MakeCurrent();
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var clock = Clock;
         clock.FrameCount++;

@@ -12,7 +12,7 @@ public sealed partial class Runtime
         bool wantActive;
         try
         {
-            root = template.Build();
+            root = template.Build(this);
             wantActive = root.ActiveSelf;
             root.SetActive(false);
             if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
@@ -42,7 +42,6 @@ public sealed partial class Runtime
 
     private void DoLoadScene(int buildIndex)
     {
-        MakeCurrent();
         var def = Scenes.Get(buildIndex);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading();
         foreach (var e in _entities.ToArray())
@@ -52,7 +51,7 @@ public sealed partial class Runtime
         ActiveSceneName = def.Name;
         _loadingScene = buildIndex;
         BeginBuild();
-        try { def.Build(); }
+        try { def.Build(this); }
         finally
         {
             _loadingScene = null;

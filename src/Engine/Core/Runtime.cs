@@ -10,9 +10,6 @@ namespace Tovra.Engine.Core;
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    [ThreadStatic] private static Runtime? _threadCurrent;
-    private static Runtime? _globalCurrent;
-
     private readonly List<Entity> _entities = new();
     private readonly HashSet<Entity> _registered = new();
     private readonly List<Component> _components = new();
@@ -37,28 +34,19 @@ public sealed partial class Runtime : IDisposable
         Random = new GameRandom(options.Seed);
         Routines = new RoutineScheduler(this);
         Headless = options.Headless;
+        Platform = options.Platform ?? Storage.Platform.Detect();
         Scenes = new SceneRegistry(this);
         Time = new GameTime(Clock);
         Input = new InputView(this);
         if (options.DataDirectory != null)
         {
             _dataDirectory = DataFolder.Ensure(options.DataDirectory);
-            Prefs = new Preferences(Path.Combine(_dataDirectory, Preferences.FileName), Log.Write);
+            Prefs = new Preferences(Path.Combine(_dataDirectory, Preferences.FileName), Log.Write) { BeforeFileRename = options.BeforeFileRename };
         }
         else
         {
             Prefs = new Preferences(null, Log.Write);
         }
-        MakeCurrent();
-    }
-
-    /// <summary>The runtime that static helpers (Time, Log, Entity.FindFirst...) act on.</summary>
-    public static Runtime? Current => _threadCurrent ?? _globalCurrent;
-
-    public void MakeCurrent()
-    {
-        _globalCurrent = this;
-        _threadCurrent = this;
     }
 
     private string? _dataDirectory;
@@ -83,6 +71,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
     public bool Headless { get; }
+    public PlatformKind Platform { get; }
     public Clock Clock { get; } = new();
     public EngineLog Log { get; }
     public GameRandom Random { get; }
@@ -91,6 +80,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Time as component code reads it (the fixed step inside physics steps).</summary>
     public GameTime Time { get; }
     public InputView Input { get; }
+    /// <summary>Objects of the game that live as long as this runtime (see <see cref="RuntimeServices"/>).</summary>
+    public RuntimeServices Services { get; } = new();
+    public Rendering.QualitySettings Quality { get; } = new();
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
     /// <summary>Set by a host or a tool to ask the loop to stop after this frame.</summary>
@@ -134,7 +126,6 @@ public sealed partial class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        MakeCurrent();
         HookFailedException? failure = null;
         try
         {
@@ -159,8 +150,6 @@ public sealed partial class Runtime : IDisposable
             Prefs.WaitForBackgroundSave();
             for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Shutdown();
             Routines.Clear();
-            if (_globalCurrent == this) _globalCurrent = null;
-            if (_threadCurrent == this) _threadCurrent = null;
         }
         if (failure != null) throw failure;
     }

@@ -1,3 +1,5 @@
+using Tovra.Engine.Storage;
+
 namespace Tovra.Engine.Core;
 
 public sealed class RuntimeOptions
@@ -9,4 +11,8 @@ public sealed class RuntimeOptions
     public bool RethrowHookExceptions { get; set; }
     /// <summary>The persistent data folder; null means the platform default.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>The platform the game behaves as (tests play a phone or a desktop); null means the one it runs on.</summary>
+    public PlatformKind? Platform { get; set; }
+    /// <summary>Test hook for every file the runtime replaces whole: runs after the temporary file is flushed and before the rename.</summary>
+    public Action<string>? BeforeFileRename { get; set; }
 }

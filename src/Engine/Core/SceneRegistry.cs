@@ -1,7 +1,7 @@
 namespace Tovra.Engine.Core;
 
 /// <summary>A scene: a name and a builder that creates its entities.</summary>
-public sealed record SceneDefinition(int BuildIndex, string Name, Action Build);
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<Runtime> Build);
 
 /// <summary>Scenes by build index; loads happen at the end of the frame in which they are asked for.</summary>
 public sealed class SceneRegistry
@@ -16,20 +16,12 @@ public sealed class SceneRegistry
     public int ActiveIndex => _runtime.ActiveSceneIndex;
     public string ActiveName => _runtime.ActiveSceneName;
 
-    public void Register(int buildIndex, string name, Action build) =>
+    /// <summary>Registers a builder that creates the scene's entities in the runtime it is given.</summary>
+    public void Register(int buildIndex, string name, Action<Runtime> build) =>
         _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);
 
     public bool Contains(int buildIndex) => _scenes.ContainsKey(buildIndex);
     public SceneDefinition Get(int buildIndex) =>
         _scenes.TryGetValue(buildIndex, out var s) ? s : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
     public IEnumerable<SceneDefinition> All => _scenes.Values.OrderBy(s => s.BuildIndex);
-}
-
-/// <summary>Static entry for component code.</summary>
-public static class Scenes
-{
-    /// <summary>Loads a scene at the end of this frame.</summary>
-    public static void Load(int buildIndex) => Runtime.Current!.LoadScene(buildIndex);
-    public static int ActiveIndex => Runtime.Current!.ActiveSceneIndex;
-    public static string ActiveName => Runtime.Current!.ActiveSceneName;
 }

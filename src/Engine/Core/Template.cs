@@ -6,15 +6,15 @@ namespace Tovra.Engine.Core;
 /// </summary>
 public sealed class Template
 {
-    public Template(string name, Func<Entity> build)
+    public Template(string name, Func<Runtime, Entity> build)
     {
         Name = name;
         Build = build;
     }
 
     public string Name { get; }
-    /// <summary>Creates the tree and returns its root. Runs with hooks held back.</summary>
-    public Func<Entity> Build { get; }
+    /// <summary>Creates the tree in the given runtime and returns its root. Runs with hooks held back.</summary>
+    public Func<Runtime, Entity> Build { get; }
 
     public override string ToString() => Name;
 }

@@ -30,7 +30,7 @@ public sealed class WindowSystem : EngineSystem
     protected internal override void ReadInput()
     {
         UiSystem.Of(Runtime).ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int fps = QualitySettings.TargetFrameRate;
+        int fps = Runtime.Quality.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;

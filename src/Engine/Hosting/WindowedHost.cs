@@ -40,7 +40,6 @@ public static class WindowedHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ClampToMonitor(options, area);
         if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        QualitySettings.TargetFrameRate = options.TargetFps;
         Raylib.SetTargetFPS(options.TargetFps);
         return true;
     }
@@ -69,8 +68,9 @@ public static class WindowedHost
         (Math.Min(width, areaWidth), Math.Min(height, areaHeight));
 
     /// <summary>Plugs the window, the 3D renderer and the UI painter into a runtime (window must be open).</summary>
-    public static void InstallRenderer(Runtime runtime)
+    public static void InstallRenderer(Runtime runtime, HostOptions options)
     {
+        runtime.Quality.TargetFrameRate = options.TargetFps;
         if (runtime.GetSystem<WindowSystem>() == null) runtime.AddSystem(new WindowSystem());
         if (runtime.GetSystem<RenderSystem>() == null) runtime.AddSystem(new RenderSystem());
         RenderWorld.Of(runtime);

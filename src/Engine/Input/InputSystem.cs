@@ -110,24 +110,3 @@ public sealed class InputSystem : EngineSystem
 
     public bool ButtonPressed(string name) => name == "Jump" ? _jump && !_jumpBefore : Button(name);
 }
-
-/// <summary>Static entry for component code. Without an input system everything reads as released.</summary>
-public static class Input
-{
-    private static InputSystem? S => Runtime.Current?.GetSystem<InputSystem>();
-    public static bool GetKey(Key k) => S?.KeyHeld(k) ?? false;
-    public static bool GetKeyDown(Key k) => S?.KeyPressed(k) ?? false;
-    public static bool GetKeyUp(Key k) => S?.KeyReleased(k) ?? false;
-    public static bool GetMouseButton(MouseButton b) => S?.MouseHeld(b) ?? false;
-    public static bool GetMouseButtonDown(MouseButton b) => S?.MousePressed(b) ?? false;
-    public static bool GetMouseButtonUp(MouseButton b) => S?.MouseReleased(b) ?? false;
-    public static Vector2 MousePosition => S?.Device.MousePosition ?? Vector2.Zero;
-    public static int TouchCount => S is { Captured: false } s ? s.Device.TouchCount : 0;
-    public static Vector2 GetTouch(int i) => S!.Device.TouchPosition(i);
-    public static float GetAxis(string name) => S?.Axis(name) ?? 0f;
-    public static bool GetButton(string name) => S?.Button(name) ?? false;
-    public static bool GetButtonDown(string name) => S?.ButtonPressed(name) ?? false;
-    public static bool PointerOverUi => S?.PointerOverUi ?? false;
-    /// <summary>True while something above the game (a full-screen ad) keeps the input.</summary>
-    public static bool Captured => S?.Captured ?? false;
-}

@@ -45,7 +45,7 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         _rayPost = static r => r.Normal.LengthSquared() > 1e-12f;   // a ray starting inside a shape has no normal
     }
 
-    public static PhysicsWorld? Of(Runtime? runtime) => runtime?.GetSystem<PhysicsWorld>();
+    public static PhysicsWorld? Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>();
     public static PhysicsWorld Require(Runtime runtime) => Of(runtime) ?? runtime.AddSystem(new PhysicsWorld());
 
     public LayerMatrix Layers { get; } = new();
@@ -379,16 +379,17 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     internal int TouchingPairs => _contacts.TouchingPairs;
 }
 
-/// <summary>Static entry for component code.</summary>
+/// <summary>Ray casts and layer rules against a runtime's physics world.</summary>
 public static class Physics
 {
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = PhysicsWorld.AllLayers)
+    /// <summary>False when nothing is hit or the runtime has no physics world.</summary>
+    public static bool Raycast(Runtime runtime, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = PhysicsWorld.AllLayers)
     {
         hit = default;
-        var w = PhysicsWorld.Of(Runtime.Current);
+        var w = PhysicsWorld.Of(runtime);
         return w != null && w.Raycast(origin, direction, maxDistance, out hit, layerMask);
     }
 
-    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) =>
-        PhysicsWorld.Require(Runtime.Current!).Layers.SetCollides(a, b, !ignore);
+    public static void IgnoreLayerCollision(Runtime runtime, int a, int b, bool ignore = true) =>
+        PhysicsWorld.Require(runtime).Layers.SetCollides(a, b, !ignore);
 }

@@ -11,9 +11,6 @@ public sealed class Camera : Component
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;
 
-    /// <summary>The camera the scene is drawn from (the first enabled one), or null.</summary>
-    public static Camera? Main => RenderWorld.Current?.MainCamera;
-
     protected override void OnEnable() => RenderWorld.Join(this, w => w.Cameras);
     protected override void OnDisable() => RenderWorld.Leave(this, w => w.Cameras);
 

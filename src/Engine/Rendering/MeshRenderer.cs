@@ -82,9 +82,15 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>An entity with a mesh drawn in one or more shared materials.</summary>
-    public static Entity Create(string name, Mesh mesh, Vector3 position, Transform? parent = null, params Material[] materials)
+    public static Entity Create(string name, Mesh mesh, Vector3 position, Transform parent, params Material[] materials) =>
+        Place(new Entity(name, parent), mesh, position, materials);
+
+    /// <summary>The same at the root of a runtime's scene.</summary>
+    public static Entity Create(Runtime runtime, string name, Mesh mesh, Vector3 position, params Material[] materials) =>
+        Place(new Entity(runtime, name), mesh, position, materials);
+
+    private static Entity Place(Entity e, Mesh mesh, Vector3 position, Material[] materials)
     {
-        var e = new Entity(name, parent);
         e.Transform.LocalPosition = position;
         Attach(e, mesh, materials);
         return e;

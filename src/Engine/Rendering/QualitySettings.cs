@@ -4,15 +4,15 @@ public enum ShadowQuality { Disable, HardOnly, All }
 
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
-/// <summary>Run-time graphics quality switches that the options screen changes.</summary>
-public static class QualitySettings
+/// <summary>A runtime's graphics quality switches (<c>Runtime.Quality</c>), which the options screen changes.</summary>
+public sealed class QualitySettings
 {
-    public static ShadowQuality Shadows { get; set; } = ShadowQuality.HardOnly;
-    public static ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.HardOnly;
+    public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
     /// <summary>Frame-rate cap; 0 or less means uncapped.</summary>
-    public static int TargetFrameRate { get; set; } = 61;
+    public int TargetFrameRate { get; set; } = 61;
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
-    public static float ShadowDistance { get; set; } = 80f;
+    public float ShadowDistance { get; set; } = 80f;
 
     /// <summary>Edge of the square shadow map for a resolution step.</summary>
     public static int ShadowMapSize(ShadowResolution r) => r switch

@@ -18,8 +18,6 @@ public sealed class RenderWorld : EngineSystem
 
     public static RenderWorld Of(Runtime runtime) => runtime.GetSystem<RenderWorld>() ?? runtime.AddSystem(new RenderWorld());
 
-    public static RenderWorld? Current => Runtime.Current?.GetSystem<RenderWorld>();
-
     public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
     public DirectionalLight? Sun => Lights.Count > 0 ? Lights[0] : null;
     public Atmosphere? Atmosphere => Atmospheres.Count > 0 ? Atmospheres[0] : null;

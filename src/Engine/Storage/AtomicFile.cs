@@ -6,10 +6,8 @@ namespace Tovra.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is flushed and before the rename.</summary>
-    public static Action<string>? BeforeRename { get; set; }
-
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="beforeRename">Test hook: runs with the temporary file's path after it is flushed and before the rename.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeRename = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -23,7 +21,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            BeforeRename?.Invoke(temp);
+            beforeRename?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -40,6 +38,6 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public static void WriteAllText(string path, string text) =>
-        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    public static void WriteAllText(string path, string text, Action<string>? beforeRename = null) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), beforeRename);
 }

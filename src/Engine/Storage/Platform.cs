@@ -10,15 +10,13 @@ public enum PlatformKind
     Other,
 }
 
-/// <summary>The platform the game runs on.</summary>
+/// <summary>Platforms: the one this process runs on, and what kind each is (a runtime's is <c>Runtime.Platform</c>).</summary>
 public static class Platform
 {
-    public static PlatformKind Current { get; set; } = Detect();
+    public static bool IsDesktop(this PlatformKind kind) => kind is PlatformKind.LinuxDesktop or PlatformKind.WindowsDesktop or PlatformKind.MacDesktop;
+    public static bool IsMobile(this PlatformKind kind) => kind is PlatformKind.Android or PlatformKind.IPhone;
 
-    public static bool IsDesktop => Current is PlatformKind.LinuxDesktop or PlatformKind.WindowsDesktop or PlatformKind.MacDesktop;
-    public static bool IsMobile => Current is PlatformKind.Android or PlatformKind.IPhone;
-
-    private static PlatformKind Detect()
+    public static PlatformKind Detect()
     {
         if (OperatingSystem.IsAndroid()) return PlatformKind.Android;
         if (OperatingSystem.IsIOS()) return PlatformKind.IPhone;

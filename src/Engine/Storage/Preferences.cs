@@ -130,12 +130,15 @@ public sealed class Preferences
     /// still under way is finished first, so the file never goes back to older values.
     /// </summary>
     /// <returns>Whether the file was written (true also for an in-memory store).</returns>
+    /// <summary>Test hook for the file writes: runs after the temporary file is flushed and before the rename.</summary>
+    public Action<string>? BeforeFileRename { get; set; }
+
     public bool Save()
     {
         if (FilePath == null) { Dirty = false; return true; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         WaitForBackgroundSave();
-        bool written = PreferencesFile.Write(FilePath, TakeSnapshot(), _fileBuffer ??= new(), Log);
+        bool written = PreferencesFile.Write(FilePath, TakeSnapshot(), _fileBuffer ??= new(), Log, BeforeFileRename);
         if (written) Dirty = false;
         return written;
     }
@@ -156,9 +159,10 @@ public sealed class Preferences
         Dirty = false;
         var buffer = _backgroundBuffer ??= new();
         var path = FilePath;
+        var beforeRename = BeforeFileRename;
         _lastBackgroundSave = _background.Run(() =>
         {
-            bool written = PreferencesFile.Write(path, snapshot, buffer, Log);
+            bool written = PreferencesFile.Write(path, snapshot, buffer, Log, beforeRename);
             if (!written) Dirty = true;
             return written;
         });
@@ -193,19 +197,4 @@ public sealed class Preferences
             if (!v.IsPending) v.Literal(_literals);
         return PreferencesFile.Snapshot.Of(_ints, _floats, _strings);
     }
-}
-
-/// <summary>Static entry for component code: the running game's preferences store.</summary>
-public static class Prefs
-{
-    private static Preferences P => Runtime.Current!.Prefs;
-    public static int GetInt(string key, int fallback = 0) => P.GetInt(key, fallback);
-    public static float GetFloat(string key, float fallback = 0f) => P.GetFloat(key, fallback);
-    public static string GetString(string key, string fallback = "") => P.GetString(key, fallback);
-    public static void SetInt(string key, int value) => P.SetInt(key, value);
-    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
-    public static void SetString(string key, string value) => P.SetString(key, value);
-    public static bool HasKey(string key) => P.HasKey(key);
-    public static void DeleteKey(string key) => P.DeleteKey(key);
-    public static void Save() => P.Save();
 }

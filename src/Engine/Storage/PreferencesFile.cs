@@ -62,11 +62,11 @@ internal static class PreferencesFile
     /// Writes the file (temporary file, flush, rename). A write that fails (the file is a folder,
     /// the folder is read-only or full) keeps the previous file as it was and is one log line.
     /// </summary>
-    public static bool Write(string path, Snapshot snapshot, Buffer buffer, Action<string> log)
+    public static bool Write(string path, Snapshot snapshot, Buffer buffer, Action<string> log, Action<string>? beforeRename)
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, Encode(snapshot, buffer));
+            AtomicFile.WriteAllBytes(path, Encode(snapshot, buffer), beforeRename);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -11,6 +11,7 @@ public abstract class Tween
 {
     private double _start;
     private bool _started;
+    private Clock? _clock;
 
     protected Tween(float duration) => Duration = duration;
 
@@ -26,7 +27,7 @@ public abstract class Tween
     public Tween SetRealTime(bool realTime = true)
     {
         if (_started && realTime != UsesRealTime)
-            _start = realTime ? Runtime.Current!.Clock.RealNow - Elapsed(false) : Runtime.Current!.Clock.Now - Elapsed(true);
+            _start = realTime ? _clock!.RealNow - Elapsed(false) : _clock!.Now - Elapsed(true);
         UsesRealTime = realTime;
         return this;
     }
@@ -42,13 +43,14 @@ public abstract class Tween
 
     private double Elapsed(bool realClock)
     {
-        var c = Runtime.Current!.Clock;
+        var c = _clock!;
         return (realClock ? c.RealNow : c.Now) - _start;
     }
 
     internal void Start(Clock clock)
     {
         _started = true;
+        _clock = clock;
         _start = UsesRealTime ? clock.RealNow : clock.Now;
         Begin();
         if (Duration <= 0f) Finish();

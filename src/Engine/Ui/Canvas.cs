@@ -49,9 +49,9 @@ public sealed class Canvas : Component
     protected override void OnDisable() => System.Leave(this);
 
     /// <summary>A screen canvas on a new root entity.</summary>
-    public static Canvas Create(string name = "Canvas", int sortOrder = 0)
+    public static Canvas Create(Runtime runtime, string name = "Canvas", int sortOrder = 0)
     {
-        var e = new Entity(name);
+        var e = new Entity(runtime, name);
         e.Add<RectTransform>();
         var c = e.Add<Canvas>();
         c.SortOrder = sortOrder;

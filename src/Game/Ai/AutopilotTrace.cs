@@ -42,7 +42,7 @@ public sealed class AutopilotTrace : Component
         string name = TargetName(ai);
         int cut = name.IndexOf(" point", StringComparison.Ordinal);
         string stretch = cut > 0 ? name[..cut] : name;
-        float score = (_counter ??= Entity.FindFirst<CountScore>())?.globalScore ?? 0f;
+        float score = (_counter ??= Runtime.FindFirst<CountScore>())?.globalScore ?? 0f;
         if (stretch != _stretch)
         {
             if (_steps > 0)

@@ -9,5 +9,5 @@ namespace Tovra.Game.Ai;
 /// </summary>
 public sealed class RacingLineSection : Component
 {
-    protected override void OnCreate() => Entity.FindFirst<RacingLine>()?.Append(Transform);
+    protected override void OnCreate() => Runtime.FindFirst<RacingLine>()?.Append(Transform);
 }

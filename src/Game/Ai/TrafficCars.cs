@@ -27,7 +27,7 @@ public sealed class TrafficCars : Component
             int at = k * Line.ChildCount / Cars;
             var here = Line.GetChild(at).Position;
             var next = Line.GetChild((at + 1) % Line.ChildCount).Position;
-            var car = Entity.Instantiate(template, here + new Vector3(0, 0.1f, 0), EulerMath.LookRotation(next - here, Vector3.UnitY));
+            var car = Runtime.Instantiate(template, here + new Vector3(0, 0.1f, 0), EulerMath.LookRotation(next - here, Vector3.UnitY));
             car.Name = "Yard car " + k;
             // Not the player's: the finish, the cameras and the recorder look for "Player".
             car.Tag = Tag;

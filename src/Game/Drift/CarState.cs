@@ -16,7 +16,7 @@ public sealed class CarState : Component
     // Every speed a car reaches, in km/h, made when the first map starts.
     private static readonly WholeNumberTexts SpeedTexts = new("{0}", madeUpFront: 400);
 
-    protected override void OnStart() => _carController = Entity.FindFirst<CarController>();
+    protected override void OnStart() => _carController = Runtime.FindFirst<CarController>();
 
     protected override void OnPhysicsStep()
     {

@@ -44,14 +44,14 @@ public sealed class ClippingPoint : Component
         float angle = car.VelocityAngle;
         float speed = car.SpeedInHour;
         if (MathF.Abs(angle) > MinDriftAngle && speed >= MinSpeedKmh) PassPoint();
-        else Entity.FindFirst<DriftMode>()?.DestoyAllGroup(this);
+        else Runtime.FindFirst<DriftMode>()?.DestoyAllGroup(this);
         Log.Line(DisplayNumbers.Format("VelocityAngle : {0}, Speed : {1}", angle, speed));
     }
 
     public void PassPoint()
     {
         SetColor(Green);
-        Entity.FindFirst<DriftMode>()?.PassClippingPoint(this);
+        Runtime.FindFirst<DriftMode>()?.PassClippingPoint(this);
         Enabled = false;
     }
 

@@ -51,7 +51,7 @@ public sealed class CountScore : Component
         SpeedMultiplayerCurve.ClearKeys();
         SpeedMultiplayerCurve.AddKey(SlowKmh, 0f);
         SpeedMultiplayerCurve.AddKey(FastKmh, 1f);
-        _CarController = Entity.FindFirst<CarController>();
+        _CarController = Runtime.FindFirst<CarController>();
         StartRoutine(Counting());
     }
 
@@ -70,7 +70,7 @@ public sealed class CountScore : Component
     private void CountStep()
     {
         // The car may come into the map after this counter started.
-        var car = _CarController ??= Entity.FindFirst<CarController>();
+        var car = _CarController ??= Runtime.FindFirst<CarController>();
         if (car == null) return;
 
         float t = SpeedMultiplayerCurve.Evaluate(car.SpeedInHour);

@@ -23,7 +23,7 @@ public sealed class DestoryObstacles : Component
     protected override void OnPhysicsStep()
     {
         var from = _transform ?? Transform;
-        if (!Physics.Raycast(from.Position, -from.Forward, distance, out var hit, _layerMask)) return;
+        if (!Physics.Raycast(Runtime, from.Position, -from.Forward, distance, out var hit, _layerMask)) return;
         var hitObject = hit.Entity;
         if (hitObject == _lastObject) return;
         if (_lastObject != null)

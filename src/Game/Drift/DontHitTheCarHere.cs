@@ -32,6 +32,6 @@ public sealed class DontHitTheCarHere : Component
     public void Check()
     {
         if (!carInZone || ResposibleClippingPoint == null) return;
-        Entity.FindFirst<DriftMode>()?.DestoyAllGroup(ResposibleClippingPoint);
+        Runtime.FindFirst<DriftMode>()?.DestoyAllGroup(ResposibleClippingPoint);
     }
 }

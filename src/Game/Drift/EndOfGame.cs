@@ -59,7 +59,7 @@ public sealed class EndOfGame : Component
 
     protected override void OnStart()
     {
-        _car = Entity.FindFirst<CarSettings>()?.Entity;
+        _car = Runtime.FindFirst<CarSettings>()?.Entity;
         _carController = _car?.Get<CarController>();
         Prefs.SetInt(LoadCountKey, Prefs.GetInt(LoadCountKey, 0) + 1);
     }

@@ -15,7 +15,7 @@ public sealed class GearLabel : Component
     protected override void OnStart()
     {
         _label = Get<Label>();
-        _car = Entity.FindFirst<CarController>();
+        _car = Runtime.FindFirst<CarController>();
     }
 
     protected override void OnFrame()

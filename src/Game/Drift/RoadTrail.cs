@@ -33,6 +33,6 @@ public sealed class RoadTrailPiece : Component
     protected override void OnCreate()
     {
         var off = Get<TurnOffObject>() ?? Entity.Add<TurnOffObject>();
-        Entity.FindFirst<RoadTrail>()?.Add(off);
+        Runtime.FindFirst<RoadTrail>()?.Add(off);
     }
 }

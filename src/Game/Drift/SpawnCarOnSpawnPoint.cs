@@ -21,7 +21,7 @@ public sealed class SpawnCarOnSpawnPoint : Component
         var template = game._cars[game.carIndex].car;
         if (template == null || Spawnpoint == null) return;
 
-        _spawnedCar = Entity.Instantiate(template, Spawnpoint.Position, Spawnpoint.Rotation);
-        Entity.FindFirst<CameraChange>()?.AssingTarget(_spawnedCar.Transform);
+        _spawnedCar = Runtime.Instantiate(template, Spawnpoint.Position, Spawnpoint.Rotation);
+        Runtime.FindFirst<CameraChange>()?.AssingTarget(_spawnedCar.Transform);
     }
 }

@@ -36,14 +36,14 @@ public sealed class SpawnRoad : Component
     public void RoadSpawn()
     {
         var template = _RoadPiecesList[RandomIndexInList(_RoadPiecesList)];
-        var piece = Entity.Instantiate(template, _lastConnector!.Position, _lastConnector.Rotation);
+        var piece = Runtime.Instantiate(template, _lastConnector!.Position, _lastConnector.Rotation);
         SpawnConnector(piece.Transform.GetChild(0));
     }
 
     /// <summary>Places a connector at <paramref name="connect"/>; its far end becomes the next join.</summary>
     public void SpawnConnector(Transform connect)
     {
-        var connector = Entity.Instantiate(_connector!, connect.Position, connect.Rotation);
+        var connector = Runtime.Instantiate(_connector!, connect.Position, connect.Rotation);
         _lastConnector = connector.Transform.GetChild(0);
     }
 

@@ -30,6 +30,7 @@ public class GarageInfo : Component
     /// <summary>The car model on show, a fresh instance of the displayed car's model.</summary>
     public Entity? car;
     /// <summary>The garage of the loaded scene, for the customization screens.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design names this static; a garage clears it when it goes")]
     public static GarageInfo? _garage;
     /// <summary>The back control; shown only while the displayed car is unlocked.</summary>
     public Entity? backbtn;
@@ -76,20 +77,27 @@ public class GarageInfo : Component
         if (ReferenceEquals(_garage, this)) _garage = null;
     }
 
-    /// <summary>A car the player followed from a house ad, or -1; kept across scene loads until a garage shows it.</summary>
-    public static int _carFromAd = -1;
+    /// <summary>A car the player followed from a house ad, kept by the runtime across scene loads until a garage shows it.</summary>
+    private sealed class AdFollowUp
+    {
+        public int Car = -1;
+    }
 
     /// <summary>The house ad's click-through: the garage opens on car <paramref name="index"/> once no ad is showing.</summary>
-    public static void ShowAfterAd(int index) => _carFromAd = index;
+    public static void ShowAfterAd(Runtime runtime, int index) => runtime.Services.GetOrAdd<AdFollowUp>().Car = index;
+
+    /// <summary>The car a house ad asked the garage to show, or -1.</summary>
+    public static int CarFromAd(Runtime runtime) => runtime.Services.Find<AdFollowUp>()?.Car ?? -1;
 
     protected override void OnFrame()
     {
-        if (_carFromAd < 0 || Input.Captured) return;
-        int index = _carFromAd;
-        _carFromAd = -1;
+        var followUp = Runtime.Services.Find<AdFollowUp>();
+        if (followUp == null || followUp.Car < 0 || Input.Captured) return;
+        int index = followUp.Car;
+        followUp.Car = -1;
         var gc = TovraGameController.instance;
         if (gc == null || (uint)index >= (uint)gc._cars.Count) return;
-        Entity.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
+        Runtime.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
         indexcar = index;
         SpawnCar(index);
     }
@@ -234,7 +242,7 @@ public class GarageInfo : Component
         var template = TovraGameController.instance._cars[index].car;
         if (template != null && SpawnPoint != null)
         {
-            car = Entity.Instantiate(template, SpawnPoint.Position, SpawnPoint.Rotation);
+            car = Runtime.Instantiate(template, SpawnPoint.Position, SpawnPoint.Rotation);
             // A car on show stands still: the arrow keys browse the garage rather than drive it.
             foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         }

@@ -28,7 +28,7 @@ public class RimsSystem : GarageScreen
         if (rims == null || RimImageTemplate == null || Content == null) return;
         foreach (var rim in rims)
         {
-            var button = Entity.Instantiate(RimImageTemplate, Content.Position, Content.Rotation, Content).Get<Button>()!;
+            var button = Runtime.Instantiate(RimImageTemplate, Content.Position, Content.Rotation, Content).Get<Button>()!;
             var image = ImageOf(button);
             image.Sprite = rim.Sprite;
             _sprites.Add(rim.Sprite);

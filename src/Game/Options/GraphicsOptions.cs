@@ -83,9 +83,9 @@ public sealed class GraphicsOptions : Component
         yield return settle;
         var renderer = Renderer;
         if (renderer == null) yield break;
-        int cap = QualitySettings.TargetFrameRate;
+        int cap = Entity.Runtime.Quality.TargetFrameRate;
         int scale = renderer.Scale.Percent;
-        QualitySettings.TargetFrameRate = 0;
+        Entity.Runtime.Quality.TargetFrameRate = 0;
         renderer.Scale.Percent = 100;
         long started = Stopwatch.GetTimestamp(), frames = 0;
         while (Stopwatch.GetElapsedTime(started).TotalSeconds < MeasureSeconds)
@@ -94,7 +94,7 @@ public sealed class GraphicsOptions : Component
             frames++;
         }
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        QualitySettings.TargetFrameRate = cap;
+        Entity.Runtime.Quality.TargetFrameRate = cap;
         renderer.Scale.Percent = scale;
         float fps = (float)(frames / seconds);
         var preset = ChooseFor(fps);

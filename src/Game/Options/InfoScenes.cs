@@ -71,14 +71,14 @@ public sealed class InfoScenes : Component
         else Save();
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
-        if (Entity.FindAllWithTag(Tag).Length > 1)
+        if (Runtime.FindAllWithTag(Tag).Length > 1)
         {
             // An earlier object survives; this copy goes at the end of the frame.
             Entity.Destroy(Entity);
             return;
         }
         Entity.KeepAcrossLoads();
-        QualitySettings.TargetFrameRate = TargetFrameRate;
+        Runtime.Quality.TargetFrameRate = TargetFrameRate;
         InitPostProc();
         InitGrass();
         InitSomke();

@@ -21,7 +21,7 @@ public sealed class InGameSettings : Component
     /// <summary>The in-run display groups, hidden while paused.</summary>
     public List<CanvasGroup> Canvases = new();
 
-    protected override void OnStart() => _cameraChange = Entity.FindFirst<CameraChange>();
+    protected override void OnStart() => _cameraChange = Runtime.FindFirst<CameraChange>();
 
     /// <summary>Pauses (true) or resumes (false) the game.</summary>
     public void Pause(bool paused)
@@ -29,7 +29,7 @@ public sealed class InGameSettings : Component
         float v = paused ? 0f : 1f;
         for (int i = 0; i < Canvases.Count; i++) Canvases[i].FadeTo(v, FadeSeconds, realTime: true);
         PauseCanvas?.FadeTo(paused ? 1f : 0f, FadeSeconds, realTime: true);
-        AudioListener.Volume = v;
+        AudioListener.SetVolume(Runtime, v);
         if (PauseCanvas != null)
         {
             PauseCanvas.Interactable = paused;
@@ -43,7 +43,7 @@ public sealed class InGameSettings : Component
     {
         StopAllRoutines();
         Time.Scale = 1f;
-        AudioListener.Volume = 1f;
+        AudioListener.SetVolume(Runtime, 1f);
         Scenes.Load(0);
     }
 

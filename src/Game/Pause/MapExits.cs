@@ -6,8 +6,8 @@ namespace Tovra.Game.Pause;
 public static class MapExits
 {
     /// <summary>Loads the map being played again from its start.</summary>
-    public static void Retry() => Engine.Core.Scenes.Load(Engine.Core.Scenes.ActiveIndex);
+    public static void Retry(Runtime runtime) => runtime.Scenes.Load(runtime.Scenes.ActiveIndex);
 
     /// <summary>Ends the game; the host saves the preferences on its way out.</summary>
-    public static void Quit() => Runtime.Current?.Quit();
+    public static void Quit(Runtime runtime) => runtime.Quit();
 }

@@ -60,6 +60,6 @@ public sealed class PauseControl : Component
             menu.BlocksRaycasts = false;
         }
         Time.Scale = 1f;
-        AudioListener.Volume = 1f;
+        AudioListener.SetVolume(Runtime, 1f);
     }
 }

@@ -11,7 +11,7 @@ public static class SaveFile
     public static ReadOnlySpan<byte> Encode(SaveData data) => (_writer ??= new SaveFileWriter()).Encode(data);
 
     /// <summary>Replaces the file whole: temporary file in the same folder, flushed, renamed over the old one.</summary>
-    public static void Write(string path, SaveData data) => AtomicFile.WriteAllBytes(path, Encode(data));
+    public static void Write(string path, SaveData data, Action<string>? beforeRename = null) => AtomicFile.WriteAllBytes(path, Encode(data), beforeRename);
 
     /// <summary>
     /// The stored record; null with a reason when the file holds none (damaged, cut short, another

@@ -10,29 +10,27 @@ public static class SaveSystem
     /// <summary>Added to the name of a save that does not read: it is moved aside, never overwritten.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
-    public static string FilePath => Path.Combine(CurrentRuntime.DataDirectory, FileName);
-
-    private static Runtime CurrentRuntime => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+    public static string FilePath(Runtime runtime) => Path.Combine(runtime.DataDirectory, FileName);
 
     /// <summary>
     /// Writes the whole file. A write that fails (disk full, no access) leaves the previous file as
     /// it was and is reported in the log only: failures are never shown to the player.
     /// </summary>
-    public static void SaveCars(SaveData _saveData)
+    public static void SaveCars(Runtime runtime, SaveData _saveData)
     {
-        var path = FilePath;
+        var path = FilePath(runtime);
         try
         {
-            SaveFile.Write(path, _saveData);
+            SaveFile.Write(path, _saveData, runtime.Options.BeforeFileRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CurrentRuntime.Log.Write($"Save file '{path}' could not be written ({e.Message}); the previous save is kept.");
+            runtime.Log.Write($"Save file '{path}' could not be written ({e.Message}); the previous save is kept.");
         }
     }
 
     /// <summary>The saved record, or null when there is no file or it holds no readable save record (one log line then).</summary>
-    public static SaveData? LoadCars() => LoadCars(out _);
+    public static SaveData? LoadCars(Runtime runtime) => LoadCars(runtime, out _);
 
     /// <summary>
     /// The saved record, or null. Only a regular file is read: a folder, a FIFO or a device in its
@@ -41,11 +39,11 @@ public static class SaveSystem
     /// the first save of the fresh start cannot destroy what may still be rescued;
     /// <paramref name="movedAsideTo"/> then names where it went.
     /// </summary>
-    public static SaveData? LoadCars(out string? movedAsideTo)
+    public static SaveData? LoadCars(Runtime runtime, out string? movedAsideTo)
     {
         movedAsideTo = null;
-        var path = FilePath;
-        var log = CurrentRuntime.Log;
+        var path = FilePath(runtime);
+        var log = runtime.Log;
         switch (FileKind.Of(path))
         {
             case FileKind.Kind.Missing:

@@ -13,7 +13,7 @@ public sealed class FrameRateLabel : Component
     {
         if (Time.RealNow < _next) return;
         _next = Time.RealNow + 0.25f;
-        float dt = Runtime.Current!.Clock.LastFrameSeconds;
+        float dt = Runtime.Clock.LastFrameSeconds;
         Label.Text = dt > 0 ? $"FPS : {MathF.Round(1f / dt)}" : "FPS : -";
     }
 }

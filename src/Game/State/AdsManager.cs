@@ -27,7 +27,7 @@ public sealed class AdsManager : Component, IAdInitListener
 
     public void InitializeAds()
     {
-        gameId = Platform.Current == PlatformKind.IPhone ? iOSGameId : androidGameId;
+        gameId = Runtime.Platform == PlatformKind.IPhone ? iOSGameId : androidGameId;
         AdService.Of(Entity.Runtime).Initialize(gameId, testMod, this);
     }
 

@@ -17,7 +17,7 @@ public class Interstital : Component, IAdLoadListener, IAdShowListener
 
     protected override void OnCreate()
     {
-        _adId = Platform.Current == PlatformKind.IPhone ? _iOSAdId : _androidAdId;
+        _adId = Runtime.Platform == PlatformKind.IPhone ? _iOSAdId : _androidAdId;
         LoadAd();
     }
 

@@ -26,7 +26,7 @@ public class RewardedAd : Component, IAdLoadListener, IAdShowListener
 
     protected override void OnCreate()
     {
-        _adId = Platform.Current == PlatformKind.IPhone ? _iOSAdId : _androidAdId;
+        _adId = Runtime.Platform == PlatformKind.IPhone ? _iOSAdId : _androidAdId;
         LoadAd();
     }
 

@@ -8,6 +8,7 @@ namespace Tovra.Game.State;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design's one-instance rule; a copy counts only while alive in the running runtime")]
     protected static T? instance;
 
     /// <summary>Keep the object alive across scene loads once it is the instance.</summary>

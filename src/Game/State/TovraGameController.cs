@@ -25,6 +25,7 @@ public sealed class TovraGameController : Component
     public List<MapObject> _maps = new();
     public List<RimData> _rimsData = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design names this static: the live game-state object")]
     public static TovraGameController instance = null!;
 
     /// <summary>The master mixer; its "volume" parameter is in decibels.</summary>
@@ -90,7 +91,7 @@ public sealed class TovraGameController : Component
         var prefsAside = Entity.Runtime.Prefs.MovedAsideTo;
         if (prefsAside != null)
             _startNotices.Add($"Your settings could not be read; the file is kept as {Path.GetFileName(prefsAside)}.");
-        var data = SaveSystem.LoadCars(out var saveAside);
+        var data = SaveSystem.LoadCars(Runtime, out var saveAside);
         if (saveAside != null)
             _startNotices.Add($"Your save could not be read, so the game starts afresh; the old file is kept as {Path.GetFileName(saveAside)}.");
         if (data == null) return;
@@ -100,21 +101,21 @@ public sealed class TovraGameController : Component
 
     /// <summary>Rewrites the whole save file from the catalogue and the values held here.</summary>
     public void Save() =>
-        SaveSystem.SaveCars(new SaveData(_cars, _maps, Money, carIndex, bestDriftPoint, postproc, shadows, volume));
+        SaveSystem.SaveCars(Runtime, new SaveData(_cars, _maps, Money, carIndex, bestDriftPoint, postproc, shadows, volume));
 
     /// <summary>Applies the shadow, volume and post-processing options to the engine.</summary>
     public void InitSettings()
     {
-        QualitySettings.Shadows = ShadowQuality.HardOnly;
+        Runtime.Quality.Shadows = ShadowQuality.HardOnly;
         if (shadows != 0)
         {
             // A stored option outside 1..4 (an edited file) takes the nearest resolution instead of failing.
             int option = Math.Clamp(shadows, 1, _shadows.Count);
-            QualitySettings.ShadowResolution = _shadows[option - 1];
+            Runtime.Quality.ShadowResolution = _shadows[option - 1];
         }
         else
         {
-            QualitySettings.Shadows = ShadowQuality.Disable;
+            Runtime.Quality.Shadows = ShadowQuality.Disable;
         }
         _mixer?.SetFloat("volume", volume * 100f - 80f);
         var post = Get<PostProcessVolume>();

@@ -24,7 +24,7 @@ public static class BestGhost
         return data;
     }
 
-    public static GhostCarData? Load(MapObject map) => Load(Runtime.Current!.Prefs, map.MapName, Log.Line);
+    public static GhostCarData? Load(Runtime runtime, MapObject map) => Load(runtime.Prefs, map.MapName, runtime.Log.Write);
 
     /// <summary>Stores <paramref name="run"/> as the map's best when there is none yet (or none readable) or it is faster; true when it did.</summary>
     public static bool KeepIfFaster(Preferences prefs, string mapName, GhostCarData run, Action<string> log)

@@ -26,7 +26,7 @@ public class CamerasController : Component
 
     public void Init()
     {
-        _carTransform = Entity.FindFirst<GhostCarVisual>()?.Transform;
+        _carTransform = Runtime.FindFirst<GhostCarVisual>()?.Transform;
         for (int i = 0; i < _vcamList.Count; i++)
         {
             var zone = _vcamList[i];

@@ -64,7 +64,7 @@ public class GhostCarPlayback : Component
 
     protected override void OnStart()
     {
-        _ghostCarVisual = Entity.FindFirst<GhostCarVisual>();
+        _ghostCarVisual = Runtime.FindFirst<GhostCarVisual>();
         _ghostCarUIControl = Get<GhostCarUIcontrol>();
         // No ghost car (no recording for the map): nothing to dress or move.
         if (_ghostCarVisual == null) return;

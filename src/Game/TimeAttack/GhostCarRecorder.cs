@@ -44,7 +44,7 @@ public sealed class GhostCarRecorder : Component
     protected override void OnStart()
     {
         // The spawner on this object made the car; without one, the scene's first dressed car.
-        _carObject = Get<SpawnCarOnSpawnPoint>()?._spawnedCar ?? Entity.FindFirst<CarSettings>()?.Entity;
+        _carObject = Get<SpawnCarOnSpawnPoint>()?._spawnedCar ?? Runtime.FindFirst<CarSettings>()?.Entity;
         if (_carObject == null) return;
         carRigidbody = _carObject.Get<RigidBody>();
         carController = _carObject.Get<CarController>();
@@ -82,7 +82,7 @@ public sealed class GhostCarRecorder : Component
                 ghostCarData.AddDataItem(NextItem().Set(
                     carRigidbody.Position, carRigidbody.Rotation, Time.SinceSceneLoad, carRigidbody.Velocity,
                     carController.EngineRPM, FWview?.LocalEulerAngles ?? Vector3.Zero, RWview?.LocalEulerAngles ?? Vector3.Zero,
-                    carController.CurrentGear, carController.SpeedInHour, Engine.Input.Input.GetAxis("Vertical")));
+                    carController.CurrentGear, carController.SpeedInHour, Input.GetAxis("Vertical")));
             yield return Interval;
         }
     }

@@ -38,10 +38,10 @@ public class GhostCarUIcontrol : Component
 
     protected override void OnStart()
     {
-        _audio = Entity.FindFirst<AudioListener>();
+        _audio = Runtime.FindFirst<AudioListener>();
         if (_audio != null) _audio.Enabled = false;
         _ghostCarPlayback = Get<GhostCarPlayback>();
-        var cinematic = Entity.FindFirst<CamerasController>();
+        var cinematic = Runtime.FindFirst<CamerasController>();
         _trackside = cinematic is { _vcamList.Count: > 0 } ? cinematic : null;
         ShowCameraName();
         ShowPlayState();

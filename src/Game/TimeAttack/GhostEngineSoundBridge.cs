@@ -34,7 +34,7 @@ public class GhostEngineSoundBridge : Component
         {
             // Without the drivable model's tuning the synthesizer keeps its own limit.
             if (ccc?._originalCarController is { } original) engineSound.MaxRpmLimit = original.CarConfig.MaxRPM;
-            engineSound.Listener = Entity.FindFirst<AudioListener>();
+            engineSound.Listener = Runtime.FindFirst<AudioListener>();
             engineSound.MaxCarSpeed = PlayerEngineSoundBridge.MaxCarSpeed;
         }
         _waitAtShifting = waitAtShifting;

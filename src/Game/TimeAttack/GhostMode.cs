@@ -41,7 +41,7 @@ public class GhostMode : Component
 
     public void LoadData()
     {
-        _ghostData = _mapObject == null ? null : GhostStore.Load(_mapObject);
+        _ghostData = _mapObject == null ? null : GhostStore.Load(Runtime, _mapObject);
     }
 
     private bool CreateGhost()
@@ -63,7 +63,7 @@ public class GhostMode : Component
         }
         _ghostPlayback?.LoadData(data);
         var at = SpawnPoint;
-        currentCar = Entity.Instantiate(template, at?.Position ?? default, at?.Rotation ?? System.Numerics.Quaternion.Identity);
+        currentCar = Runtime.Instantiate(template, at?.Position ?? default, at?.Rotation ?? System.Numerics.Quaternion.Identity);
         var controls = Get<GhostCarUIcontrol>();
         var visual = currentCar.Get<GhostCarVisual>()!;
         if (controls?._TimeEndText != null) controls._TimeEndText.Text = EndTime(data.seconds);

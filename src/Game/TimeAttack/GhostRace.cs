@@ -47,13 +47,13 @@ public class GhostRace : Component
         _playback = Get<GhostCarPlayback>();
         var game = TovraGameController.instance;
         if (_map == null || _playback == null || game == null || !game.RaceYourBest) return;
-        Best = BestGhost.Load(_map);
+        Best = BestGhost.Load(Runtime, _map);
         if (Best == null || Best.ghostCarRecorderList.Count == 0) { Best = null; return; }
         int index = (uint)Best._ghostCarIndex < (uint)game._cars.Count ? Best._ghostCarIndex : 0;
         var template = game._cars.Count > 0 ? game._cars[index].ghostCar : null;
         if (template == null) { Best = null; return; }
         _playback.LoadData(Best);
-        Ghost = Entity.Instantiate(template, SpawnPoint?.Position ?? default, SpawnPoint?.Rotation ?? Quaternion.Identity);
+        Ghost = Runtime.Instantiate(template, SpawnPoint?.Position ?? default, SpawnPoint?.Rotation ?? Quaternion.Identity);
         Ghost.Name = "Best run ghost";
         Silence(Ghost);
         _playback._isPlaying = true;

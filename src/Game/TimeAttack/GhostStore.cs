@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Game.Records;
 
@@ -43,7 +44,7 @@ public static class GhostStore
         return data;
     }
 
-    /// <summary>The running game's store and log.</summary>
-    public static void Store(MapObject map, GhostCarData data) => Store(Engine.Core.Runtime.Current!.Prefs, map.MapName, data);
-    public static GhostCarData? Load(MapObject map) => Load(Engine.Core.Runtime.Current!.Prefs, map.MapName, Engine.Core.Log.Line);
+    /// <summary>The runtime's store and log.</summary>
+    public static void Store(Runtime runtime, MapObject map, GhostCarData data) => Store(runtime.Prefs, map.MapName, data);
+    public static GhostCarData? Load(Runtime runtime, MapObject map) => Load(runtime.Prefs, map.MapName, runtime.Log.Write);
 }

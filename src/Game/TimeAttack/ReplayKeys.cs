@@ -11,10 +11,10 @@ public sealed class ReplayKeys : Component
     protected override void OnFrame()
     {
         if (Controls == null) return;
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Space)) Controls.FrezzeReplay();
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.C)) Controls.ChangeCamera();
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Right)) Controls.StepSample(1);
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Left)) Controls.StepSample(-1);
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) Controls.GoBack();
+        if (Input.GetKeyDown(Key.Space)) Controls.FrezzeReplay();
+        if (Input.GetKeyDown(Key.C)) Controls.ChangeCamera();
+        if (Input.GetKeyDown(Key.Right)) Controls.StepSample(1);
+        if (Input.GetKeyDown(Key.Left)) Controls.StepSample(-1);
+        if (Input.GetKeyDown(Key.Escape)) Controls.GoBack();
     }
 }

@@ -28,7 +28,7 @@ public sealed class CameraChange : Component
         if (_cameraIndex < 0 || _cameraIndex >= _cameras.Count) _cameraIndex = 0;
         if (_cameras.Count > 0) _cameras[_cameraIndex].Priority = LivePriority;
 
-        var player = Entity.FindWithTag("Player");
+        var player = Runtime.FindWithTag("Player");
         if (player != null) AssingTarget(player.Transform);
     }
 

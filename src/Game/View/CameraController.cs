@@ -143,7 +143,7 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>The scene controller, counted only while it lives in this rig's runtime.</summary>
     private VehicleSceneController? LiveSceneController()
     {
-        var scene = VehicleSceneController.Current;
+        var scene = VehicleSceneController.Of(Runtime);
         return scene != null && scene.IsAlive && scene.Entity.Runtime == Entity.Runtime ? scene : null;
     }
 }

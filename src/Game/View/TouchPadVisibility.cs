@@ -24,12 +24,12 @@ public sealed class TouchPadVisibility : Component
     public bool Shown { get; private set; }
 
     /// <summary>Whether the pads show from the start on this platform with these preferences.</summary>
-    public static bool ShownFromStart(Preferences prefs) => !Platform.IsDesktop || prefs.GetInt(AlwaysShowKey, 0) == 1;
+    public static bool ShownFromStart(Runtime runtime) => !runtime.Platform.IsDesktop() || runtime.Prefs.GetInt(AlwaysShowKey, 0) == 1;
 
     protected override void OnStart()
     {
         _panel ??= Get<MobileControlUI>();
-        Shown = ShownFromStart(Prefs);
+        Shown = ShownFromStart(Runtime);
         if (_pads != null) _pads.Alpha = Shown ? 1f : 0f;
     }
 

@@ -50,8 +50,6 @@ public sealed class AdService : EngineSystem
     /// <summary>The runtime's service, or a switched-off one added to it.</summary>
     public static AdService Of(Runtime runtime) => runtime.GetSystem<AdService>() ?? runtime.AddSystem(new AdService());
 
-    public static AdService Current => Of(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."));
-
     // ---- the three requests ------------------------------------------------------------------
     public void Initialize(string? gameId, bool testMode, IAdInitListener? listener)
     {

@@ -48,7 +48,7 @@ public sealed class HouseAdOverlay : Component
 
     internal static HouseAdOverlay Open(AdService service, HouseAd ad)
     {
-        var canvas = Canvas.Create("House ad", SortOrder);
+        var canvas = Canvas.Create(service.Runtime, "House ad", SortOrder);
         canvas.Entity.KeepAcrossLoads();
         var overlay = canvas.Entity.Add<HouseAdOverlay>();
         overlay._service = service;

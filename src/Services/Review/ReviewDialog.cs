@@ -34,7 +34,7 @@ public sealed class ReviewDialog : Component
 
     internal static ReviewDialog Open(ReviewService service)
     {
-        var canvas = Canvas.Create("Review", SortOrder);
+        var canvas = Canvas.Create(service.Runtime, "Review", SortOrder);
         canvas.Entity.KeepAcrossLoads();
         var dialog = canvas.Entity.Add<ReviewDialog>();
         dialog._service = service;

@@ -110,7 +110,7 @@ public class BodyPartsScreenTests
         using var bench = new GarageBench(c => c.Cars[1].Unlocked = true);
         bench.Open(bench.Parts);
         bench.Panels.Close();
-        bench.Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Next car"));
+        bench.Click(bench.Runtime.FindAll<Button>().Single(b => b.Entity.Name == "Next car"));
         bench.Open(bench.Parts);
         bench.Parts.ChangePart(1);
         Assert.Same(bench.Catalogue.Cars[1], bench.Data);

@@ -30,14 +30,14 @@ internal sealed class GarageBench : IDisposable
         Test = new TestRuntime();
         Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(Test.Runtime, SceneList.DriftPark);
-        Test.LoadScene(MainMenuScene.BuildIndex, () => MainMenuScene.Build(Catalogue), MainMenuScene.Name);
+        Test.LoadScene(MainMenuScene.BuildIndex, () => MainMenuScene.Build(Test.Runtime, Catalogue), MainMenuScene.Name);
         Game.Money = money;
         Test.Frames(2);
-        Garage = Entity.FindFirst<GarageInfo>()!;
+        Garage = Test.Runtime.FindFirst<GarageInfo>()!;
         Panels = Garage.Entity.GetInChildren<GaragePanels>(includeInactive: true)!;
-        Camera = Entity.FindFirst<ShowroomCamera>()!;
+        Camera = Test.Runtime.FindFirst<ShowroomCamera>()!;
         Canvas = Garage.Entity.Get<Canvas>()!;
-        Click(Entity.FindAll<Button>().Single(b => b.Entity.Name == "Garage"));
+        Click(Test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == "Garage"));
         Test.Seconds(1.3f);
         Parts = Screen<BodyPartsSystem>();
         Rims = Screen<RimsSystem>();
@@ -47,6 +47,7 @@ internal sealed class GarageBench : IDisposable
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public GameCatalogue Catalogue { get; }
     public TovraGameController Game => TovraGameController.instance;
     public GarageInfo Garage { get; }
@@ -103,7 +104,7 @@ internal sealed class GarageBench : IDisposable
     {
         Test.Runtime.LoadScene(DriftParkScene.BuildIndex);
         Test.Frames(3);
-        return Entity.FindWithTag("Player")!;
+        return Test.Runtime.FindWithTag("Player")!;
     }
 
     public void Dispose() => Test.Dispose();

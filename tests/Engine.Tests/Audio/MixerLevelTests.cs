@@ -40,7 +40,7 @@ public class MixerLevelTests
         { "listener switched off", s => s.Listener.Enabled = false },
         { "listener object inactive", s => s.Listener.Entity.SetActive(false) },
         { "listener destroyed", s => Entity.Destroy(s.Listener.Entity) },
-        { "global listener volume 0", _ => AudioListener.Volume = 0f },
+        { "global listener volume 0", s => AudioListener.SetVolume(s.Runtime, 0f) },
         { "group muted", s => s.Audio.Mixer.FindGroup("Sfx")!.Mute = true },
         { "group at -80 dB", s => s.Audio.Mixer.FindGroup("Sfx")!.VolumeDb = -80f },
     };

@@ -23,12 +23,12 @@ public class UnheardAndRingTests
         AudioSource clip = null!;
         test.LoadScene(0, () =>
         {
-            new Entity("Listener").Add<AudioListener>();
-            var engine = new Entity("Engine").Add<AudioSource>();
+            new Entity(test.Runtime, "Listener").Add<AudioListener>();
+            var engine = new Entity(test.Runtime, "Engine").Add<AudioSource>();
             engine.Generator = voice;
             engine.Loop = true;
             engine.Play();
-            clip = new Entity("Clip").Add<AudioSource>();
+            clip = new Entity(test.Runtime, "Clip").Add<AudioSource>();
             clip.Clip = AudioTestScene.Constant(0.5f, 0.5f);
             clip.Loop = false;
             clip.Play();
@@ -79,7 +79,7 @@ public class UnheardAndRingTests
         // next frame's pump tops it up: a frame longer than what was queued would run it dry.
         using var test = new TestRuntime();
         var audio = test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        test.LoadScene(0, () => new Entity("Listener").Add<AudioListener>());
+        test.LoadScene(0, () => new Entity(test.Runtime, "Listener").Add<AudioListener>());
         var feed = new RingFeed(new AudioRing(AudioSystem.SampleRate / 2));
         var card = new float[512 * 2];
         double owed = 0;

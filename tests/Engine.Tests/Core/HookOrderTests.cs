@@ -20,8 +20,8 @@ public class HookOrderTests
         var journal = new List<string>();
         t.LoadScene(0, () =>
         {
-            Recorder(new Entity("a"), journal, "a");
-            var b = new Entity("b");
+            Recorder(new Entity(t.Runtime, "a"), journal, "a");
+            var b = new Entity(t.Runtime, "b");
             Recorder(b, journal, "b");
             Recorder(new Entity("c", b.Transform), journal, "c");
         });
@@ -37,9 +37,9 @@ public class HookOrderTests
     {
         using var t = new TestRuntime();
         var journal = new List<string>();
-        var template = new Template("spawned", () =>
+        var template = new Template("spawned", rt =>
         {
-            var root = new Entity("spawned");
+            var root = new Entity(rt, "spawned");
             Recorder(root, journal, "s");
             Recorder(new Entity("child", root.Transform), journal, "k");
             return root;
@@ -48,11 +48,11 @@ public class HookOrderTests
         Vector3 seenAtCreate = default;
         t.LoadScene(0, () =>
         {
-            var spawner = Recorder(new Entity("spawner"), journal, "p");
+            var spawner = Recorder(new Entity(t.Runtime, "spawner"), journal, "p");
             spawner.OnFrameAction = self =>
             {
                 if (spawned != null) return;
-                spawned = Entity.Instantiate(template, new Vector3(5, 0, 2), Quaternion.Identity);
+                spawned = t.Runtime.Instantiate(template, new Vector3(5, 0, 2), Quaternion.Identity);
                 journal.Add("instantiated");
                 seenAtCreate = spawned.Transform.Position;
             };
@@ -76,7 +76,7 @@ public class HookOrderTests
         Entity parent = null!;
         t.LoadScene(0, () =>
         {
-            parent = new Entity("parent");
+            parent = new Entity(t.Runtime, "parent");
             r = Recorder(new Entity("child", parent.Transform), journal, "r");
         });
         journal.Clear();
@@ -100,7 +100,7 @@ public class HookOrderTests
     {
         using var t = new TestRuntime();
         var journal = new List<string>();
-        var e = new Entity("sleeper");
+        var e = new Entity(t.Runtime, "sleeper");
         e.SetActive(false);
         Recorder(e, journal, "z");
         t.Frames(2, 0.001f);
@@ -118,8 +118,8 @@ public class HookOrderTests
         HookRecorder victim = null!;
         t.LoadScene(0, () =>
         {
-            victim = Recorder(new Entity("victim"), journal, "v");
-            var killer = Recorder(new Entity("killer"), journal, "k");
+            victim = Recorder(new Entity(t.Runtime, "victim"), journal, "v");
+            var killer = Recorder(new Entity(t.Runtime, "killer"), journal, "k");
             killer.OnFrameAction = _ => { if (victim.IsAlive) { Entity.Destroy(victim.Entity); journal.Add("asked"); } };
         });
         journal.Clear();
@@ -137,9 +137,9 @@ public class HookOrderTests
     public void OnlyOverriddenHooksAreScheduled()
     {
         using var t = new TestRuntime();
-        t.LoadScene(0, () => { for (int i = 0; i < 10; i++) new Entity("c" + i).Add<FrameCounter>(); });
+        t.LoadScene(0, () => { for (int i = 0; i < 10; i++) new Entity(t.Runtime, "c" + i).Add<FrameCounter>(); });
         t.Frames(3);
-        var counters = Entity.FindAll<FrameCounter>();
+        var counters = t.Runtime.FindAll<FrameCounter>();
         Assert.All(counters, c => Assert.Equal(3, c.Frames));
         Assert.Equal(HookMask.Frame, HookScanner.For(typeof(FrameCounter)));
     }

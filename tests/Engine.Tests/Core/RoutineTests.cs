@@ -12,7 +12,7 @@ public class RoutineTests
     {
         var t = new TestRuntime();
         Host h = null!;
-        t.LoadScene(0, () => h = new Entity("host").Add<Host>());
+        t.LoadScene(0, () => h = new Entity(t.Runtime, "host").Add<Host>());
         return (t, h);
     }
 
@@ -67,7 +67,7 @@ public class RoutineTests
         var (t, h) = Setup();
         using var _ = t;
         var log = new List<string>();
-        var probe = new Entity("probe").Add<LateProbe>();
+        var probe = new Entity(t.Runtime, "probe").Add<LateProbe>();
         probe.Lines = log;
         t.Frames(1);
         log.Clear();
@@ -147,7 +147,7 @@ public class RoutineTests
     {
         var (t, h) = Setup();
         using var _ = t;
-        var other = new Entity("other").Add<Host>();
+        var other = new Entity(t.Runtime, "other").Add<Host>();
         int a = 0, b = 0;
         IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
         h.StartRoutine(Count(() => a++));

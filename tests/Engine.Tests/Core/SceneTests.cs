@@ -28,8 +28,8 @@ public class SceneTests
         var t = new TestRuntime();
         t.LoadScene(0, () =>
         {
-            new Entity("local").Add<StaticListener>();
-            var keeper = new Entity("keeper");
+            new Entity(t.Runtime, "local").Add<StaticListener>();
+            var keeper = new Entity(t.Runtime, "keeper");
             keeper.Add(new HookRecorder { Journal = journal, Label = "keeper" });
             new Entity("keeper-child", keeper.Transform).Add<StaticListener>();
             keeper.KeepAcrossLoads();
@@ -41,7 +41,6 @@ public class SceneTests
         Assert.Equal(0, StaticListener.Listeners);
         Assert.Equal(new[] { "keeper:disable", "keeper:destroy" }, journal);
         Assert.All(t.Runtime.Entities, e => Assert.False(e.IsAlive));
-        Assert.Null(Runtime.Current);
         t.Dispose();                                           // a second dispose does nothing
         Assert.Equal(2, journal.Count);
     }
@@ -52,13 +51,12 @@ public class SceneTests
         var t = new TestRuntime();
         t.LoadScene(0, () =>
         {
-            new Entity("faulty").Add<FailingOnDisable>();
-            new Entity("listener").Add<StaticListener>();
+            new Entity(t.Runtime, "faulty").Add<FailingOnDisable>();
+            new Entity(t.Runtime, "listener").Add<StaticListener>();
         });
         var failure = Assert.Throws<HookFailedException>(t.Dispose);
         Assert.Contains("broken on the way out", failure.Message);
         Assert.Equal(0, StaticListener.Listeners);
-        Assert.Null(Runtime.Current);
     }
 
     [Fact]
@@ -67,13 +65,13 @@ public class SceneTests
         using var t = new TestRuntime();
         var journal = new List<string>();
         Entity keeper = null!, local = null!, keeperChild = null!;
-        t.Runtime.Scenes.Register(1, "next", () => new Entity("fresh"));
+        t.Runtime.Scenes.Register(1, "next", rt => _ = new Entity(rt, "fresh"));
         t.LoadScene(0, () =>
         {
-            keeper = new Entity("keeper");
+            keeper = new Entity(t.Runtime, "keeper");
             keeperChild = new Entity("keeper-child", keeper.Transform);
             keeperChild.KeepAcrossLoads(); // marks the root
-            local = new Entity("local");
+            local = new Entity(t.Runtime, "local");
             local.Add(new HookRecorder { Journal = journal, Label = "local" });
             keeper.Add(new HookRecorder { Journal = journal, Label = "keeper" });
         });
@@ -88,7 +86,7 @@ public class SceneTests
         Assert.False(local.IsAlive);
         Assert.Contains("local:destroy", journal);
         Assert.DoesNotContain("keeper:destroy", journal);
-        Assert.NotNull(Entity.FindWithTag("Untagged"));
+        Assert.NotNull(t.Runtime.FindWithTag("Untagged"));
         Assert.Contains(t.Runtime.Entities, e => e.Name == "fresh");
         Assert.DoesNotContain(t.Runtime.Entities, e => e.Name == "local");
     }
@@ -107,15 +105,15 @@ public class SceneTests
         Entity hidden = null!;
         t.LoadScene(0, () =>
         {
-            var a = new Entity("a") { Tag = "Player" };
+            var a = new Entity(t.Runtime, "a") { Tag = "Player" };
             a.Add<FrameCounter>();
-            hidden = new Entity("hidden") { Tag = "Player" };
+            hidden = new Entity(t.Runtime, "hidden") { Tag = "Player" };
             hidden.Add<FrameCounter>();
             hidden.SetActive(false);
         });
-        Assert.Single(Entity.FindAll<FrameCounter>());
-        Assert.Equal("a", Entity.FindWithTag("Player")!.Name);
-        Assert.Single(Entity.FindAllWithTag("Player"));
+        Assert.Single(t.Runtime.FindAll<FrameCounter>());
+        Assert.Equal("a", t.Runtime.FindWithTag("Player")!.Name);
+        Assert.Single(t.Runtime.FindAllWithTag("Player"));
         Assert.NotNull(hidden.GetInChildren<FrameCounter>(includeInactive: true));
         Assert.Null(hidden.GetInChildren<FrameCounter>());
     }

@@ -29,7 +29,7 @@ public class TimingTests
     {
         using var t = new TestRuntime();
         StepCounter c = null!;
-        t.LoadScene(0, () => c = new Entity("s").Add<StepCounter>());
+        t.LoadScene(0, () => c = new Entity(t.Runtime, "s").Add<StepCounter>());
         t.Clock.Scale = scale;
         foreach (var f in frames) t.Runtime.RunFrame(f);
         Assert.Equal(expected, c.Steps);

@@ -26,7 +26,7 @@ public class TransformTests
     public void PositiveYawTurnsForwardTowardsRight()
     {
         using var t = new TestRuntime();
-        var e = new Entity("e");
+        var e = new Entity(t.Runtime, "e");
         e.Transform.EulerAngles = new Vector3(0, 90, 0);
         Near(Vector3.UnitX, e.Transform.Forward);
         Near(-Vector3.UnitZ, e.Transform.Right);
@@ -37,7 +37,7 @@ public class TransformTests
     public void ChildWorldPoseFollowsParentAndReparentingKeepsIt()
     {
         using var t = new TestRuntime();
-        var parent = new Entity("p");
+        var parent = new Entity(t.Runtime, "p");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -62,7 +62,7 @@ public class TransformTests
     public void LookAtPointsForwardAtTheTarget()
     {
         using var t = new TestRuntime();
-        var e = new Entity("eye");
+        var e = new Entity(t.Runtime, "eye");
         e.Transform.Position = new Vector3(0, 5, 0);
         e.Transform.LookAt(new Vector3(10, 5, 10));
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), e.Transform.Forward);
@@ -73,9 +73,9 @@ public class TransformTests
     public void ChildByIndexAndNameAndLayerRange()
     {
         using var t = new TestRuntime();
-        var root = new Entity("root");
-        new Entity("body", root.Transform);
-        new Entity("wheels", root.Transform);
+        var root = new Entity(t.Runtime, "root");
+        _ = new Entity("body", root.Transform);
+        _ = new Entity("wheels", root.Transform);
         Assert.Equal("wheels", root.Transform.GetChild(1).Entity.Name);
         Assert.Equal("body", root.Transform.Find("body")!.Entity.Name);
         root.Layer = 31;

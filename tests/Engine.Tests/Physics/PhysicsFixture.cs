@@ -7,17 +7,17 @@ namespace Tovra.Engine.Tests.Physics;
 /// <summary>Small scene pieces for physics tests.</summary>
 internal static class PhysicsFixture
 {
-    public static Entity Ground(float size = 200f)
+    public static Entity Ground(Runtime runtime, float size = 200f)
     {
-        var e = new Entity("Ground");
+        var e = new Entity(runtime, "Ground");
         e.Transform.Position = new Vector3(0, -0.5f, 0);
         e.Add<BoxCollider>().Size = new Vector3(size, 1f, size);
         return e;
     }
 
-    public static Entity StaticBox(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)
+    public static Entity StaticBox(Runtime runtime, string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)
     {
-        var e = new Entity(name) { Layer = layer };
+        var e = new Entity(runtime, name) { Layer = layer };
         e.Transform.Position = position;
         var box = e.Add<BoxCollider>();
         box.Size = size;
@@ -25,9 +25,9 @@ internal static class PhysicsFixture
         return e;
     }
 
-    public static (Entity Entity, RigidBody Body) DynamicBox(string name, Vector3 position, Vector3 size, float mass = 100f)
+    public static (Entity Entity, RigidBody Body) DynamicBox(Runtime runtime, string name, Vector3 position, Vector3 size, float mass = 100f)
     {
-        var e = new Entity(name);
+        var e = new Entity(runtime, name);
         e.Transform.Position = position;
         var rb = e.Add<RigidBody>();
         rb.Mass = mass;

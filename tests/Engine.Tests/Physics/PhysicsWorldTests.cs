@@ -15,8 +15,8 @@ public class PhysicsWorldTests
         RigidBody body = null!;
         t.LoadScene(1, () =>
         {
-            Ground();
-            body = DynamicBox("Crate", new Vector3(0, 3, 0), Vector3.One).Body;
+            Ground(t.Runtime);
+            body = DynamicBox(t.Runtime, "Crate", new Vector3(0, 3, 0), Vector3.One).Body;
         });
         t.Seconds(3f);
         Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
@@ -30,7 +30,7 @@ public class PhysicsWorldTests
         RigidBody body = null!;
         t.LoadScene(1, () =>
         {
-            body = DynamicBox("Crate", new Vector3(0, 10, 0), Vector3.One).Body;
+            body = DynamicBox(t.Runtime, "Crate", new Vector3(0, 10, 0), Vector3.One).Body;
             body.CenterOfMass = new Vector3(0, -0.25f, 0);
             body.UseGravity = false;
         });
@@ -44,7 +44,7 @@ public class PhysicsWorldTests
     {
         using var t = new TestRuntime();
         RigidBody body = null!;
-        t.LoadScene(1, () => body = DynamicBox("Crate", new Vector3(0, 10, 0), Vector3.One).Body);
+        t.LoadScene(1, () => body = DynamicBox(t.Runtime, "Crate", new Vector3(0, 10, 0), Vector3.One).Body);
         t.Frames(5);
         body.Transform.Position = new Vector3(50, 20, 0);
         t.Frames(1);
@@ -59,7 +59,7 @@ public class PhysicsWorldTests
         ContactLog carLog = null!, wallLog = null!;
         t.LoadScene(1, () =>
         {
-            var (car, rb) = DynamicBox("Car", new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1f, 4f), 1000f);
+            var (car, rb) = DynamicBox(t.Runtime, "Car", new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1f, 4f), 1000f);
             rb.UseGravity = false;
             // Two more shapes on children: a compound body still meets the wall once.
             var roof = new Entity("Roof", car.Transform);
@@ -69,7 +69,7 @@ public class PhysicsWorldTests
             bumper.Transform.LocalPosition = new Vector3(0, 0, 2.1f);
             bumper.Add<BoxCollider>().Size = new Vector3(1.8f, 0.4f, 0.2f);
             carLog = car.Add<ContactLog>();
-            var wall = StaticBox("Wall", new Vector3(0, 1.5f, 12f), new Vector3(6f, 3f, 0.5f), layer: 9);
+            var wall = StaticBox(t.Runtime, "Wall", new Vector3(0, 1.5f, 12f), new Vector3(6f, 3f, 0.5f), layer: 9);
             wallLog = wall.Add<ContactLog>();
         });
         t.Runtime.FindFirst<RigidBody>()!.Velocity = new Vector3(0, 0, 12f);
@@ -86,10 +86,10 @@ public class PhysicsWorldTests
         RigidBody box = null!;
         t.LoadScene(1, () =>
         {
-            (var e, box) = DynamicBox("Box", new Vector3(0, 5, -10), new Vector3(1, 1, 2));
+            (var e, box) = DynamicBox(t.Runtime, "Box", new Vector3(0, 5, -10), new Vector3(1, 1, 2));
             box.UseGravity = false;
             boxLog = e.Add<ContactLog>();
-            var gate = StaticBox("Gate", new Vector3(0, 5, 0), new Vector3(4, 4, 1), trigger: true);
+            var gate = StaticBox(t.Runtime, "Gate", new Vector3(0, 5, 0), new Vector3(4, 4, 1), trigger: true);
             gateLog = gate.Add<ContactLog>();
         });
         t.Frames(1);
@@ -112,10 +112,10 @@ public class PhysicsWorldTests
         {
             var world = PhysicsWorld.Require(t.Runtime);
             world.Layers.SetCollides(3, 9, false);
-            (var e, box) = DynamicBox("Debris", new Vector3(0, 1, -5), Vector3.One);
+            (var e, box) = DynamicBox(t.Runtime, "Debris", new Vector3(0, 1, -5), Vector3.One);
             e.Layer = 3;
             box.UseGravity = false;
-            StaticBox("Wall", new Vector3(0, 1, 0), new Vector3(6, 3, 0.5f), layer: 9);
+            StaticBox(t.Runtime, "Wall", new Vector3(0, 1, 0), new Vector3(6, 3, 0.5f), layer: 9);
         });
         t.Frames(1);
         box.Velocity = new Vector3(0, 0, 10f);
@@ -138,10 +138,10 @@ public class PhysicsWorldTests
         RigidBody near = null!;
         t.LoadScene(1, () =>
         {
-            StaticBox("Trigger", new Vector3(0, 0, 3), new Vector3(2, 2, 1), trigger: true);
-            near = DynamicBox("Near", new Vector3(0, 0, 6), new Vector3(2, 2, 1)).Body;
+            StaticBox(t.Runtime, "Trigger", new Vector3(0, 0, 3), new Vector3(2, 2, 1), trigger: true);
+            near = DynamicBox(t.Runtime, "Near", new Vector3(0, 0, 6), new Vector3(2, 2, 1)).Body;
             near.UseGravity = false;
-            StaticBox("Far", new Vector3(0, 0, 10), new Vector3(2, 2, 1), layer: 9);
+            StaticBox(t.Runtime, "Far", new Vector3(0, 0, 10), new Vector3(2, 2, 1), layer: 9);
         });
         var world = PhysicsWorld.Of(t.Runtime)!;
         bool hit = world.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out var h, mask, ignoreNear ? near : null);
@@ -159,8 +159,8 @@ public class PhysicsWorldTests
         using var t = new TestRuntime();
         t.LoadScene(1, () =>
         {
-            StaticBox("Around", Vector3.Zero, new Vector3(2, 2, 2));
-            StaticBox("Beyond", new Vector3(0, 0, 10), new Vector3(2, 2, 1));
+            StaticBox(t.Runtime, "Around", Vector3.Zero, new Vector3(2, 2, 2));
+            StaticBox(t.Runtime, "Beyond", new Vector3(0, 0, 10), new Vector3(2, 2, 1));
         });
         Assert.True(PhysicsWorld.Of(t.Runtime)!.Raycast(Vector3.Zero, Vector3.UnitZ, 50f, out var h));
         Assert.Equal("Beyond", h.Entity.Name);
@@ -174,12 +174,12 @@ public class PhysicsWorldTests
         MeshCollider road = null!;
         t.LoadScene(1, () =>
         {
-            var e = new Entity("Road");
+            var e = new Entity(t.Runtime, "Road");
             road = e.Add<MeshCollider>();
             road.SetMesh(
                 new[] { new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10) },
                 new[] { 0, 2, 1, 0, 3, 2 });
-            box = DynamicBox("Box", new Vector3(0, 2, 0), Vector3.One).Body;
+            box = DynamicBox(t.Runtime, "Box", new Vector3(0, 2, 0), Vector3.One).Body;
         });
         t.Seconds(2f);
         Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
@@ -195,7 +195,7 @@ public class PhysicsWorldTests
         RigidBody body = null!;
         t.LoadScene(1, () =>
         {
-            body = DynamicBox("Crate", Vector3.Zero, Vector3.One).Body;
+            body = DynamicBox(t.Runtime, "Crate", Vector3.Zero, Vector3.One).Body;
             body.UseGravity = false;
         });
         body.Velocity = new Vector3(10f, 0, 0);
@@ -215,8 +215,8 @@ public class PhysicsWorldTests
         RigidBody body = null!;
         t.LoadScene(1, () =>
         {
-            holder = new Entity("Holder");
-            var crate = DynamicBox("Crate", new Vector3(0, 5, 0), Vector3.One);
+            holder = new Entity(t.Runtime, "Holder");
+            var crate = DynamicBox(t.Runtime, "Crate", new Vector3(0, 5, 0), Vector3.One);
             crate.Entity.Transform.SetParent(holder.Transform);
             body = crate.Body;
             body.UseGravity = false;

@@ -16,9 +16,9 @@ public class RenderingTests
         var mesh = Shapes.Box(Vector3.One);
         t.LoadScene(1, () =>
         {
-            a = MeshRenderer.Attach(new Entity("A"), mesh, paint);
-            b = MeshRenderer.Attach(new Entity("B"), mesh, paint);
-            c = MeshRenderer.Attach(new Entity("C"), mesh, paint);
+            a = MeshRenderer.Attach(new Entity(t.Runtime, "A"), mesh, paint);
+            b = MeshRenderer.Attach(new Entity(t.Runtime, "B"), mesh, paint);
+            c = MeshRenderer.Attach(new Entity(t.Runtime, "C"), mesh, paint);
         });
         var own = c.Material!;             // C takes its own copy
         paint.Color = new Vector4(0, 0, 1, 1);
@@ -37,7 +37,7 @@ public class RenderingTests
     {
         using var t = new TestRuntime();
         Camera cam = null!;
-        t.LoadScene(1, () => cam = new Entity("Cam").Add<Camera>());
+        t.LoadScene(1, () => cam = new Entity(t.Runtime, "Cam").Add<Camera>());
         var vp = cam.View * cam.Projection(16f / 9f);
         var clip = Vector4.Transform(new Vector4(3, 0, 10, 1), vp);
         Assert.True(clip.X / clip.W > 0, "a point at +X lands right of the screen centre");
@@ -60,7 +60,7 @@ public class RenderingTests
     {
         using var t = new TestRuntime();
         ParticleEmitter e = null!;
-        t.LoadScene(1, () => e = new Entity("Smoke").Add<ParticleEmitter>());
+        t.LoadScene(1, () => e = new Entity(t.Runtime, "Smoke").Add<ParticleEmitter>());
         e.MaxParticles = 10;
         e.Lifetime = 1f;
         e.EmitAt(new Vector3(1, 0, 0));
@@ -86,13 +86,13 @@ public class RenderingTests
         PostProcessVolume volume = null!;
         t.LoadScene(1, () =>
         {
-            first = new Entity("A").Add<Camera>();
-            second = new Entity("B").Add<Camera>();
-            volume = new Entity("Post").Add<PostProcessVolume>();
+            first = new Entity(t.Runtime, "A").Add<Camera>();
+            second = new Entity(t.Runtime, "B").Add<Camera>();
+            volume = new Entity(t.Runtime, "Post").Add<PostProcessVolume>();
         });
-        Assert.Same(first, Camera.Main);
+        Assert.Same(first, RenderWorld.Of(t.Runtime).MainCamera);
         first.Enabled = false;
-        Assert.Same(second, Camera.Main);
+        Assert.Same(second, RenderWorld.Of(t.Runtime).MainCamera);
         var world = RenderWorld.Of(t.Runtime);
         Assert.Same(PostProcessProfile.Graded, world.PostProfile);
         volume.Profile = PostProcessProfile.Neutral;

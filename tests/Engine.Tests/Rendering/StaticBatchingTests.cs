@@ -18,7 +18,7 @@ public class StaticBatchingTests
         var pieces = new List<MeshRenderer>();
         t.LoadScene(1, () =>
         {
-            root = new Entity("Scenery");
+            root = new Entity(t.Runtime, "Scenery");
             root.Transform.Position = new Vector3(100, 0, 0);
             root.Transform.EulerAngles = new Vector3(0, 90, 0);
             for (int i = 0; i < 5; i++)

@@ -11,7 +11,6 @@ public class PreferencesTests : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.BeforeRename = null;
         Directory.Delete(_dir, true);
     }
 
@@ -53,9 +52,9 @@ public class PreferencesTests : IDisposable
         p.Save();
 
         p.SetInt("Points", 999);
-        AtomicFile.BeforeRename = _ => throw new IOException("power lost");
-        try { p.Save(); }
-        finally { AtomicFile.BeforeRename = null; }
+        p.BeforeFileRename = _ => throw new IOException("power lost");
+        p.Save();
+        p.BeforeFileRename = null;
 
         Assert.Single(log);
         Assert.True(p.Dirty);
@@ -138,10 +137,8 @@ public class PreferencesTests : IDisposable
     public void Every_write_has_a_temporary_file_of_its_own()
     {
         var temps = new List<string>();
-        AtomicFile.BeforeRename = temps.Add;
-        AtomicFile.WriteAllText(FilePath, "a");
-        AtomicFile.WriteAllText(FilePath, "b");
-        AtomicFile.BeforeRename = null;
+        AtomicFile.WriteAllText(FilePath, "a", temps.Add);
+        AtomicFile.WriteAllText(FilePath, "b", temps.Add);
         Assert.Equal(2, temps.Distinct().Count());
         Assert.All(temps, t => Assert.Contains($".{Environment.ProcessId}.", Path.GetFileName(t)));
         Assert.Equal(new[] { Preferences.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
@@ -237,7 +234,7 @@ public class PreferencesTests : IDisposable
         p.SetStringUtf8("Map_ghost", "{\"t\":[1,2]}"u8);
         int gameThread = Environment.CurrentManagedThreadId;
         // The background write is slow to finish: without waiting for it, the save below would be replaced by older values.
-        AtomicFile.BeforeRename = _ => { if (Environment.CurrentManagedThreadId != gameThread) Thread.Sleep(300); };
+        p.BeforeFileRename = _ => { if (Environment.CurrentManagedThreadId != gameThread) Thread.Sleep(300); };
         p.SaveInBackground();
         Assert.False(p.Dirty);
         p.SetInt("_count", 4);
@@ -267,10 +264,10 @@ public class PreferencesTests : IDisposable
         p.SetInt("Points", 100);
         p.Save();
         p.SetInt("Points", 999);
-        AtomicFile.BeforeRename = _ => throw new IOException("disk full");
+        p.BeforeFileRename = _ => throw new IOException("disk full");
         p.SaveInBackground();
         Assert.False(p.WaitForBackgroundSave());
-        AtomicFile.BeforeRename = null;
+        p.BeforeFileRename = null;
 
         Assert.Single(log);
         Assert.True(p.Dirty);

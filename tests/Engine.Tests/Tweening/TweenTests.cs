@@ -16,7 +16,7 @@ public class TweenTests
         RectTransform r = null!;
         t.LoadScene(1, () =>
         {
-            var c = Canvas.Create();
+            var c = Canvas.Create(t.Runtime);
             r = RectTransform.Create("Panel", c.Transform, new(0.5f, 0.5f), new(0, 1400), new(100, 100));
             g = r.Entity.Add<CanvasGroup>();
         });
@@ -28,7 +28,7 @@ public class TweenTests
     {
         var (t, g, r) = Scene();
         using var _ = t;
-        var scaled = new Entity("Scaled").Transform;
+        var scaled = new Entity(t.Runtime, "Scaled").Transform;
         g.FadeTo(0f, 0.5f);
         r.MoveAnchoredY(84f, 0.5f);
         scaled.ScaleTo(1.2f, 0.5f);
@@ -83,7 +83,7 @@ public class TweenTests
         var (t, g, _) = Scene();
         using var __ = t;
         float seen = -1;
-        var host = new Entity("Host").Add<RoutineHost>();
+        var host = new Entity(t.Runtime, "Host").Add<RoutineHost>();
         host.StartRoutine(FadeAndWait(g, v => seen = v));
         t.Seconds(1f);
         Assert.Equal(0f, seen);

@@ -29,7 +29,7 @@ public class ButtonTests
 
         f.MouseDown(centre);
         Assert.True(b.IsHeld);
-        Assert.True(Input.Input.PointerOverUi);
+        Assert.True(f.T.Runtime.Input.PointerOverUi);
         f.MouseMove(new Vector2(20, 20));     // slid off
         Assert.True(b.IsHeld);
         f.MouseUp();
@@ -51,7 +51,7 @@ public class ButtonTests
         f.T.Keys.QuickClick();
         f.T.Frames(1);
         Assert.Equal(1, clicks[0]);
-        Assert.True(Input.Input.PointerOverUi);
+        Assert.True(f.T.Runtime.Input.PointerOverUi);
         Assert.False(b.IsHeld);
         f.T.Frames(3);
         Assert.Equal(1, clicks[0]);
@@ -73,7 +73,7 @@ public class ButtonTests
         var (f, b, _) = Make();
         using var __ = f;
         f.MouseDown(new Vector2(20, 20));
-        Assert.False(Input.Input.PointerOverUi);
+        Assert.False(f.T.Runtime.Input.PointerOverUi);
         f.MouseMove(f.ScreenCentre(b.Entity.Get<RectTransform>()!));
         Assert.False(b.IsHeld);
     }

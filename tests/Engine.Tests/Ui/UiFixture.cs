@@ -10,13 +10,14 @@ namespace Tovra.Engine.Tests.Ui;
 internal sealed class UiFixture : IDisposable
 {
     public readonly TestRuntime T = new();
+    public Runtime Runtime => T.Runtime;
     public Canvas Canvas = null!;
 
     public UiFixture(Action<UiFixture>? build = null)
     {
         T.LoadScene(1, () =>
         {
-            Canvas = Canvas.Create();
+            Canvas = Canvas.Create(T.Runtime);
             build?.Invoke(this);
         });
         T.Frames(1);

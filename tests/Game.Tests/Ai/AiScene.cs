@@ -20,15 +20,16 @@ internal sealed class AiScene : IDisposable
     {
         Test = new TestRuntime();
         PhysicsWorld.Require(Test.Runtime);
-        Test.Runtime.Scenes.Register(2, "empty", () => { });
+        Test.Runtime.Scenes.Register(2, "empty", _ => { });
         Test.LoadScene(1, () =>
         {
-            Holder = new Entity("Path").Transform;
+            Holder = new Entity(Runtime, "Path").Transform;
             build(this);
         });
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public Transform Holder { get; private set; } = null!;
     public List<string> Log => Test.LogLines;
 
@@ -50,7 +51,7 @@ internal sealed class AiScene : IDisposable
 
     public AIControl Car(Vector3 position, float maxSpeed = 30f, int turn = 0)
     {
-        var e = new Entity("AI car");
+        var e = new Entity(Runtime, "AI car");
         e.Transform.Position = position;
         var body = e.Add<RigidBody>();
         body.UseGravity = false;

@@ -27,7 +27,7 @@ public class PathPointTests
             s.Point(new Vector3(0, 0, 400));
             ai = s.Car(Vector3.Zero, maxSpeed: 40f);
             ai.currentWaypointIndex = 1;
-            probe = new Entity("Probe").Add<ThrottleProbe>();
+            probe = new Entity(s.Runtime, "Probe").Add<ThrottleProbe>();
             probe.Driver = ai;
         });
 
@@ -106,7 +106,7 @@ public class PathPointTests
             s.Point(new Vector3(0, 0, 400));
             first = s.Car(Vector3.Zero);
             second = s.Car(new Vector3(0, 0, -30));
-            var other = new Entity("Plain car");
+            var other = new Entity(s.Runtime, "Plain car");
             other.Transform.Position = new Vector3(20, 0, 2);
             other.Add<RigidBody>().UseGravity = false;
             other.Add<BoxCollider>();

@@ -10,9 +10,9 @@ namespace Tovra.Game.Tests.Ai;
 public class RacingLineTests
 {
     /// <summary>A 30 m piece (end marker first) whose racing line has three points, marked with the piece's side.</summary>
-    private static Template Piece(string name, int side) => new(name, () =>
+    private static Template Piece(string name, int side) => new(name, runtime =>
     {
-        var root = new Entity(name);
+        var root = new Entity(runtime, name);
         new Entity("End", root.Transform).Transform.LocalPosition = new Vector3(0, 0, 30);
         var marker = new Entity("Racing line", root.Transform);
         for (int i = 0; i < 3; i++)
@@ -21,9 +21,9 @@ public class RacingLineTests
         return root;
     });
 
-    private static readonly Template Connector = new("Connector", () =>
+    private static readonly Template Connector = new("Connector", runtime =>
     {
-        var root = new Entity("Connector");
+        var root = new Entity(runtime, "Connector");
         new Entity("End", root.Transform).Transform.LocalPosition = new Vector3(0, 0, 6);
         return root;
     });
@@ -36,16 +36,16 @@ public class RacingLineTests
         SpawnRoad road = null!;
         map.Load(() =>
         {
-            line = new Entity("Racing line").Add<RacingLine>();
-            road = new Entity("Road").Add<SpawnRoad>();
+            line = new Entity(map.Runtime, "Racing line").Add<RacingLine>();
+            road = new Entity(map.Runtime, "Road").Add<SpawnRoad>();
             road._RoadPiecesList = new List<Template> { Piece("Left", -1), Piece("Right", 1) };
             road._connector = Connector;
-            road._firstRoadConnect = new Entity("Start").Transform;
+            road._firstRoadConnect = new Entity(map.Runtime, "Start").Transform;
         });
         map.Frames(1);
         Assert.Equal(3, line.Transform.ChildCount);
 
-        var car = new Entity("Car");
+        var car = new Entity(map.Runtime, "Car");
         var driver = line.DriveWith(car, startSpeed: 15f);
         Assert.Same(line.Transform, driver._waypointHolder);
         Assert.Equal(3, driver._path.Count);
@@ -81,7 +81,7 @@ public class RacingLineTests
         using var map = new MapScene();
         Entity piece = null!;
         map.Load(() => { });
-        piece = Entity.Instantiate(Piece("Left", -1), Vector3.Zero, Quaternion.Identity);
+        piece = map.Runtime.Instantiate(Piece("Left", -1), Vector3.Zero, Quaternion.Identity);
         Assert.Equal(3, piece.Transform.Find("Racing line")!.ChildCount);
     }
 }

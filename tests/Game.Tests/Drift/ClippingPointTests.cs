@@ -26,11 +26,11 @@ public class ClippingPointTests
     private static DriftScene ParkWith(out Park park, params int[] groupSizes)
     {
         var p = new Park();
-        var scene = new DriftScene(_ =>
+        var scene = new DriftScene(rt =>
         {
             var marker = new Material("Marker", Authored);
-            p.Mode = new Entity("Drift mode").Add<DriftMode>();
-            p.Counter = p.Mode._clippingPointsText = DriftScene.Label("Clipping count");
+            p.Mode = new Entity(rt, "Drift mode").Add<DriftMode>();
+            p.Counter = p.Mode._clippingPointsText = DriftScene.Label(rt, "Clipping count");
             float z = 10f;
             foreach (int size in groupSizes)
             {
@@ -38,7 +38,7 @@ public class ClippingPointTests
                 var points = new List<ClippingPoint>();
                 for (int i = 0; i < size; i++, z += 10f)
                 {
-                    var e = new Entity($"Point {p.Groups.Count}.{i}");
+                    var e = new Entity(rt, $"Point {p.Groups.Count}.{i}");
                     e.Transform.Position = new Vector3(0, 0, z);
                     var box = e.Add<BoxCollider>();
                     box.Size = new Vector3(6, 4, 2);
@@ -52,7 +52,7 @@ public class ClippingPointTests
                 p.Groups.Add(points);
             }
             p.ZonePosition = new Vector3(20, 0, 0);
-            var zone = new Entity("No-hit zone");
+            var zone = new Entity(rt, "No-hit zone");
             zone.Transform.Position = p.ZonePosition;
             var zoneBox = zone.Add<BoxCollider>();
             zoneBox.Size = new Vector3(6, 4, 6);
@@ -192,7 +192,7 @@ public class ClippingPointTests
     public void Other_objects_passing_through_the_zone_do_not_move_the_car_in_or_out()
     {
         using var scene = ParkWith(out var park, 2);
-        var cone = new Entity("Cone");
+        var cone = new Entity(scene.Test.Runtime, "Cone");
         cone.Transform.Position = park.ZonePosition + new Vector3(0, 0, -10);
         var body = cone.Add<RigidBody>();
         body.UseGravity = false;
@@ -223,12 +223,12 @@ public class DestoryObstaclesTests
     {
         DestoryObstacles clearer = null!;
         MeshRenderer a = null!, b = null!, wall = null!;
-        using var scene = new DriftScene(_ =>
+        using var scene = new DriftScene(rt =>
         {
-            a = Obstacle("A", new Vector3(0, 0, -5), layer: 9);
-            b = Obstacle("B", new Vector3(10, 0, -5), layer: 9);
-            wall = Obstacle("Not on the mask", new Vector3(20, 0, -5), layer: 0);
-            var e = new Entity("Camera side");
+            a = Obstacle(rt, "A", new Vector3(0, 0, -5), layer: 9);
+            b = Obstacle(rt, "B", new Vector3(10, 0, -5), layer: 9);
+            wall = Obstacle(rt, "Not on the mask", new Vector3(20, 0, -5), layer: 0);
+            var e = new Entity(rt, "Camera side");
             clearer = e.Add<DestoryObstacles>();
             clearer._layerMask = 1 << 9;
         });
@@ -260,9 +260,9 @@ public class DestoryObstaclesTests
         Assert.True(a.Enabled);
     }
 
-    private static MeshRenderer Obstacle(string name, Vector3 position, int layer)
+    private static MeshRenderer Obstacle(Runtime runtime, string name, Vector3 position, int layer)
     {
-        var e = new Entity(name) { Layer = layer };
+        var e = new Entity(runtime, name) { Layer = layer };
         e.Transform.Position = position;
         e.Add<BoxCollider>().Size = new Vector3(2, 2, 2);
         var r = e.Add<MeshRenderer>();

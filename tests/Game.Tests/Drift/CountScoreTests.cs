@@ -18,12 +18,12 @@ public class CountScoreTests
     private static DriftScene MapWithCounter(out Hud hud, float kmh, float angle)
     {
         var h = new Hud();
-        var scene = new DriftScene(_ =>
+        var scene = new DriftScene(rt =>
         {
-            h.Counter = new Entity("Drift counter").Add<CountScore>();
-            h.Multiplier = h.Counter._MultiplayerText = DriftScene.Label("Multiplier");
-            h.Score = h.Counter._scoreText = DriftScene.Label("Score");
-            h.Bar = h.Counter._MultiplayerProgressBar = new Entity("Bar").Add<Image>();
+            h.Counter = new Entity(rt, "Drift counter").Add<CountScore>();
+            h.Multiplier = h.Counter._MultiplayerText = DriftScene.Label(rt, "Multiplier");
+            h.Score = h.Counter._scoreText = DriftScene.Label(rt, "Score");
+            h.Bar = h.Counter._MultiplayerProgressBar = new Entity(rt, "Bar").Add<Image>();
         }, kmh, angle);
         hud = h;
         return scene;

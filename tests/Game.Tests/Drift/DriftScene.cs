@@ -50,24 +50,25 @@ internal sealed class DriftScene : IDisposable
     public const int MapScene = 1;
     private const int EmptyScene = 2;
 
-    public DriftScene(Action<DriftScene>? buildMap = null, float kmh = 0f, float angle = 0f)
+    public DriftScene(Action<Runtime>? buildMap = null, float kmh = 0f, float angle = 0f)
     {
         Test = new TestRuntime();
         Audio = Test.Runtime.AddSystem(new AudioSystem());
         PhysicsWorld.Require(Test.Runtime);
-        Test.Runtime.Scenes.Register(MenuScene, "menu", () => new Entity("GameController").Add<TovraGameController>());
-        Test.Runtime.Scenes.Register(MapScene, "map", () =>
+        Test.Runtime.Scenes.Register(MenuScene, "menu", rt => new Entity(rt, "GameController").Add<TovraGameController>());
+        Test.Runtime.Scenes.Register(MapScene, "map", rt =>
         {
-            Car = BuildCar();
+            Car = BuildCar(rt);
             Car.Drive(kmh, angle);
-            buildMap?.Invoke(this);
+            buildMap?.Invoke(rt);
         });
-        Test.Runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        Test.Runtime.Scenes.Register(EmptyScene, "empty", _ => { });
         Test.Runtime.LoadSceneNow(MenuScene);
         Test.Runtime.LoadSceneNow(MapScene);
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public AudioSystem Audio { get; }
     public TestCar Car { get; private set; } = null!;
     public TovraGameController Game => TovraGameController.instance;
@@ -78,13 +79,13 @@ internal sealed class DriftScene : IDisposable
     /// <summary>Moves the car to a place now; its triggers notice at the next physics step.</summary>
     public void MoveCar(Vector3 position) => Car.Body.Teleport(position, Quaternion.Identity);
 
-    public static Label Label(string name) => new Entity(name).Add<Label>();
+    public static Label Label(Runtime runtime, string name) => new Entity(runtime, name).Add<Label>();
 
-    public static CanvasGroup Group(string name) => new Entity(name).Add<CanvasGroup>();
+    public static CanvasGroup Group(Runtime runtime, string name) => new Entity(runtime, name).Add<CanvasGroup>();
 
-    private static TestCar BuildCar()
+    private static TestCar BuildCar(Runtime runtime)
     {
-        var e = new Entity("Player car") { Tag = "Player" };
+        var e = new Entity(runtime, "Player car") { Tag = "Player" };
         e.Transform.Position = new Vector3(0, 0, -50);
         var body = e.Add<RigidBody>();
         body.UseGravity = false;

@@ -21,23 +21,23 @@ public class EndOfGameTests
     private static DriftScene RunAt(float kmh, out Map map)
     {
         var m = new Map();
-        var scene = new DriftScene(_ =>
+        var scene = new DriftScene(rt =>
         {
-            m.Counter = new Entity("Drift counter").Add<CountScore>();
-            m.InRun = DriftScene.Group("In-run display");
-            var finish = DriftScene.Group("Result panel");
+            m.Counter = new Entity(rt, "Drift counter").Add<CountScore>();
+            m.InRun = DriftScene.Group(rt, "In-run display");
+            var finish = DriftScene.Group(rt, "Result panel");
             finish.Alpha = 0f;
             finish.Interactable = false;
             finish.BlocksRaycasts = false;
-            m.End = new Entity("Run end").Add<EndOfGame>();
+            m.End = new Entity(rt, "Run end").Add<EndOfGame>();
             m.End._scoreCounter = m.Counter;
             m.End.allCanvases.Add(m.InRun);
             m.End._finish = finish;
-            m.End.avgSpeed = DriftScene.Label("Average speed");
-            m.End.avgSpeedMultiplayer = DriftScene.Label("Average speed money");
-            m.End.driftPoints = DriftScene.Label("Drift points");
-            m.End.driftPointsMoney = DriftScene.Label("Drift points money");
-            m.End.TotalMoney = DriftScene.Label("Total money");
+            m.End.avgSpeed = DriftScene.Label(rt, "Average speed");
+            m.End.avgSpeedMultiplayer = DriftScene.Label(rt, "Average speed money");
+            m.End.driftPoints = DriftScene.Label(rt, "Drift points");
+            m.End.driftPointsMoney = DriftScene.Label(rt, "Drift points money");
+            m.End.TotalMoney = DriftScene.Label(rt, "Total money");
         }, kmh);
         map = m;
         return scene;
@@ -98,7 +98,7 @@ public class EndOfGameTests
 
         using var restarted = new Tovra.TestKit.TestRuntime();
         File.WriteAllBytes(Path.Combine(restarted.DataDirectory, SaveSystem.FileName), saved);
-        restarted.LoadScene(0, () => new Entity("GameController").Add<TovraGameController>());
+        restarted.LoadScene(0, () => new Entity(restarted.Runtime, "GameController").Add<TovraGameController>());
         Assert.Equal(150, TovraGameController.instance.Money);
         Assert.Equal(300f, TovraGameController.instance.bestDriftPoint);
     }
@@ -109,7 +109,7 @@ public class EndOfGameTests
     public void Driving_into_an_obstacle_on_layer_9_ends_the_run_and_pays(int wallLayer, bool ends)
     {
         using var scene = RunAt(40f, out var map);   // multiplier 1: 90 points pay 30
-        var wall = new Entity("Wall") { Layer = wallLayer };
+        var wall = new Entity(scene.Test.Runtime, "Wall") { Layer = wallLayer };
         wall.Transform.Position = new Vector3(0, 0, -40);
         wall.Add<Tovra.Engine.Physics.BoxCollider>().Size = new Vector3(10, 4, 1);
         scene.Frames(1);
@@ -211,12 +211,12 @@ public class EndOfGameTests
     public void Each_map_load_counts_towards_the_menu_interstitial_and_the_button_leads_to_the_menu()
     {
         using var scene = RunAt(40f, out var map);
-        Assert.Equal(1, Prefs.GetInt(EndOfGame.LoadCountKey));
+        Assert.Equal(1, scene.Test.Runtime.Prefs.GetInt(EndOfGame.LoadCountKey));
         map.End.MainMenu();
         scene.Frames(1);
         Assert.Equal(DriftScene.MenuScene, scene.Test.Runtime.ActiveSceneIndex);
         scene.Test.Runtime.LoadSceneNow(DriftScene.MapScene);
-        Assert.Equal(2, Prefs.GetInt(EndOfGame.LoadCountKey));
+        Assert.Equal(2, scene.Test.Runtime.Prefs.GetInt(EndOfGame.LoadCountKey));
     }
 
     [Theory]
@@ -227,11 +227,11 @@ public class EndOfGameTests
     {
         CarState gauges = null!;
         var gradient = new Gradient(new Vector4(0, 1, 0, 1), new Vector4(1, 0, 0, 1));
-        using var scene = new DriftScene(_ =>
+        using var scene = new DriftScene(rt =>
         {
-            gauges = new Entity("Gauges").Add<CarState>();
-            gauges._speedText = DriftScene.Label("Speed");
-            gauges._rpmImage = new Entity("Rpm").Add<Image>();
+            gauges = new Entity(rt, "Gauges").Add<CarState>();
+            gauges._speedText = DriftScene.Label(rt, "Speed");
+            gauges._rpmImage = new Entity(rt, "Rpm").Add<Image>();
             gauges._rpmImageGradient = gradient;
         });
         scene.Car.Drive(kmh, 0f, rpm: scene.Car.MaxRPM * 0.25f);

@@ -14,8 +14,8 @@ public class FollowToObjectTests
         var ownRotation = EulerMath.FromEuler(0, 45, 0);
         map.Load(() =>
         {
-            target = new Entity("Car").Transform;
-            var f = new Entity("Smoke anchor").Add<FollowToObject>();
+            target = new Entity(map.Runtime, "Car").Transform;
+            var f = new Entity(map.Runtime, "Smoke anchor").Add<FollowToObject>();
             f._target = target;
             follower = f.Transform;
             follower.Rotation = ownRotation;

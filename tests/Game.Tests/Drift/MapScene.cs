@@ -20,21 +20,22 @@ internal sealed class MapScene : IDisposable
     {
         Test = new TestRuntime(seed);
         PhysicsWorld.Require(Test.Runtime);
-        Test.Runtime.Scenes.Register(EmptyScene, "empty", () => { });
-        Test.LoadScene(0, () => new Entity("GameController").Add<TovraGameController>()._cars = cars ?? new List<CarData>(), "menu");
+        Test.Runtime.Scenes.Register(EmptyScene, "empty", _ => { });
+        Test.LoadScene(0, () => new Entity(Runtime, "GameController").Add<TovraGameController>()._cars = cars ?? new List<CarData>(), "menu");
         TovraGameController.instance.carIndex = carIndex;
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
 
     public void Load(Action build) => Test.LoadScene(1, build, "map");
 
     public void Frames(int count) => Test.Frames(count, 0.02f);
 
     /// <summary>A trigger-free box body without gravity, tagged as the player's car unless told otherwise.</summary>
-    public static RigidBody Car(Vector3 position, string tag = "Player")
+    public static RigidBody Car(Runtime runtime, Vector3 position, string tag = "Player")
     {
-        var e = new Entity("Car") { Tag = tag };
+        var e = new Entity(runtime, "Car") { Tag = tag };
         e.Transform.Position = position;
         var body = e.Add<RigidBody>();
         body.UseGravity = false;

@@ -10,11 +10,11 @@ public class RoadTrailTests
     public void OnlyTheNewestPiecesStayOnAndTheOldestSwitchOffInOrder()
     {
         using var t = new TestRuntime();
-        t.LoadScene(1, () => new Entity("Road spawner").Add<RoadTrail>().KeepPieces = 3);
+        t.LoadScene(1, () => new Entity(t.Runtime, "Road spawner").Add<RoadTrail>().KeepPieces = 3);
         var pieces = new List<Entity>();
         for (int i = 0; i < 5; i++)
         {
-            var piece = new Entity("Piece " + i);
+            var piece = new Entity(t.Runtime, "Piece " + i);
             piece.Add<RoadTrailPiece>();
             pieces.Add(piece);
         }

@@ -26,7 +26,7 @@ public class SpawnCarOnSpawnPointTests
     private static CarData Model(string name) => new()
     {
         carName = name,
-        car = new Template(name, () => new Entity(name) { Tag = "Player" }),
+        car = new Template(name, runtime => new Entity(runtime, name) { Tag = "Player" }),
     };
 
     [Fact]
@@ -40,13 +40,13 @@ public class SpawnCarOnSpawnPointTests
         map.Load(() =>
         {
             // Created before the spawner and the switcher, so its start would run first.
-            early = new Entity("Drift counter").Add<NeedsCarAtStart>();
-            for (int i = 0; i < 3; i++) cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
-            var point = new Entity("Spawn point").Transform;
+            early = new Entity(map.Runtime, "Drift counter").Add<NeedsCarAtStart>();
+            for (int i = 0; i < 3; i++) cameras.Add(new Entity(map.Runtime, "Camera " + i).Add<VirtualCamera>());
+            var point = new Entity(map.Runtime, "Spawn point").Transform;
             point.SetPositionAndRotation(new Vector3(12, 0.5f, -40), heading);
-            spawner = new Entity("Spawner").Add<SpawnCarOnSpawnPoint>();
+            spawner = new Entity(map.Runtime, "Spawner").Add<SpawnCarOnSpawnPoint>();
             spawner.Spawnpoint = point;
-            new Entity("Camera switcher").Add<CameraChange>()._cameras = cameras;
+            new Entity(map.Runtime, "Camera switcher").Add<CameraChange>()._cameras = cameras;
             early.Spawner = spawner;
             early.Camera = cameras[2];
         });

@@ -12,19 +12,19 @@ public class SpawnRoadTests
     private const float ConnectorLength = 6f;
 
     /// <summary>A road piece whose first child marks its far end, turned by <paramref name="endHeading"/> degrees.</summary>
-    private static Template Piece(string name, float endHeading = 0f) => new(name, () =>
+    private static Template Piece(string name, float endHeading = 0f) => new(name, runtime =>
     {
-        var root = new Entity(name);
+        var root = new Entity(runtime, name);
         var end = new Entity("End", root.Transform);
         end.Transform.LocalPosition = new Vector3(0, 0, PieceLength);
         end.Transform.LocalRotation = EulerMath.FromEuler(0, endHeading, 0);
-        new Entity("Scenery", root.Transform);
+        _ = new Entity("Scenery", root.Transform);
         return root;
     });
 
-    private static readonly Template Connector = new("Connector", () =>
+    private static readonly Template Connector = new("Connector", runtime =>
     {
-        var root = new Entity("Connector");
+        var root = new Entity(runtime, "Connector");
         new Entity("End", root.Transform).Transform.LocalPosition = new Vector3(0, 0, ConnectorLength);
         var box = root.Add<BoxCollider>();
         box.IsTrigger = true;
@@ -38,9 +38,9 @@ public class SpawnRoadTests
         SpawnRoad road = null!;
         map.Load(() =>
         {
-            var start = new Entity("Road start").Transform;
+            var start = new Entity(map.Runtime, "Road start").Transform;
             start.Position = new Vector3(5, 0, 0);
-            road = new Entity("Road").Add<SpawnRoad>();
+            road = new Entity(map.Runtime, "Road").Add<SpawnRoad>();
             road._RoadPiecesList = pieces.ToList();
             road._connector = Connector;
             road._firstRoadConnect = start;
@@ -78,8 +78,8 @@ public class SpawnRoadTests
         using var map = new MapScene();
         Road(map, Piece("Straight"));
         map.Frames(1);
-        var car = MapScene.Car(new Vector3(5, 0, -20));
-        var other = MapScene.Car(new Vector3(-40, 0, 0), tag: "Untagged");
+        var car = MapScene.Car(map.Runtime, new Vector3(5, 0, -20));
+        var other = MapScene.Car(map.Runtime, new Vector3(-40, 0, 0), tag: "Untagged");
 
         var second = Named(map, "Connector")[1];
         other.Teleport(second.Transform.Position, Quaternion.Identity);

@@ -138,7 +138,7 @@ public class CarSettingsTests
         EventBus._onCarCollsion += OnCrash;
         try
         {
-            var wall = new Entity("Wall") { Layer = layer };
+            var wall = new Entity(rig.Runtime, "Wall") { Layer = layer };
             wall.Transform.Position = new Vector3(0, 0, 6f);
             wall.Add<BoxCollider>().Size = new Vector3(6f, 3f, 1f);
             var car = rig.Spawn();

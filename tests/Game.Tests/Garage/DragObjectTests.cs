@@ -17,7 +17,7 @@ public class DragObjectTests
         RectTransform knob = null!;
         t.LoadScene(0, () =>
         {
-            canvas = Canvas.Create();
+            canvas = Canvas.Create(t.Runtime);
             var box = RectTransform.Create("Box", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(600, 600));
             knob = RectTransform.Create("Knob", box.Transform, new Vector2(0, 0), new Vector2(50, 50), new Vector2(60, 60));
             knob.Entity.Add<Image>();

@@ -28,7 +28,7 @@ internal sealed class GarageCarRig : IDisposable
         Game = new TestRuntime();
         Game.LoadScene(0, () =>
         {
-            var state = new Entity("GameState").Add<TovraGameController>();
+            var state = new Entity(Runtime, "GameState").Add<TovraGameController>();
             state._cars = new List<CarData> { Car };
             state._rimsData = Rims;
         });
@@ -36,6 +36,7 @@ internal sealed class GarageCarRig : IDisposable
     }
 
     public TestRuntime Game { get; }
+    public Runtime Runtime => Game.Runtime;
     public CarData Car { get; }
     public Material Paint { get; } = new("Paint", new Vector4(1, 0, 0, 1));
     public Material RimPaint { get; } = new("RimPaint", new Vector4(0, 0, 1, 1));
@@ -52,7 +53,7 @@ internal sealed class GarageCarRig : IDisposable
     /// <summary>Creates a fresh instance of the car, as the garage or a spawner would.</summary>
     public Entity Spawn()
     {
-        var car = Entity.Instantiate(new Template("RigCar", BuildCar), Vector3.Zero, Quaternion.Identity);
+        var car = Runtime.Instantiate(new Template("RigCar", _ => BuildCar()), Vector3.Zero, Quaternion.Identity);
         Game.Frames(1);
         return car;
     }
@@ -72,7 +73,7 @@ internal sealed class GarageCarRig : IDisposable
 
     private Entity BuildCar()
     {
-        var root = new Entity("RigCar");
+        var root = new Entity(Runtime, "RigCar");
         var body = root.Add<RigidBody>();
         body.Mass = 1000f;
         body.UseGravity = false;

@@ -28,13 +28,14 @@ internal sealed class GarageScene : IDisposable
         };
         author?.Invoke(this);
         Game = new TestRuntime();
-        Game.Runtime.Scenes.Register(3, "harbour", () => new Entity("Harbour road"));
-        Game.Runtime.Scenes.Register(4, "canyon", () => new Entity("Canyon road"));
+        Game.Runtime.Scenes.Register(3, "harbour", rt => _ = new Entity(rt, "Harbour road"));
+        Game.Runtime.Scenes.Register(4, "canyon", rt => _ = new Entity(rt, "Canyon road"));
         Game.LoadScene(0, Build, "menu");
         Game.Frames(1);
     }
 
     public TestRuntime Game { get; }
+    public Runtime Runtime => Game.Runtime;
     public List<CarData> Cars { get; }
     public MapObject Harbour { get; }
     public MapObject Canyon { get; }
@@ -55,18 +56,18 @@ internal sealed class GarageScene : IDisposable
         price = price,
         _map = map,
         Unlocked = unlocked,
-        car = new Template(name + " model", () => new Entity(name + " model")),
+        car = new Template(name + " model", runtime => new Entity(runtime, name + " model")),
     };
 
     private void Build()
     {
-        var state = new Entity("Game").Add<TovraGameController>();
+        var state = new Entity(Runtime, "Game").Add<TovraGameController>();
         state._cars = Cars;
         state._maps = new List<MapObject> { Harbour, Canyon };
 
-        var ui = Canvas.Create("Menu").Transform;
-        Garage = new Entity("Garage").Add<GarageInfo>();
-        Garage.SpawnPoint = new Entity("Spawn point").Transform;
+        var ui = Canvas.Create(Runtime, "Menu").Transform;
+        Garage = new Entity(Runtime, "Garage").Add<GarageInfo>();
+        Garage.SpawnPoint = new Entity(Runtime, "Spawn point").Transform;
         Garage.UnlockBtnList.Add(new Entity("Choose", ui));
         Garage.UnlockBtnList.Add(new Entity("Buy", ui));
         var condition = new Entity("Condition", ui);

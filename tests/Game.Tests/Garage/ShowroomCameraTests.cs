@@ -17,9 +17,9 @@ public class ShowroomCameraTests
         Button button = null!;
         t.LoadScene(0, () =>
         {
-            camera = new Entity("Showroom view").Add<ShowroomCamera>();
+            camera = new Entity(t.Runtime, "Showroom view").Add<ShowroomCamera>();
             camera.IdleTurnSpeed = 0f;
-            var canvas = Canvas.Create();
+            var canvas = Canvas.Create(t.Runtime);
             button = Button.Create("Button", canvas.Transform, new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 100), Vector4.One);
         });
         t.Frames(2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Engine.Storage;
 using Tovra.Engine.Ui;
 using Tovra.Game.Menu;
 using Tovra.Game.Records;
@@ -19,17 +20,17 @@ internal sealed class AdFlow : IDisposable
 {
     public const float Response = 0.1f, AdLength = 2f, SkipAfter = 1f;
 
-    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action? extras = null, bool withMenuAds = true)
+    public AdFlow(AdServiceMode mode = AdServiceMode.On, Action<Runtime>? extras = null, bool withMenuAds = true, PlatformKind? platform = null)
     {
-        Test = new TestRuntime();
+        Test = new TestRuntime(platform: platform);
         Audio = Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         Service = Test.Runtime.AddSystem(new AdService(new AdServiceSettings
         {
             Mode = mode, ResponseSeconds = Response, AdSeconds = AdLength, SkipAfterSeconds = SkipAfter,
         }));
-        Test.Runtime.Scenes.Register(0, "menu", () =>
+        Test.Runtime.Scenes.Register(0, "menu", _ =>
         {
-            var game = new Entity("Game");
+            var game = new Entity(Runtime, "Game");
             var c = game.Add<TovraGameController>();
             c._cars = new List<CarData> { new() { carName = "Test car", Unlocked = true } };
             c._maps = new List<MapObject>();
@@ -39,13 +40,14 @@ internal sealed class AdFlow : IDisposable
             ads.iOSGameId = "test-ios";
             game.Add<Interstital>();
             game.Add<RewardedAd>();
-            if (withMenuAds) new Entity("Menu ads").Add<MainMenuads>();
-            extras?.Invoke();
+            if (withMenuAds) new Entity(Runtime, "Menu ads").Add<MainMenuads>();
+            extras?.Invoke(Runtime);
         });
-        Test.Runtime.Scenes.Register(1, "map", () => new Entity("Road"));
+        Test.Runtime.Scenes.Register(1, "map", rt => _ = new Entity(rt, "Road"));
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public AudioSystem Audio { get; }
     public AdService Service { get; }
     public TovraGameController Game => TovraGameController.instance;

@@ -13,7 +13,7 @@ namespace Tovra.Game.Tests.Menu;
 public class AdvertisingTests
 {
     /// <summary>Starts the game in the menu, lets the placements load, and goes to the map.</summary>
-    private static AdFlow InMapWithAdsLoaded(AdServiceMode mode = AdServiceMode.On, Action? extras = null)
+    private static AdFlow InMapWithAdsLoaded(AdServiceMode mode = AdServiceMode.On, Action<Runtime>? extras = null)
     {
         var flow = new AdFlow(mode, extras);
         flow.Start();
@@ -31,15 +31,15 @@ public class AdvertisingTests
     {
         using var flow = InMapWithAdsLoaded();
         Assert.True(flow.Service.IsLoaded("Interstitial_Android"));
-        if (stored is int n) Prefs.SetInt(EndOfGame.LoadCountKey, n);
-        else Prefs.DeleteKey(EndOfGame.LoadCountKey);
+        if (stored is int n) flow.Runtime.Prefs.SetInt(EndOfGame.LoadCountKey, n);
+        else flow.Runtime.Prefs.DeleteKey(EndOfGame.LoadCountKey);
 
         flow.Go(0);
         flow.Test.Frames(1);
 
         Assert.Equal(shows, flow.Service.IsShowing);
-        Assert.True(Prefs.HasKey(EndOfGame.LoadCountKey));
-        Assert.Equal(written, Prefs.GetInt(EndOfGame.LoadCountKey, -1));
+        Assert.True(flow.Runtime.Prefs.HasKey(EndOfGame.LoadCountKey));
+        Assert.Equal(written, flow.Runtime.Prefs.GetInt(EndOfGame.LoadCountKey, -1));
         Assert.Equal(shows, flow.Audio.Suspended);
     }
 
@@ -82,7 +82,7 @@ public class AdvertisingTests
             flow.Test.Frames(1, 0.05f);
             var overlay = flow.Overlay;
             if (overlay == null || overlay == last) { overlay?.Skip(); continue; }
-            opened.Add(Time.Now);
+            opened.Add(flow.Runtime.Time.Now);
             last = overlay;
         }
         Assert.Equal(2, opened.Count);
@@ -97,22 +97,13 @@ public class AdvertisingTests
     [InlineData(PlatformKind.WindowsDesktop, "Interstitial_Android", "Rewarded_Android", "test-android")]
     public void Placements_and_game_identifier_follow_the_platform(PlatformKind platform, string interstitial, string rewarded, string gameId)
     {
-        var before = Platform.Current;
-        Platform.Current = platform;
-        try
-        {
-            using var flow = new AdFlow();
-            flow.Start();
-            flow.Seconds(1f);
-            Assert.Equal(interstitial, flow.Game._interstitalAD!._adId);
-            Assert.Equal(rewarded, flow.Game._rewardedAD!._adId);
-            Assert.Equal(gameId, flow.Service.GameId);
-            Assert.True(flow.Service.IsLoaded(interstitial) && flow.Service.IsLoaded(rewarded));
-        }
-        finally
-        {
-            Platform.Current = before;
-        }
+        using var flow = new AdFlow(platform: platform);
+        flow.Start();
+        flow.Seconds(1f);
+        Assert.Equal(interstitial, flow.Game._interstitalAD!._adId);
+        Assert.Equal(rewarded, flow.Game._rewardedAD!._adId);
+        Assert.Equal(gameId, flow.Service.GameId);
+        Assert.True(flow.Service.IsLoaded(interstitial) && flow.Service.IsLoaded(rewarded));
     }
 
     [Fact]
@@ -153,9 +144,9 @@ public class AdvertisingTests
     {
         Button? menuButton = null;
         int menuClicks = 0;
-        using var flow = new AdFlow(extras: () =>
+        using var flow = new AdFlow(extras: rt =>
         {
-            var canvas = Canvas.Create("Menu UI");
+            var canvas = Canvas.Create(rt, "Menu UI");
             menuButton = Button.Create("Play", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(600, 300), Vector4.One);
             menuButton.OnClick.AddListener(() => menuClicks++);
         });
@@ -179,12 +170,12 @@ public class AdvertisingTests
 
         flow.Test.Keys.Press(Key.Enter);                         // the game hears no keys under the ad
         flow.Test.Frames(1);
-        Assert.False(Input.GetKey(Key.Enter));
+        Assert.False(flow.Runtime.Input.GetKey(Key.Enter));
         flow.Seconds(AdFlow.SkipAfter);
         flow.Tap(overlay.SkipButton);
         flow.Test.Frames(1);
         Assert.Null(flow.Overlay);
-        Assert.True(Input.GetKey(Key.Enter));
+        Assert.True(flow.Runtime.Input.GetKey(Key.Enter));
     }
 
     [Fact]
@@ -194,14 +185,14 @@ public class AdvertisingTests
         using var flow = InMapWithAdsLoaded(AdServiceMode.Fail);
         Assert.False(flow.Service.IsInitialised);
         Assert.False(flow.Service.IsLoaded("Interstitial_Android"));
-        Prefs.SetInt(EndOfGame.LoadCountKey, 4);
+        flow.Runtime.Prefs.SetInt(EndOfGame.LoadCountKey, 4);
         flow.Go(0);
         flow.Game.showRewardedAd(RewardedAd.reward.money);
         flow.Seconds(1f);
         Assert.Null(flow.Overlay);
         Assert.False(flow.Audio.Suspended);
         Assert.Empty(rewards.Heard);
-        Assert.Equal(0, Prefs.GetInt(EndOfGame.LoadCountKey, -1));   // the menu still counts the show as asked for
+        Assert.Equal(0, flow.Runtime.Prefs.GetInt(EndOfGame.LoadCountKey, -1));   // the menu still counts the show as asked for
         Assert.Contains(flow.Test.LogLines, l => l.StartsWith("Ads: show of Rewarded_Android failed: NetworkUnavailable"));
     }
 
@@ -212,7 +203,7 @@ public class AdvertisingTests
     public void The_x2_button_is_offered_unless_advertising_is_off(AdServiceMode mode, bool offered)
     {
         Anim2xAd? x2 = null;
-        using var flow = new AdFlow(mode, () => x2 = X2Button());
+        using var flow = new AdFlow(mode, rt => x2 = X2Button(rt));
         flow.Start();
         flow.Seconds(1.02f);
         Assert.Equal(offered, x2!.Entity.ActiveSelf);
@@ -224,7 +215,7 @@ public class AdvertisingTests
     {
         using var rewards = new RewardCounter();
         Anim2xAd? x2 = null;
-        using var flow = new AdFlow(extras: () => x2 = X2Button());
+        using var flow = new AdFlow(extras: rt => x2 = X2Button(rt));
         flow.Start();
         flow.Test.Frames(1);                              // the first ads are still on their way
         flow.Tap(x2!.Get<Button>()!);
@@ -242,9 +233,9 @@ public class AdvertisingTests
         public void Dispose() => EventBus.RewardedAdWatchCompleted -= Heard.Add;
     }
 
-    private static Anim2xAd X2Button()
+    private static Anim2xAd X2Button(Runtime runtime)
     {
-        var canvas = Canvas.Create("Result UI");
+        var canvas = Canvas.Create(runtime, "Result UI");
         var button = Button.Create("x2", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), Vector4.One, "x2");
         var x2 = button.Entity.Add<Anim2xAd>();
         x2._animatedObject = button.Get<RectTransform>();

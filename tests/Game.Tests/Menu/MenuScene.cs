@@ -22,6 +22,7 @@ internal sealed class MenuScene : IDisposable
     }
 
     public TestRuntime Game { get; }
+    public Runtime Runtime => Game.Runtime;
     public UImainMenu Menu { get; private set; } = null!;
     public UIAnimation Anim { get; private set; } = null!;
     public Button Back { get; private set; } = null!;
@@ -33,9 +34,9 @@ internal sealed class MenuScene : IDisposable
 
     private void Build(float duration)
     {
-        new Entity("Game").Add<TovraGameController>();
-        var ui = Canvas.Create("Menu").Transform;
-        var brain = new Entity("Menu logic");
+        new Entity(Runtime, "Game").Add<TovraGameController>();
+        var ui = Canvas.Create(Runtime, "Menu").Transform;
+        var brain = new Entity(Runtime, "Menu logic");
         Anim = brain.Add<UIAnimation>();
         Anim.duration = duration;
         Menu = brain.Add<UImainMenu>();

@@ -12,7 +12,7 @@ public class RateGameScriptTests
     {
         var t = new TestRuntime();
         service = t.Runtime.AddSystem(new ReviewService(mode) { ResponseSeconds = 0.2f });
-        t.LoadScene(index, () => new Entity("Rating").Add<RateGameScript>(), "scene " + index);
+        t.LoadScene(index, () => new Entity(t.Runtime, "Rating").Add<RateGameScript>(), "scene " + index);
         return t;
     }
 

@@ -7,9 +7,9 @@ namespace Tovra.Game.Tests.Options;
 
 public class InfoScenesTests
 {
-    private static InfoScenes Build(PostProcessVolume? volume = null)
+    private static InfoScenes Build(Runtime runtime, PostProcessVolume? volume = null)
     {
-        var info = new Entity("Info") { Tag = InfoScenes.Tag }.Add<InfoScenes>();
+        var info = new Entity(runtime, "Info") { Tag = InfoScenes.Tag }.Add<InfoScenes>();
         info._profileList = new List<PostProcessProfile> { PostProcessProfile.Graded, PostProcessProfile.Neutral };
         info._volume = volume;
         return info;
@@ -20,7 +20,7 @@ public class InfoScenesTests
     {
         var t = new TestRuntime(dataDirectory: dir);
         InfoScenes info = null!;
-        t.LoadScene(0, () => info = Build(), "menu");
+        t.LoadScene(0, () => info = Build(t.Runtime), "menu");
         t.Frames(1);
         return (t, info);
     }
@@ -40,7 +40,7 @@ public class InfoScenesTests
             var (t, info) = Start(dir);
             Assert.Equal(100005, t.Runtime.Prefs.GetInt(InfoScenes.PointsKey));
             Assert.Equal(1, t.Runtime.Prefs.GetInt(InfoScenes.CounterKey));
-            Assert.Equal(61, QualitySettings.TargetFrameRate);
+            Assert.Equal(61, t.Runtime.Quality.TargetFrameRate);
             info.IncreaseMoney(5);
             Quit(t);
 
@@ -58,9 +58,9 @@ public class InfoScenesTests
     {
         using var t = new TestRuntime();
         InfoScenes first = null!;
-        t.LoadScene(0, () => first = Build(), "menu");
+        t.LoadScene(0, () => first = Build(t.Runtime), "menu");
         t.Frames(1);
-        t.LoadScene(1, () => Build(), "map");
+        t.LoadScene(1, () => Build(t.Runtime), "map");
         t.Frames(2);
         Assert.Single(t.Runtime.FindAllWithTag(InfoScenes.Tag));
         Assert.Same(first, InfoScenes.Live(t.Runtime));
@@ -74,8 +74,8 @@ public class InfoScenesTests
         Entity fps = null!;
         t.LoadScene(0, () =>
         {
-            info = Build(new Entity("Look").Add<PostProcessVolume>());
-            fps = new Entity("FPS");
+            info = Build(t.Runtime, new Entity(t.Runtime, "Look").Add<PostProcessVolume>());
+            fps = new Entity(t.Runtime, "FPS");
         }, "menu");
         t.Frames(1);
 

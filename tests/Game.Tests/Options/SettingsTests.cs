@@ -20,10 +20,10 @@ public class SettingsTests
         {
             T.LoadScene(0, () =>
             {
-                var gc = new Entity("Game").Add<TovraGameController>();
+                var gc = new Entity(T.Runtime, "Game").Add<TovraGameController>();
                 gc.volume = volume;
                 gc.shadows = shadows;
-                var ui = Canvas.Create().Transform;
+                var ui = Canvas.Create(T.Runtime).Transform;
                 Settings = new Entity("Settings", ui).Add<Settings>();
                 Settings._volumeSlider = Slider.Create("Volume", ui, Vector2.Zero, Vector2.Zero, new Vector2(200, 40), Vector4.One, Vector4.One);
                 Settings._volumeSlider.OnValueChanged.AddPersistentListener(_ => Settings.VolumeSliderInteract());
@@ -56,7 +56,7 @@ public class SettingsTests
             Assert.Equal((i + 1) % 5, p.Saved()!.shadows);
         }
         Assert.Equal(new[] { "LOW", "MEDIUM", "HIGH", "VERY HIGH", "OFF" }, seen);
-        Assert.Equal(ShadowQuality.Disable, QualitySettings.Shadows);
+        Assert.Equal(ShadowQuality.Disable, p.T.Runtime.Quality.Shadows);
     }
 
     [Theory]

@@ -26,20 +26,20 @@ public class InGameSettingsTests
     private static DriftScene DriftingMap(out Map map)
     {
         var m = new Map();
-        var scene = new DriftScene(_ =>
+        var scene = new DriftScene(rt =>
         {
-            m.Hud = DriftScene.Group("In-run display");
-            m.PauseMenu = DriftScene.Group("Pause menu");
+            m.Hud = DriftScene.Group(rt, "In-run display");
+            m.PauseMenu = DriftScene.Group(rt, "Pause menu");
             m.PauseMenu.Alpha = 0f;
             m.PauseMenu.Interactable = m.PauseMenu.BlocksRaycasts = false;
-            m.Settings = new Entity("Pause menu logic").Add<InGameSettings>();
+            m.Settings = new Entity(rt, "Pause menu logic").Add<InGameSettings>();
             m.Settings.PauseCanvas = m.PauseMenu;
             m.Settings.Canvases.Add(m.Hud);
-            m.Counter = new Entity("Drift counter").Add<CountScore>();
-            m.End = new Entity("Run end").Add<EndOfGame>();
+            m.Counter = new Entity(rt, "Drift counter").Add<CountScore>();
+            m.End = new Entity(rt, "Run end").Add<EndOfGame>();
             m.End._scoreCounter = m.Counter;
-            m.Fps = DriftScene.Label("FPS");
-            new Entity("FPS counter").Add<fpsCounter>()._fpsText = m.Fps;
+            m.Fps = DriftScene.Label(rt, "FPS");
+            new Entity(rt, "FPS counter").Add<fpsCounter>()._fpsText = m.Fps;
         }, kmh: 130f, angle: 40f);
         map = m;
         return scene;
@@ -58,8 +58,8 @@ public class InGameSettingsTests
         int samples = map.End.AvarageSpeed.Count;
 
         scene.Frames(60, 1f / 30f);              // two real seconds at another frame rate
-        Assert.Equal(0f, Time.Scale);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, scene.Test.Runtime.Time.Scale);
+        Assert.Equal(0f, AudioListener.VolumeOf(scene.Test.Runtime));
         Assert.Equal(score, map.Counter.globalScore);
         Assert.Equal(carPosition, scene.Car.Transform.Position);
         Assert.Equal(fps, map.Fps.Text);
@@ -69,8 +69,8 @@ public class InGameSettingsTests
         Assert.True(map.PauseMenu.Interactable && map.PauseMenu.BlocksRaycasts);
 
         map.Settings.Pause(false);
-        Assert.Equal(1f, Time.Scale);
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, scene.Test.Runtime.Time.Scale);
+        Assert.Equal(1f, AudioListener.VolumeOf(scene.Test.Runtime));
         Assert.False(map.PauseMenu.Interactable || map.PauseMenu.BlocksRaycasts);
         scene.Frames(10, 1f / 30f);               // the fades take 0.3 s
         Assert.True(map.Counter.globalScore > score);
@@ -87,8 +87,8 @@ public class InGameSettingsTests
         map.Settings.BackToMainmenu();
         scene.Frames(1);
         Assert.Equal(DriftScene.MenuScene, scene.Test.Runtime.ActiveSceneIndex);
-        Assert.Equal(1f, Time.Scale);
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, scene.Test.Runtime.Time.Scale);
+        Assert.Equal(1f, AudioListener.VolumeOf(scene.Test.Runtime));
     }
 
     [Fact]
@@ -110,11 +110,11 @@ public class InGameSettingsTests
     {
         InGameSettings settings = null!;
         var cameras = new List<VirtualCamera>();
-        using var scene = new DriftScene(_ =>
+        using var scene = new DriftScene(rt =>
         {
-            for (int i = 0; i < 3; i++) cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
-            new Entity("Camera switcher").Add<CameraChange>()._cameras = cameras;
-            settings = new Entity("Pause menu logic").Add<InGameSettings>();
+            for (int i = 0; i < 3; i++) cameras.Add(new Entity(rt, "Camera " + i).Add<VirtualCamera>());
+            new Entity(rt, "Camera switcher").Add<CameraChange>()._cameras = cameras;
+            settings = new Entity(rt, "Pause menu logic").Add<InGameSettings>();
         });
         Assert.NotNull(settings._cameraChange);
         settings.ChangeCamera();

@@ -16,7 +16,7 @@ public class fpsCounterTests
         Label label = null!;
         t.LoadScene(0, () =>
         {
-            label = new Entity("FPS", Canvas.Create().Transform).Add<Label>();
+            label = new Entity("FPS", Canvas.Create(t.Runtime).Transform).Add<Label>();
             label.Text = "FPS : 0";
             label.Entity.Add<fpsCounter>()._fpsText = label;
         });

@@ -15,14 +15,14 @@ public class ExtensionHelpersTests
         Entity top = null!, middle = null!, leaf = null!, loose = null!;
         t.LoadScene(0, () =>
         {
-            top = new Entity("Top");
+            top = new Entity(t.Runtime, "Top");
             top.Add<Marker>();
             middle = new Entity("Middle", top.Transform);
             middle.Add<Marker>();
             var plain = new Entity("Plain", middle.Transform);
             leaf = new Entity("Leaf", plain.Transform);
             leaf.Add<Marker>();
-            loose = new Entity("Loose");
+            loose = new Entity(t.Runtime, "Loose");
             loose.Add<Marker>();
         });
 

@@ -21,7 +21,7 @@ public sealed class MufflerCrackleRandomTests : IDisposable
     {
         _scene.Build(() =>
         {
-            _synth = new Entity("Engine sound").Add<EngineSoundSynthesizer>();
+            _synth = new Entity(_scene.Runtime, "Engine sound").Add<EngineSoundSynthesizer>();
             _synth.MasterVolume = 0f;
             _synth.MaxRpmLimit = 7000f;
             _muffler = new Entity("Muffler", _synth.Transform).Add<MufflerCrackleRandom>();

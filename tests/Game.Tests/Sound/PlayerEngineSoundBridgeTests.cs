@@ -21,7 +21,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     {
         _t.LoadScene(0, () =>
         {
-            var root = new Entity("Car");
+            var root = new Entity(_t.Runtime, "Car");
             _vehicle = root.Add<CarController>();
             var engine = new Entity("EngineSound", root.Transform);
             _bridge = engine.Add<PlayerEngineSoundBridge>();
@@ -58,9 +58,9 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
     /// <summary>Runs frames until the shifting flag drops; returns the game time that took.</summary>
     private float SecondsUntilShiftingEnds(float limit = 2f)
     {
-        float start = Time.Now;
-        while (_synth.IsShifting && Time.Now - start < limit) _t.Frames(1);
-        return Time.Now - start;
+        float start = _t.Runtime.Time.Now;
+        while (_synth.IsShifting && _t.Runtime.Time.Now - start < limit) _t.Frames(1);
+        return _t.Runtime.Time.Now - start;
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
 
         _t.Keys.Release(Key.Down);
         _t.Seconds(0.5f);   // the axis falls back to 0
-        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        Assert.Equal(0f, _t.Runtime.Input.GetAxis("Vertical"));
         _car.CurrentGear = 1;
         _t.Seconds(0.3f);
         Assert.False(_synth.GasPedalPressing);
@@ -179,7 +179,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         EngineSoundSynthesizer synth = null!;
         _t.LoadScene(1, () =>
         {
-            var root = new Entity("Car");
+            var root = new Entity(_t.Runtime, "Car");
             vehicle = root.Add<CarController>();
             vehicle.CarConfig.MaxRPM = 7600f;
             var engine = new Entity("EngineSound", root.Transform);
@@ -201,7 +201,7 @@ public sealed class PlayerEngineSoundBridgeTests : IDisposable
         PlayerEngineSoundBridge bridge = null!;
         _t.LoadScene(1, () =>
         {
-            var e = new Entity("Loose engine sound");
+            var e = new Entity(_t.Runtime, "Loose engine sound");
             bridge = e.Add<PlayerEngineSoundBridge>();
             synth = e.Add<EngineSoundSynthesizer>();
         });

@@ -21,12 +21,13 @@ internal sealed class ControllerFixture : IDisposable
         Maps = maps ?? new List<MapObject>();
         Game = new TestRuntime(dataDirectory: dataDirectory);
         if (saveFile != null) File.WriteAllBytes(SavePath, saveFile);
-        Game.Runtime.Scenes.Register(0, "menu", BuildMenu);
-        Game.Runtime.Scenes.Register(1, "map", () => new Entity("Road"));
+        Game.Runtime.Scenes.Register(0, "menu", _ => BuildMenu());
+        Game.Runtime.Scenes.Register(1, "map", rt => _ = new Entity(rt, "Road"));
         Game.Runtime.LoadSceneNow(0);
     }
 
     public TestRuntime Game { get; }
+    public Runtime Runtime => Game.Runtime;
     public List<CarData> Cars { get; }
     public List<MapObject> Maps { get; }
     public List<RimData> Rims { get; } = new() { new RimData(), new RimData() };
@@ -36,7 +37,7 @@ internal sealed class ControllerFixture : IDisposable
 
     private void BuildMenu()
     {
-        var e = new Entity("GameController");
+        var e = new Entity(Runtime, "GameController");
         var c = e.Add<TovraGameController>();
         c._cars = Cars;
         c._maps = Maps;

@@ -21,8 +21,8 @@ public class EventBusAndSingletonTests
         using var game = new TestRuntime();
         CrashListener.Heard.Clear();
         EventBus.CarCollsion();                         // nobody listens: nothing happens
-        var first = new Entity("first").Add<CrashListener>();
-        new Entity("second").Add<CrashListener>();
+        var first = new Entity(game.Runtime, "first").Add<CrashListener>();
+        new Entity(game.Runtime, "second").Add<CrashListener>();
 
         EventBus.CarCollsion();
         first.Enabled = false;
@@ -100,9 +100,9 @@ public class EventBusAndSingletonTests
     public void A_second_singleton_removes_itself_without_waking()
     {
         using var game = new TestRuntime();
-        game.LoadScene(0, () => new Entity("rig").Add<Rig>().dontDestroyOnLoad = true);
+        game.LoadScene(0, () => new Entity(game.Runtime, "rig").Add<Rig>().dontDestroyOnLoad = true);
         var first = Rig.Instance!;
-        game.LoadScene(0, () => new Entity("rig").Add<Rig>().dontDestroyOnLoad = true);
+        game.LoadScene(0, () => new Entity(game.Runtime, "rig").Add<Rig>().dontDestroyOnLoad = true);
         game.Frames(1);
 
         Assert.Same(first, Rig.Instance);
@@ -115,9 +115,9 @@ public class EventBusAndSingletonTests
     public void A_singleton_not_kept_across_loads_is_replaced_by_the_next_scenes()
     {
         using var game = new TestRuntime();
-        game.LoadScene(0, () => new Entity("rig").Add<Rig>());
+        game.LoadScene(0, () => new Entity(game.Runtime, "rig").Add<Rig>());
         var first = Rig.Instance!;
-        game.LoadScene(0, () => new Entity("rig").Add<Rig>());
+        game.LoadScene(0, () => new Entity(game.Runtime, "rig").Add<Rig>());
         Assert.NotSame(first, Rig.Instance);
         Assert.Equal(1, Rig.Instance!.Awakened);
     }

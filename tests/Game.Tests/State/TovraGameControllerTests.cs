@@ -197,12 +197,12 @@ public class TovraGameControllerTests
         var before = File.ReadAllBytes(f.SavePath);
 
         f.Controller.Money = 5;
-        AtomicFile.BeforeRename = _ => throw new ProcessKilled();
-        try { Assert.Throws<ProcessKilled>(() => f.Controller.Save()); }
-        finally { AtomicFile.BeforeRename = null; }
+        f.Game.Runtime.Options.BeforeFileRename = _ => throw new ProcessKilled();
+        Assert.Throws<ProcessKilled>(() => f.Controller.Save());
+        f.Game.Runtime.Options.BeforeFileRename = null;
 
         Assert.Equal(before, File.ReadAllBytes(f.SavePath));
-        Assert.Equal(100, SaveSystem.LoadCars()!.money);
+        Assert.Equal(100, SaveSystem.LoadCars(f.Game.Runtime)!.money);
     }
 
     private sealed class ProcessKilled : Exception;
@@ -215,11 +215,11 @@ public class TovraGameControllerTests
     public void InitSettings_shadows(int option, ShadowQuality quality, ShadowResolution? resolution)
     {
         using var f = new ControllerFixture(new List<CarData>());
-        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        f.Game.Runtime.Quality.ShadowResolution = ShadowResolution.Medium;
         f.Controller.shadows = option;
         f.Controller.InitSettings();
-        Assert.Equal(quality, QualitySettings.Shadows);
-        Assert.Equal(resolution ?? ShadowResolution.Medium, QualitySettings.ShadowResolution);
+        Assert.Equal(quality, f.Game.Runtime.Quality.Shadows);
+        Assert.Equal(resolution ?? ShadowResolution.Medium, f.Game.Runtime.Quality.ShadowResolution);
     }
 
     [Theory]

@@ -34,20 +34,21 @@ internal sealed class TimeAttackScene : IDisposable
         PhysicsWorld.Require(Test.Runtime);
         var carData = new CarData { carName = "Test", car = new Template("Test car", BuildCar), tyreSize = 1.2f };
         carData.camberSettings = new List<float> { -2f, -4f, 0.1f, 0.02f, 0.03f };
-        Test.Runtime.Scenes.Register(MenuScene, "menu", () =>
+        Test.Runtime.Scenes.Register(MenuScene, "menu", _ =>
         {
-            var c = new Entity("GameController").Add<TovraGameController>();
+            var c = new Entity(Runtime, "GameController").Add<TovraGameController>();
             c._cars = new List<CarData> { carData };
             c._maps = new List<MapObject> { Map };
         });
-        Test.Runtime.Scenes.Register(MapScene, "map", BuildMap);
-        Test.Runtime.Scenes.Register(EmptyScene, "empty", () => { });
+        Test.Runtime.Scenes.Register(MapScene, "map", _ => BuildMap());
+        Test.Runtime.Scenes.Register(EmptyScene, "empty", _ => { });
         Test.Runtime.LoadSceneNow(MenuScene);
         Game.TimeAttackState = state;
         Test.Runtime.LoadSceneNow(MapScene);
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public MapObject Map { get; }
     public TovraGameController Game => TovraGameController.instance;
     public Entity Scripts = null!, GhostObject = null!, Background = null!, Buttons = null!, InRun = null!;
@@ -79,12 +80,12 @@ internal sealed class TimeAttackScene : IDisposable
 
     private void BuildMap()
     {
-        var spawn = new Entity("Spawn point").Transform;
-        Countdown = new Entity("Countdown").Add<Label>();
+        var spawn = new Entity(Runtime, "Spawn point").Transform;
+        Countdown = new Entity(Runtime, "Countdown").Add<Label>();
         Countdown.Entity.Add<CanvasGroup>();
-        var timerText = new Entity("Timer text").Add<Label>();
-        InRun = new Entity("In run");
-        Background = new Entity("Finish screen");
+        var timerText = new Entity(Runtime, "Timer text").Add<Label>();
+        InRun = new Entity(Runtime, "In run");
+        Background = new Entity(Runtime, "Finish screen");
         Background.SetActive(false);
         TimeLabel = new Entity("Finish time", Background.Transform).Add<Label>();
         MoneyLabel = new Entity("Finish money", Background.Transform).Add<Label>();
@@ -92,9 +93,9 @@ internal sealed class TimeAttackScene : IDisposable
         MoneyLabel.Entity.Add<RectTransform>();
         Buttons = new Entity("Buttons", Background.Transform);
         Buttons.SetActive(false);
-        FinishCam = new Entity("Finish camera").Add<VirtualCamera>();
+        FinishCam = new Entity(Runtime, "Finish camera").Add<VirtualCamera>();
 
-        Scripts = new Entity("Time attack scripts");
+        Scripts = new Entity(Runtime, "Time attack scripts");
         Scripts.SetActive(false);
         Spawner = Scripts.Add<SpawnCarOnSpawnPoint>();
         Spawner.Spawnpoint = spawn;
@@ -112,25 +113,25 @@ internal sealed class TimeAttackScene : IDisposable
         Finish.ContinueBtn = Buttons;
         Finish._FinishVcam = FinishCam;
 
-        GhostObject = new Entity("Ghost mode");
+        GhostObject = new Entity(Runtime, "Ghost mode");
         var ghostMode = GhostObject.Add<GhostModeStandIn>();
         GhostObject.SetActive(false);
 
-        var trigger = new Entity("Finish trigger");
+        var trigger = new Entity(Runtime, "Finish trigger");
         trigger.Transform.Position = FinishAt;
         var box = trigger.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(20, 4, 2);
         trigger.Add<CheckFinish>();
 
-        var state = new Entity("Time attack state").Add<TimeAttackState>();
+        var state = new Entity(Runtime, "Time attack state").Add<TimeAttackState>();
         state.TimeAttackScripts = Scripts;
         state.GhostMode = ghostMode;
     }
 
-    private static Entity BuildCar()
+    private static Entity BuildCar(Runtime runtime)
     {
-        var e = new Entity("Player car") { Tag = "Player" };
+        var e = new Entity(runtime, "Player car") { Tag = "Player" };
         var body = e.Add<RigidBody>();
         body.UseGravity = false;
         body.NeverSleep = true;

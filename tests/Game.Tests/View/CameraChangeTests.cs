@@ -19,10 +19,10 @@ public class CameraChangeTests
         var map = new Map();
         rt.LoadScene(1, () =>
         {
-            map.Car = new Entity("Car") { Tag = "Player" };
+            map.Car = new Entity(rt.Runtime, "Car") { Tag = "Player" };
             for (int i = 0; i < cameraCount; i++)
-                map.Cameras.Add(new Entity("Camera " + i).Add<VirtualCamera>());
-            map.Switcher = new Entity("Camera switcher").Add<CameraChange>();
+                map.Cameras.Add(new Entity(rt.Runtime, "Camera " + i).Add<VirtualCamera>());
+            map.Switcher = new Entity(rt.Runtime, "Camera switcher").Add<CameraChange>();
             map.Switcher._cameras = map.Cameras;
         });
         rt.Frames(1);
@@ -74,8 +74,8 @@ public class CameraChangeTests
     public void Without_cameras_or_player_nothing_fails()
     {
         using var rt = new TestRuntime();
-        rt.LoadScene(1, () => new Entity("Camera switcher").Add<CameraChange>());
+        rt.LoadScene(1, () => new Entity(rt.Runtime, "Camera switcher").Add<CameraChange>());
         rt.Frames(2);
-        Entity.FindFirst<CameraChange>()!.MoveToNextCamera();
+        rt.Runtime.FindFirst<CameraChange>()!.MoveToNextCamera();
     }
 }

@@ -10,9 +10,9 @@ public class CameraHelpTests
     public void The_marker_faces_the_cars_travel_and_keeps_its_heading_while_the_car_stands()
     {
         using var scene = new RigScene(1, Vector3.Zero);
-        var help = new Entity("Look ahead").Add<CameraHelp>();
-        var car = new Entity("Plain car").Transform;
-        var marker = new Entity("Direction point").Transform;
+        var help = new Entity(scene.Runtime, "Look ahead").Add<CameraHelp>();
+        var car = new Entity(scene.Runtime, "Plain car").Transform;
+        var marker = new Entity(scene.Runtime, "Direction point").Transform;
         help._car = car;
         help._directionPoint = marker;
         scene.Frames(1);

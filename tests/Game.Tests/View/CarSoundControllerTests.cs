@@ -17,7 +17,7 @@ public class CarSoundControllerTests
         AudioSource slip = null!;
         scene.Build(() =>
         {
-            var root = new Entity("Car");
+            var root = new Entity(scene.Runtime, "Car");
             root.Transform.Position = new Vector3(0f, 0f, 6f);
             root.Add<CarController>();
             var sound = root.Add<CarSoundController>();

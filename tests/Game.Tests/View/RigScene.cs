@@ -20,12 +20,12 @@ internal sealed class RigScene : IDisposable
     {
         Test = new TestRuntime();
         PhysicsWorld.Require(Test.Runtime);
-        Test.Runtime.Scenes.Register(2, "empty", () => { });
+        Test.Runtime.Scenes.Register(2, "empty", _ => { });
         Test.LoadScene(1, () =>
         {
-            var rig = new Entity("Camera rig");
+            var rig = new Entity(Runtime, "Camera rig");
             Rig = rig.Add<CameraController>();
-            if (withButton) Rig.NextCameraButton = Button = new Entity("Next camera").Add<Button>();
+            if (withButton) Rig.NextCameraButton = Button = new Entity(Runtime, "Next camera").Add<Button>();
             for (int i = 0; i < presets; i++)
             {
                 var holder = new Entity("Holder " + i, rig.Transform);
@@ -34,7 +34,7 @@ internal sealed class RigScene : IDisposable
                 setUp?.Invoke(preset);
                 Rig.CamerasPreset.Add(preset);
             }
-            var car = new Entity("Car") { Tag = "Player" };
+            var car = new Entity(Runtime, "Car") { Tag = "Player" };
             car.Transform.Position = carPosition;
             Body = car.Add<RigidBody>();
             Body.UseGravity = false;
@@ -46,13 +46,14 @@ internal sealed class RigScene : IDisposable
     }
 
     public TestRuntime Test { get; }
+    public Runtime Runtime => Test.Runtime;
     public CameraController Rig { get; private set; } = null!;
     public Button? Button { get; private set; }
     public CarController Car { get; private set; } = null!;
     public RigidBody Body { get; private set; } = null!;
     public Transform Holder(int i) => Rig.CamerasPreset[i].CameraHolder!;
 
-    public void AddSceneController() => new Entity("Vehicle scene").Add<VehicleSceneController>().PlayerCar = Car;
+    public void AddSceneController() => new Entity(Runtime, "Vehicle scene").Add<VehicleSceneController>().PlayerCar = Car;
 
     public void Frames(int count, float frameTime = 0.02f) => Test.Frames(count, frameTime);
 

@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Models;
@@ -11,11 +12,11 @@ public static class CanyonLoopScene
     public const int BuildIndex = Scenes.SceneList.CanyonLoop;
     public const string Name = "Canyon loop";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
         var track = CanyonLoopCourse.Track();
         var look = new CourseLook { Asphalt = CanyonLoopScenery.Asphalt, Ground = CanyonLoopScenery.Sand, Barrier = RoadKit.RailSteel, Walls = false };
-        var map = TimeAttackMapKit.Build(GameCatalogue.CanyonLoopMap, track, look, CanyonLoopCourse.SpawnAt, CanyonLoopCourse.FinishAt,
+        var map = TimeAttackMapKit.Build(runtime, GameCatalogue.CanyonLoopMap, track, look, CanyonLoopCourse.SpawnAt, CanyonLoopCourse.FinishAt,
             closed: true, sunEuler: new Vector3(35f, -120f, 0f), sky: air =>
             {
                 air.SkyTop = new Vector3(0.32f, 0.5f, 0.78f);

@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Models;
@@ -11,11 +12,11 @@ public static class DowntownDashScene
     public const int BuildIndex = Scenes.SceneList.DowntownDash;
     public const string Name = "Downtown dash";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
         var track = DowntownDashCourse.Track();
         var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Pavement, Barrier = RoadKit.Concrete, Walls = true };
-        var map = TimeAttackMapKit.Build(GameCatalogue.DowntownDashMap, track, look, DowntownDashCourse.SpawnAt, DowntownDashCourse.FinishAt(track),
+        var map = TimeAttackMapKit.Build(runtime, GameCatalogue.DowntownDashMap, track, look, DowntownDashCourse.SpawnAt, DowntownDashCourse.FinishAt(track),
             closed: false, sunEuler: new Vector3(50f, 150f, 0f), sky: air =>
             {
                 air.SkyHorizon = new Vector3(0.82f, 0.84f, 0.88f);

@@ -11,10 +11,10 @@ namespace Tovra.Content.Maps.DriftPark;
 public static class DriftParkCourse
 {
     /// <summary>Builds the whole course under one root; <paramref name="racingLineLaps"/> laps of racing line.</summary>
-    public static DriftParkLayout Build(int racingLineLaps = 3)
+    public static DriftParkLayout Build(Runtime runtime, int racingLineLaps = 3)
     {
         var track = DriftParkTrack.Instance;
-        var root = new Entity("Drift park");
+        var root = new Entity(runtime, "Drift park");
         DriftParkScenery.Build(root.Transform, track);
         var obstacles = DriftParkObstacles.Build(root.Transform, track);
         var line = DriftParkRacingLine.Line(track);

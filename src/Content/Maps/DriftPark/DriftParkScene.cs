@@ -14,11 +14,11 @@ public static class DriftParkScene
     public const int BuildIndex = Scenes.SceneList.DriftPark;
     public const string Name = "Drift park";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        var course = DriftParkCourse.Build();
-        var map = DriftMapKit.Build(course.SpawnPoint, clippingCounter: true, sunEuler: new Vector3(52f, 30f, 0f));
-        var mode = new Entity("Drift mode").Add<DriftMode>();
+        var course = DriftParkCourse.Build(runtime);
+        var map = DriftMapKit.Build(runtime, course.SpawnPoint, clippingCounter: true, sunEuler: new Vector3(52f, 30f, 0f));
+        var mode = new Entity(runtime, "Drift mode").Add<DriftMode>();
         mode.Groups.AddRange(course.Groups);
         mode._clippingPointsText = map.Hud.Clipping;
     }

@@ -18,30 +18,30 @@ public static class EndlessDriftScene
     public const int BuildIndex = Scenes.SceneList.EndlessDrift;
     public const string Name = "Endless drift";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        RoadPieces.Decorate = Decorate;
-        _previousPiece = null;
+        var line = new LineState();
+        runtime.Services.Set(new RoadPieceDecoration { Decorate = (piece, shape) => Decorate(piece, shape, line) });
 
-        var start = new Entity("Road start").Transform;
-        var spawn = new Entity("Spawn point").Transform;
+        var start = new Entity(runtime, "Road start").Transform;
+        var spawn = new Entity(runtime, "Spawn point").Transform;
         spawn.Position = new Vector3(0, 0.7f, 2.5f);
 
-        var map = DriftMapKit.Build(spawn, clippingCounter: false, sunEuler: new Vector3(48f, -35f, 0f));
+        var map = DriftMapKit.Build(runtime, spawn, clippingCounter: false, sunEuler: new Vector3(48f, -35f, 0f));
 
-        var road = new Entity("Road spawner").Add<SpawnRoad>();
+        var road = new Entity(runtime, "Road spawner").Add<SpawnRoad>();
         road.Entity.Add<RoadTrail>();
         foreach (var piece in RoadPieces.All) road._RoadPiecesList.Add(piece);
         road._connector = RoadPieces.Connector;
         road._firstRoadConnect = start;
 
-        new Entity(Autopilot.RacingLineName).Add<RacingLine>();
+        new Entity(runtime, Autopilot.RacingLineName).Add<RacingLine>();
 
         // The grass goes wherever the chase rig goes, so the ground never ends either.
-        var grass = MeshRenderer.Create("Grass", RoadKit.GroundPlane, new Vector3(0, -0.03f, 0), null, RoadKit.Grass);
+        var grass = MeshRenderer.Create(runtime, "Grass", RoadKit.GroundPlane, new Vector3(0, -0.03f, 0), RoadKit.Grass);
         grass.Get<MeshRenderer>()!.CastShadows = false;
         grass.Add<FollowToObject>()._target = map.Rig.Transform;
-        CatchFloor();
+        CatchFloor(runtime);
     }
 
     /// <summary>How far below the road the catch floor's top lies, m: below the reach of the wheels, so it is never driven on.</summary>
@@ -53,10 +53,10 @@ public static class EndlessDriftScene
     /// obstacle layer, under the whole map, catches it as a crash, so the run ends and pays instead
     /// of falling forever.
     /// </summary>
-    private static void CatchFloor()
+    private static void CatchFloor(Runtime runtime)
     {
         const float size = 200_000f;
-        var floor = new Entity("Catch floor") { Layer = RoadKit.ObstacleLayer };
+        var floor = new Entity(runtime, "Catch floor") { Layer = RoadKit.ObstacleLayer };
         floor.Transform.Position = new Vector3(0, -CatchFloorDepth - 0.5f, 0);
         floor.Add<BoxCollider>().Size = new Vector3(size, 1f, size);
     }
@@ -65,9 +65,9 @@ public static class EndlessDriftScene
     /// Every piece brings its stretch of the racing line (appended to the map's line as it
     /// appears); connectors also get the trigger that asks for the next piece.
     /// </summary>
-    private static void Decorate(Entity piece, RoadPieceShape shape)
+    private static void Decorate(Entity piece, RoadPieceShape shape, LineState line)
     {
-        RacingLineOf(piece, shape);
+        RacingLineOf(piece, shape, line);
         GrassTufts.Attach(piece.Transform, TuftsBeside(shape));
         piece.Add<RoadTrailPiece>();
         if (shape != RoadPieces.ConnectorShape) return;
@@ -126,8 +126,12 @@ public static class EndlessDriftScene
         return mesh;
     }
 
-    /// <summary>The piece decorated last: a connector's line follows on from the piece it joins.</summary>
-    private static RoadPieceShape? _previousPiece;
+    /// <summary>The racing line of one run's road as it grows.</summary>
+    private sealed class LineState
+    {
+        /// <summary>The piece decorated last: a connector's line follows on from the piece it joins.</summary>
+        public RoadPieceShape? PreviousPiece;
+    }
 
     /// <summary>
     /// Points about every ten metres along the centre line. In a bend the points carry the bend's
@@ -138,7 +142,7 @@ public static class EndlessDriftScene
     /// whatever it is, starts slow. The connector after a bend carries the bend's side too, so a
     /// slide built late in the bend is held over the connector instead of being straightened there.
     /// </summary>
-    private static void RacingLineOf(Entity piece, RoadPieceShape shape)
+    private static void RacingLineOf(Entity piece, RoadPieceShape shape, LineState line)
     {
         var marker = new Entity("Racing line section", piece.Transform);
         var pts = shape.Path.Points;
@@ -171,11 +175,11 @@ public static class EndlessDriftScene
         {
             // Which piece comes after the connector is not known yet (it appears when the car gets
             // here), so the point stays on the centre line.
-            int side = shape == RoadPieces.ConnectorShape ? _previousPiece?.TurnSide ?? 0 : 0;
+            int side = shape == RoadPieces.ConnectorShape ? line.PreviousPiece?.TurnSide ?? 0 : 0;
             RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, side);
         }
         marker.Add<RacingLineSection>();
-        _previousPiece = shape;
+        line.PreviousPiece = shape;
     }
 
     /// <summary>Which way the centre line turns right at sample <paramref name="i"/>: -1 left, 1 right, 0 straight.</summary>

@@ -19,9 +19,6 @@ public static class RoadPieces
     public static readonly RoadPieceShape ChicaneShape = new("Chicane", new RoadPath().Straight(6f).Arc(40f, 24f).Arc(40f, -24f).Straight(6f), 0, false, 15f);
     public static readonly RoadPieceShape ConnectorShape = new("Connector", new RoadPath().Straight(6f), 0, false, 40f);
 
-    /// <summary>Called for every new piece so the game side can add behaviour (racing-line points, connector trigger).</summary>
-    public static Action<Entity, RoadPieceShape>? Decorate { get; set; }
-
     public static Template Straight { get; } = Piece(StraightShape, cones: true);
     public static Template LeftBend { get; } = Piece(LeftShape, cones: false);
     public static Template RightBend { get; } = Piece(RightShape, cones: false);
@@ -32,9 +29,9 @@ public static class RoadPieces
 
     private static readonly Mesh CheckerMesh = CheckerStrip();
 
-    private static Template Piece(RoadPieceShape shape, bool cones, bool connector = false) => new(shape.Name, () =>
+    private static Template Piece(RoadPieceShape shape, bool cones, bool connector = false) => new(shape.Name, runtime =>
     {
-        var root = new Entity(shape.Name);
+        var root = new Entity(runtime, shape.Name);
         var end = new Entity("End", root.Transform);
         end.Transform.LocalPosition = shape.Path.End;
         end.Transform.LocalRotation = EulerMath.FromEuler(0, shape.Path.EndHeading, 0);
@@ -53,7 +50,7 @@ public static class RoadPieces
         Barriers(root, shape.Path, RoadKit.RailOffset);
         if (cones) Cones(root, shape);
         if (!connector) Scenery(root, shape);
-        Decorate?.Invoke(root, shape);
+        runtime.Services.Find<RoadPieceDecoration>()?.Decorate?.Invoke(root, shape);
         return root;
     });
 
@@ -123,7 +120,7 @@ public static class RoadPieces
     /// <summary>Trees, bushes and rocks beyond the rails, placed from the game's random source.</summary>
     private static void Scenery(Entity root, RoadPieceShape shape)
     {
-        var rng = Runtime.Current?.Random;
+        var rng = root.Runtime.Random;
         var pts = shape.Path.Points;
         var hs = shape.Path.Headings;
         var holder = new Entity("Scenery", root.Transform);
@@ -131,14 +128,14 @@ public static class RoadPieces
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                float roll = rng?.Value ?? 0.5f;
+                float roll = rng.Value;
                 if (roll < 0.35f) continue;
-                float dist = RoadKit.RailOffset + 5f + (rng?.Range(0f, 22f) ?? 10f);
+                float dist = RoadKit.RailOffset + 5f + rng.Range(0f, 22f);
                 var at = pts[i] + RoadPath.Right(hs[i]) * side * dist;
                 var e = new Entity("Prop", holder.Transform);
                 e.Transform.LocalPosition = at;
-                e.Transform.LocalRotation = EulerMath.FromEuler(0, (rng?.Range(0f, 360f) ?? 0f), 0);
-                float scale = 0.8f + (rng?.Range(0f, 0.6f) ?? 0.3f);
+                e.Transform.LocalRotation = EulerMath.FromEuler(0, rng.Range(0f, 360f), 0);
+                float scale = 0.8f + rng.Range(0f, 0.6f);
                 e.Transform.LocalScale = new Vector3(scale);
                 if (roll < 0.8f)
                 {
@@ -153,7 +150,7 @@ public static class RoadPieces
         }
         // The props never move: one draw per material for the whole verge. Only worth it when
         // something draws them.
-        if (rng != null && Runtime.Current is { Headless: false }) StaticBatching.Combine(holder.Transform);
+        if (!root.Runtime.Headless) StaticBatching.Combine(holder.Transform);
     }
 
     private static void AddMesh(Entity e, Mesh mesh, Material material)
@@ -179,4 +176,13 @@ public static class RoadPieces
             }
         return b.Build("Checker");
     }
+}
+
+/// <summary>
+/// What a map adds to every new piece of its road (racing-line points, connector trigger), set by
+/// the map's builder for its runtime.
+/// </summary>
+public sealed class RoadPieceDecoration
+{
+    public Action<Entity, RoadPieceShape>? Decorate { get; set; }
 }

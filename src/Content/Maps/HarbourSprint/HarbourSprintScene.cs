@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using System.Numerics;
 using Tovra.Content.Catalogue;
 using Tovra.Content.Models;
@@ -11,13 +12,13 @@ public static class HarbourSprintScene
     public const int BuildIndex = Scenes.SceneList.HarbourSprint;
     public const string Name = "Harbour sprint";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
         var track = HarbourSprintCourse.Track();
         var look = new CourseLook { Asphalt = HarbourSprintScenery.Asphalt, Ground = HarbourSprintScenery.Quay, Barrier = Models.RoadKit.Concrete, Walls = true };
-        var map = TimeAttackMapKit.Build(GameCatalogue.HarbourSprintMap, track, look, HarbourSprintCourse.SpawnAt, HarbourSprintCourse.FinishAt(track),
+        var map = TimeAttackMapKit.Build(runtime, GameCatalogue.HarbourSprintMap, track, look, HarbourSprintCourse.SpawnAt, HarbourSprintCourse.FinishAt(track),
             closed: false, sunEuler: new Vector3(42f, 60f, 0f), barrierGaps: HarbourTraffic.CrossingGaps);
         HarbourSprintScenery.Build(map.Course.Root.Transform, track);
-        HarbourTraffic.Build(map.Course.Root.Transform);
+        HarbourTraffic.Build(runtime, map.Course.Root.Transform);
     }
 }

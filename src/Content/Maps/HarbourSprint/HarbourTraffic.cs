@@ -33,7 +33,7 @@ public static class HarbourTraffic
     /// <summary>How far round the loop the yard keeps clear: room for the widest stack or warehouse beside it.</summary>
     private const float Margin = 30f;
 
-    public static void Build(Transform parent)
+    public static void Build(Runtime runtime, Transform parent)
     {
         var path = Path();
         var root = new Entity("Service loop", parent);
@@ -50,7 +50,7 @@ public static class HarbourTraffic
         var pts = path.Points;
         for (int i = 4; i < pts.Count; i += 4) RacingLine.AddPoint(line.Transform, pts[i] + new Vector3(0, 0.5f, 0), path.Headings[i], Speed, 0);
 
-        var traffic = new Entity("Traffic").Add<TrafficCars>();
+        var traffic = new Entity(runtime, "Traffic").Add<TrafficCars>();
         traffic.Line = line.Transform;
         traffic.Cars = Cars;
         traffic.Speed = Speed;

@@ -40,9 +40,9 @@ public static class RimsScreen
     }
 
     /// <summary>One rim button: the rim's picture on a light tile (the picture is set by the screen).</summary>
-    private static Entity RimButton()
+    private static Entity RimButton(Runtime runtime)
     {
-        var root = new Entity("Rim button");
+        var root = new Entity(runtime, "Rim button");
         root.Add<RectTransform>().SizeDelta = new Vector2(160, 160);
         var picture = root.Add<Image>();
         var button = root.Add<Button>();

@@ -19,18 +19,18 @@ public static class MainMenuScene
     public const int EndlessDriftScene = 1;
     public const int DriftParkScene = 2;
 
-    public static void Build() => Build(null);
+    public static void Build(Runtime runtime) => Build(runtime, null);
 
     /// <param name="catalogue">A fresh catalogue for tests that must not touch the shared one (the game runs on the shared one).</param>
-    public static void Build(GameCatalogue? catalogue)
+    public static void Build(Runtime runtime, GameCatalogue? catalogue)
     {
-        var game = GameBootstrap.Create(catalogue);
+        var game = GameBootstrap.Create(runtime, catalogue);
 
-        var spot = Showroom.Build();
-        var camera = Showroom.Camera();
+        var spot = Showroom.Build(runtime);
+        var camera = Showroom.Camera(runtime);
         camera.Entity.Add<AudioListener>();
 
-        var canvas = Canvas.Create("Main menu UI");
+        var canvas = Canvas.Create(runtime, "Main menu UI");
         var root = canvas.Transform;
         var brain = canvas.Entity;
 
@@ -51,7 +51,7 @@ public static class MainMenuScene
         // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
-        var notice = StartNoticePanel.Build();
+        var notice = StartNoticePanel.Build(runtime);
         SettingsPanel.Build(layout);
 
         brain.Add<RateGameScript>();
@@ -64,6 +64,6 @@ public static class MainMenuScene
         keys.Notice = notice;
 
         // The menu's interstitials.
-        new Entity("Menu ads").Add<MainMenuads>();
+        new Entity(runtime, "Menu ads").Add<MainMenuads>();
     }
 }

@@ -47,10 +47,10 @@ public sealed class MenuLayout
         Play.OnClick.AddPersistentListener(() => Menu.InteractWithPlayButton(true));
         var garage = UiKit.Button(p, "Garage", UiKit.MiddleLeft, new Vector2(70, -60), new Vector2(480, 110), UiKit.ButtonBlue, "GARAGE", 52);
         garage.OnClick.AddPersistentListener(() => Menu.InteractWithGarage(true));
-        if (Platform.IsDesktop)
+        if (p.Entity.Runtime.Platform.IsDesktop())
         {
             var quit = UiKit.Button(p, "Quit", UiKit.MiddleLeft, new Vector2(70, -190), new Vector2(480, 100), UiKit.ButtonGrey, "QUIT", 44);
-            quit.OnClick.AddPersistentListener(() => Runtime.Current?.Quit());
+            quit.OnClick.AddPersistentListener(() => quit.Runtime.Quit());
         }
 
         UiKit.Panel(p, "Car plate", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(760, 150), UiKit.PanelDark);

@@ -22,14 +22,14 @@ public static class Showroom
     private static readonly Material Accent = new("Showroom accent", new Vector4(1f, 0.72f, 0.12f, 1), ShaderKind.Unlit);
 
     /// <summary>Builds the room; returns the spot where the car stands.</summary>
-    public static Transform Build()
+    public static Transform Build(Runtime runtime)
     {
-        var sun = new Entity("Key light");
+        var sun = new Entity(runtime, "Key light");
         sun.Transform.EulerAngles = new Vector3(58f, -35f, 0f);
         var light = sun.Add<DirectionalLight>();
         light.Intensity = 1.1f;
         light.Color = new Vector3(1f, 0.97f, 0.92f);
-        var air = new Entity("Atmosphere").Add<Atmosphere>();
+        var air = new Entity(runtime, "Atmosphere").Add<Atmosphere>();
         air.SkyTop = new Vector3(0.07f, 0.08f, 0.12f);
         air.SkyHorizon = new Vector3(0.16f, 0.16f, 0.2f);
         air.Ground = new Vector3(0.14f, 0.14f, 0.16f);
@@ -38,44 +38,44 @@ public static class Showroom
         air.FogEnd = 70f;
         air.Ambient = new Vector3(0.55f, 0.55f, 0.62f);
 
-        var floor = MeshRenderer.Create("Floor", Shapes.Plane(120f, 120f), Vector3.Zero, null, Floor);
+        var floor = MeshRenderer.Create(runtime, "Floor", Shapes.Plane(120f, 120f), Vector3.Zero, Floor);
         var floorCollider = floor.Add<BoxCollider>();
         floorCollider.Size = new Vector3(120f, 1f, 120f);
         floorCollider.Center = new Vector3(0, -0.5f, 0);
         // The stage is flush with the floor, so the car's suspension meets the floor's collider.
-        MeshRenderer.Create("Stage", Shapes.Cylinder(4.4f, 0.02f, 64), new Vector3(0, 0.005f, 0), null, Stage).Get<MeshRenderer>()!.CastShadows = false;
-        MeshRenderer.Create("Stage ring", Shapes.Cylinder(4.6f, 0.012f, 64), new Vector3(0, 0.002f, 0), null, StageRing).Get<MeshRenderer>()!.CastShadows = false;
+        MeshRenderer.Create(runtime, "Stage", Shapes.Cylinder(4.4f, 0.02f, 64), new Vector3(0, 0.005f, 0), Stage).Get<MeshRenderer>()!.CastShadows = false;
+        MeshRenderer.Create(runtime, "Stage ring", Shapes.Cylinder(4.6f, 0.012f, 64), new Vector3(0, 0.002f, 0), StageRing).Get<MeshRenderer>()!.CastShadows = false;
 
         // Back wall with glowing strips, two side walls at an angle and pillars.
-        MeshRenderer.Create("Back wall", Shapes.Box(new Vector3(44f, 10f, 0.5f)), new Vector3(0, 5f, 13f), null, Wall);
+        MeshRenderer.Create(runtime, "Back wall", Shapes.Box(new Vector3(44f, 10f, 0.5f)), new Vector3(0, 5f, 13f), Wall);
         for (int i = 0; i < 3; i++)
-            MeshRenderer.Create("Wall light " + i, Shapes.Box(new Vector3(30f - i * 6f, 0.12f, 0.1f)), new Vector3(0, 1.4f + i * 1.6f, 12.7f), null, i == 0 ? Accent : LightStrip);
+            MeshRenderer.Create(runtime, "Wall light " + i, Shapes.Box(new Vector3(30f - i * 6f, 0.12f, 0.1f)), new Vector3(0, 1.4f + i * 1.6f, 12.7f), i == 0 ? Accent : LightStrip);
         foreach (float side in new[] { -1f, 1f })
         {
-            var wall = MeshRenderer.Create(side < 0 ? "Left wall" : "Right wall", Shapes.Box(new Vector3(0.5f, 10f, 30f)), new Vector3(side * 17f, 5f, 0), null, Wall);
+            var wall = MeshRenderer.Create(runtime, side < 0 ? "Left wall" : "Right wall", Shapes.Box(new Vector3(0.5f, 10f, 30f)), new Vector3(side * 17f, 5f, 0), Wall);
             wall.Transform.EulerAngles = new Vector3(0, side * -20f, 0);
             for (int p = 0; p < 3; p++)
             {
-                MeshRenderer.Create("Pillar", Shapes.Box(new Vector3(0.9f, 10f, 0.9f)), new Vector3(side * (10f + p * 2.2f), 5f, 11.5f - p * 6f), null, Pillar);
-                MeshRenderer.Create("Pillar light", Shapes.Box(new Vector3(0.12f, 6f, 0.12f)), new Vector3(side * (10f + p * 2.2f) - side * 0.5f, 4f, 11.5f - p * 6f), null, LightStrip);
+                MeshRenderer.Create(runtime, "Pillar", Shapes.Box(new Vector3(0.9f, 10f, 0.9f)), new Vector3(side * (10f + p * 2.2f), 5f, 11.5f - p * 6f), Pillar);
+                MeshRenderer.Create(runtime, "Pillar light", Shapes.Box(new Vector3(0.12f, 6f, 0.12f)), new Vector3(side * (10f + p * 2.2f) - side * 0.5f, 4f, 11.5f - p * 6f), LightStrip);
             }
         }
         // Light bars overhead, seen when the camera looks up at the car.
         for (int i = -2; i <= 2; i++)
-            MeshRenderer.Create("Ceiling light " + i, Shapes.Box(new Vector3(0.3f, 0.08f, 9f)), new Vector3(i * 2.4f, 9.5f, 1f), null, LightStrip).Get<MeshRenderer>()!.CastShadows = false;
+            MeshRenderer.Create(runtime, "Ceiling light " + i, Shapes.Box(new Vector3(0.3f, 0.08f, 9f)), new Vector3(i * 2.4f, 9.5f, 1f), LightStrip).Get<MeshRenderer>()!.CastShadows = false;
 
-        var spot = new Entity("Car spot").Transform;
+        var spot = new Entity(runtime, "Car spot").Transform;
         spot.Position = new Vector3(0, 0.35f, 0);
         spot.EulerAngles = new Vector3(0, 200f, 0);
         return spot;
     }
 
     /// <summary>The render camera and the orbiting virtual camera that frames the car.</summary>
-    public static ShowroomCamera Camera()
+    public static ShowroomCamera Camera(Runtime runtime)
     {
-        var camera = new Entity("Showroom camera");
+        var camera = new Entity(runtime, "Showroom camera");
         camera.Add<Camera>().FieldOfView = 45f;
-        var view = new Entity("Showroom view");
+        var view = new Entity(runtime, "Showroom view");
         var virtualCamera = view.Add<VirtualCamera>();
         virtualCamera.FollowDamping = 0f;
         virtualCamera.LookDamping = 0f;

@@ -1,3 +1,4 @@
+using Tovra.Engine.Core;
 using System.Numerics;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Ui;
@@ -11,9 +12,9 @@ public static class StartNoticePanel
     /// <summary>Above the menu and the rating prompt, below an ad (which owns the screen while it plays).</summary>
     public const int SortOrder = 29500;
 
-    public static StartNotice Build()
+    public static StartNotice Build(Runtime runtime)
     {
-        var canvas = Canvas.Create("Start notice UI", SortOrder);
+        var canvas = Canvas.Create(runtime, "Start notice UI", SortOrder);
         var group = UiKit.Group(canvas.Transform, "Start notice");
         var notice = group.Entity.Add<StartNotice>();
         notice._group = group;

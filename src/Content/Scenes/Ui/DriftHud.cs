@@ -35,10 +35,10 @@ public sealed class DriftHud
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
     public Transform ControlsRoot = null!;
 
-    public static DriftHud Build(bool withClippingCounter)
+    public static DriftHud Build(Runtime runtime, bool withClippingCounter)
     {
         var h = new DriftHud();
-        h.Canvas = Canvas.Create("Drift HUD", 10);
+        h.Canvas = Canvas.Create(runtime, "Drift HUD", 10);
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");

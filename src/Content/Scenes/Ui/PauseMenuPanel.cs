@@ -25,7 +25,7 @@ public sealed class PauseMenuPanel
 
     public static PauseMenuPanel Build(Transform root)
     {
-        bool withQuit = Platform.IsDesktop;
+        bool withQuit = root.Entity.Runtime.Platform.IsDesktop();
         var p = new PauseMenuPanel { Group = UiKit.Group(root, "Pause menu") };
         p.Group.Alpha = 0f;
         p.Group.Interactable = false;
@@ -59,8 +59,8 @@ public sealed class PauseMenuPanel
         pauseButton.OnClick.AddListener(() => pause.Toggle(true));
         Resume.OnClick.AddListener(() => pause.Toggle(false));
         ToMenu.OnClick.AddListener(settings.BackToMainmenu);
-        Retry.OnClick.AddListener(MapExits.Retry);
-        Quit?.OnClick.AddListener(MapExits.Quit);
+        Retry.OnClick.AddListener(() => MapExits.Retry(Retry.Runtime));
+        Quit?.OnClick.AddListener(() => MapExits.Quit(Quit.Runtime));
         return pause;
     }
 

@@ -21,10 +21,10 @@ public sealed class ReplayHud
     public Button Play = null!, StepBack = null!, StepForward = null!, Camera = null!, Back = null!, NoReplayBack = null!;
     public readonly List<(Button Button, float Speed)> Speeds = new();
 
-    public static ReplayHud Build(string mapName)
+    public static ReplayHud Build(Runtime runtime, string mapName)
     {
         var h = new ReplayHud();
-        h.Canvas = Canvas.Create("Replay HUD", 12);
+        h.Canvas = Canvas.Create(runtime, "Replay HUD", 12);
         var root = h.Canvas.Transform;
 
         h.Controls = UiKit.FullScreen(root, "Replay controls").Entity;

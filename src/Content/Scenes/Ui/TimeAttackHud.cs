@@ -35,10 +35,10 @@ public sealed class TimeAttackHud
     public Button Replay = null!, Retry = null!, FinishToMenu = null!, DoubleReward = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
 
-    public static TimeAttackHud Build(string mapName)
+    public static TimeAttackHud Build(Runtime runtime, string mapName)
     {
         var h = new TimeAttackHud();
-        h.Canvas = Canvas.Create("Time attack HUD", 10);
+        h.Canvas = Canvas.Create(runtime, "Time attack HUD", 10);
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");

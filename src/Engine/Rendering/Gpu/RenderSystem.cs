@@ -100,7 +100,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         var sun = world.Sun;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Stats.Clear();
-        Scale.Observe(Runtime.Clock.RealDelta, QualitySettings.TargetFrameRate);
+        Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
         var fog = atmosphere?.FogColor ?? new Vector3(0.55f, 0.7f, 0.9f);
         if (camera == null)
         {
@@ -111,7 +111,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         float aspect = w / (float)Math.Max(1, h);
         Cull(world, camera.GetFrustum(aspect));
 
-        bool shadows = QualitySettings.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
+        bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
         if (shadows) DrawShadowMap(world, camera, sun!);
 
         // The view goes through a target of its own when anything is done to it on the way to
@@ -263,8 +263,8 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void DrawShadowMap(RenderWorld world, Camera camera, DirectionalLight sun)
     {
-        EnsureShadowMap(QualitySettings.ShadowMapSize(QualitySettings.ShadowResolution));
-        float extent = QualitySettings.ShadowDistance;
+        EnsureShadowMap(QualitySettings.ShadowMapSize(Runtime.Quality.ShadowResolution));
+        float extent = Runtime.Quality.ShadowDistance;
         var ct = camera.Transform;
         var flat = ct.Forward with { Y = 0 };
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
