@@ -23,8 +23,18 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private readonly List<MeshRenderer> _visible = new();
     private Shader _depth, _sky, _post, _bloom;
-    // Lit shader variants by [shadows, textured].
+    // Lit shader variants by [shadows, textured], each compiled when first needed (the warm-up
+    // compiles the rest a few frames in, so the first frame waits for only what it draws).
     private readonly LitProgram?[,] _programs = new LitProgram?[2, 2];
+
+    private LitProgram Program(bool shadows, bool textured)
+    {
+        ref var p = ref _programs[shadows ? 1 : 0, textured ? 1 : 0];
+        if (p != null) return p;
+        p = new LitProgram(shadows, textured, GlExtras.CanCompare);
+        SetFrameUniforms(p);
+        return p;
+    }
     private int _depthMvp;
     private Raylib_cs.Material _skyMaterial;
     private Raylib_cs.Mesh _skySphere;
@@ -58,9 +68,6 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         if (_ready) return;
         _ready = true;
-        bool compare = GlExtras.CanCompare;
-        for (int sh = 0; sh < 2; sh++)
-            for (int tx = 0; tx < 2; tx++) _programs[sh, tx] = new LitProgram(sh == 1, tx == 1, compare);
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
@@ -194,9 +201,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginMode3D(cam);
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        for (int sh = 0; sh < 2; sh++)
+            for (int tx = 0; tx < 2; tx++) Program(sh == 1, tx == 1);
         for (int tx = 0; tx < 2; tx++)
         {
-            var program = _programs[shadows ? 1 : 0, tx]!;
+            var program = Program(shadows, tx == 1);
             Rlgl.EnableShader(program.Shader.Id);
             Rlgl.SetUniformMatrix(program.Mvp, viewProj);
             Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Identity);
@@ -331,37 +340,53 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void SetFrameUniforms(Atmosphere? a, DirectionalLight? sun, Vector3 eye, bool shadows)
     {
-        var sunDir = Gl(Vector3.Normalize(sun?.Direction ?? new Vector3(0.3f, -1f, 0.2f)));
-        var sunColor = sun == null ? new Vector3(0.6f) : sun.Color * sun.Intensity;
-        var ambient = a?.Ambient ?? new Vector3(0.45f);
-        var viewPos = Gl(eye);
-        var fogColor = a?.FogColor ?? Vector3.One;
-        var fogRange = a is { Fog: true } ? new Vector2(a.FogStart, a.FogEnd) : new Vector2(1e6f, 1e7f);
-        for (int tx = 0; tx < 2; tx++)
+        _frame = new FrameValues
         {
-            var p = _programs[shadows ? 1 : 0, tx]!;
-            var s = p.Shader;
-            SetVec3(s, p.SunDir, sunDir);
-            SetVec3(s, p.SunColor, sunColor);
-            SetVec3(s, p.Ambient, ambient);
-            SetVec3(s, p.ViewPos, viewPos);
-            SetVec3(s, p.FogColor, fogColor);
-            Raylib.SetShaderValue(s, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
-            if (!shadows) continue;
-            Raylib.SetShaderValue(s, p.ShadowBias, sun!.ShadowBias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, p.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueMatrix(s, p.LightVP, _lightVP);
-            Rlgl.EnableShader(s.Id);
-            int slot = ShadowSlot;
-            Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-        }
+            SunDir = Gl(Vector3.Normalize(sun?.Direction ?? new Vector3(0.3f, -1f, 0.2f))),
+            SunColor = sun == null ? new Vector3(0.6f) : sun.Color * sun.Intensity,
+            Ambient = a?.Ambient ?? new Vector3(0.45f),
+            ViewPos = Gl(eye),
+            FogColor = a?.FogColor ?? Vector3.One,
+            FogRange = a is { Fog: true } ? new Vector2(a.FogStart, a.FogEnd) : new Vector2(1e6f, 1e7f),
+            ShadowBias = shadows ? sun!.ShadowBias : 0f,
+        };
+        _frameShadows = shadows;
+        foreach (var p in _programs)
+            if (p != null && p.Shadows == shadows) SetFrameUniforms(p);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowMap.Depth.Id);
             Rlgl.ActiveTextureSlot(0);
         }
-        _frameShadows = shadows;
+    }
+
+    /// <summary>The values every lit draw of the frame shares.</summary>
+    private struct FrameValues
+    {
+        public Vector3 SunDir, SunColor, Ambient, ViewPos, FogColor;
+        public Vector2 FogRange;
+        public float ShadowBias;
+    }
+
+    private FrameValues _frame;
+
+    private void SetFrameUniforms(LitProgram p)
+    {
+        var s = p.Shader;
+        SetVec3(s, p.SunDir, _frame.SunDir);
+        SetVec3(s, p.SunColor, _frame.SunColor);
+        SetVec3(s, p.Ambient, _frame.Ambient);
+        SetVec3(s, p.ViewPos, _frame.ViewPos);
+        SetVec3(s, p.FogColor, _frame.FogColor);
+        Raylib.SetShaderValue(s, p.FogRange, _frame.FogRange, ShaderUniformDataType.Vec2);
+        if (!p.Shadows || _shadowSize == 0) return;
+        Raylib.SetShaderValue(s, p.ShadowBias, _frame.ShadowBias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(s, p.LightVP, _lightVP);
+        Rlgl.EnableShader(s.Id);
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     private bool _frameShadows;
@@ -378,8 +403,8 @@ public sealed unsafe class RenderSystem : EngineSystem
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         for (int tx = 0; tx < 2; tx++)
         {
-            var program = _programs[_frameShadows ? 1 : 0, tx]!;
             bool textured = tx == 1, bound = false;
+            LitProgram? program = null;
             uint boundTexture = uint.MaxValue;
             foreach (var r in _visible)
             {
@@ -394,6 +419,7 @@ public sealed unsafe class RenderSystem : EngineSystem
                     if (!bound)
                     {
                         bound = true;
+                        program = Program(_frameShadows, textured);
                         Rlgl.EnableShader(program.Shader.Id);
                         int unit0 = 0;
                         Rlgl.SetUniform(program.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
@@ -402,7 +428,7 @@ public sealed unsafe class RenderSystem : EngineSystem
                     {
                         matricesSet = true;
                         model = GlModel(r.Transform.LocalToWorld);
-                        Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(model, viewProj));
+                        Rlgl.SetUniformMatrix(program!.Mvp, Raymath.MatrixMultiply(model, viewProj));
                         Rlgl.SetUniformMatrix(program.Model, model);
                         Rlgl.SetUniformMatrix(program.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
                     }
@@ -412,7 +438,7 @@ public sealed unsafe class RenderSystem : EngineSystem
                         Rlgl.ActiveTextureSlot(0);
                         Rlgl.EnableTexture(tex);
                     }
-                    program.Bind(m);
+                    program!.Bind(m);
                     DrawArrays(mesh);
                     Stats.DrawCalls++;
                     Stats.Triangles += mesh.TriangleCount;
