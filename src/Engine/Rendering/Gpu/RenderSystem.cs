@@ -497,7 +497,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.EnableDepthMask();
     }
 
-    private const float NearFadeStart = 1f, NearFadeLength = 4f;
+    private const float NearFadeStart = 0.5f, NearFadeLength = 2f;
 
     // ---- post-processing ---------------------------------------------------------------------
     private void EnsureSceneTarget(int w, int h)
