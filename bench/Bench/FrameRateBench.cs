@@ -30,7 +30,8 @@ namespace Tovra.Bench;
 /// Options: `--rounds R` (slices per side, default 3), `--size WxH` (default 1280x720),
 /// `--scale auto|50..100` (render scale, default 100), `--aa on|off|msaa` (edge smoothing in the
 /// post pass, none, or a multisampled window with the view drawn straight into it),
-/// `--post on|off` (the scene's post-processing, default on), `--cap F` (frame-rate cap, default
+/// `--post on|off` (the scene's post-processing, default on), `--ui off` (the game's UI not drawn, as
+/// the reference draws none), `--cap F` (frame-rate cap, default
 /// 61; 0 uncapped), `--card sim` (a simulated sound card on a thread of its own, for counting
 /// underruns on a machine without one).
 /// </summary>
@@ -46,6 +47,7 @@ public static class FrameRateBench
         string aa = Text(args, "--aa", "on");
         string scale = Text(args, "--scale", "100");
         bool post = Text(args, "--post", "on") != "off";
+        bool ui = Text(args, "--ui", "on") != "off";
         if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
         var host = new HostOptions { Width = width, Height = height, TargetFps = cap, Title = "Tovra frame-rate bench", Multisampling = aa == "msaa" };
         if (!WindowedHost.Open(host)) return 2;
@@ -55,6 +57,7 @@ public static class FrameRateBench
             using var card = Text(args, "--card", "raylib") == "sim" ? new SimulatedCard() : null;
             using var runtime = StartGame(scene, dataDir, card, cap);
             var renderer = runtime.GetSystem<RenderSystem>()!;
+            if (!ui) Tovra.Engine.Ui.UiSystem.Of(runtime).Painter = null;
             string load = LoadAverage();
             Console.WriteLine($"frame-rate: scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, cap {cap}, aa {aa}, post {(post ? "on" : "off")}, scale {scale}, {rounds} x {seconds / rounds:0.#} s per side; load {load}");
 
@@ -247,7 +250,8 @@ public static class FrameRateBench
     /// <summary>The logged frame drawn with nothing but Raylib calls and textbook shaders.</summary>
     private sealed unsafe class ReferenceDraw
     {
-        private readonly Shader _lit, _depth, _sky, _post, _bloom;
+        private readonly Shader _lit, _depth, _sky, _postFull, _postScaled, _bloom;
+        private Shader _post;
         private Raylib_cs.Material _litMat, _depthMat, _skyMat;
         private readonly Raylib_cs.Mesh _skySphere;
         private readonly Texture2D _smoke;
@@ -260,7 +264,9 @@ public static class FrameRateBench
             _lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, SkyFragment);
-            _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+            _postFull = Raylib.LoadShaderFromMemory(null, ShaderSources.WithDefines(ShaderSources.PostFragment, "#define FULL_SIZE\n"));
+            _postScaled = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+            _post = _postFull;
             _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
             _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
             _depthMat = Raylib.LoadMaterialDefault(); _depthMat.Shader = _depth;
@@ -294,6 +300,7 @@ public static class FrameRateBench
                 Rlgl.DisableFramebuffer();
             }
             int w = RenderScale.Pixels(Raylib.GetScreenWidth(), log.Share), h = RenderScale.Pixels(Raylib.GetScreenHeight(), log.Share);
+            _post = w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() ? _postFull : _postScaled;
             if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)
             {
                 if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); Raylib.UnloadRenderTexture(_bloomTarget); }

@@ -22,7 +22,9 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<MeshRenderer> _visible = new();
-    private Shader _depth, _sky, _post, _bloom;
+    private Shader _depth, _sky, _bloom;
+    // The pass to the window: reading whole texels when the view is at full size, filtered when it is scaled up.
+    private PostPass _postFull = null!, _postScaled = null!;
     // Lit shader variants by [shadows, textured], each compiled when first needed (the warm-up
     // compiles the rest a few frames in, so the first frame waits for only what it draws).
     private readonly LitProgram?[,] _programs = new LitProgram?[2, 2];
@@ -45,7 +47,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private bool _ready;
     private Matrix4x4 _lightVP;
     private int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor;
-    private int _bloomTexel, _bloomThreshold, _postBloomTexture, _postBloom, _postVignette, _postSaturation, _postContrast, _postExposure, _postTexel, _postAntiAlias;
+    private int _bloomTexel, _bloomThreshold;
 
     public override int Order => 0;
 
@@ -70,7 +72,8 @@ public sealed unsafe class RenderSystem : EngineSystem
         _ready = true;
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        _postFull = new PostPass(ShaderSources.WithDefines(ShaderSources.PostFragment, "#define FULL_SIZE\n"));
+        _postScaled = new PostPass(ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
@@ -91,10 +94,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         _skyTop = Loc(_sky, "skyTop"); _skyHorizon = Loc(_sky, "skyHorizon"); _skyGround = Loc(_sky, "skyGround");
         _skySun = Loc(_sky, "sunDir"); _skySunColor = Loc(_sky, "sunColor");
         _bloomTexel = Loc(_bloom, "texel"); _bloomThreshold = Loc(_bloom, "threshold");
-        _postBloomTexture = Loc(_post, "bloomTexture"); _postBloom = Loc(_post, "bloom");
-        _postVignette = Loc(_post, "vignette"); _postSaturation = Loc(_post, "saturation"); _postContrast = Loc(_post, "contrast");
-        _postExposure = Loc(_post, "exposure");
-        _postTexel = Loc(_post, "texel"); _postAntiAlias = Loc(_post, "antiAlias");
+
     }
 
     protected internal override void Render()
@@ -530,15 +530,17 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
-        SetFloat(_post, _postBloom, p.BloomIntensity);
-        SetFloat(_post, _postVignette, p.VignetteIntensity);
-        SetFloat(_post, _postSaturation, p.Saturation);
-        SetFloat(_post, _postContrast, p.Contrast);
-        SetFloat(_post, _postExposure, p.Exposure);
-        SetFloat(_post, _postAntiAlias, AntiAliasing ? 1f : 0f);
-        Raylib.SetShaderValue(_post, _postTexel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_post);
-        Raylib.SetShaderValueTexture(_post, _postBloomTexture, _bloomTarget.Texture);
+        var post = sw == w && sh == h ? _postFull : _postScaled;
+        var shader = post.Shader;
+        SetFloat(shader, post.Bloom, p.BloomIntensity);
+        SetFloat(shader, post.Vignette, p.VignetteIntensity);
+        SetFloat(shader, post.Saturation, p.Saturation);
+        SetFloat(shader, post.Contrast, p.Contrast);
+        SetFloat(shader, post.Exposure, p.Exposure);
+        SetFloat(shader, post.AntiAlias, AntiAliasing ? 1f : 0f);
+        Raylib.SetShaderValue(shader, post.Texel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, post.BloomTexture, _bloomTarget.Texture);
         Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
     }
@@ -563,11 +565,28 @@ public sealed unsafe class RenderSystem : EngineSystem
         foreach (var p in _programs) p?.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_postFull.Shader);
+        Raylib.UnloadShader(_postScaled.Shader);
         Raylib.UnloadShader(_bloom);
         Raylib.UnloadTexture(_smoke);
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
         _ready = false;
+    }
+}
+
+/// <summary>The post pass's program and its uniform locations.</summary>
+internal sealed class PostPass
+{
+    public readonly Shader Shader;
+    public readonly int BloomTexture, Bloom, Vignette, Saturation, Contrast, Exposure, Texel, AntiAlias;
+
+    public PostPass(string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(null, fragment);
+        BloomTexture = Raylib.GetShaderLocation(Shader, "bloomTexture"); Bloom = Raylib.GetShaderLocation(Shader, "bloom");
+        Vignette = Raylib.GetShaderLocation(Shader, "vignette"); Saturation = Raylib.GetShaderLocation(Shader, "saturation");
+        Contrast = Raylib.GetShaderLocation(Shader, "contrast"); Exposure = Raylib.GetShaderLocation(Shader, "exposure");
+        Texel = Raylib.GetShaderLocation(Shader, "texel"); AntiAlias = Raylib.GetShaderLocation(Shader, "antiAlias");
     }
 }
 

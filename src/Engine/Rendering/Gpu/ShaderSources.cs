@@ -216,11 +216,19 @@ public static class ShaderSources
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
 
+        // At full size every pixel sits on a texel: whole texels are read without filtering,
+        // which a software sampler does several times faster.
+        #ifdef FULL_SIZE
+        vec3 at(vec2 uv, ivec2 offset) { return texelFetch(texture0, ivec2(uv / texel) + offset, 0).rgb; }
+        #else
+        vec3 at(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texel).rgb; }
+        #endif
+
         vec3 smoothed(vec2 uv, vec3 centre) {
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            float nw = dot(at(uv, ivec2(-1, -1)), toLuma);
+            float ne = dot(at(uv, ivec2(1, -1)), toLuma);
+            float sw = dot(at(uv, ivec2(-1, 1)), toLuma);
+            float se = dot(at(uv, ivec2(1, 1)), toLuma);
             float m = dot(centre, toLuma);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
@@ -236,7 +244,7 @@ public static class ShaderSources
 
         void main() {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = at(uv, ivec2(0));
             if (antiAlias > 0.5) c = smoothed(uv, c);
             if (bloom > 0.0) c += texture(bloomTexture, uv).rgb * bloom;
             c *= exposure;
