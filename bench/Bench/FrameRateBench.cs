@@ -250,12 +250,11 @@ public static class FrameRateBench
     /// <summary>The logged frame drawn with nothing but Raylib calls and textbook shaders.</summary>
     private sealed unsafe class ReferenceDraw
     {
-        private readonly Shader _lit, _depth, _sky, _postFull, _postScaled, _bloom;
-        private Shader _post;
+        private readonly Shader _lit, _depth, _sky, _post, _bloom;
         private Raylib_cs.Material _litMat, _depthMat, _skyMat;
         private readonly Raylib_cs.Mesh _skySphere;
         private readonly Texture2D _smoke;
-        private RenderTexture2D _shadow, _scene, _bloomTarget;
+        private RenderTexture2D _shadow, _scene, _bloomTarget, _graded;
         private DrawLog _log = new();
         private readonly int _lightVpLoc, _shadowMapLoc, _viewPosLoc;
 
@@ -264,9 +263,7 @@ public static class FrameRateBench
             _lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, SkyFragment);
-            _postFull = Raylib.LoadShaderFromMemory(null, ShaderSources.WithDefines(ShaderSources.PostFragment, "#define FULL_SIZE\n"));
-            _postScaled = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-            _post = _postFull;
+            _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
             _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
             _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
             _depthMat = Raylib.LoadMaterialDefault(); _depthMat.Shader = _depth;
@@ -300,10 +297,11 @@ public static class FrameRateBench
                 Rlgl.DisableFramebuffer();
             }
             int w = RenderScale.Pixels(Raylib.GetScreenWidth(), log.Share), h = RenderScale.Pixels(Raylib.GetScreenHeight(), log.Share);
-            _post = w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() ? _postFull : _postScaled;
             if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)
             {
-                if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); Raylib.UnloadRenderTexture(_bloomTarget); }
+                if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); Raylib.UnloadRenderTexture(_bloomTarget); Raylib.UnloadRenderTexture(_graded); }
+                _graded = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_graded.Texture, TextureFilter.Bilinear);
                 _scene = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
                 _bloomTarget = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
@@ -390,10 +388,16 @@ public static class FrameRateBench
             SetF("bloom", p.BloomIntensity); SetF("vignette", p.VignetteIntensity); SetF("saturation", p.Saturation);
             SetF("contrast", p.Contrast); SetF("exposure", p.Exposure); SetF("antiAlias", log.AntiAliasing ? 1f : 0f);
             Raylib.SetShaderValue(_post, Raylib.GetShaderLocation(_post, "texel"), new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
+            // As the game does: the pass pixel for pixel, then scaled up with one filtered read when the view is smaller.
+            bool scaled = sw != Raylib.GetScreenWidth() || sh != Raylib.GetScreenHeight();
+            if (scaled) Raylib.BeginTextureMode(_graded);
             Raylib.BeginShaderMode(_post);
             Raylib.SetShaderValueTexture(_post, Raylib.GetShaderLocation(_post, "bloomTexture"), _bloomTarget.Texture);
-            Raylib.DrawTexturePro(_scene.Texture, flipped, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+            Raylib.DrawTexturePro(_scene.Texture, flipped, new Rectangle(0, 0, scaled ? sw : Raylib.GetScreenWidth(), scaled ? sh : Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
             Raylib.EndShaderMode();
+            if (!scaled) return;
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_graded.Texture, flipped, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
         }
 
         private void SetF(string name, float v) => Raylib.SetShaderValue(_post, Raylib.GetShaderLocation(_post, name), v, ShaderUniformDataType.Float);

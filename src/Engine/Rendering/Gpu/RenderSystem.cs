@@ -23,8 +23,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private readonly List<MeshRenderer> _visible = new();
     private Shader _depth, _sky, _bloom;
-    // The pass to the window: reading whole texels when the view is at full size, filtered when it is scaled up.
-    private PostPass _postFull = null!, _postScaled = null!;
+    private PostPass _post = null!;
     // Lit shader variants by [shadows, textured], each compiled when first needed (the warm-up
     // compiles the rest a few frames in, so the first frame waits for only what it draws).
     private readonly LitProgram?[,] _programs = new LitProgram?[2, 2];
@@ -43,7 +42,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private Texture2D _smoke;
     private RenderTexture2D _shadowMap;
     private int _shadowSize;
-    private RenderTexture2D _sceneTarget, _bloomTarget;
+    private RenderTexture2D _sceneTarget, _bloomTarget, _gradedTarget;
     private bool _ready;
     private Matrix4x4 _lightVP;
     private int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor;
@@ -72,8 +71,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         _ready = true;
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _postFull = new PostPass(ShaderSources.WithDefines(ShaderSources.PostFragment, "#define FULL_SIZE\n"));
-        _postScaled = new PostPass(ShaderSources.PostFragment);
+        _post = new PostPass(ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
@@ -504,6 +502,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
+        if (_gradedTarget.Id != 0) { Raylib.UnloadRenderTexture(_gradedTarget); _gradedTarget = default; }
         _sceneTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
@@ -512,8 +511,11 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// The one full-window pass: the view scaled up to the window, its edges smoothed, graded.
-    /// Bloom first reads the view into a quarter-size target.
+    /// The view's edges smoothed and graded in one pass, pixel for pixel (bloom first reads the
+    /// view into a quarter-size target). At full size that pass draws into the window; drawn
+    /// smaller, it draws into a target of the view's size, which is then scaled up to the window
+    /// with one filtered read a pixel: the pass's several reads a pixel are paid for the view's
+    /// pixels only.
     /// </summary>
     private void DrawPost(PostProcessProfile p, int w, int h)
     {
@@ -530,7 +532,17 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
-        var post = sw == w && sh == h ? _postFull : _postScaled;
+        bool scaled = sw != w || sh != h;
+        if (scaled)
+        {
+            if (_gradedTarget.Id == 0)
+            {
+                _gradedTarget = Raylib.LoadRenderTexture(sw, sh);
+                Raylib.SetTextureFilter(_gradedTarget.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_gradedTarget);
+        }
+        var post = _post;
         var shader = post.Shader;
         SetFloat(shader, post.Bloom, p.BloomIntensity);
         SetFloat(shader, post.Vignette, p.VignetteIntensity);
@@ -541,8 +553,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.SetShaderValue(shader, post.Texel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValueTexture(shader, post.BloomTexture, _bloomTarget.Texture);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, scaled ? new Rectangle(0, 0, sw, sh) : new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        if (!scaled) return;
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_gradedTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
     }
 
     // ---- helpers -----------------------------------------------------------------------------
@@ -565,11 +580,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         foreach (var p in _programs) p?.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_postFull.Shader);
-        Raylib.UnloadShader(_postScaled.Shader);
+        Raylib.UnloadShader(_post.Shader);
         Raylib.UnloadShader(_bloom);
         Raylib.UnloadTexture(_smoke);
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
+        if (_gradedTarget.Id != 0) Raylib.UnloadRenderTexture(_gradedTarget);
         _ready = false;
     }
 }

@@ -195,7 +195,7 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// The pass from the view's target to the window: edge smoothing, bloom added, colour grade
+    /// The pass over the view's target, pixel for pixel: edge smoothing, bloom added, colour grade
     /// and vignette. The smoothing reads the four diagonal neighbours' brightness; where they
     /// differ little (most of the picture) that is all, and on an edge it blends two pairs of
     /// samples along it, across the edge's direction, keeping the wider blend unless it
@@ -216,13 +216,9 @@ public static class ShaderSources
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
 
-        // At full size every pixel sits on a texel: whole texels are read without filtering,
-        // which a software sampler does several times faster.
-        #ifdef FULL_SIZE
+        // The pass runs pixel for pixel over the view, so every pixel sits on a texel: whole
+        // texels are read without filtering, which a software sampler does several times faster.
         vec3 at(vec2 uv, ivec2 offset) { return texelFetch(texture0, ivec2(uv / texel) + offset, 0).rgb; }
-        #else
-        vec3 at(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texel).rgb; }
-        #endif
 
         vec3 smoothed(vec2 uv, vec3 centre) {
             float nw = dot(at(uv, ivec2(-1, -1)), toLuma);
