@@ -109,21 +109,25 @@ public static class EndlessDriftScene
     /// <summary>Grass tufts on both sides of a piece, beyond its rails (the grass option); one field per kind of piece.</summary>
     private static Mesh TuftsBeside(RoadPieceShape shape)
     {
-        if (Tufts.TryGetValue(shape, out var mesh)) return mesh;
-        var rng = new Random(shape.Name.Length * 7919 + 17);
-        var points = shape.Path.Points;
-        var headings = shape.Path.Headings;
-        var spots = new List<Vector3>();
-        for (int i = 0; i < points.Count; i++)
-            for (int side = -1; side <= 1; side += 2)
-                for (int k = 0; k < 2; k++)
-                {
-                    float across = side * (RoadKit.RailOffset + 1.5f + (float)rng.NextDouble() * 12f);
-                    spots.Add(points[i] + RoadPath.Right(headings[i]) * across + new Vector3(0, -0.04f, 0));
-                }
-        mesh = GrassTufts.Field(shape.Name + " grass tufts", spots, shape.Name.Length);
-        Tufts[shape] = mesh;
-        return mesh;
+        // Shared by every runtime of the process (tests run several at once), so made under a lock.
+        lock (Tufts)
+        {
+            if (Tufts.TryGetValue(shape, out var mesh)) return mesh;
+            var rng = new Random(shape.Name.Length * 7919 + 17);
+            var points = shape.Path.Points;
+            var headings = shape.Path.Headings;
+            var spots = new List<Vector3>();
+            for (int i = 0; i < points.Count; i++)
+                for (int side = -1; side <= 1; side += 2)
+                    for (int k = 0; k < 2; k++)
+                    {
+                        float across = side * (RoadKit.RailOffset + 1.5f + (float)rng.NextDouble() * 12f);
+                        spots.Add(points[i] + RoadPath.Right(headings[i]) * across + new Vector3(0, -0.04f, 0));
+                    }
+            mesh = GrassTufts.Field(shape.Name + " grass tufts", spots, shape.Name.Length);
+            Tufts[shape] = mesh;
+            return mesh;
+        }
     }
 
     /// <summary>The racing line of one run's road as it grows.</summary>
