@@ -185,11 +185,11 @@ public static class FrameRateBench
         }
     }
 
-    private readonly record struct Slice(double Fps, double CpuMsPerFrame, double Draws, double Triangles, double ShadowDraws, double ShadowTriangles, double Particles, double Share);
+    private readonly record struct Slice(double Fps, double CpuMsPerFrame, double MainThreadMsPerFrame, double Draws, double Triangles, double ShadowDraws, double ShadowTriangles, double Particles, double Share);
 
     private static Slice Measure(float seconds, Action frame, RenderStats? stats)
     {
-        double start = Clock(), cpuStart = Cpu();
+        double start = Clock(), cpuStart = Cpu(), mainStart = MainThreadCpu();
         long frames = 0;
         double draws = 0, tris = 0, sd = 0, st = 0, particles = 0, share = 0;
         while (Clock() - start < seconds)
@@ -200,16 +200,16 @@ public static class FrameRateBench
             draws += stats.DrawCalls; tris += stats.Triangles; sd += stats.ShadowDraws; st += stats.ShadowTriangles;
             particles += stats.Particles; share += stats.RenderScale;
         }
-        double wall = Clock() - start, cpu = Cpu() - cpuStart;
+        double wall = Clock() - start, cpu = Cpu() - cpuStart, main = MainThreadCpu() - mainStart;
         double n = Math.Max(1, frames);
-        return new Slice(frames / wall, cpu * 1000 / n, draws / n, tris / n, sd / n, st / n, particles / n, share / n);
+        return new Slice(frames / wall, cpu * 1000 / n, main * 1000 / n, draws / n, tris / n, sd / n, st / n, particles / n, share / n);
     }
 
     private static void Print(string who, List<Slice> slices)
     {
         var fps = string.Join(" ", slices.Select(s => s.Fps.ToString("0.0", CultureInfo.InvariantCulture)));
         var cpu = string.Join(" ", slices.Select(s => s.CpuMsPerFrame.ToString("0.0", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"  {who}: {Median(slices, s => s.Fps),6:0.0} fps ({fps}), {Median(slices, s => s.CpuMsPerFrame),6:0.0} ms CPU/frame ({cpu})");
+        Console.WriteLine($"  {who}: {Median(slices, s => s.Fps),6:0.0} fps ({fps}), {Median(slices, s => s.CpuMsPerFrame),6:0.0} ms CPU/frame ({cpu}), main thread {Median(slices, s => s.MainThreadMsPerFrame):0.0} ms");
         if (slices[0].Draws > 0)
             Console.WriteLine($"             main pass {Median(slices, s => s.Draws):0} draws / {Median(slices, s => s.Triangles):0} triangles, shadow pass {Median(slices, s => s.ShadowDraws):0} / {Median(slices, s => s.ShadowTriangles):0}, {Median(slices, s => s.Particles):0} particles, render scale {Median(slices, s => s.Share) * 100:0} %");
     }
@@ -222,6 +222,15 @@ public static class FrameRateBench
 
     private static double Clock() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
     private static double Cpu() => Environment.CpuUsage.TotalTime.TotalSeconds;
+
+    /// <summary>CPU seconds of the main thread alone (on Linux its id is the process's): what is not the rasterizer's threads.</summary>
+    private static double MainThreadCpu()
+    {
+        using var me = System.Diagnostics.Process.GetCurrentProcess();
+        foreach (System.Diagnostics.ProcessThread t in me.Threads)
+            if (t.Id == Environment.ProcessId) return t.TotalProcessorTime.TotalSeconds;
+        return 0;
+    }
 
     private static string LoadAverage()
     {

@@ -14,8 +14,9 @@ namespace Tovra.Engine.Rendering;
 public sealed class RenderScale
 {
     public const float Min = 0.5f, Max = 1f, Step = 0.1f;
-    /// <summary>Frames averaged before each decision (half a second at the cap).</summary>
-    public const int Window = 30;
+    /// <summary>Real seconds of frames averaged before each decision (and at least this many frames).</summary>
+    public const float Window = 0.5f;
+    public const int WindowFrames = 3;
     private const float MissFactor = 1.1f, HoldFactor = 1.04f;
     private const float FirstWait = 2f, LongestWait = 32f;
 
@@ -67,7 +68,7 @@ public sealed class RenderScale
         if (!Auto || !(interval > 0f) || interval > 1f) return;   // a stall (a load) says nothing about drawing
         _sum += interval;
         _sinceChange += interval;
-        if (++_count < Window) return;
+        if (++_count < WindowFrames || _sum < Window) return;
         double mean = _sum / _count;
         _sum = 0;
         _count = 0;

@@ -10,8 +10,9 @@ public class RenderScaleTests
     /// <summary>Whole decision windows of frames at one interval, lasting at least the seconds given.</summary>
     private static void Frames(RenderScale s, float interval, float seconds)
     {
-        int windows = Math.Max(1, (int)Math.Ceiling(seconds / (interval * RenderScale.Window)));
-        for (int i = 0; i < windows * RenderScale.Window; i++) s.Observe(interval, Cap);
+        int perWindow = Math.Max(RenderScale.WindowFrames, (int)Math.Ceiling(RenderScale.Window / interval - 1e-4));
+        int windows = Math.Max(1, (int)Math.Ceiling(seconds / (perWindow * interval) - 1e-4));
+        for (int i = 0; i < windows * perWindow; i++) s.Observe(interval, Cap);
     }
 
     [Theory]
@@ -72,13 +73,21 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void At_a_few_frames_a_second_it_still_decides_every_half_second()
+    {
+        var s = new RenderScale { Auto = true };
+        for (int i = 0; i < 3; i++) s.Observe(0.3f, Cap);   // 0.9 s of frames at 3 fps
+        Assert.Equal(RenderScale.Min, s.Current, 3);
+    }
+
+    [Fact]
     public void Automatic_stops_at_half_size_and_a_stall_says_nothing()
     {
         var s = new RenderScale { Auto = true };
         Frames(s, 10f * AtCap, 3f);
         Assert.Equal(RenderScale.Min, s.Current, 3);
         var t = new RenderScale { Auto = true };
-        for (int i = 0; i < 3 * RenderScale.Window; i++) t.Observe(i % 10 == 0 ? 2f : AtCap, Cap);
+        for (int i = 0; i < 90; i++) t.Observe(i % 10 == 0 ? 2f : AtCap, Cap);
         Assert.Equal(1f, t.Current, 3);
     }
 }
