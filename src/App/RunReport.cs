@@ -15,7 +15,7 @@ namespace Tovra.App;
 /// that is not a regular file (/dev/stdout, a pipe) is written straight into; a file is replaced
 /// whole. A failed write is one line on stderr and false.
 /// </summary>
-public static class RunReport
+public static partial class RunReport
 {
     public static bool TryWrite(string path, Runtime runtime, FrameStats stats, TextWriter stderr)
     {
@@ -108,6 +108,7 @@ public static class RunReport
                 w.Number("avarageSpeed", end.avarageSpeed);
                 w.Number("driftpoints", end.driftpoints);
                 w.Number("money", end.money);
+                if (end._runTrace is { } trace) DriftTrace(w, trace);
                 w.WriteEndObject();
             }
             var finish = runtime.FindFirst<TimeAttackFinish>();
@@ -120,6 +121,7 @@ public static class RunReport
                 w.WriteNumber("reward", finish.reward);
                 w.WriteNumber("bestTime", finish._currentMap.bestTime);
                 w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);
+                CourseTrace(w, runtime, finish);
                 w.WriteEndObject();
             }
             // The replay's own playback (beside ghost mode), not the one racing the best run.

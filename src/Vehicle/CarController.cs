@@ -31,12 +31,21 @@ public class CarController : Component, IPhysicsSubStep
     /// <summary>Engine braking off the throttle, as a share of the motor torque at the top of the rev range.</summary>
     public float EngineBraking = 0.3f;
     /// <summary>While sliding, countersteer may turn the wheels this far past the direction the car moves (degrees).</summary>
-    public float CountersteerMargin = 8f;
+    public float CountersteerMargin = 0f;
+    /// <summary>The self-countersteer turns the wheels towards the slide up to this many degrees short of the direction of travel.</summary>
+    public float SelfSteerBite = 5f;
+    /// <summary>Share of the lock that steering into a slide of 30 degrees or more gets (the full lock on grip).</summary>
+    public float IntoSlideShare = 0.5f;
+    /// <summary>Share of the brakes' torque on the front axle (the rear gets the rest), so weight moving forward under braking does not lock the rear first.</summary>
+    public float FrontBrakeShare = 0.5f;
+    /// <summary>The widest the front wheels turn while countersteering a slide (degrees); the config's lock holds while gripping.</summary>
+    public float CountersteerLock = 52f;
     /// <summary>Drift angle (degrees) from which the car counts as sliding for the steering.</summary>
     public const float SlideAngle = 4f;
 
     private readonly Drivetrain _drivetrain = new();
     private readonly CarControls _controls = new();
+    private readonly ChassisAssists _assists = new();
     private float _wheelTorque;
     private PhysicsWorld? _world;
 
@@ -98,10 +107,29 @@ public class CarController : Component, IPhysicsSubStep
     public void UpdateControls(float horizontal, float vertical, bool handBrake) => _controls.FromPlayer(horizontal, vertical, handBrake);
 
     /// <summary>
+    /// Player controls with two pedals (a pad's triggers): steering −1..1, throttle and brake 0..1,
+    /// which act together when both are pressed; the brake alone reverses once stopped.
+    /// </summary>
+    public void UpdateControls(float horizontal, float throttle, float brake, bool handBrake) => _controls.FromPlayer(horizontal, throttle, brake, handBrake);
+
+    /// <summary>
     /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from
     /// the first call on, player controls are ignored, so a stray input component cannot take over.
     /// </summary>
     public void SetAiControl(float steerAngleDegrees, float throttle, bool handBrake) => _controls.FromAi(steerAngleDegrees, throttle, handBrake);
+
+    /// <summary>
+    /// AI controls with a player's hands: a steering input −1..1 that goes through the same lock,
+    /// speed-sensitive steering, helpers and steering speed as the player's, and two pedals 0..1.
+    /// Like <see cref="SetAiControl"/>, it holds until released and player controls are ignored.
+    /// </summary>
+    public void SetAiInput(float horizontal, float throttle, float brake, bool handBrake) => _controls.FromAiAsPlayer(horizontal, throttle, brake, handBrake);
+
+    /// <summary>
+    /// Brakes the car to a stop (full brakes, no throttle) and holds it, ignoring player
+    /// and AI controls until <see cref="ReleaseAiControl"/>: the end of a run.
+    /// </summary>
+    public void Park() => _controls.Park();
 
     /// <summary>Hands the car back to player controls.</summary>
     public void ReleaseAiControl() => _controls.Release();
@@ -136,7 +164,7 @@ public class CarController : Component, IPhysicsSubStep
         float velocityAngle = VelocityAngle;
 
         var controls = _controls;
-        controls.Steer(cfg, SpeedInHour, velocityAngle, IsGrounded, CountersteerMargin, dt);
+        controls.Steer(cfg, SpeedInHour, velocityAngle, IsGrounded, Geometry, dt);
         controls.Pedals(cfg, _drivetrain, forwardSpeed);
         bool handBrake = controls.HandBrake;
         if (controls.HandBrakeLetGo()) EngageClutch(cfg);
@@ -159,6 +187,9 @@ public class CarController : Component, IPhysicsSubStep
             turning++;
         }
         drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
+        // The box decides its shifts on the road speed, not on wheels that spin or stand in a slide.
+        _drivetrain.RoadWheelSpeed = CurrentSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
+        _drivetrain.Braking = controls.Brake > 0f;
         float engineTorque = _drivetrain.Step(cfg, drivenSpeed, controls.Throttle, drivenSlip, dt, _nextRandom ??= () => Rng.Value);
         float ratio = _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear);
         _wheelTorque = engineTorque * ratio / Math.Max(driven, 1);
@@ -171,13 +202,14 @@ public class CarController : Component, IPhysicsSubStep
             bool drivenWheel = IsDriven(cfg.DriveType, i);
             wc.Locked = rear && handBrake;
             wc.MotorTorque = drivenWheel && !wc.Locked ? _wheelTorque : 0f;
-            wc.BrakeTorque = controls.Brake * cfg.MaxBrakeTorque + (drivenWheel ? engineBrake : 0f);
+            // MaxBrakeTorque is the brakes' torque per wheel on average; the share moves it between the axles.
+            float share = rear ? 1f - FrontBrakeShare : FrontBrakeShare;
+            wc.BrakeTorque = controls.Brake * cfg.MaxBrakeTorque * 2f * share + (drivenWheel ? engineBrake : 0f);
             if (!rear) wc.SteerAngle = controls.SteerAngle;
             wc.Mount(Transform, Body);
         }
 
-        if (SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded)
-            ChassisAssists.ApplyYawHelp(Body, cfg, controls.SteerAngle, velocityAngle, dt);
+        _assists.ApplyDriftHelp(Body, cfg, velocityAngle, controls.SteersInto(velocityAngle), SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded, dt);
         ChassisAssists.ApplyDrag(Body, DragCoefficient, dt);
     }
 
@@ -197,7 +229,9 @@ public class CarController : Component, IPhysicsSubStep
     /// <see cref="CarControls.Target"/>), with this car's countersteer margin.
     /// </summary>
     public float SteerTarget(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded) =>
-        CarControls.Target(cfg, input, kmh, velocityAngle, grounded, CountersteerMargin);
+        CarControls.Target(cfg, input, kmh, velocityAngle, grounded, Geometry);
+
+    private SteeringGeometry Geometry => new(CountersteerLock, CountersteerMargin, SelfSteerBite, IntoSlideShare);
 
     /// <summary>Engine braking at the engine's current speed, N·m before the gears.</summary>
     private float EngineBrakeTorque(CarConfig cfg)

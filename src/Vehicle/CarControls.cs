@@ -3,17 +3,25 @@ using Tovra.Engine.Core;
 namespace Tovra.Vehicle;
 
 /// <summary>
-/// Who drives a car and what the wheels get from it: the player's steering and throttle axes or an
-/// AI's wheel angle and throttle (from the AI's first call on the player is ignored), turned into
-/// the front wheels' angle, throttle and brake for the step.
+/// Who drives a car and what the wheels get from it: the player's steering and throttle axes (one
+/// throttle axis whose negative half brakes, or a throttle and a brake pedal apart), or an AI,
+/// either with its own wheel angle or with a player's steering input (from the AI's first call on
+/// the player is ignored), turned into the front wheels' angle, throttle and brake for the step.
 /// </summary>
 internal sealed class CarControls
 {
-    private float _horizontal, _vertical;
+    private float _horizontal, _vertical, _brakePedal;
+    private bool _pedalsApart;
     private bool _handBrakeBefore;
     private float _aiSteerAngle;
+    private bool _aiSteersAsPlayer;
+    private float _handsAngle;
+    private bool _parked;
 
     public bool IsAi { get; private set; }
+    /// <summary>The steering input asks for the wheels against the slide's direction (into the turn) while sliding.</summary>
+    public bool SteersInto(float velocityAngle) =>
+        (!IsAi || _aiSteersAsPlayer ? _horizontal : _aiSteerAngle) * velocityAngle < 0f && MathF.Abs(velocityAngle) > CarController.SlideAngle;
     public bool HandBrake { get; private set; }
     /// <summary>The front wheels' angle in degrees.</summary>
     public float SteerAngle { get; private set; }
@@ -24,24 +32,69 @@ internal sealed class CarControls
     public void FromPlayer(float horizontal, float vertical, bool handBrake)
     {
         if (IsAi) return;
-        _horizontal = Math.Clamp(horizontal, -1f, 1f);
-        _vertical = Math.Clamp(vertical, -1f, 1f);
-        HandBrake = handBrake;
+        Set(horizontal, vertical, handBrake);
+    }
+
+    /// <summary>The player with two pedals: throttle and brake 0..1 act together (a pad's triggers).</summary>
+    public void FromPlayer(float horizontal, float throttle, float brake, bool handBrake)
+    {
+        if (IsAi) return;
+        SetApart(horizontal, throttle, brake, handBrake);
     }
 
     public void FromAi(float steerAngleDegrees, float throttle, bool handBrake)
     {
+        if (_parked) return;
         _aiSteerAngle = steerAngleDegrees;
+        _aiSteersAsPlayer = false;
+        _pedalsApart = false;
         _vertical = Math.Clamp(throttle, -1f, 1f);
         HandBrake = handBrake;
         IsAi = true;
     }
 
+    /// <summary>An AI with a player's hands: steering input −1..1 through the same lock and helpers, two pedals.</summary>
+    public void FromAiAsPlayer(float horizontal, float throttle, float brake, bool handBrake)
+    {
+        if (_parked) return;
+        SetApart(horizontal, throttle, brake, handBrake);
+        _aiSteersAsPlayer = true;
+        IsAi = true;
+    }
+
+    /// <summary>Brakes the car to a stop and holds it there (foot brake only, so a sliding car does not swing round), ignoring everyone until released.</summary>
+    public void Park()
+    {
+        Set(0f, 0f, false);
+        _parked = true;
+        _aiSteersAsPlayer = true;
+        IsAi = true;
+    }
+
     public void Release()
     {
+        _parked = false;
         IsAi = false;
-        _horizontal = _vertical = 0f;
-        HandBrake = false;
+        _aiSteersAsPlayer = false;
+        Set(0f, 0f, false);
+    }
+
+    private void Set(float horizontal, float vertical, bool handBrake)
+    {
+        _horizontal = Math.Clamp(horizontal, -1f, 1f);
+        _vertical = Math.Clamp(vertical, -1f, 1f);
+        _brakePedal = 0f;
+        _pedalsApart = false;
+        HandBrake = handBrake;
+    }
+
+    private void SetApart(float horizontal, float throttle, float brake, bool handBrake)
+    {
+        _horizontal = Math.Clamp(horizontal, -1f, 1f);
+        _vertical = Math.Clamp(throttle, 0f, 1f);
+        _brakePedal = Math.Clamp(brake, 0f, 1f);
+        _pedalsApart = true;
+        HandBrake = handBrake;
     }
 
     /// <summary>True once, on the step the hand brake is let go.</summary>
@@ -52,39 +105,74 @@ internal sealed class CarControls
         return letGo;
     }
 
-    /// <summary>The AI's angle as it is; the player's input through <see cref="Target"/> and the steering's change speed.</summary>
-    public void Steer(CarConfig cfg, float kmh, float velocityAngle, bool grounded, float countersteerMargin, float dt)
+    /// <summary>The AI's angle as it is; the player's input (and an AI's with a player's hands) through <see cref="Target"/> and the steering's change speed.</summary>
+    public void Steer(CarConfig cfg, float kmh, float velocityAngle, bool grounded, in SteeringGeometry geometry, float dt)
     {
-        if (IsAi)
+        if (IsAi && !_aiSteersAsPlayer)
         {
             SteerAngle = _aiSteerAngle;
             return;
         }
-        SteerAngle = Towards(SteerAngle, Target(cfg, _horizontal, kmh, velocityAngle, grounded, countersteerMargin), cfg, dt);
+        // The driver's part turns at the steering's change speed; the wheels' own following of the
+        // slide is immediate, as a castered wheel swings with the car, so a fading slide never
+        // leaves the wheels pointing across the car's new path.
+        var (follow, hands) = Parts(cfg, _horizontal, kmh, velocityAngle, grounded, geometry);
+        _handsAngle = Towards(_handsAngle, hands, cfg, dt);
+        float limit = MathF.Max(cfg.MaxSteerAngle, MathF.Abs(velocityAngle) > CarController.SlideAngle && grounded ? geometry.CountersteerLock : 0f);
+        SteerAngle = Math.Clamp(follow + _handsAngle, -limit, limit);
     }
 
     /// <summary>
-    /// Where the front wheels go for a steering input: the lock shrinks with speed while the car
-    /// grips (a light touch at speed), but countersteer in a slide may follow the slide all the way
-    /// to the full lock and a little past the direction the car moves, so the speed-sensitive
-    /// steering never takes away what a drift needs; the countersteer assist turns the wheels
-    /// towards the slide by its share of the drift angle.
+    /// Where the front wheels go for a steering input. While the car grips, the lock shrinks with
+    /// speed (a light touch at speed). In a slide the speed-sensitive shrink is off: steering into
+    /// the slide gets the full lock, and countersteer may follow the slide past it, up to the
+    /// countersteer lock and a margin past the direction the car moves. The self-countersteer turns
+    /// the wheels towards the slide by its share of the drift angle, as a wheel's caster does in a
+    /// real car, so hands off the wheel the car holds its angle instead of pulling out of it.
     /// </summary>
-    public static float Target(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded, float countersteerMargin)
+    /// <summary>Degrees of slide past <see cref="CarController.SlideAngle"/> over which the speed-sensitive shrink fades out.</summary>
+    public const float SlideBlend = 8f;
+
+    public static float Target(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded, in SteeringGeometry geometry)
     {
+        var (follow, hands) = Parts(cfg, input, kmh, velocityAngle, grounded, geometry);
+        float limit = MathF.Max(cfg.MaxSteerAngle, MathF.Abs(velocityAngle) > CarController.SlideAngle && grounded ? geometry.CountersteerLock : 0f);
+        return Math.Clamp(follow + hands, -limit, limit);
+    }
+
+    /// <summary>The wheels' angle in two parts: the self-countersteer's following of the slide, and the driver's own.</summary>
+    private static (float Follow, float Hands) Parts(CarConfig cfg, float input, float kmh, float velocityAngle, bool grounded, in SteeringGeometry geometry)
+    {
+        float slide = MathF.Abs(velocityAngle);
+        bool sliding = slide > CarController.SlideAngle && grounded;
         float lockAtSpeed = cfg.MaxSteerAngle;
         if (cfg.EnableSteerAngleMultiplier)
-            lockAtSpeed *= EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
+        {
+            // The shrink fades out over the first degrees of a slide, so the lock does not jump.
+            float shrink = EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier,
                 cfg.MaxSpeedForMinAngleMultiplier > 0f ? Math.Clamp(kmh / cfg.MaxSpeedForMinAngleMultiplier, 0f, 1f) : 1f);
-        float slide = MathF.Abs(velocityAngle);
-        bool countersteer = input != 0f && slide > CarController.SlideAngle && MathF.Sign(input) == MathF.Sign(velocityAngle);
-        float lockNow = countersteer
-            ? MathF.Max(lockAtSpeed, MathF.Min(cfg.MaxSteerAngle, slide + countersteerMargin))
-            : lockAtSpeed;
-        float target = input * lockNow;
-        if (cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && grounded)
-            target = Math.Clamp(target + velocityAngle * cfg.HelpSteerPower, -cfg.MaxSteerAngle, cfg.MaxSteerAngle);
-        return target;
+            float slid = grounded ? EulerMath.InverseLerp(CarController.SlideAngle, CarController.SlideAngle + SlideBlend, slide) : 0f;
+            lockAtSpeed *= EulerMath.Lerp(shrink, 1f, slid);
+        }
+        float widest = MathF.Max(cfg.MaxSteerAngle, geometry.CountersteerLock);
+        // The wheels follow the slide to a few degrees short of the direction of travel: the front
+        // keeps the same small bite at any angle, so the angle settles where the rear's grip (set by
+        // the throttle) balances it, instead of the front's pull growing with the slide.
+        float follow = cfg.HelpSteerPower > 0f && kmh > cfg.MinSpeedForSteerHelp && sliding
+            ? MathF.Sign(velocityAngle) * cfg.HelpSteerPower * MathF.Max(0f, slide - geometry.SelfSteerBite)
+            : 0f;
+        if (input != 0f && sliding && MathF.Sign(input) == MathF.Sign(velocityAngle))
+        {
+            // Countersteer: from where the wheels follow the slide by themselves out to the slide
+            // plus the margin, within the countersteer lock.
+            float lockNow = MathF.Max(lockAtSpeed, MathF.Min(widest, slide + geometry.CountersteerMargin));
+            return (follow, input * MathF.Max(0f, lockNow - MathF.Abs(follow)));
+        }
+        // Steering into the slide (or on grip): the lock, from where the wheels follow; deep in a
+        // slide a part of it (IntoSlideShare at 30 degrees and more), since the wheels already point
+        // far round and a full swing the other way would throw the car into a spin.
+        float into = sliding ? EulerMath.Lerp(1f, geometry.IntoSlideShare, slide / 30f) : 1f;
+        return (follow, input * lockAtSpeed * into);
     }
 
     /// <summary>A change speed of 0 turns the wheels at once; otherwise they close on the target at that rate per second.</summary>
@@ -93,10 +181,25 @@ internal sealed class CarControls
             ? current + (target - current) * (1f - MathF.Exp(-cfg.SteerAngleChangeSpeed * dt))
             : target;
 
-    /// <summary>Negative throttle brakes while rolling forward and reverses once (nearly) stopped, and the other way round.</summary>
+    /// <summary>
+    /// Negative throttle brakes while rolling forward and reverses once (nearly) stopped, and the
+    /// other way round. With two pedals, both act at once; the brake pedal alone reverses once
+    /// stopped, and the throttle alone drives forward again.
+    /// </summary>
     public void Pedals(CarConfig cfg, Drivetrain drivetrain, float forwardSpeed)
     {
         const float stopped = 1f;
+        if (_parked)
+        {
+            Throttle = 0f;
+            Brake = 1f;
+            return;
+        }
+        if (_pedalsApart)
+        {
+            PedalsApart(cfg, drivetrain, forwardSpeed, stopped);
+            return;
+        }
         float v = _vertical;
         Throttle = 0f;
         Brake = 0f;
@@ -119,4 +222,24 @@ internal sealed class CarControls
             }
         }
     }
+
+    private void PedalsApart(CarConfig cfg, Drivetrain drivetrain, float forwardSpeed, float stopped)
+    {
+        float gas = _vertical, brake = _brakePedal;
+        if (drivetrain.CurrentGear >= 0)
+        {
+            if (brake > 0f && gas == 0f && forwardSpeed <= stopped) { drivetrain.SelectGear(cfg, -1); Throttle = brake; Brake = 0f; return; }
+            Throttle = gas;
+            Brake = brake;
+        }
+        else
+        {
+            if (gas > 0f && forwardSpeed >= -stopped) { drivetrain.SelectGear(cfg, 0); Throttle = gas; Brake = brake; return; }
+            Throttle = brake;
+            Brake = gas;
+        }
+    }
 }
+
+/// <summary>How far the front wheels may turn past the car's own lock when countersteering a slide.</summary>
+internal readonly record struct SteeringGeometry(float CountersteerLock, float CountersteerMargin, float SelfSteerBite, float IntoSlideShare);

@@ -2,15 +2,21 @@ namespace Tovra.Vehicle;
 
 /// <summary>
 /// Engine speed, rev limiter and automatic gearbox of one car. Engine speed follows the driven
-/// wheels through the gear and final ratios (never below idle), the limiter cuts the torque for a
-/// moment when it is reached, and the box shifts at the configured engine speeds unless the
-/// driven wheels are spinning.
+/// wheels through the gear and final ratios (never below idle), and the limiter cuts the torque
+/// for a moment when it is reached. The box shifts at the configured engine speeds, read from the
+/// road speed too when the car gives it (<see cref="RoadWheelSpeed"/>), so that wheelspin at a
+/// launch does not shift up and, once the wheels bite, back down, while a slide's spinning wheels
+/// neither hold the engine on the limiter nor send the box down; it never shifts back down for
+/// <see cref="HoldAfterUpShift"/> after a shift up unless the car brakes.
 /// </summary>
 public sealed class Drivetrain
 {
     private const float ShiftPause = 0.3f;   // s between two shifts, so one change settles first
+    /// <summary>No shift down this long after a shift up (s), unless braking.</summary>
+    public const float HoldAfterUpShift = 1f;
     private float _cutOff;
     private float _sinceShift = ShiftPause;
+    private float _sinceUpShift = HoldAfterUpShift;
 
     public float EngineRPM { get; private set; }
     /// <summary>−1 reverse, 0 the first forward gear.</summary>
@@ -18,6 +24,13 @@ public sealed class Drivetrain
     public bool InCutOff => _cutOff > 0f;
     /// <summary>The automatic box keeps the current gear while set (the car sets it while the hand brake holds the driven wheels).</summary>
     public bool HoldGear { get; set; }
+    /// <summary>
+    /// The driven wheels' speed (rad/s) the road speed would give them rolling, set by the car
+    /// every step; below 0 (unset) the box reads the engine speed instead.
+    /// </summary>
+    public float RoadWheelSpeed { get; set; } = -1f;
+    /// <summary>Set by the car while the brakes are on: a shift down may then follow a shift up at once.</summary>
+    public bool Braking { get; set; }
     /// <summary>Raised when the limiter cuts and the exhaust pops (by <c>ProbabilityBackfire</c>).</summary>
     public event Action? BackFire;
 
@@ -40,6 +53,7 @@ public sealed class Drivetrain
         CurrentGear = 0;
         _cutOff = 0f;
         _sinceShift = ShiftPause;
+        _sinceUpShift = HoldAfterUpShift;
     }
 
     public void SelectGear(CarConfig c, int gear)
@@ -57,6 +71,7 @@ public sealed class Drivetrain
     public float Step(CarConfig c, float drivenWheelSpeed, float throttle, float forwardSlip, float dt, Func<float>? random = null)
     {
         _sinceShift += dt;
+        _sinceUpShift += dt;
         float wheelRpm = MathF.Abs(drivenWheelSpeed) * 60f / (2f * MathF.PI);
         float target = MathF.Max(c.MinRPM, wheelRpm * MathF.Abs(GearRatio(c, CurrentGear)));
         EngineRPM += (target - EngineRPM) * Math.Clamp(c.RpmEngineToRpmWheelsLerpSpeed * dt, 0f, 1f);
@@ -81,15 +96,37 @@ public sealed class Drivetrain
     {
         if (_sinceShift < ShiftPause) return;
         int last = ForwardGears(c) - 1;
-        if (EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+        if (RoadWheelSpeed < 0f)
+        {
+            // Without the road speed: on the engine's speed, no shift up while the wheels spin.
+            if (EngineRPM > c.RpmToNextGear && CurrentGear < last && forwardSlip <= c.MaxForwardSlipToBlockChangeGear)
+            {
+                SelectGear(c, CurrentGear + 1);
+                _sinceUpShift = 0f;
+            }
+            else if (EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
+                && EngineRPM * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear)) < c.RpmToNextGear)
+                SelectGear(c, CurrentGear - 1);
+            return;
+        }
+        // Up when the engine reaches the shift point and the road is fast enough for the next gear
+        // to pull (a launch's wheelspin alone does not shift up); down only when the engine and the
+        // road both say the gear is too long (wheels spinning in a slide keep it), and not within a
+        // second of a shift up unless braking, so a launch never hunts between two gears.
+        float road = RoadRpm(c, CurrentGear);
+        if (EngineRPM > c.RpmToNextGear && CurrentGear < last && RoadRpm(c, CurrentGear + 1) > c.RpmToPrevGear * 0.8f)
         {
             SelectGear(c, CurrentGear + 1);
+            _sinceUpShift = 0f;
         }
-        else if (EngineRPM < c.RpmToPrevGear && CurrentGear > 0)
+        else if (road < c.RpmToPrevGear && EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
+            && RoadRpm(c, CurrentGear - 1) < c.RpmToNextGear)
         {
-            // Only when the lower gear would not put the engine straight over the up-shift point.
-            float after = EngineRPM * MathF.Abs(GearRatio(c, CurrentGear - 1) / GearRatio(c, CurrentGear));
-            if (after < c.RpmToNextGear) SelectGear(c, CurrentGear - 1);
+            SelectGear(c, CurrentGear - 1);
         }
     }
+
+    /// <summary>The engine speed the road speed gives in a gear.</summary>
+    private float RoadRpm(CarConfig c, int gear) =>
+        MathF.Max(c.MinRPM, RoadWheelSpeed * 60f / (2f * MathF.PI) * MathF.Abs(GearRatio(c, gear)));
 }

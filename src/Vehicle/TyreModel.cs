@@ -16,9 +16,11 @@ public static class TyreModel
     /// <summary>Below this speed slips are taken against this speed, so standing still is calm.</summary>
     public const float SlipReferenceSpeed = 2f;
     /// <summary>Slip ratio at which the lengthways force peaks.</summary>
-    public const float PeakSlipRatio = 0.12f;
+    public const float PeakSlipRatio = 0.08f;
     /// <summary>How far past the peak (in peak slips) the grip has fallen most of the way to sliding grip.</summary>
     public const float FallOffWidth = 1.5f;
+    /// <summary>Share of the peak grip a tyre keeps sliding straight along itself (spinning or locked).</summary>
+    public const float LengthwaysSlidingShare = 0.9f;
 
     public struct Input
     {
@@ -83,7 +85,10 @@ public static class TyreModel
 
         float reference = MathF.Max(MathF.Abs(vx), SlipReferenceSpeed);
         float alphaN = MathF.Atan2(vy, reference) / MathF.Max(i.PeakSlipAngle, 1e-3f);
-        float kappaScale = 1f / (reference * PeakSlipRatio);   // normalised slip per m/s of spin
+        // Spin is measured against the patch's whole speed, not only its rolling part: a wheel deep
+        // in a slide rolls slowly along itself, and against that alone a little throttle would read
+        // as huge wheelspin and take all the side grip; a drift at a big angle stays balanced.
+        float kappaScale = 1f / (MathF.Max(speed, SlipReferenceSpeed) * PeakSlipRatio);   // normalised slip per m/s of spin
 
         float w = 0f, w0 = s.AngularVelocity;
         bool held = i.Locked;
@@ -114,7 +119,7 @@ public static class TyreModel
         if (i.Locked && speed > 1e-4f)
         {
             // A locked wheel is pure sliding: the force stands straight against the patch's motion.
-            float size = i.Load * Friction(rho, i.Grip, i.SlidingGrip) / speed;
+            float size = i.Load * Friction(rho, i.Grip, SlidingGripAlong(slip * kappaScale, rho, i)) / speed;
             fx = -vx * size;
             fy = -vy * size;
         }
@@ -144,10 +149,22 @@ public static class TyreModel
     {
         float rho = MathF.Sqrt(kappaN * kappaN + alphaN * alphaN);
         perRho = rho > 1e-4f
-            ? i.Load * Friction(rho, i.Grip, i.SlidingGrip) / rho
+            ? i.Load * Friction(rho, i.Grip, SlidingGripAlong(kappaN, rho, i)) / rho
             : i.Load * i.Grip * (MathF.PI / 2f);
         fx = kappaN * perRho;
         fy = -alphaN * perRho;
+    }
+
+    /// <summary>
+    /// The sliding grip for a slip pointing this way: sliding sideways falls to the tyre's sliding
+    /// grip, while a wheel that spins or locks straight keeps most of its peak
+    /// (<see cref="LengthwaysSlidingShare"/>), as rubber does; so wheelspin still drives the car
+    /// hard, at a launch and in a drift, while it takes the side grip away.
+    /// </summary>
+    private static float SlidingGripAlong(float kappaN, float rho, in Input i)
+    {
+        float along = rho > 1e-4f ? kappaN * kappaN / (rho * rho) : 0f;
+        return i.SlidingGrip + (MathF.Max(i.SlidingGrip, i.Grip * LengthwaysSlidingShare) - i.SlidingGrip) * along;
     }
 
     private static float Sq(float x) => x * x;

@@ -6,8 +6,10 @@ namespace Tovra.Vehicle;
 /// <summary>
 /// The car's input component: every frame it reads the scene's touch-control panel, then, on a
 /// desktop, the keyboard/pad axes "Horizontal" and "Vertical" and the button "Jump" (which
-/// replace the panel's values while any of them is in use), and hands them to the <see cref="CarController"/>. Switch it off
-/// with <see cref="Component.Enabled"/>; a ghost-driven car reads nothing.
+/// replace the panel's values while any of them is in use), and hands them to the
+/// <see cref="CarController"/>. While a pad's triggers are pressed, throttle and brake go to the
+/// car as two pedals (axes "Throttle" and "Brake"), so both pressed both act. Switch it off with
+/// <see cref="Component.Enabled"/>; a ghost-driven car reads nothing.
 /// </summary>
 public sealed class UserControl : Component
 {
@@ -57,6 +59,16 @@ public sealed class UserControl : Component
             float kh = Input.GetAxis("Horizontal");
             float kv = Input.GetAxis("Vertical");
             bool khb = Input.GetButton("Jump");
+            float gas = Input.GetAxis("Throttle"), brake = Input.GetAxis("Brake");
+            if (gas > 0f || brake > 0f)
+            {
+                // The triggers: two pedals; keys pressed meanwhile add to them.
+                Horizontal = kh;
+                Vertical = gas - brake;
+                HandBrake = khb;
+                _car.UpdateControls(kh, MathF.Max(gas, MathF.Max(kv, 0f)), MathF.Max(brake, MathF.Max(-kv, 0f)), khb);
+                return;
+            }
             // Keys replace the panel's values; an untouched keyboard leaves the on-screen
             // buttons working, so a window can be driven with the mouse too.
             bool keysInUse = kh != 0f || kv != 0f || khb;

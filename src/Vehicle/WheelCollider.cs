@@ -24,6 +24,12 @@ public sealed class WheelCollider : Component
     public float PeakSlipAngle = 7f;
     /// <summary>Rotational inertia of wheel and axle, kg·m², for wheel spin.</summary>
     public float Inertia = 1.2f;
+    /// <summary>
+    /// How much grip falls with load: the friction coefficients shrink by this share for every
+    /// 100 % of load over the wheel's share of the car's weight (and grow as much below it, within
+    /// limits), so the wheels that weight transfer loads grip less than in proportion.
+    /// </summary>
+    public float LoadSensitivity = 0.15f;
 
     /// <summary>Current steering angle in degrees (positive turns right).</summary>
     public float SteerAngle { get; set; }
@@ -130,8 +136,8 @@ public sealed class WheelCollider : Component
             Inertia = Inertia,
             MassShare = car.MassShare,
             Dt = dt,
-            Grip = Grip,
-            SlidingGrip = SlidingGrip,
+            Grip = Grip * LoadFactor(load, car.MassShare),
+            SlidingGrip = SlidingGrip * LoadFactor(load, car.MassShare),
             PeakSlipAngle = MathF.Max(PeakSlipAngle, 0.5f) * CarController.DegToRad,
         };
         var result = TyreModel.Solve(input, ref Tyre);
@@ -145,6 +151,13 @@ public sealed class WheelCollider : Component
         _mount = mount;
         _tyreImpulse = (fwd * result.ForwardForce + side * result.SideForce) * dt;
         _tyrePoint = ground.Point + car.Up * (Vector3.Dot(car.Position - ground.Point, car.Up) * car.ForceHeight);
+    }
+
+    /// <summary>The grip factor at a load, against the wheel's share of the car's weight.</summary>
+    private float LoadFactor(float load, float massShare)
+    {
+        float nominal = MathF.Max(massShare * 9.81f, 1f);
+        return Math.Clamp(1f - LoadSensitivity * (load / nominal - 1f), 0.7f, 1.15f);
     }
 
     /// <summary>Applies this substep's suspension and tyre impulses (none while in the air).</summary>

@@ -38,7 +38,7 @@ public class CarDrivingTests(ITestOutputHelper output)
             best = MathF.Max(best, run);
         }
         output.WriteLine($"held {best:0.00} s above 20° and 35 km/h; largest angle {worst:0.0}°");
-        Assert.True(best >= 1.5f, $"drift held only {best:0.00} s");
-        Assert.True(worst < 80f, "the car swapped ends");
+        Assert.True(best >= 3.5f, $"drift held only {best:0.00} s");
+        Assert.True(worst < 60f, $"the slide ran away to {worst:0}°");
     }
 }

@@ -5,8 +5,8 @@ namespace Tovra.Content.Tests;
 
 /// <summary>
 /// Every car at the lowest and the highest power level the garage sells, as a player meets it on
-/// flat ground: it stands still, pulls past 70 km/h and on beyond 150, and a hand-brake flick at
-/// 70 km/h leaves the gearbox alone.
+/// flat ground: it stands still, pulls past 70 km/h within 6 s and on beyond 150, and a
+/// hand-brake flick at 70 km/h leaves the gearbox alone.
 /// </summary>
 public class CarPowerLevelTests(ITestOutputHelper output)
 {
@@ -34,8 +34,8 @@ public class CarPowerLevelTests(ITestOutputHelper output)
         Assert.True(creep < 0.01f, $"{name} crept {creep:0.000} m in 8 s at rest");
 
         float t = 0f;
-        while (car.SpeedInHour < 70f && t < 10f) { room.Step(0.02f, () => car.UpdateControls(0f, 1f, false)); t += 0.02f; }
-        Assert.True(car.SpeedInHour >= 70f, $"{name} at level {level} stalled at {car.SpeedInHour:0} km/h in gear {car.CurrentGearIndex}");
+        while (car.SpeedInHour < 70f && t < 6f) { room.Step(0.02f, () => car.UpdateControls(0f, 1f, false)); t += 0.02f; }
+        Assert.True(car.SpeedInHour >= 70f, $"{name} at level {level} was at {car.SpeedInHour:0} km/h after 6 s, in gear {car.CurrentGearIndex}");
         float to70 = t;
 
         // Hand brake for 0.3 s, then straight back on the throttle.

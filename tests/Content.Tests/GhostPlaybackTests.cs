@@ -278,4 +278,48 @@ public class GhostPlaybackTests
         Assert.Equal(room.Catalogue.Cars[0].carName + " ghost", room.Ghost!.Entity.Name);
         Assert.Single(room.Test.LogLines, l => l.Contains("Ghost car 42"));
     }
+
+    [Fact]
+    public void The_telemetry_strip_is_drawn_once_and_its_head_follows_play_seeks_steps_and_speed()
+    {
+        using var room = new ReplayRoom(ReplayRoom.Recording(200));
+        room.Steps(2);
+        var strip = room.Replay.Hud.Telemetry;
+        var list = room.Playback.ghostCarDataList;
+        Assert.Equal(4, strip.Lines.Count);              // speed, angle, throttle, brake
+        Assert.Equal(list[0].timeSinceLevelLoaded, strip.Bounds.X);
+        Assert.Equal(list[^1].timeSinceLevelLoaded, strip.Bounds.X + strip.Bounds.Width, 4);
+        Assert.Equal("40 km/h", room.Replay.Hud.TelemetrySpeedScale.Text);
+
+        void HeadOnClock() => Assert.Equal(room.Playback.timeSinceLevelLoad, strip.Cursor);
+        room.Controls.FrezzeReplay();
+        room.Steps(25);
+        HeadOnClock();
+        Assert.InRange(strip.Cursor, 0.45f, 0.55f);
+
+        room.Controls._timeline!.Value = 0.5f;           // the player's seek, while playing
+        room.Steps(1);
+        HeadOnClock();
+        Assert.InRange(strip.Cursor, list[99].timeSinceLevelLoaded - 0.05f, list[100].timeSinceLevelLoaded);
+
+        room.Controls.FrezzeReplay();                    // paused: a step forward, a step back
+        float before = strip.Cursor;
+        room.Controls.StepSample(1);
+        room.Steps(1);
+        HeadOnClock();
+        Assert.True(strip.Cursor > before);
+        before = strip.Cursor;
+        room.Controls.StepSample(-1);
+        room.Steps(1);
+        HeadOnClock();
+        Assert.Equal(-0.15f, strip.Cursor - before, 3);
+
+        room.Controls.FrezzeReplay();
+        room.Controls.SetSpeed(2f);
+        before = strip.Cursor;
+        room.Steps(25);                                  // half a second of frames, a second of replay
+        HeadOnClock();
+        Assert.InRange(strip.Cursor - before, 0.9f, 1.1f);
+        Assert.Equal(4, strip.Lines.Count);
+    }
 }

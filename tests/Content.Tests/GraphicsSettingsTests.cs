@@ -1,7 +1,5 @@
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
-using Tovra.Engine.Audio;
-using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Options;
 using Tovra.Game.State;
@@ -12,27 +10,28 @@ namespace Tovra.Content.Tests;
 /// <summary>The settings panel's QUALITY and RENDER SCALE rows in the real main menu, clicked as a player does.</summary>
 public sealed class GraphicsSettingsTests : IDisposable
 {
-    private readonly TestRuntime _test = new();
+    private TestRuntime _test;
 
-    public GraphicsSettingsTests()
-    {
-        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
-        SceneList.Register(_test.Runtime, SceneList.MainMenu);
-        _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
-        _test.Frames(5);
-    }
+    public GraphicsSettingsTests() => _test = StartMenu(null);
 
     public void Dispose() => _test.Dispose();
 
-    private void Click(string name)
+    private static TestRuntime StartMenu(string? dataDirectory)
     {
-        var button = _test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
-        var rect = button.Get<RectTransform>()!;
-        _test.Keys.MousePosition = rect.Entity.GetInParent<Canvas>()!.ToScreen(rect.CanvasRect.Center);
-        _test.Keys.SetMouse(MouseButton.Left, true);
-        _test.Frames(1);
-        _test.Keys.SetMouse(MouseButton.Left, false);
-        _test.Frames(1);
+        var test = GameScenes.Create(dataDirectory: dataDirectory);
+        test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
+        test.Frames(5);
+        return test;
+    }
+
+    private void Click(string name) =>
+        _test.Click(_test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy));
+
+    private void OpenGraphics()
+    {
+        Click("Settings button");
+        _test.Seconds(1f);
+        Click("GRAPHICS tab");
     }
 
     private string Shown(string row) =>
@@ -42,8 +41,7 @@ public sealed class GraphicsSettingsTests : IDisposable
     public void A_preset_sets_shadows_post_processing_and_render_scale_and_any_change_shows_custom()
     {
         var gc = TovraGameController.instance;
-        Click("Settings button");
-        _test.Seconds(1f);
+        OpenGraphics();
         // Headless there is nothing to measure: no preset was chosen, the designer's settings stand.
         Assert.False(_test.Runtime.Prefs.HasKey(GraphicsOptions.QualityKey));
         Assert.Equal(("MEDIUM", "AUTO"), (Shown("QUALITY"), Shown("RENDER SCALE")));
@@ -61,13 +59,23 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal("CUSTOM", Shown("QUALITY"));
         Click("QUALITY");   // from custom the presets start again at the lowest
         Assert.Equal("LOW", Shown("QUALITY"));
+        Click("QUALITY");
+
+        // Quit and start again on the same folder: the preset is there, and no measurement replaces it.
+        string dir = _test.DataDirectory;
+        _test.Runtime.Quit();
+        _test.Frames(1);
+        _test.Runtime.Dispose();
+        _test = StartMenu(dir);
+        OpenGraphics();
+        Assert.Equal(("MEDIUM", "AUTO", "MEDIUM", "ON"), (Shown("QUALITY"), Shown("RENDER SCALE"), Shown("SHADOWS"), Shown("POST-PROCESSING")));
+        Assert.Equal((int)QualityPreset.Medium, _test.Runtime.Prefs.GetInt(GraphicsOptions.QualityKey));
     }
 
     [Fact]
     public void Render_scale_steps_down_to_half_and_round_to_automatic()
     {
-        Click("Settings button");
-        _test.Seconds(1f);
+        OpenGraphics();
         var seen = new List<string>();
         for (int i = 0; i < GraphicsOptions.ScaleSteps.Length; i++)
         {

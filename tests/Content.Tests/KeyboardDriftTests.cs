@@ -14,7 +14,7 @@ namespace Tovra.Content.Tests;
 public class KeyboardDriftTests(ITestOutputHelper output)
 {
     [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
-    public void A_keyboard_driver_holds_a_drift_above_25_degrees_and_50_kmh_for_five_seconds(int index, int level)
+    public void A_keyboard_driver_holds_a_drift_above_25_degrees_and_50_kmh_for_ten_seconds(int index, int level)
     {
         using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
         var entity = room.Spawn(index);
@@ -48,7 +48,7 @@ public class KeyboardDriftTests(ITestOutputHelper output)
             Assert.True(MathF.Abs(car.VelocityAngle) < 90f, $"spun at {i * 0.02f:0.00} s:{trace}");
         }
         output.WriteLine($"{room.Catalogue.Cars[index].carName} level {level}: held {best:0.00} s;{trace}");
-        Assert.True(best >= 5f, $"held only {best:0.00} s:{trace}");
+        Assert.True(best >= 10f, $"held only {best:0.00} s:{trace}");
     }
 
     private static void Hold(ScriptedInputDevice keys, Key key, bool down)

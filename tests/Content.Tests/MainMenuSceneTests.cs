@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovra.Content.Maps.DriftPark;
+using Tovra.Content.Maps.EndlessDrift;
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Engine.Audio;
@@ -35,16 +36,7 @@ public sealed class MainMenuSceneTests : IDisposable
         _test.Runtime.FindAll<Button>().Single(b => b.Entity.Name == name && b.Entity.ActiveInHierarchy);
 
     /// <summary>Presses and lifts the mouse over the centre of a button, one frame each.</summary>
-    private void Click(string name)
-    {
-        var rect = ButtonNamed(name).Get<RectTransform>()!;
-        var canvas = rect.Entity.GetInParent<Canvas>()!;
-        _test.Keys.MousePosition = canvas.ToScreen(rect.CanvasRect.Center);
-        _test.Keys.SetMouse(MouseButton.Left, true);
-        _test.Frames(1);
-        _test.Keys.SetMouse(MouseButton.Left, false);
-        _test.Frames(1);
-    }
+    private void Click(string name) => _test.Click(ButtonNamed(name));
 
     private void Press(Key key)
     {
@@ -155,5 +147,57 @@ public sealed class MainMenuSceneTests : IDisposable
         Press(Key.Right);
         Press(Key.Right);
         Assert.False(panels.SideBar.ActiveSelf);
+    }
+
+    [Fact]
+    public void CareerShowsTheTotalsTheBestOfEveryMapAndAChartPerMapAndEscapeClosesIt()
+    {
+        // Runs from earlier games, in the data folder before the page first opens.
+        var earlier = new RunSummaries(Path.Combine(_test.DataDirectory, RunSummaries.FileName), _ => { });
+        foreach (var score in new[] { 120f, 80f, 300f })
+            earlier.Add(new RunSummary { Map = EndlessDriftScene.Name, Kind = RunKind.Drift, Score = score, Money = 50, Distance = 800f, Drifting = 30f });
+        earlier.Add(new RunSummary { Map = "HARBOUR SPRINT", Kind = RunKind.TimeAttack, Time = 75.25f, Money = 900, Distance = 1100f });
+        earlier.Add(new RunSummary { Map = "HARBOUR SPRINT", Kind = RunKind.TimeAttack, Time = 73.5f, Money = 900, Distance = 1100f });
+
+        var page = _test.Runtime.FindFirst<Tovra.Game.Menu.MenuKeys>()!.Career!;
+        // The save's best time counts where it is the better one: here the career's is.
+        var harbourMap = TovraGameController.instance._maps.Single(m => m.MapName == "HARBOUR SPRINT");
+        float savedBest = harbourMap.bestTime;
+        harbourMap.bestTime = 80f;
+        try { CareerPage(page); }
+        finally { harbourMap.bestTime = savedBest; }
+    }
+
+    private void CareerPage(Tovra.Game.Menu.CareerPage page)
+    {
+        Assert.False(page.IsOpen);
+        Click("Career");
+        Assert.True(page.IsOpen);
+        Assert.Equal("5", page.RunsPlayed!.Text);
+        Assert.Equal("4.6 km", page.Distance!.Text);
+        Assert.Equal("1 min 30 s", page.Drifting!.Text);
+        Assert.Equal("$1950", page.Money!.Text);
+
+        var endless = page.Maps.Single(m => m.MapName == EndlessDriftScene.Name);
+        var harbour = page.Maps.Single(m => m.MapName == "HARBOUR SPRINT");
+        Assert.Equal("300 pts", endless.Best!.Text);
+        Assert.Equal("3 runs", endless.Runs!.Text);
+        Assert.Equal("01:13:50", harbour.Best!.Text);
+        Assert.Equal(0, page.Chosen);
+        Assert.True(endless.Chart!.Entity.ActiveSelf);
+        // Each run, and the best so far as steps: 120, 120, then 300.
+        Assert.Equal(3, endless.Chart.Lines[0].Count);
+        Assert.Equal(new[] { new Vector2(1, 120), new Vector2(2, 120), new Vector2(3, 120), new Vector2(3, 300) }, endless.Chart.Lines[1].View.ToArray());
+
+        Click("Career map " + page.Maps.IndexOf(harbour));
+        Assert.True(harbour.Chart!.Entity.ActiveSelf);
+        Assert.False(endless.Chart.Entity.ActiveSelf);
+        Assert.Contains("BEST TIME", page.ChartTitle!.Text);
+        var drift = page.Maps.Single(m => m.MapName == DriftParkScene.Name);
+        Assert.Equal("--", drift.Best!.Text);
+
+        Press(Key.Escape);
+        Assert.False(page.IsOpen);
+        Assert.Equal(1f, _test.Runtime.FindFirst<Tovra.Game.Menu.UIAnimation>()!._mainField!.Alpha);
     }
 }

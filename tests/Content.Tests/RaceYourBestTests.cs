@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Audio;
@@ -147,5 +148,35 @@ public sealed class RaceYourBestTests : IDisposable
         Assert.All(gaps, g => Assert.InRange(g, -2f, 2f));
         Assert.Matches(@"^[+\u2212]\d\.\d\d$", race.GapText!.Text);
         Assert.True(player.Transform.Position.Z > 30f, "the player's car was held back");
+    }
+
+    // The canyon loop's finish lies just behind its grid: its gates once sat in those few metres,
+    // crossed only after the finish, so its splits never showed.
+    [Theory]
+    [InlineData(SceneList.HarbourSprint)]
+    [InlineData(SceneList.CanyonLoop)]
+    [InlineData(SceneList.DowntownDash)]
+    public void The_split_gates_lie_in_driving_order_between_the_grid_and_the_finish(int scene)
+    {
+        SceneList.Register(_test.Runtime, scene);
+        _test.Runtime.LoadSceneNow(scene);
+        var course = new CourseProgress(_test.Runtime.FindFirst<Tovra.Game.Drift.RoadFootprint>()!.WorldLine());
+        var spawn = _test.Runtime.FindWithTag("Player")!.Transform.Position;
+        float Along(Vector3 p)
+        {
+            int anywhere = -1;
+            return course.Locate(new Vector2(p.X, p.Z), ref anywhere);
+        }
+        float Ahead(Vector3 p)
+        {
+            float d = Along(p) - Along(spawn);
+            return d < 0f && course.Closed ? d + course.Length : d;
+        }
+        var gates = _test.Runtime.FindFirst<GhostRace>()!.Gates.Select(g => Ahead(g.Transform.Position)).ToList();
+        float finish = Ahead(_test.Runtime.FindFirst<CheckFinish>()!.Transform.Position);
+        Assert.Equal(RaceYourBestKit.GateCount, gates.Count);
+        Assert.True(gates[0] > 20f, $"first gate {gates[0]} m from the grid");
+        for (int i = 1; i < gates.Count; i++) Assert.True(gates[i] > gates[i - 1] + 20f, $"gate {i + 1} at {gates[i]} m, after {gates[i - 1]} m");
+        Assert.True(finish > gates[^1] + 20f, $"the finish at {finish} m, the last gate at {gates[^1]} m");
     }
 }

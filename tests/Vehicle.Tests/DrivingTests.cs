@@ -98,48 +98,75 @@ public class DrivingTests(ITestOutputHelper output)
         Assert.InRange(fast, 5f, atRest * 0.7f);
     }
 
+    // The car's own lock is 30°, its countersteer lock 52°; 1 stands for the lock at that speed.
     [Theory]
     [InlineData(1f, 0f, 100f, 1f, "grip at speed: the lock shrinks")]
     [InlineData(1f, 0f, 20f, 1f, "grip when slow: nearly the full lock")]
-    [InlineData(1f, 20f, 100f, 20f + 8f, "countersteer in a slide: the slide plus the margin")]
-    [InlineData(1f, 60f, 100f, 30f, "countersteer past the full lock: the full lock")]
-    [InlineData(-1f, 30f, 100f, -1f, "steering into a slide: the lock at speed")]
+    [InlineData(1f, 8f, 100f, 1f, "a slide just starting: the shrink fades out, no jump")]
+    [InlineData(1f, 20f, 100f, 30f, "countersteer in a slide: the full lock whatever the speed")]
+    [InlineData(1f, 45f, 100f, 45f, "countersteer in a deep slide: out to the direction of travel")]
+    [InlineData(1f, 70f, 100f, 52f, "countersteer past that: the countersteer lock")]
+    [InlineData(-1f, 30f, 100f, -15f, "steering into a deep slide: half the lock")]
     public void Speed_sensitive_steering_never_takes_the_countersteer_a_slide_needs(float input, float slide, float kmh, float expected, string because)
     {
         using var f = new DrivingFixture();
         var cfg = f.Car.CarConfig.Clone();
         cfg.HelpSteerPower = 0f;
-        float lockAtSpeed = cfg.MaxSteerAngle * EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier, kmh / cfg.MaxSpeedForMinAngleMultiplier);
+        float shrink = EulerMath.Lerp(cfg.MaxSteerAngleMultiplier, cfg.MinSteerAngleMultiplier, kmh / cfg.MaxSpeedForMinAngleMultiplier);
+        float lockAtSpeed = cfg.MaxSteerAngle * EulerMath.Lerp(shrink, 1f, (slide - CarController.SlideAngle) / 8f);
         float want = MathF.Abs(expected) == 1f ? expected * lockAtSpeed : expected;
-        Assert.True(MathF.Abs(f.Car.SteerTarget(cfg, input, kmh, slide, true) - want) < 0.01f, because);
+        float got = f.Car.SteerTarget(cfg, input, kmh, slide, true);
+        Assert.True(MathF.Abs(got - want) < 0.01f, $"{because}: {got:0.00}° for {want:0.00}°");
         if (slide == 0f && kmh > 50f) Assert.True(lockAtSpeed < cfg.MaxSteerAngle * 0.8f, because);
     }
 
-    /// <summary>The yaw helpers used to act per step: halve the step and the car turned differently.</summary>
+    /// <summary>
+    /// The self-countersteer turns the wheels towards a slide, to a few degrees short of the
+    /// direction of travel, and countersteer on top of it takes them out to the slide itself.
+    /// </summary>
     [Fact]
-    public void The_yaw_helpers_damp_the_same_whatever_the_step_length()
+    public void Hands_off_the_wheels_follow_the_slide_to_a_few_degrees_short_and_countersteer_adds_the_rest()
+    {
+        using var f = new DrivingFixture();
+        var cfg = f.Car.CarConfig;
+        Assert.True(cfg.HelpSteerPower > 0.9f);
+        float handsOff = f.Car.SteerTarget(cfg, 0f, 80f, 40f, true);
+        Assert.InRange(handsOff, 40f - f.Car.SelfSteerBite - 2f, 40f - f.Car.SelfSteerBite + 0.01f);
+        Assert.Equal(40f + f.Car.CountersteerMargin, f.Car.SteerTarget(cfg, 1f, 80f, 40f, true), 2);
+        Assert.Equal(-handsOff, f.Car.SteerTarget(cfg, 0f, 80f, -40f, true), 3);   // the same either way
+        Assert.Equal(0f, f.Car.SteerTarget(cfg, 0f, 80f, 40f, false));             // in the air: no slide to follow
+    }
+
+    /// <summary>
+    /// The countersteer aid damps the change of the drift angle as a rate per second: on ice, a car
+    /// turning while it slides straight on loses the turning alike at any step length.
+    /// </summary>
+    [Fact]
+    public void The_drift_aid_damps_the_drift_angle_the_same_whatever_the_step_length()
     {
         float YawAfter(float step)
         {
             using var f = new DrivingFixture();
             var cfg = f.Car.CarConfig;
             cfg.OppositeAngularVelocityHelpPower = 4f;
+            cfg.PositiveAngularVelocityHelpPower = 0f;
             cfg.MinSpeedForSteerHelp = 0f;
-            foreach (var w in f.Car.Wheels) w.WheelCollider.Grip = w.WheelCollider.SlidingGrip = 0.001f;   // on ice: only the helper turns it
+            foreach (var w in f.Car.Wheels) w.WheelCollider.Grip = w.WheelCollider.SlidingGrip = 0.001f;   // on ice: only the aid turns it
             f.T.Clock.FixedStep = step;
             var up = f.Car.Transform.Up;
-            f.Car.Body.AngularVelocity = up * 1.5f;   // turning right...
+            f.Car.Body.Velocity = f.Car.Transform.Forward * 20f;
+            f.Car.Body.AngularVelocity = up * 1.5f;   // turning right while sliding straight on
             for (float t = 0f; t < 0.5f; t += step)
             {
-                f.Car.UpdateControls(-1f, 0f, false);   // ...while steering left
+                f.Car.UpdateControls(0f, 0f, false);
                 f.T.Runtime.RunFrame(step);
             }
             return Vector3.Dot(f.Car.Body.AngularVelocity, up);
         }
         float coarse = YawAfter(0.02f), fine = YawAfter(0.01f);
         output.WriteLine($"yaw after 0.5 s: {coarse:0.000} rad/s at 0.02 s steps, {fine:0.000} at 0.01 s");
-        Assert.InRange(coarse, 1.5f * 0.08f, 1.5f * 0.25f);   // e^(-4 × 0.5) of the start
-        Assert.Equal(coarse, fine, 0.03f);
+        Assert.InRange(coarse, 1.5f * 0.08f, 1.5f * 0.3f);   // about e^(-4 × 0.45) of the start, once sliding
+        Assert.Equal(coarse, fine, 0.05f);
     }
 
     /// <summary>

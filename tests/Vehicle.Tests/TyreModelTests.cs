@@ -106,16 +106,23 @@ public class TyreModelTests
         Assert.Equal(a.SideForce, regained.SideForce, 0);
     }
 
-    [Fact]
-    public void A_locked_wheel_slides_straight_against_its_motion()
+    /// <summary>
+    /// A locked wheel slides straight against its motion; sliding along itself it keeps most of
+    /// its grip, sliding across it falls to the sliding grip, and in between it lies between.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 0f, Grip * TyreModel.LengthwaysSlidingShare, Grip * TyreModel.LengthwaysSlidingShare)]
+    [InlineData(10f, 10f, Sliding, Grip * TyreModel.LengthwaysSlidingShare)]
+    [InlineData(0.2f, 10f, Sliding, Sliding)]
+    public void A_locked_wheel_slides_straight_against_its_motion_with_the_grip_its_direction_keeps(float forward, float side, float least, float most)
     {
         var s = new TyreModel.State { AngularVelocity = 50f };
-        var o = TyreModel.Solve(Wheel(10f, 10f, locked: true), ref s);
+        var o = TyreModel.Solve(Wheel(forward, side, locked: true), ref s);
         Assert.Equal(0f, s.AngularVelocity);
         Assert.Equal(-1f, o.ForwardSlip);
-        Assert.Equal(o.ForwardForce, o.SideForce, 1);               // 45° motion: equal parts
-        Assert.True(o.ForwardForce < 0f);
-        Assert.InRange(Size(o), Sliding * Load, Sliding * Load * 1.02f);
+        Assert.Equal(0f, o.ForwardForce * side - o.SideForce * forward, 0);   // straight against the motion
+        Assert.True(o.ForwardForce < 0f || forward < 1f);
+        Assert.InRange(Size(o), least * Load * 0.99f, most * Load * 1.03f);
     }
 
     [Fact]

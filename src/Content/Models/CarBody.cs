@@ -10,7 +10,8 @@ public static class CarBody
     /// <summary>Low down, so the car leans into a slide instead of tipping.</summary>
     public static readonly Vector3 CenterOfMass = new(0f, -0.15f, 0f);
 
-    public static RigidBody Add(Entity root, float mass, Vector3 boxSize)
+    /// <param name="yawInertia">Scales the inertia about the up axis: above 1 the car turns in and rotates in a slide more lazily.</param>
+    public static RigidBody Add(Entity root, float mass, Vector3 boxSize, float yawInertia = 1f)
     {
         var body = root.Add<RigidBody>();
         body.Mass = mass;
@@ -18,7 +19,7 @@ public static class CarBody
         float m = mass / 12f;
         body.InertiaTensor = new Vector3(
             m * (boxSize.Y * boxSize.Y + boxSize.Z * boxSize.Z),
-            m * (boxSize.X * boxSize.X + boxSize.Z * boxSize.Z),
+            m * (boxSize.X * boxSize.X + boxSize.Z * boxSize.Z) * yawInertia,
             m * (boxSize.X * boxSize.X + boxSize.Y * boxSize.Y));
         body.NeverSleep = true;
         body.Friction = 0.3f;

@@ -20,7 +20,13 @@ public sealed class CarDesign
     public float RearGrip { get; init; } = 1.05f;
     /// <summary>Share of the peak grip each axle keeps once sliding: a front that keeps biting turns the nose in, a rear that lets go drifts.</summary>
     public float FrontSlide { get; init; } = 0.9f;
-    public float RearSlide { get; init; } = 0.8f;
+    public float RearSlide { get; init; } = 0.7f;
     public float SuspensionSpring { get; init; } = 35000f;
+    /// <summary>Scales the body's yaw inertia (a box's by default): above 1 a short car rotates less eagerly.</summary>
+    public float YawInertia { get; init; } = 1f;
+    /// <summary>The deceleration full brakes are sized for, in g, so every car stops alike whatever its mass.</summary>
+    public float BrakeG { get; init; } = 1.05f;
+    /// <summary>Share of the braking on the front axle.</summary>
+    public float FrontBrakeShare { get; init; } = 0.62f;
     public bool HoodBlower { get; init; }
 }

@@ -79,6 +79,9 @@ public sealed class CarModel
         var wheels = new Entity("Wheels", root.Transform);
         var controller = root.Add<CarController>();
         controller.CarConfig = _design.Tuning();
+        // Brakes sized to the car's mass: MaxBrakeTorque is per wheel, so a quarter of the force.
+        controller.CarConfig.MaxBrakeTorque = _design.BrakeG * 9.81f * _design.Mass * shape.WheelRadius / 4f;
+        controller.FrontBrakeShare = _design.FrontBrakeShare;
         // CamberSetting poses the rims (steering, roll and camber) every frame.
         controller.PoseRims = false;
         controller.Wheels = new[]
@@ -114,7 +117,7 @@ public sealed class CarModel
     private void AddBody(Entity root, CarShape shape)
     {
         var size = new Vector3(shape.HalfWidth * 2f, 0.6f, shape.Length);
-        CarBody.Add(root, _design.Mass, size);
+        CarBody.Add(root, _design.Mass, size, _design.YawInertia);
         float beltTop = shape.Bottom + 0.08f + size.Y;
         var chassis = root.Add<BoxCollider>();
         chassis.Size = new Vector3(size.X, size.Y, size.Z);

@@ -62,6 +62,10 @@ public static class CourseKit
         var root = new Entity("Course", parent);
         parts.Root = root;
         float hw = track.HalfWidth;
+        // The centre line for the pictures of a run.
+        var footprint = root.Add<Tovra.Game.Drift.RoadFootprint>();
+        footprint.LocalLine = track.Points.ToArray();
+        footprint.HalfWidth = hw;
 
         Surface(root.Transform, track, look);
         var open = OpenSamples(track, barrierGaps);

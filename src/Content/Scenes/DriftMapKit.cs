@@ -65,6 +65,7 @@ public static class DriftMapKit
         map.End.driftPoints = hud.DriftPoints;
         map.End.driftPointsMoney = hud.DriftPointsMoney;
         map.End.TotalMoney = hud.TotalMoney;
+        Pictures(map, logic);
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
         hud.Retry.OnClick.AddListener(() => MapExits.Retry(hud.Retry.Runtime));
         MapKit.DoubleReward(hud.DoubleReward);
@@ -73,8 +74,8 @@ public static class DriftMapKit
         var retry = hud.Retry.Get<RectTransform>()!;
         void CloseTheGap()
         {
-            toMenu.AnchoredPosition = new Vector2(200, -270);
-            retry.AnchoredPosition = new Vector2(-200, -270);
+            toMenu.AnchoredPosition = DriftHud.MenuWithoutAd;
+            retry.AnchoredPosition = DriftHud.RetryWithoutAd;
         }
         hud.DoubleReward.OnClick.AddListener(CloseTheGap);
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
@@ -91,4 +92,20 @@ public static class DriftMapKit
         clearing.LayerMask = 1 << RoadKit.ObstacleLayer;
     }
 
+    /// <summary>The run recorded step by step, and drawn on the result panel once it has ended.</summary>
+    private static void Pictures(DriftMap map, Entity logic)
+    {
+        var trace = logic.Add<DriftRunTrace>();
+        map.Score._runTrace = trace;
+        map.End._runTrace = trace;
+        var p = map.Hud.Pictures;
+        var charts = logic.Add<DriftResultCharts>();
+        charts._endOfGame = map.End;
+        charts._trace = trace;
+        charts.RunChart = p.RunChart;
+        charts.PathMap = p.PathMap;
+        (charts.SpeedScale, charts.AngleScale, charts.PointsScale, charts.RunLength) = (p.SpeedScale, p.AngleScale, p.PointsScale, p.RunLength);
+        (charts.TimeDrifting, charts.LongestDrift, charts.LargestAngle, charts.TopSpeed) = (p.TimeDrifting, p.LongestDrift, p.LargestAngle, p.TopSpeed);
+        (charts.SpeedColor, charts.AngleColor, charts.PointsColor, charts.CrashColor) = (RunPictures.SpeedColor, RunPictures.AngleColor, RunPictures.PointsColor, RunPictures.CrashColor);
+    }
 }

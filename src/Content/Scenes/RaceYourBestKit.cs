@@ -39,9 +39,13 @@ public static class RaceYourBestKit
         var track = map.Track;
         int start = Nearest(track.Points, map.Course.SpawnPoint.Position);
         int finish = map.Course.FinishSample;
+        // On a closed course the finish may lie just behind the grid: the way there is the whole
+        // lap (its last sample is its first again), not the few metres back to it.
+        int lap = track.Points.Count - 1;
+        if (finish <= start) finish += lap;
         for (int g = 1; g <= GateCount; g++)
         {
-            int i = start + (finish - start) * g / (GateCount + 1);
+            int i = (start + (finish - start) * g / (GateCount + 1)) % lap;
             var gate = new Entity("Split gate " + g, parent);
             gate.Transform.Position = track.Points[i] + new Vector3(0, 1.5f, 0);
             gate.Transform.Rotation = track.Facing(i);
@@ -73,7 +77,7 @@ public static class RaceYourBestKit
         {
             var rect = row[i].Get<RectTransform>()!;
             rect.SizeDelta = new Vector2(225, 96);
-            rect.AnchoredPosition = new Vector2(-360 + 240 * i, -300);
+            rect.AnchoredPosition = new Vector2(-360 + 240 * i, TimeAttackHud.ButtonRowY);
             if (row[i].GetInChildren<Label>() is { } caption) caption.FontSize = 34;
         }
     }

@@ -68,6 +68,12 @@ public static class ReplayKit
         var clock = hud.Clock.Entity.Add<ReplayClockLabel>();
         clock.Playback = r.Playback;
         r.Root.Add<ReplayKeys>().Controls = r.Controls;
+        var telemetry = r.Root.Add<ReplayTelemetry>();
+        telemetry._playback = r.Playback;
+        telemetry.Strip = hud.Telemetry;
+        telemetry.SpeedScale = hud.TelemetrySpeedScale;
+        (telemetry.SpeedColor, telemetry.AngleColor, telemetry.ThrottleColor, telemetry.BrakeColor) =
+            (RunPictures.SpeedColor, RunPictures.AngleColor, RunPictures.PointsColor, RunPictures.BrakeColor);
 
         r.Cinematic = CinematicZones(r.Root.Transform, zones);
         r.Mode.GhostCreated += _ => r.Cinematic.Init();

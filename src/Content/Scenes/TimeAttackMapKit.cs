@@ -62,10 +62,27 @@ public static class TimeAttackMapKit
         if (map.StateSwitch.GhostMode == null)
         {
             map.Hud.Replay.Entity.SetActive(false);
-            map.Hud.Retry.Get<RectTransform>()!.AnchoredPosition = new Vector2(-155, -300);
-            map.Hud.FinishToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(155, -300);
+            map.Hud.Retry.Get<RectTransform>()!.AnchoredPosition = new Vector2(-155, TimeAttackHud.ButtonRowY);
+            map.Hud.FinishToMenu.Get<RectTransform>()!.AnchoredPosition = new Vector2(155, TimeAttackHud.ButtonRowY);
         }
+        FinishPictures(map);
         return map;
+    }
+
+    /// <summary>The finish screen's split bars, speed along the course and map, drawn once the run has finished.</summary>
+    private static void FinishPictures(TimeAttackMap map)
+    {
+        var p = map.Hud.Pictures;
+        var charts = map.Scripts.Add<FinishCharts>();
+        charts._finish = map.Finish;
+        charts.Course = map.Course.Root.Get<RoadFootprint>();
+        if (map.Scripts.GetInChildren<GhostRace>(includeInactive: true) is { } race) charts.Gates.AddRange(race.Gates);
+        (charts.SplitBars, charts.SpeedChart, charts.Map) = (p.SplitBars, p.SpeedChart, p.Map);
+        charts.SplitNames.AddRange(p.SplitNames);
+        charts.SplitTimes.AddRange(p.SplitTimes);
+        charts.SplitGaps.AddRange(p.SplitGaps);
+        (charts.Comparison, charts.SpeedScale, charts.DistanceScale, charts.BestLegend) = (p.Comparison, p.SpeedScale, p.DistanceScale, p.BestLegend);
+        (charts.RunColor, charts.BestColor) = (RunPictures.AngleColor, RunPictures.BestColor);
     }
 
     private static VirtualCamera FinishCamera(Runtime runtime, Transform spot)

@@ -4,11 +4,12 @@ using Tovra.Engine.Core;
 namespace Tovra.Engine.Input;
 
 /// <summary>
-/// Samples the device once per frame: key edges, the smoothed axes "Horizontal" and "Vertical",
-/// the button "Jump", mouse and touches. Axes move towards the pressed value at
-/// <see cref="AxisSensitivity"/> per second and fall back to 0 at <see cref="AxisGravity"/>, snapping
-/// through 0 when the direction reverses; a gamepad stick (0.2 dead zone) or trigger takes over when
-/// it is further out.
+/// Samples the device once per frame: key edges, the axes "Horizontal" and "Vertical", the pad's
+/// triggers as the axes "Throttle" and "Brake" (0..1), the button "Jump", mouse and touches. Keys
+/// drive the axes through a ramp: towards the pressed value at <see cref="AxisSensitivity"/> per
+/// second and back to 0 at <see cref="AxisGravity"/>, snapping through 0 when the direction
+/// reverses. A pad's stick (0.2 dead zone) or triggers take over when further out, and pass as
+/// they are: an analog value needs no ramp, and a stick let go reads 0 at once.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -20,7 +21,8 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] _mouseNow = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private float _horizontal, _vertical;
+    private float _keyHorizontal, _keyVertical;
+    private float _horizontal, _vertical, _throttle, _brake;
     private bool _jump, _jumpBefore;
 
     public InputSystem(IInputDevice device) => Device = device;
@@ -50,8 +52,11 @@ public sealed class InputSystem : EngineSystem
         float dt = Runtime.Clock.RealDelta;
         float h = (_now[(int)Key.Right] || _now[(int)Key.D] ? 1f : 0f) - (_now[(int)Key.Left] || _now[(int)Key.A] ? 1f : 0f);
         float v = (_now[(int)Key.Up] || _now[(int)Key.W] ? 1f : 0f) - (_now[(int)Key.Down] || _now[(int)Key.S] ? 1f : 0f);
-        _horizontal = Smooth(_horizontal, h, dt);
-        _vertical = Smooth(_vertical, v, dt);
+        _keyHorizontal = Smooth(_keyHorizontal, h, dt);
+        _keyVertical = Smooth(_keyVertical, v, dt);
+        _horizontal = _keyHorizontal;
+        _vertical = _keyVertical;
+        _throttle = _brake = 0f;
 
         _jumpBefore = _jump;
         _jump = _now[(int)Key.Space];
@@ -62,10 +67,14 @@ public sealed class InputSystem : EngineSystem
             float gas = ApplyDeadZone((Device.PadAxis(PadAxis.RightTrigger) + 1f) * 0.5f);
             float brake = ApplyDeadZone((Device.PadAxis(PadAxis.LeftTrigger) + 1f) * 0.5f);
             float padV = ApplyDeadZone(-Device.PadAxis(PadAxis.LeftY));
+            _throttle = gas;
+            _brake = brake;
+            // One throttle axis for those who read only that (sound, recordings): both triggers
+            // pressed read as their difference there.
             float trig = gas - brake;
             if (MathF.Abs(trig) > MathF.Abs(padV)) padV = trig;
-            if (MathF.Abs(padH) > MathF.Abs(_horizontal)) _horizontal = padH;
-            if (MathF.Abs(padV) > MathF.Abs(_vertical)) _vertical = padV;
+            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) _horizontal = padH;
+            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) _vertical = padV;
             _jump |= Device.IsPadDown(PadButton.South);
         }
     }
@@ -99,6 +108,8 @@ public sealed class InputSystem : EngineSystem
     {
         "Horizontal" => _horizontal,
         "Vertical" => _vertical,
+        "Throttle" => _throttle,
+        "Brake" => _brake,
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 

@@ -13,6 +13,8 @@ public interface IUiPainter
     /// <summary>Colours at top-left, bottom-left, bottom-right, top-right.</summary>
     void FillGradient(UiRect screenRect, Vector4 topLeft, Vector4 bottomLeft, Vector4 bottomRight, Vector4 topRight);
     void OutlineRect(UiRect screenRect, float thickness, Vector4 color);
+    /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/>, <paramref name="thickness"/> pixels wide.</summary>
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Vector4 color);
     void FillCircle(Vector2 centre, float radius, Vector4 color);
     /// <summary>A pie slice; angles in degrees clockwise from 12 o'clock.</summary>
     void FillSector(Vector2 centre, float radius, float startDegrees, float endDegrees, Vector4 color);

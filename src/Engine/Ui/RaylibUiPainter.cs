@@ -23,9 +23,10 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         var path = FontFinder.FindSans();
         if (path != null)
         {
-            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs.
-            var latin1 = Enumerable.Range(32, 224).ToArray();
-            _font = Raylib.LoadFontEx(path, FontBaseSize, latin1, latin1.Length);
+            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs, and
+            // the few typographic marks the screens use (the minus of a split gap "−0.42", dashes, bullet).
+            var glyphs = Enumerable.Range(32, 224).Concat(new[] { 0x2212, 0x2013, 0x2014, 0x2022, 0x2026 }).ToArray();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, glyphs, glyphs.Length);
             _ownFont = _font.Texture.Id != 0;
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
@@ -56,6 +57,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         Raylib.DrawRectangleGradientEx(R(r), C(tl), C(bl), C(br), C(tr));
 
     public void OutlineRect(UiRect r, float thickness, Vector4 color) => Raylib.DrawRectangleLinesEx(R(r), thickness, C(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Vector4 color) => Raylib.DrawLineEx(from, to, thickness, C(color));
 
     public void FillCircle(Vector2 centre, float radius, Vector4 color) => Raylib.DrawCircleV(centre, radius, C(color));
 

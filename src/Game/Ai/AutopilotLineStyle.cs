@@ -3,10 +3,12 @@ using Tovra.Engine.Core;
 namespace Tovra.Game.Ai;
 
 /// <summary>
-/// Put on a drift map's racing line when its corners want the autopilot's wheels to follow the
-/// slide by a share other than <see cref="AutopilotSteering"/>'s own.
+/// Put on a drift map's racing line when its corners want the autopilot's hands to take them
+/// otherwise than <see cref="AutopilotSteering"/>'s own settings: how far before a marked corner
+/// its slide starts.
 /// </summary>
 public sealed class AutopilotLineStyle : Component
 {
-    public float Follow = 0.7f;
+    /// <summary>Within this distance (m) of the point before a marked corner, the corner counts as begun.</summary>
+    public float LookAhead = 12f;
 }

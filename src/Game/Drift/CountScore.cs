@@ -36,6 +36,8 @@ public sealed class CountScore : Component
     /// <summary>Progress towards the next multiplier step, 0 up to 10.</summary>
     public float score;
     public float defaultScorePlus = 0.2f;
+    /// <summary>Optional: takes every step for the pictures of the run.</summary>
+    public DriftRunTrace? _runTrace;
 
     private readonly WaitSeconds _stepWait = new(0.1f);
     // Texts are rebuilt only when the rounded value they show changes.
@@ -57,7 +59,8 @@ public sealed class CountScore : Component
 
     // One long-lived routine rather than a fresh one per step: the same step every 0.1 s of game
     // time, without allocating a routine ten times a second. It keeps going after the run end
-    // disables this component; nothing reads the values then.
+    // disables this component, but a disabled counter adds nothing: the run's score is final then,
+    // and what the result panel paid stays what the counter shows and reports.
     private IEnumerator Counting()
     {
         while (true)
@@ -69,20 +72,23 @@ public sealed class CountScore : Component
 
     private void CountStep()
     {
+        if (!Enabled) return;
         // The car may come into the map after this counter started.
         var car = _CarController ??= Runtime.FindFirst<CarController>();
         if (car == null) return;
 
         float t = SpeedMultiplayerCurve.Evaluate(car.SpeedInHour);
         if (_MultiplayerProgressBar != null) _MultiplayerProgressBar.Color = _gradient.Evaluate(t);
+        float inc = 0f;
         if (1f + t > 1f && MathF.Abs(car.VelocityAngle) > MinDriftAngle)
         {
-            float inc = (t + 1f) * defaultScorePlus * globalMultiplayer;
+            inc = (t + 1f) * defaultScorePlus * globalMultiplayer;
             globalScore += inc;
             score += inc;
         }
         ApplyMultiplierStep();
         UpdateVisual();
+        _runTrace?.Step(car, inc, globalMultiplayer);
     }
 
     /// <summary>A full bar starts again at 0 (the excess is dropped) and raises the multiplier while it is below 2.</summary>

@@ -44,6 +44,12 @@ public sealed class EndOfGame : Component
     public Label? TotalMoney;
     public bool Finished;
     public bool rewardedAdwatched;
+    /// <summary>The map's name in the career's records; optional (the scene's name otherwise).</summary>
+    public string? MapName;
+    /// <summary>Optional: the run step by step, for its distance and time drifting in the career's records.</summary>
+    public DriftRunTrace? _runTrace;
+    /// <summary>This run in the career's records, once it has ended.</summary>
+    public RunSummary? Summary { get; private set; }
 
     protected override void OnEnable()
     {
@@ -86,6 +92,26 @@ public sealed class EndOfGame : Component
         FinishUi();
         game.Money += DisplayNumbers.Floor(money);
         game.Save();
+        Remember(game);
+    }
+
+    /// <summary>Adds the run to the career's records (written at once, like the save).</summary>
+    private void Remember(TovraGameController game)
+    {
+        var runtime = Entity.Runtime;
+        Summary = new RunSummary
+        {
+            Map = MapName ?? runtime.ActiveSceneName,
+            Kind = RunKind.Drift,
+            Car = game.carIndex,
+            At = DateTime.UtcNow,
+            Seconds = runtime.Clock.SinceSceneLoad,
+            Distance = _runTrace?.Distance ?? 0f,
+            Drifting = _runTrace?.TimeDrifting ?? 0f,
+            Score = driftpoints,
+            Money = DisplayNumbers.Floor(money),
+        };
+        RunSummaries.Of(runtime).Add(Summary);
     }
 
     /// <summary>
@@ -102,11 +128,13 @@ public sealed class EndOfGame : Component
         return (float)(sum / count);
     }
 
-    /// <summary>Stops the counter and the sampling, fades the run's display out and shows the result panel.</summary>
+    /// <summary>Stops the counter, the sampling and the car, fades the run's display out and shows the result panel.</summary>
     public void FinishUi()
     {
         _scoreCounter.Enabled = false;
         Finished = true;
+        // The run is over: the car brakes to a stop and stays there, whatever the keys still say.
+        _carController?.Park();
         for (int i = 0; i < allCanvases.Count; i++) allCanvases[i].FadeTo(0f, FadeSeconds);
         if (_finish != null)
         {
@@ -133,6 +161,7 @@ public sealed class EndOfGame : Component
         var game = TovraGameController.instance;
         game.Money += DisplayNumbers.Floor(money);
         game.Save();
+        if (Summary != null) RunSummaries.Of(Entity.Runtime).AddMoney(Summary, DisplayNumbers.Floor(money));
         SetText(TotalMoney, "$" + DisplayNumbers.Text(DisplayNumbers.Floor(money * 2f)));
     }
 

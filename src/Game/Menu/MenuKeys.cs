@@ -23,6 +23,8 @@ public sealed class MenuKeys : Component
     public Button? Play;
     /// <summary>The once-only box about moved-aside files; while it shows, Enter or Escape is its OK.</summary>
     public StartNotice? Notice;
+    /// <summary>The career page; while it is open, Escape closes it and no other key acts.</summary>
+    public CareerPage? Career;
 
     protected override void OnFrame()
     {
@@ -33,6 +35,11 @@ public sealed class MenuKeys : Component
         if (Notice != null && Notice.Showing)
         {
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) Notice.Dismiss();
+            return;
+        }
+        if (Career != null && Career.IsOpen)
+        {
+            if (Input.GetKeyDown(Key.Escape)) Career.Close();
             return;
         }
         bool settingsShown = anim._settingsField is { } s && s.Interactable && s.Alpha > 0f;

@@ -17,11 +17,15 @@ public class BestGhostKeeper : Component
     /// <summary>The best recording's time as the map loaded (0: none, none readable, or none with a time).</summary>
     private float _bestSeconds;
 
+    /// <summary>The best run as the map loaded (null: none, or none readable): what the finish screen compares with.</summary>
+    public GhostCarData? BestAtLoad { get; private set; }
+
     protected override void OnStart()
     {
         if (_map == null) return;
         var best = BestGhost.Load(Entity.Runtime.Prefs, _map.MapName, Log.Line);
         _bestSeconds = best != null && best.seconds > 0f ? best.seconds : 0f;
+        BestAtLoad = _bestSeconds > 0f ? best : null;
     }
 
     /// <summary>Called by the recorder between putting the finished run into the store and saving it; true when the run became the best.</summary>

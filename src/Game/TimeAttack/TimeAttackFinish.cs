@@ -36,6 +36,9 @@ public sealed class TimeAttackFinish : Component
     public Timer? _time;
     public float reward;
 
+    /// <summary>This run in the career's records, once it has finished.</summary>
+    public RunSummary? Summary { get; private set; }
+
     /// <summary>True once the run has finished. A later entry into the finish changes nothing (see <see cref="OnFinish"/>).</summary>
     public bool Finished { get; private set; }
 
@@ -98,7 +101,28 @@ public sealed class TimeAttackFinish : Component
         var game = TovraGameController.instance;
         game.Money += (int)reward;
         game.Save();
+        Remember(game, time);
         RestartCount();
+    }
+
+    /// <summary>Adds the run to the career's records (written at once, like the save).</summary>
+    private void Remember(TovraGameController game, float time)
+    {
+        var samples = _ghostRecorder?.ghostCarData.ghostCarRecorderList;
+        var runtime = Entity.Runtime;
+        Summary = new RunSummary
+        {
+            Map = _currentMap.MapName,
+            Kind = RunKind.TimeAttack,
+            Car = game.carIndex,
+            At = DateTime.UtcNow,
+            Seconds = runtime.Clock.SinceSceneLoad,
+            Distance = samples != null ? SampleReadings.Distance(samples) : 0f,
+            Drifting = samples != null ? SampleReadings.Drifting(samples) : 0f,
+            Time = time,
+            Money = (int)reward,
+        };
+        RunSummaries.Of(runtime).Add(Summary);
     }
 
     /// <summary>Counts the reward up on screen over three seconds; a click or touch shows it at once.</summary>
@@ -146,6 +170,7 @@ public sealed class TimeAttackFinish : Component
         var game = TovraGameController.instance;
         game.Money += (int)reward;
         game.Save();
+        if (Summary != null) RunSummaries.Of(Entity.Runtime).AddMoney(Summary, (int)reward);
         reward *= 2f;
         RestartCount();
     }

@@ -15,6 +15,10 @@ public static class DriftParkCourse
     {
         var track = DriftParkTrack.Instance;
         var root = new Entity(runtime, "Drift park");
+        // The loop's centre line for the pictures of a run (the root stays at the origin).
+        var footprint = root.Add<Tovra.Game.Drift.RoadFootprint>();
+        footprint.LocalLine = track.Points.ToArray();
+        footprint.HalfWidth = DriftParkTrack.LaneHalfWidth;
         DriftParkScenery.Build(root.Transform, track);
         var obstacles = DriftParkObstacles.Build(root.Transform, track);
         var line = DriftParkRacingLine.Line(track);

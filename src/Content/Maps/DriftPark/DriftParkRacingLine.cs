@@ -101,8 +101,8 @@ public static class DriftParkRacingLine
     {
         // The autopilot looks the line up by this name.
         var holder = new Entity(Autopilot.RacingLineName, parent);
-        // The park's tight corners are held with the wheels following all of the slide.
-        holder.Add(new AutopilotLineStyle { Follow = 1f });
+        // The park's corners come close on each other: each slide starts at its own corner.
+        holder.Add(new AutopilotLineStyle { LookAhead = 0f });
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);

@@ -3,6 +3,7 @@ using Tovra.Content.Models;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Drift;
 
 namespace Tovra.Content.Maps.EndlessDrift;
 
@@ -29,7 +30,14 @@ public static class RoadPieces
 
     private static readonly Mesh CheckerMesh = CheckerStrip();
 
-    private static Template Piece(RoadPieceShape shape, bool cones, bool connector = false) => new(shape.Name, runtime =>
+    private static Template Piece(RoadPieceShape shape, bool cones, bool connector = false)
+    {
+        // One centre line per kind of piece, shared by every copy of it.
+        var centreLine = shape.Path.Points.ToArray();
+        return new(shape.Name, runtime => Build(runtime, shape, cones, connector, centreLine));
+    }
+
+    private static Entity Build(Runtime runtime, RoadPieceShape shape, bool cones, bool connector, Vector3[] centreLine)
     {
         var root = new Entity(runtime, shape.Name);
         var end = new Entity("End", root.Transform);
@@ -50,9 +58,12 @@ public static class RoadPieces
         Barriers(root, shape.Path, RoadKit.RailOffset);
         if (cones) Cones(root, shape);
         if (!connector) Scenery(root, shape);
+        var footprint = root.Add<RoadFootprint>();
+        footprint.LocalLine = centreLine;
+        footprint.HalfWidth = RoadKit.HalfWidth;
         runtime.Services.Find<RoadPieceDecoration>()?.Decorate?.Invoke(root, shape);
         return root;
-    });
+    }
 
     private static void Visual(Entity root, string name, Mesh mesh, Material material, bool castShadows = true)
     {

@@ -16,12 +16,12 @@ public static class CarTuning
         MaxMotorTorque = 150f,
         MotorTorqueFromRpmCurve = new Curve(
             new CurveKey(700f, torqueShape.Idle), new CurveKey(maxRpm * 0.35f, torqueShape.Mid),
-            new CurveKey(maxRpm * 0.65f, 1f), new CurveKey(maxRpm * 0.9f, 0.92f), new CurveKey(maxRpm, torqueShape.Top)),
+            new CurveKey(maxRpm * 0.6f, 1f), new CurveKey(maxRpm * 0.9f, 0.97f), new CurveKey(maxRpm, torqueShape.Top)),
         MaxRPM = maxRpm,
         MinRPM = 700f,
         CutOffRPM = maxRpm - 200f,
         RpmToNextGear = maxRpm - 600f,
-        RpmToPrevGear = maxRpm * 0.55f,
+        RpmToPrevGear = maxRpm * 0.45f,
         GearsRatio = gears,
         MainRatio = mainRatio,
         ReversGearRatio = 3.0f,
@@ -40,12 +40,12 @@ public static class CarTuning
         c.MinSteerAngleMultiplier = 0.3f;
         c.MaxSpeedForMinAngleMultiplier = 200f;
         c.MinSpeedForSteerHelp = 15f;
-        c.HelpSteerPower = 0.5f;
-        c.OppositeAngularVelocityHelpPower = 3f;
-        c.PositiveAngularVelocityHelpPower = 4f;
-        c.MaxAngularVelocityHelpAngle = 45f;
-        c.AngularVelucityInMinAngle = 1.6f;
-        c.AngularVelucityInMaxAngle = 0.5f;
+        c.HelpSteerPower = 1f;
+        c.OppositeAngularVelocityHelpPower = 4f;
+        c.PositiveAngularVelocityHelpPower = 8f;
+        c.MaxAngularVelocityHelpAngle = 60f;
+        c.AngularVelucityInMinAngle = 1.0f;
+        c.AngularVelucityInMaxAngle = 0.15f;
         return c;
     }
 }

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tovra.Content.Models.Cars;
 
-/// <summary>A boxy 80s coupe: flat nose with a long bonnet, upright glasshouse, notchback boot. Light and eager.</summary>
+/// <summary>
+/// A boxy 80s coupe: flat nose with a long bonnet, upright glasshouse, notchback boot. Light and
+/// eager, the balanced one: a modest, peaky engine that wants revs, an even grip split and a slide
+/// that holds on the throttle.
+/// </summary>
 public static class KantoCoupe
 {
     public static readonly CarDesign Design = new()

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tovra.Content.Models.Cars;
 
-/// <summary>A short hot hatch: stubby nose, tall cabin reaching almost to the tail, steep hatch. Light, revvy, darty.</summary>
+/// <summary>
+/// A short hot hatch: stubby nose, tall cabin reaching almost to the tail, steep hatch. Light, revvy,
+/// darty: the shortest wheelbase turns in hardest, so its yaw inertia is raised and its rear grips a
+/// little more, which keeps it lively but catchable; short gears and a peaky engine.
+/// </summary>
 public static class PixiHatch
 {
     public static readonly CarDesign Design = new()
@@ -13,7 +17,11 @@ public static class PixiHatch
         Paint = new Vector4(0.55f, 0.9f, 0.15f, 1f),
         PaintShade = new Vector4(0.15f, 0.42f, 0.08f, 1f),
         RimPaint = new Vector4(0.98f, 0.8f, 0.1f, 1f),
-        Tuning = () => CarTuning.RearDrive(7800f, new[] { 3.1f, 2.2f, 1.65f, 1.3f, 1.05f, 0.88f }, 3.5f, 34f, (0.5f, 0.78f, 0.85f)),
+        Tuning = () => CarTuning.RearDrive(7800f, new[] { 3.1f, 2.2f, 1.65f, 1.3f, 1.05f, 0.88f }, 3.8f, 34f, (0.45f, 0.7f, 0.9f)),
+        FrontGrip = 1.15f,
+        RearGrip = 1.1f,
+        RearSlide = 0.72f,
+        YawInertia = 1.3f,
         Shape = new CarShape
         {
             HalfWidth = 0.84f,

@@ -2,18 +2,26 @@ using System.Numerics;
 
 namespace Tovra.Content.Models.Cars;
 
-/// <summary>A long muscle car: endless bonnet, set-back cabin, fastback roof. Heavy, lazy revs, lots of torque; the hood can take a blower.</summary>
+/// <summary>
+/// A long muscle car: endless bonnet, set-back cabin, fastback roof; the hood can take a blower.
+/// Heavy, lazy revs and the most torque, flat from low down, on short gears: it pulls hardest of the
+/// four. A lighter rear lets the tail out easily and the long, heavy body swings slowly.
+/// </summary>
 public static class RivetaMuscle
 {
     public static readonly CarDesign Design = new()
     {
         Name = "RIVETA GT",
         Mass = 1450f,
-        BaseHp = 215,
+        BaseHp = 280,
         Paint = new Vector4(0.12f, 0.36f, 0.95f, 1f),
         PaintShade = new Vector4(0.04f, 0.1f, 0.4f, 1f),
         RimPaint = new Vector4(0.12f, 0.12f, 0.13f, 1f),
-        Tuning = () => CarTuning.RearDrive(6200f, new[] { 2.9f, 1.95f, 1.4f, 1.05f, 0.82f }, 3.8f, 28f, (0.75f, 0.95f, 0.78f)),
+        Tuning = () => CarTuning.RearDrive(6800f, new[] { 2.7f, 1.85f, 1.36f, 1.05f, 0.84f }, 3.9f, 30f, (0.85f, 1f, 0.85f)),
+        FrontGrip = 1.12f,
+        RearGrip = 1.02f,
+        RearSlide = 0.68f,
+        YawInertia = 1.1f,
         SuspensionSpring = 42000f,
         HoodBlower = true,
         Shape = new CarShape

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Tovra.Content.Models.Cars;
 
-/// <summary>A wide, low sports car: wedge nose, cab-forward canopy, long engine deck. Balanced and quick.</summary>
+/// <summary>
+/// A wide, low sports car: wedge nose, cab-forward canopy, long engine deck. Balanced and quick:
+/// the most grip at both ends and a strong, broad engine.
+/// </summary>
 public static class StratoSports
 {
     public static readonly CarDesign Design = new()
@@ -16,6 +19,7 @@ public static class StratoSports
         Tuning = () => CarTuning.RearDrive(7600f, new[] { 3.1f, 2.2f, 1.65f, 1.3f, 1.05f, 0.86f }, 3.7f, 30f, (0.55f, 0.85f, 0.82f)),
         FrontGrip = 1.2f,
         RearGrip = 1.1f,
+        RearSlide = 0.72f,
         SuspensionSpring = 40000f,
         Shape = new CarShape
         {

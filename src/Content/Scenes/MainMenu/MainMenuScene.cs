@@ -1,6 +1,7 @@
 using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
+using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
@@ -53,6 +54,8 @@ public static class MainMenuScene
         // Over everything: a save or settings file that did not read is told about once.
         var notice = StartNoticePanel.Build(runtime);
         SettingsPanel.Build(layout);
+        var career = CareerPanel.Build(layout, game._maps);
+        layout.Career.OnClick.AddPersistentListener(career.Open);
 
         brain.Add<RateGameScript>();
         var keys = brain.Add<MenuKeys>();
@@ -62,6 +65,7 @@ public static class MainMenuScene
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
         keys.Notice = notice;
+        keys.Career = career;
 
         // The menu's interstitials.
         new Entity(runtime, "Menu ads").Add<MainMenuads>();

@@ -34,6 +34,8 @@ public sealed class MenuLayout
     public UIAnimation Anim { get; }
     public GarageInfo Garage { get; }
     public Button Play { get; private set; } = null!;
+    /// <summary>Opens the career page (wired once the page is built).</summary>
+    public Button Career { get; private set; } = null!;
 
     public void BuildMainPanel()
     {
@@ -47,9 +49,10 @@ public sealed class MenuLayout
         Play.OnClick.AddPersistentListener(() => Menu.InteractWithPlayButton(true));
         var garage = UiKit.Button(p, "Garage", UiKit.MiddleLeft, new Vector2(70, -60), new Vector2(480, 110), UiKit.ButtonBlue, "GARAGE", 52);
         garage.OnClick.AddPersistentListener(() => Menu.InteractWithGarage(true));
+        Career = UiKit.Button(p, "Career", UiKit.MiddleLeft, new Vector2(70, -180), new Vector2(480, 100), UiKit.ButtonBlue, "CAREER", 48);
         if (p.Entity.Runtime.Platform.IsDesktop())
         {
-            var quit = UiKit.Button(p, "Quit", UiKit.MiddleLeft, new Vector2(70, -190), new Vector2(480, 100), UiKit.ButtonGrey, "QUIT", 44);
+            var quit = UiKit.Button(p, "Quit", UiKit.MiddleLeft, new Vector2(70, -300), new Vector2(480, 100), UiKit.ButtonGrey, "QUIT", 44);
             quit.OnClick.AddPersistentListener(() => quit.Runtime.Quit());
         }
 

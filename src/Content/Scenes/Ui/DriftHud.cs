@@ -32,6 +32,14 @@ public sealed class DriftHud
     public CanvasGroup Result = null!;
     public Label AvgSpeed = null!, AvgSpeedMoney = null!, DriftPoints = null!, DriftPointsMoney = null!, TotalMoney = null!;
     public Button ResultToMenu = null!, DoubleReward = null!, Retry = null!;
+    /// <summary>The run's chart, path map and figures beside the money.</summary>
+    public RunPictures.Drift Pictures = null!;
+
+    /// <summary>The result panel's money column, left of the pictures.</summary>
+    public const float ResultColumn = -560f;
+    public static readonly Vector2 RetryAt = new(ResultColumn - 155, -320), MenuAt = new(ResultColumn + 155, -320);
+    /// <summary>Where RETRY and MAIN MENU move up to once the x2 button is gone.</summary>
+    public static readonly Vector2 RetryWithoutAd = new(ResultColumn - 155, -200), MenuWithoutAd = new(ResultColumn + 155, -200);
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
     public Transform ControlsRoot = null!;
 
@@ -78,23 +86,26 @@ public sealed class DriftHud
         h.Result.Interactable = false;
         h.Result.BlocksRaycasts = false;
         var rp = h.Result.Transform;
-        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 880), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        Centre(UiKit.Text(rp, "Result title", UiKit.Center, new Vector2(0, 300), new Vector2(860, 90), "CRASHED!", 76, UiKit.AccentHot));
-        h.AvgSpeed = Line(rp, "Average speed", 190, 40);
-        h.AvgSpeedMoney = Line(rp, "Average speed money", 135, 40, UiKit.Accent);
-        h.DriftPoints = Line(rp, "Drift points", 60, 40);
-        h.DriftPointsMoney = Line(rp, "Drift points money", 5, 40, UiKit.Accent);
-        h.TotalMoney = Line(rp, "Total money", -115, 72, UiKit.Accent);
-        Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(0, -52), new Vector2(860, 40), "TOTAL", 30, UiKit.InkDim));
+        // The money on the left, the pictures of the run on the right (RunPictures).
+        UiKit.Panel(rp, "Result backdrop", UiKit.Center, Vector2.Zero, new Vector2(1840, 940), UiKit.PanelSolid).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Centre(UiKit.Text(rp, "Result title", UiKit.Center, new Vector2(ResultColumn, 370), new Vector2(620, 90), "CRASHED!", 76, UiKit.AccentHot));
+        h.AvgSpeed = Line(rp, "Average speed", 250, 36);
+        h.AvgSpeedMoney = Line(rp, "Average speed money", 200, 36, UiKit.Accent);
+        h.DriftPoints = Line(rp, "Drift points", 130, 36);
+        h.DriftPointsMoney = Line(rp, "Drift points money", 80, 36, UiKit.Accent);
+        h.TotalMoney = Line(rp, "Total money", -50, 72, UiKit.Accent);
+        Centre(UiKit.Text(rp, "Total caption", UiKit.Center, new Vector2(ResultColumn, 15), new Vector2(620, 40), "TOTAL", 30, UiKit.InkDim));
         // The x2 offer on its own row (it pulses larger), the ways on below it.
-        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(0, -240), UiKit.ButtonGreen, "x2  WATCH AD");
-        h.Retry = CentreButton(rp, "Retry", new Vector2(-200, -360), UiKit.ButtonGreen, "RETRY");
-        h.ResultToMenu = CentreButton(rp, "Result main menu", new Vector2(200, -360), UiKit.ButtonBlue, "MAIN MENU");
+        h.DoubleReward = CentreButton(rp, "Double reward", new Vector2(ResultColumn, -185), UiKit.ButtonGreen, "x2  WATCH AD");
+        h.Retry = CentreButton(rp, "Retry", RetryAt, UiKit.ButtonGreen, "RETRY");
+        h.ResultToMenu = CentreButton(rp, "Result main menu", MenuAt, UiKit.ButtonBlue, "MAIN MENU");
+        h.Retry.Get<RectTransform>()!.SizeDelta = h.ResultToMenu.Get<RectTransform>()!.SizeDelta = new Vector2(290, 96);
+        h.Pictures = RunPictures.DriftResult(rp);
         return h;
     }
 
     private static Label Line(Transform parent, string name, float y, float size, Vector4? color = null) =>
-        Centre(UiKit.Text(parent, name, UiKit.Center, new Vector2(0, y), new Vector2(860, size + 16), "", size, color ?? UiKit.Ink));
+        Centre(UiKit.Text(parent, name, UiKit.Center, new Vector2(ResultColumn, y), new Vector2(620, size + 16), "", size, color ?? UiKit.Ink));
 
     private static Label Centre(Label l)
     {

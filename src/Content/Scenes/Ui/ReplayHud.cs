@@ -18,6 +18,10 @@ public sealed class ReplayHud
     public Entity NoReplay = null!;
     public Label MapName = null!, EndTime = null!, Clock = null!, CameraName = null!, PlayText = null!, SpeedText = null!;
     public Slider Timeline = null!;
+    public Chart Telemetry = null!;
+    public Label TelemetrySpeedScale = null!;
+
+    private const float TimelineX = 110f, TimelineWidth = 1480f;
     public Button Play = null!, StepBack = null!, StepForward = null!, Camera = null!, Back = null!, NoReplayBack = null!;
     public readonly List<(Button Button, float Speed)> Speeds = new();
 
@@ -37,10 +41,12 @@ public sealed class ReplayHud
         UiKit.Text(c, "Time caption", UiKit.TopRight, new Vector2(-44, -30), new Vector2(380, 44), "RUN TIME", 30, UiKit.InkDim, TextAnchor.MiddleRight);
         h.EndTime = UiKit.Text(c, "Run time", UiKit.TopRight, new Vector2(-44, -72), new Vector2(380, 70), "00:00", 60, UiKit.Accent, TextAnchor.MiddleRight);
 
-        UiKit.Panel(c, "Control panel", UiKit.BottomCenter, new Vector2(0, 16), new Vector2(1860, 250), UiKit.PanelDark);
-        h.Clock = UiKit.Text(c, "Playback clock", UiKit.BottomLeft, new Vector2(60, 186), new Vector2(240, 56), "00:00", 44, UiKit.Ink, TextAnchor.MiddleLeft);
-        h.Timeline = Slider.Create("Timeline", c, UiKit.BottomCenter, new Vector2(110, 196), new Vector2(1480, 34), new Vector4(1, 1, 1, 0.2f), UiKit.Accent);
+        UiKit.Panel(c, "Control panel", UiKit.BottomCenter, new Vector2(0, 16), new Vector2(1860, 390), UiKit.PanelDark);
+        h.Clock = UiKit.Text(c, "Playback clock", UiKit.BottomLeft, new Vector2(60, 326), new Vector2(240, 56), "00:00", 44, UiKit.Ink, TextAnchor.MiddleLeft);
+        h.Timeline = Slider.Create("Timeline", c, UiKit.BottomCenter, new Vector2(TimelineX, 350), new Vector2(TimelineWidth, 34), new Vector4(1, 1, 1, 0.2f), UiKit.Accent);
         h.Timeline.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        // The telemetry strip under the timeline, as wide, so the playback head stands under the handle.
+        (h.Telemetry, h.TelemetrySpeedScale) = RunPictures.ReplayStrip(c, new Vector2(TimelineX, 194), new Vector2(TimelineWidth, 134));
 
         h.Back = UiKit.Button(c, "Back", UiKit.BottomLeft, new Vector2(44, 36), new Vector2(220, 104), UiKit.ButtonGrey, "BACK", 40);
         h.StepBack = UiKit.Button(c, "Step back", UiKit.BottomCenter, new Vector2(-460, 36), new Vector2(120, 104), UiKit.ButtonGrey, "<|", 44);

@@ -14,6 +14,12 @@ public sealed class TimeAttackHud
 {
     /// <summary>Where the finish screen's time and money wait before they slide in to x = 0.</summary>
     public const float OffScreenX = 1400f;
+    /// <summary>The finish screen's column of time and reward, left of the pictures.</summary>
+    public const float FinishColumn = -560f;
+    /// <summary>Where the finish screen's row of buttons sits, under the pictures.</summary>
+    public const float ButtonRowY = -400f;
+    /// <summary>The finish screen's split rows: four gates and the finish.</summary>
+    public const int SplitRows = 5;
 
     public Canvas Canvas = null!;
     public Entity InRunObject = null!;          // hidden at the finish
@@ -33,6 +39,8 @@ public sealed class TimeAttackHud
     public Label FinishTitle = null!, FinishTime = null!, FinishBest = null!, FinishMoney = null!;
     public Entity Buttons = null!;              // the row shown when the count ends
     public Button Replay = null!, Retry = null!, FinishToMenu = null!, DoubleReward = null!;
+    /// <summary>The split bars, speed along the course and map beside the time.</summary>
+    public RunPictures.Finish Pictures = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
 
     public static TimeAttackHud Build(Runtime runtime, string mapName)
@@ -73,24 +81,27 @@ public sealed class TimeAttackHud
         var finish = UiKit.FullScreen(root, "Finish screen");
         h.Finish = finish.Entity;
         var fs = finish.Transform;
-        Centred(UiKit.Panel(fs, "Finish backdrop", UiKit.Center, new Vector2(0, -20), new Vector2(1000, 800), UiKit.PanelSolid));
-        h.FinishTitle = Centred(UiKit.Text(fs, "Finish title", UiKit.Center, new Vector2(0, 300), new Vector2(960, 100), "FINISH!", 86, UiKit.Accent));
-        Centred(UiKit.Text(fs, "Finish map", UiKit.Center, new Vector2(0, 225), new Vector2(960, 50), mapName, 36, UiKit.InkDim));
-        Centred(UiKit.Text(fs, "Time caption", UiKit.Center, new Vector2(0, 160), new Vector2(960, 40), "YOUR TIME", 30, UiKit.InkDim));
-        h.FinishTime = Centred(UiKit.Text(fs, "Finish time", UiKit.Center, new Vector2(-OffScreenX, 90), new Vector2(960, 110), "", 100, UiKit.Ink));
-        h.FinishBest = Centred(UiKit.Text(fs, "Finish best", UiKit.Center, new Vector2(0, 10), new Vector2(960, 46), "", 34, UiKit.InkDim));
-        Centred(UiKit.Text(fs, "Reward caption", UiKit.Center, new Vector2(0, -60), new Vector2(960, 40), "REWARD", 30, UiKit.InkDim));
-        h.FinishMoney = Centred(UiKit.Text(fs, "Finish money", UiKit.Center, new Vector2(OffScreenX, -130), new Vector2(960, 100), "$0", 92, UiKit.Accent));
+        // The time and the reward in a column on the left, the pictures of the run on the right (RunPictures).
+        Centred(UiKit.Panel(fs, "Finish backdrop", UiKit.Center, Vector2.Zero, new Vector2(1840, 940), UiKit.PanelSolid));
+        var column = RectTransform.Create("Finish column", fs, UiKit.Center, new Vector2(FinishColumn, 0), new Vector2(620, 940)).Transform;
+        h.FinishTitle = Centred(UiKit.Text(column, "Finish title", UiKit.Center, new Vector2(0, 370), new Vector2(600, 100), "FINISH!", 86, UiKit.Accent));
+        Centred(UiKit.Text(column, "Finish map", UiKit.Center, new Vector2(0, 295), new Vector2(600, 50), mapName, 36, UiKit.InkDim));
+        Centred(UiKit.Text(column, "Time caption", UiKit.Center, new Vector2(0, 225), new Vector2(600, 40), "YOUR TIME", 30, UiKit.InkDim));
+        h.FinishTime = Centred(UiKit.Text(column, "Finish time", UiKit.Center, new Vector2(-OffScreenX, 155), new Vector2(600, 110), "", 100, UiKit.Ink));
+        h.FinishBest = Centred(UiKit.Text(column, "Finish best", UiKit.Center, new Vector2(0, 80), new Vector2(600, 46), "", 34, UiKit.InkDim));
+        Centred(UiKit.Text(column, "Reward caption", UiKit.Center, new Vector2(0, 15), new Vector2(600, 40), "REWARD", 30, UiKit.InkDim));
+        h.FinishMoney = Centred(UiKit.Text(column, "Finish money", UiKit.Center, new Vector2(OffScreenX, -55), new Vector2(600, 100), "$0", 92, UiKit.Accent));
 
         var row = UiKit.FullScreen(fs, "Finish buttons");
         h.Buttons = row.Entity;
-        h.Replay = DriftHud.CentreButton(row.Transform, "Replay", new Vector2(-310, -300), UiKit.ButtonBlue, "REPLAY");
-        h.Retry = DriftHud.CentreButton(row.Transform, "Retry", new Vector2(0, -300), UiKit.ButtonGreen, "RETRY");
-        h.FinishToMenu = DriftHud.CentreButton(row.Transform, "Finish main menu", new Vector2(310, -300), UiKit.ButtonGrey, "MAIN MENU");
+        h.Replay = DriftHud.CentreButton(row.Transform, "Replay", new Vector2(-310, ButtonRowY), UiKit.ButtonBlue, "REPLAY");
+        h.Retry = DriftHud.CentreButton(row.Transform, "Retry", new Vector2(0, ButtonRowY), UiKit.ButtonGreen, "RETRY");
+        h.FinishToMenu = DriftHud.CentreButton(row.Transform, "Finish main menu", new Vector2(310, ButtonRowY), UiKit.ButtonGrey, "MAIN MENU");
         foreach (var b in new[] { h.Replay, h.Retry, h.FinishToMenu }) b.Get<RectTransform>()!.SizeDelta = new Vector2(290, 96);
-        // The rewarded ad's "x2" button beside the reward; it shows with the finish screen.
-        h.DoubleReward = DriftHud.CentreButton(fs, "Double reward", new Vector2(310, -130), UiKit.ButtonGreen, "x2  WATCH AD");
+        // The rewarded ad's "x2" button under the reward; it shows with the finish screen.
+        h.DoubleReward = DriftHud.CentreButton(column, "Double reward", new Vector2(0, -190), UiKit.ButtonGreen, "x2  WATCH AD");
         h.DoubleReward.Get<RectTransform>()!.SizeDelta = new Vector2(300, 90);   // at 1.2 times its size the pulse stays inside the panel
+        h.Pictures = RunPictures.TimeAttackFinish(fs, SplitRows);
         h.Buttons.SetActive(false);
         h.Finish.SetActive(false);
         return h;
