@@ -12,6 +12,8 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- ta-frames   (a harbour sprint run: which frames allocate)
     // dotnet run -c Release --project bench/Bench -- audio-cost [20]   (the audio benchmark's scene, by processor time)
     // dotnet run -c Release --project bench/Bench -- record-ghost DATA_DIR 40   (a stored replay of the harbour sprint)
+    // dotnet run -c Release --project bench/Bench -- fuzz-prefs 100000 [SEED]   (damaged preferences files through the game's readers)
+    // dotnet run -c Release --project bench/Bench -- fuzz-ghost 100000 [SEED]   (damaged recording texts through the recording readers)
     // dotnet run -c Release --project bench/Bench -- handling [--car NAME] [--level N] [--input key|pad] [--out DIR] [--only circle,eight,...]
     // dotnet run -c Release --project bench/Bench -- plot-run r.json out.png   (a --report's run drawn as the game's charts)
     public static int Main(string[] args)
@@ -28,6 +30,7 @@ public static class Program
             return AudioDeviceSmoke.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6f);
         if (args.Length > 0 && args[0] == "ta-frames") return TimeAttackFrameBenchmark.CountFrames();
         if (args.Length > 0 && args[0] == "record-ghost") return RecordGhostTool.Run(args[1..]);
+        if (args.Length > 0 && args[0] is "fuzz-prefs" or "fuzz-ghost") return FuzzTool.Run(args[0][5..], args[1..]);
         if (args.Length > 0 && args[0] == "handling") return Handling.HandlingTool.Run(args[1..]);
         if (args.Length > 0 && args[0] == "plot-run") return PlotRunTool.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -15,6 +15,16 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions o)
     {
+        var host = new HostOptions
+        {
+            Seconds = o.Seconds,
+            Frames = o.Frames,
+            ScreenshotPath = o.Screenshot,
+            ScreenshotAt = o.At,
+            Fullscreen = o.Fullscreen,
+        };
+        // From here on a termination signal ends the game as closing the window does, exit save included.
+        using var signals = new TerminationSignals(host);
         string dataDir;
         try
         {
@@ -27,15 +37,9 @@ public static class GameLauncher
         // Held until the process ends: a second game on this folder is refused.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
         if (folderLock == null) return CommandLine.Fail(refusal!);
+        // No other game works in the folder now: what a game killed mid-write left can go.
+        if (folderLock.Held) AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
 
-        var host = new HostOptions
-        {
-            Seconds = o.Seconds,
-            Frames = o.Frames,
-            ScreenshotPath = o.Screenshot,
-            ScreenshotAt = o.At,
-            Fullscreen = o.Fullscreen,
-        };
         if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
 
         if (!SceneList.Contains(o.Scene))

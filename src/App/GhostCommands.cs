@@ -7,8 +7,9 @@ namespace Tovra.App;
 
 /// <summary>
 /// Tools for the ghost recordings in a data folder's preferences: "ghost list", "ghost export
-/// MAPNAME FILE", "ghost import FILE MAPNAME" (the file is checked first: an unreadable one
-/// changes nothing and exits 2), "ghost decode FILE" (the recording's working values as JSON, or
+/// MAPNAME FILE", "ghost import FILE MAPNAME" (the file is checked first, as the replay would
+/// use it: one that is no playable recording changes nothing and exits 2; a good one is stored
+/// rewritten by the game's own writer), "ghost decode FILE" (the recording's working values as JSON, or
 /// "none") and "ghost encode FILE" (decoded JSON back to the stored text). A path that cannot be
 /// read or written is one line on stderr and exit code 2.
 /// </summary>
@@ -83,7 +84,8 @@ public static class GhostCommands
     public static int Import(string dataDir, string file, string map, TextWriter stderr)
     {
         if (!TryRead(file, stderr, out var text)) return 2;
-        if (GhostCarJson.Read(text, out var error) == null)
+        var data = GhostCarJson.ReadUsable(text, out var error);
+        if (data == null)
         {
             stderr.WriteLine($"{file}: not a ghost recording ({error}); nothing changed.");
             return 2;
@@ -107,7 +109,8 @@ public static class GhostCommands
             return 2;
         }
         var prefs = new Preferences(Path.Combine(dataDir, Preferences.FileName), stderr.WriteLine);
-        prefs.SetString(GhostStore.Key(map), text.Trim());
+        // Stored as the game writes it: the members it knows, in its order, on one line.
+        GhostStore.Put(prefs, map, data);
         // A failed write has already said why, in one line.
         return prefs.Save() ? 0 : 2;
     }
@@ -124,6 +127,12 @@ public static class GhostCommands
     {
         if (!TryRead(file, stderr, out var text)) return 2;
         var data = GhostCarDecodedJson.Read(text, out var error);
+        // The same check as an import: the text printed must be one the game can play.
+        if (data != null && GhostCarJson.Problem(data) is { } problem)
+        {
+            data = null;
+            error = problem;
+        }
         if (data == null)
         {
             stderr.WriteLine($"{file}: not a decoded recording ({error})");
@@ -133,20 +142,9 @@ public static class GhostCommands
         return 0;
     }
 
-    private static bool TryRead(string path, TextWriter stderr, out string text)
-    {
-        text = "";
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"{path}: cannot be read ({e.Message})");
-            return false;
-        }
-    }
+    /// <summary>A recording's text, stored or decoded, is read from a regular file within the reader's limit.</summary>
+    private static bool TryRead(string path, TextWriter stderr, out string text) =>
+        InputFiles.TryReadText(path, GhostCarJson.MaxTextLength, "a recording", stderr, out text);
 
     private static int Write(string path, string text, TextWriter stderr)
     {

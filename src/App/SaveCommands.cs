@@ -55,11 +55,9 @@ public static class SaveCommands
     private static bool TryRead(string path, TextWriter stderr, out SaveData? data)
     {
         data = null;
-        // Reading a FIFO would wait for a writer forever, and a device never ends.
-        var kind = FileKind.Of(path);
-        if (kind is FileKind.Kind.Folder or FileKind.Kind.Special)
+        if (InputFiles.Check(path, SaveFile.MaxBytes, "a save") is { } refusal)
         {
-            stderr.WriteLine($"{path}: is not a regular file; a save is read from a file only.");
+            stderr.WriteLine(refusal);
             return false;
         }
         try

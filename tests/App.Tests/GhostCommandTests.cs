@@ -89,11 +89,88 @@ public sealed class GhostCommandTests : IDisposable
         Assert.Equal(4, stored.ghostCarRecorderList.Count);
     }
 
+    public static TheoryData<string, string> NoRuns => new()
+    {
+        { "empty object", "{}" },
+        { "negative time", GhostCarJson.Write(Recording(3, 5f)).Replace("\"seconds\":5", "\"seconds\":-5") },
+        { "NaN tyre size", GhostCarJson.Write(Recording(3, 5f)).Replace("\"tyreSize\":1.1", "\"tyreSize\":\"NaN\"") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoRuns))]
+    public void Import_refuses_text_that_reads_but_is_no_run_the_replay_could_play(string name, string text)
+    {
+        Store("HARBOUR SPRINT", Recording(2, 70f));
+        var file = Path("odd.ghost");
+        File.WriteAllText(file, text);
+        Assert.True(Run("ghost", "import", file, "HARBOUR SPRINT", "--data-dir", _dir) == 2, name);
+        Assert.Single(_err.ToString().TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(70f, GhostStore.Load(new Preferences(Path(Preferences.FileName)), "HARBOUR SPRINT", _ => { })!.seconds);
+    }
+
+    [Fact]
+    public void What_decode_prints_is_refused_by_import_and_taken_by_encode_and_import_stores_the_games_own_text()
+    {
+        var stored = GhostCarJson.Write(Recording(3, 61.25f));
+        var file = Path("stored.ghost");
+        File.WriteAllText(file, stored);
+        Assert.Equal(0, Run("ghost", "decode", file));
+        var decoded = Path("decoded.json");
+        File.WriteAllText(decoded, _out.ToString());
+        // Read as stored text, the decoded names are unknown members: every sample all zeros.
+        Assert.Equal(2, Run("ghost", "import", decoded, "HARBOUR SPRINT", "--data-dir", _dir));
+        Assert.False(File.Exists(Path(Preferences.FileName)));
+        _out.GetStringBuilder().Clear();
+        Assert.Equal(0, Run("ghost", "encode", decoded));
+        Assert.Equal(stored, _out.ToString().TrimEnd());
+        Assert.Equal(2, Run("ghost", "encode", file));        // and the other way round
+
+        // Pretty-printed with a member the game does not write: stored as the game writes it.
+        using (var doc = JsonDocument.Parse(stored))
+        {
+            var members = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => (object)p.Value);
+            members["comment"] = "edited by hand";
+            File.WriteAllText(file, JsonSerializer.Serialize(members, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        Assert.Equal(0, Run("ghost", "import", file, "HARBOUR SPRINT", "--data-dir", _dir));
+        var export = Path("export.ghost");
+        Assert.Equal(0, Run("ghost", "export", "HARBOUR SPRINT", export, "--data-dir", _dir));
+        Assert.Equal(stored, File.ReadAllText(export));
+    }
+
+    [Theory]
+    [InlineData("import", "fifo")]
+    [InlineData("decode", "fifo")]
+    [InlineData("import", "/dev/zero")]
+    [InlineData("decode", "/dev/zero")]
+    [InlineData("encode", "/dev/zero")]
+    [InlineData("decode", "too large")]
+    public void A_fifo_a_device_or_an_oversized_file_is_one_line_and_exit_2_without_reading_it(string command, string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = what switch
+        {
+            "fifo" => Path("pipe"),
+            "too large" => Path("big.ghost"),
+            _ => what,
+        };
+        if (what == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)!;
+            mkfifo.WaitForExit();
+        }
+        if (what == "too large")
+            using (var f = File.Create(file)) f.SetLength(GhostCarJson.MaxTextLength + 1L);   // sparse
+        int code = command == "import" ? Run("ghost", command, file, "X", "--data-dir", _dir) : Run("ghost", command, file);
+        Assert.Equal(2, code);
+        Assert.Single(_err.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
     [Fact]
     public void Import_is_refused_while_a_game_holds_the_data_folder_and_a_failed_write_is_exit_2()
     {
         var good = Path("good.ghost");
-        File.WriteAllText(good, GhostCarJson.Write(Recording(1, 5f)));
+        File.WriteAllText(good, GhostCarJson.Write(Recording(2, 5f)));
         using (var game = DataFolderLock.TryAcquire(_dir, out _))
         {
             Assert.Equal(2, Run("ghost", "import", good, "HARBOUR SPRINT", "--data-dir", _dir));
@@ -110,7 +187,7 @@ public sealed class GhostCommandTests : IDisposable
     {
         File.WriteAllText(Path(Preferences.FileName), "{ broken");
         var good = Path("good.ghost");
-        File.WriteAllText(good, GhostCarJson.Write(Recording(1, 5f)));
+        File.WriteAllText(good, GhostCarJson.Write(Recording(2, 5f)));
         Assert.Equal(2, Run("ghost", "import", good, "HARBOUR SPRINT", "--data-dir", _dir));
         Assert.Equal("{ broken", File.ReadAllText(Path(Preferences.FileName)));
     }

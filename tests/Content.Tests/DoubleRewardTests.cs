@@ -73,6 +73,37 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Equal(1180, TovraGameController.instance.Money);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    public void Leaving_for_the_menu_right_after_the_ad_closes_still_pays_the_x2(float after)
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Seconds(1f);
+        var game = TovraGameController.instance;
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
+        game.Money = 1000;
+        end._scoreCounter.globalScore = 271.5f;               // 90.5 money at a crawl
+        EventBus.CarCollsion();
+        _test.Seconds(0.6f);
+        Tap(_test.Runtime.FindFirst<Anim2xAd>()!.Get<Button>()!);
+        var overlay = _ads.Overlay!;
+        _test.Seconds(1.05f);
+        Tap(overlay.SkipButton);
+        _test.Seconds(after);
+        // The ad keeps the game's input until it has answered: a tap before then is the ad's.
+        var toMenu = _test.Runtime.FindAll<Button>().First(b => b.Name == "Result main menu");
+        Tap(toMenu);
+        if (_test.Runtime.ActiveSceneIndex != MainMenuScene.BuildIndex)
+        {
+            _test.Seconds(0.1f);
+            Tap(toMenu);
+        }
+        _test.Frames(2);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        Assert.Equal(1180, TovraGameController.instance.Money);
+    }
+
     [Fact]
     public void On_the_time_attack_finish_screen_x2_pays_the_reward_again_and_counts_up_to_twice_it()
     {
@@ -124,7 +155,7 @@ public sealed class DoubleRewardTests : IDisposable
 
         _test.Seconds(1.05f);
         Tap(overlay.SkipButton);
-        _test.Frames(2);
+        _test.Seconds(0.15f);                                        // the ad's answer gives the game back
         Assert.Null(_ads.Overlay);
         Assert.Equal(overlay.Ad.Headline, TovraGameController.instance._cars[garage.indexcar].carName);
         Assert.Equal(-1, Tovra.Game.Garage.GarageInfo.CarFromAd(_test.Runtime));

@@ -141,6 +141,24 @@ public class GhostCarModelTests
         }
     }
 
+    public static TheoryData<string, Vector3> NoSlides => new()
+    {
+        { "settling on its springs", new Vector3(0f, -0.4f, 0f) },
+        { "rising with a creep", new Vector3(0.003f, 0.5f, 0.002f) },
+        { "all but standing, sideways", new Vector3(0.6f, 0f, 0.1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoSlides))]
+    public void A_car_standing_on_the_grid_neither_squeals_nor_smokes(string name, Vector3 velocity)
+    {
+        using var room = new CarShowroom();
+        var ghost = SpawnGhost(room, 0);
+        ghost.GhostSounds(900f, velocity, Vector3.UnitZ, 0f, 0f, 1);
+        Assert.True(ghost.SlipSource!.Volume == 0f, name);
+        Assert.Equal(0, ghost.EffectsController!.SmokeEmitter!.LiveCount);
+    }
+
     [Theory]
     [InlineData(30f, 0f, 0)]
     [InlineData(31f, 0.7f, 2)]

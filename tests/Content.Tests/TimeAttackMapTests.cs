@@ -50,6 +50,21 @@ public sealed class TimeAttackMapTests : IDisposable
         _ => DowntownDashCourse.Track(),
     };
 
+    [Fact]
+    public void The_first_sample_has_the_wheel_angles_of_the_ones_after_it()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Seconds(0.5f);
+        var samples = _test.Runtime.FindFirst<GhostCarRecorder>()!.ghostCarData.ghostCarRecorderList;
+        Assert.True(samples.Count >= 3);
+        // The car stands on the grid: the rims rest at 270 (left front) and 90 (right rear) degrees from the start.
+        foreach (var s in samples.Take(3))
+        {
+            Assert.Equal(270f, s.wheelRotationF.Y, 0.01f);
+            Assert.Equal(90f, s.wheelRotationR.Y, 0.01f);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void Every_map_is_a_course_with_its_car_on_the_grid_a_line_on_the_road_and_a_finish(int scene, int mapIndex)

@@ -143,6 +143,10 @@ public sealed class CarModel
         var hub = new Entity("Hub", view.Transform);
         if (side > 0) hub.Transform.LocalRotation = EulerMath.FromEuler(0f, 180f, 0f);
         var rim = new Entity("Rim", hub.Transform);
+        // At the stance's resting yaw from the start (it writes the steer angle less 90° times the
+        // side each frame), so what reads the rims before the stance's first frame (the ghost
+        // recorder's first sample) sees the pose every later frame has.
+        rim.Transform.LocalRotation = EulerMath.FromEuler(0f, -90f * side, 0f);
         // The rim mesh's face looks along its +x; turn it onto the rim's outward axis.
         var face = EulerMath.FromEuler(0f, side > 0 ? 90f : -90f, 0f);
         var rimMesh = new Entity("RimMesh", rim.Transform);

@@ -15,7 +15,7 @@ public static class HeadlessHost
             throw new ArgumentException("A headless run needs --seconds or --frames.");
         long frames = 0;
         double until = runtime.Clock.Now + (options.Seconds ?? double.PositiveInfinity);
-        while (!runtime.QuitRequested)
+        while (!runtime.QuitRequested && !options.CloseRequested)
         {
             if (options.Frames is long max && frames >= max) break;
             if (runtime.Clock.Now >= until - 1e-9) break;

@@ -25,4 +25,11 @@ public sealed class HostOptions
     public string Title { get; set; } = "Tovra Drift";
     /// <summary>When set, every frame's cost is sampled into it.</summary>
     public FrameStats? Stats { get; set; }
+
+    /// <summary>
+    /// Set from any thread (a termination signal's handler) to end the loop after the frame under
+    /// way, as closing the window does: the host returns normally and its caller saves.
+    /// </summary>
+    public bool CloseRequested { get => Volatile.Read(ref _closeRequested); set => Volatile.Write(ref _closeRequested, value); }
+    private bool _closeRequested;
 }

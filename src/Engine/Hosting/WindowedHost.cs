@@ -96,7 +96,7 @@ public static class WindowedHost
         };
         long frames = 0;
         bool first = true;
-        while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
+        while (!runtime.QuitRequested && !options.CloseRequested && !Raylib.WindowShouldClose())
         {
             if (options.Frames is long max && frames >= max) break;
             if (options.Seconds is float s && runtime.Clock.Now >= s - 1e-6) break;

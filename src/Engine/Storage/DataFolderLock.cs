@@ -18,7 +18,8 @@ public sealed class DataFolderLock : IDisposable
     public bool Held => _stream != null;
 
     /// <summary>
-    /// Takes the lock. Null, with the line to print, when another game holds it. A folder that
+    /// Takes the lock. Null, with the line to print, when another game holds it or the lock file is
+    /// a symbolic link to nothing (it is never created through a link). A folder that
     /// cannot take the lock file (read-only) gives a lock that holds nothing: the game then runs,
     /// and its writes fail one log line at a time as they would anyway.
     /// </summary>
@@ -26,6 +27,12 @@ public sealed class DataFolderLock : IDisposable
     {
         refusal = null;
         var path = Path.Combine(folder, FileName);
+        // Opening a link to nothing would create the file it names, wherever that is.
+        if (new FileInfo(path).LinkTarget is { } target && FileKind.Of(path) == FileKind.Kind.Missing)
+        {
+            refusal = $"The lock file '{path}' is a link to '{target}', which does not exist; remove the link, or give the game another --data-dir.";
+            return null;
+        }
         try
         {
             // FileShare.None takes an exclusive advisory lock (flock on Unix, a share lock on Windows).

@@ -14,6 +14,8 @@ public sealed class Preferences
     public const string FileName = "prefs.json";
     /// <summary>Added to the name of a preferences file that does not read: it is moved aside, never overwritten.</summary>
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>The largest preferences file read; a larger one is unreadable (moved aside).</summary>
+    public const long MaxFileBytes = PreferencesFile.MaxFileBytes;
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -138,7 +140,8 @@ public sealed class Preferences
         if (FilePath == null) { Dirty = false; return true; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         WaitForBackgroundSave();
-        bool written = PreferencesFile.Write(FilePath, TakeSnapshot(), _fileBuffer ??= new(), Log, BeforeFileRename);
+        if (TryTakeSnapshot() is not { } snapshot) return false;
+        bool written = PreferencesFile.Write(FilePath, snapshot, _fileBuffer ??= new(), Log, BeforeFileRename);
         if (written) Dirty = false;
         return written;
     }
@@ -155,7 +158,7 @@ public sealed class Preferences
     {
         if (FilePath == null) { Dirty = false; return; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
-        var snapshot = TakeSnapshot();
+        if (TryTakeSnapshot() is not { } snapshot) return;
         Dirty = false;
         var buffer = _backgroundBuffer ??= new();
         var path = FilePath;
@@ -187,14 +190,24 @@ public sealed class Preferences
     private readonly JsonLiteral _literals = new();
 
     /// <summary>
-    /// The values as they are now. Every string given as text has its escaped form made here, on
-    /// the caller's thread where the store's scratch buffers live; one still being made in the
-    /// background is done before a background save that follows it.
+    /// The values as they are now, or null (one log line) when a string cannot be escaped. Every
+    /// string given as text has its escaped form made here, on the caller's thread where the
+    /// store's scratch buffers live; one still being made in the background is done before a
+    /// background save that follows it.
     /// </summary>
-    private PreferencesFile.Snapshot TakeSnapshot()
+    private PreferencesFile.Snapshot? TryTakeSnapshot()
     {
-        foreach (var v in _strings.Values)
-            if (!v.IsPending) v.Literal(_literals);
+        try
+        {
+            foreach (var v in _strings.Values)
+                if (!v.IsPending) v.Literal(_literals);
+        }
+        catch (ArgumentException e)
+        {
+            // A string beyond what the JSON writer takes (over about 166 MB): the write fails as a full disk would.
+            Log($"Preferences file '{FilePath}' could not be written ({e.Message}); the previous file is kept.");
+            return null;
+        }
         return PreferencesFile.Snapshot.Of(_ints, _floats, _strings);
     }
 }

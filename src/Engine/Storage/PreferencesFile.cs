@@ -133,7 +133,7 @@ internal static class PreferencesFile
         }
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = ReadBounded(path);
             var json = bytes.AsMemory();
             if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
             using var doc = JsonDocument.Parse(json);
@@ -144,11 +144,13 @@ internal static class PreferencesFile
                 ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
                 : p.Value.GetSingle());
             ReadSection(root, "string", path, log, p => strings[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                ? StoredString.FromLiteral(JsonMarshal.GetRawUtf8Value(p.Value).ToArray())
+                ? StoredString.FromLiteral(CheckedLiteral(p.Value))
                 : StoredString.FromText(p.Value.GetString() ?? ""));
             return default;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // A key that is no text (invalid UTF-8, a lone surrogate escape) throws InvalidOperationException
+        // when its name is read: the file cannot be taken key by key, so it goes aside as a whole.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             return new ReadOutcome(true, moveAside ? MoveAside(path, e.Message, log) : null);
@@ -156,6 +158,36 @@ internal static class PreferencesFile
     }
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
+    /// <summary>
+    /// The largest preferences file read: above anything the game writes (its recordings are a
+    /// megabyte for ten minutes, and the recorder stops at 100 minutes; three maps keep two each),
+    /// and small enough that a hostile file cannot take gigabytes of memory.
+    /// </summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (stream.Length > MaxFileBytes)
+            throw new IOException($"it is {stream.Length:N0} bytes, more than the {MaxFileBytes:N0} a preferences file may hold");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// A string value's escaped bytes as the file has them, once they are known to be text: the
+    /// parser lets invalid UTF-8 and lone surrogate escapes through, and such a value would throw
+    /// later, whenever someone reads it. Plain recordings hold no \u escape and are only scanned.
+    /// </summary>
+    private static byte[] CheckedLiteral(JsonElement value)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(value);
+        if (!System.Text.Unicode.Utf8.IsValid(raw)) throw new FormatException("the text is not valid UTF-8");
+        if (raw.IndexOf("\\u"u8) >= 0) value.GetString();
+        return raw.ToArray();
+    }
 
     private static void ReadSection(JsonElement root, string section, string path, Action<string> log, Action<JsonProperty> read)
     {

@@ -153,10 +153,11 @@ public sealed class EndOfGame : Component
         SetText(TotalMoney, "$" + DisplayNumbers.Text(DisplayNumbers.Floor(money)));
     }
 
-    /// <summary>The rewarded-ad handler: a money reward pays the run's money a second time, once.</summary>
+    /// <summary>The rewarded-ad handler: a money reward pays the ended run's money a second time, once.</summary>
     public void rewardAD(RewardedAd.reward _reward)
     {
-        if (_reward != RewardedAd.reward.money || rewardedAdwatched) return;
+        // A run still going has nothing to double (an ad watched for the run before it).
+        if (_reward != RewardedAd.reward.money || rewardedAdwatched || !Finished) return;
         rewardedAdwatched = true;
         var game = TovraGameController.instance;
         game.Money += DisplayNumbers.Floor(money);

@@ -211,9 +211,18 @@ public class GarageInfo : Component
         if (_moneyText != null && TovraGameController.instance != null) _moneyText.Text = FormatMoney(TovraGameController.instance.Money);
     }
 
-    /// <summary>Money in thousands with at most two decimals: 2500 → $2.5k, 350 → $0.35k, 0 → $0k.</summary>
-    public static string FormatMoney(float money) =>
-        "$" + (money / 1000f).ToString("0.##", CultureInfo.InvariantCulture) + "k";
+    /// <summary>
+    /// Money in thousands with at most two decimals, a tie rounded to the even digit: 2500 → $2.5k,
+    /// 350 → $0.35k, 0 → $0k, 1005 → $1k, 2125 → $2.12k. The thousands are exact decimals (a float
+    /// divided by 1000 would make 1005 into 1.00499999 or 1.005 depending on the digits printed).
+    /// </summary>
+    public static string FormatMoney(float money)
+    {
+        if (!float.IsFinite(money) || MathF.Abs(money) > 1e15f)
+            return "$" + (money / 1000f).ToString("0.##", CultureInfo.InvariantCulture) + "k";
+        var thousands = Math.Round((decimal)(double)money / 1000m, 2, MidpointRounding.ToEven);
+        return "$" + thousands.ToString("0.##", CultureInfo.InvariantCulture) + "k";
+    }
 
     /// <summary>Points with one "," before the last three digits once the text has four characters: 25000 → 25,000, 1234567 → 1234,567.</summary>
     public static string FormatPoints(float points)

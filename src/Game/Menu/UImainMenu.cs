@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Options;
@@ -19,12 +20,23 @@ public sealed class UImainMenu : Component, IGarageDoor
     public List<TimeAttackCardUI> _cards = new();
     public Settings? _settings;
 
+    /// <summary>The swap between the mode buttons and the map cards under way, if any: one at a time.</summary>
+    private Routine? _cardSwap;
+
     // The best score shows from the first view on, not only once the mode choice has opened.
     protected override void OnStart() => ShowBestDriftPoints();
 
     /// <summary>Opens (true) or closes (false) the mode choice.</summary>
     public void InteractWithPlayButton(bool openClose)
     {
+        if (!openClose && _cardSwap != null)
+        {
+            // Closed in the middle of a swap: it would bring tiles or cards back over the main
+            // panel after the close; the cards it left part way go back above the screen.
+            StopRoutine(_cardSwap);
+            _cardSwap = null;
+            foreach (var card in uiAnim._timeAttackMaps) card.MoveAnchoredY(UIAnimation.OffScreen, uiAnim.duration);
+        }
         uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
         ShowBestDriftPoints();
         if (_backBtn != null)
@@ -39,8 +51,10 @@ public sealed class UImainMenu : Component, IGarageDoor
     {
         uiAnim.StopAllRoutines();
         foreach (var card in _cards) card.SetUp();
-        // On this component, so that the next call's stop on the animator leaves it running.
-        StartRoutine(uiAnim._timeAttackBtnCo(openClose));
+        // On this component, so that the next call's stop on the animator leaves it running; the
+        // swap before it stops, or both would move the cards and tiles at once.
+        StopRoutine(_cardSwap);
+        _cardSwap = StartRoutine(uiAnim._timeAttackBtnCo(openClose));
         if (_backBtn != null)
         {
             _backBtn.OnClick.RemoveAllListeners();

@@ -66,17 +66,18 @@ public sealed class InfoScenes : Component
 
     protected override void OnStart()
     {
+        if (Runtime.FindAllWithTag(Tag).Length > 1)
+        {
+            // An earlier object survives; this copy goes at the end of the frame, having counted
+            // nothing: the count is of starts of the game, not of scene loads.
+            Entity.Destroy(Entity);
+            return;
+        }
         money = 100005;
         if (Prefs.HasKey(PointsKey)) Load();
         else Save();
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
-        if (Runtime.FindAllWithTag(Tag).Length > 1)
-        {
-            // An earlier object survives; this copy goes at the end of the frame.
-            Entity.Destroy(Entity);
-            return;
-        }
         Entity.KeepAcrossLoads();
         Runtime.Quality.TargetFrameRate = TargetFrameRate;
         InitPostProc();

@@ -18,6 +18,8 @@ public sealed class SaveData
     public int postproc;
     /// <summary>Plain members the file did not hold (an edited or foreign file): the catalogue's values stay. Never written.</summary>
     internal HashSet<string>? MembersMissingFromFile;
+    /// <summary>The file held members this game does not know (it comes from a newer version): the next save drops them. Never written.</summary>
+    internal bool MembersUnknownToGame;
 
     /// <summary>An empty record, for readers that fill the members themselves.</summary>
     public SaveData() { }

@@ -33,7 +33,10 @@ public static class SaveFileReader
                 return null;
             }
             failure = null;
-            return new Mapper().SaveData(record);
+            var mapper = new Mapper();
+            var data = mapper.SaveData(record);
+            data.MembersUnknownToGame = mapper.Unknown;
+            return data;
         }
         catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException
                                       or InvalidCastException or InvalidDataException or FormatException
@@ -59,7 +62,22 @@ public static class SaveFileReader
     {
         private readonly Dictionary<SerializationRecordId, object> _made = new();
 
-        public SaveData SaveData(ClassRecord r) => new()
+        /// <summary>Members of the three record classes that this game does not know (a save of a newer version).</summary>
+        public bool Unknown { get; private set; }
+
+        private void NoteUnknown(ClassRecord r, string[] known)
+        {
+            foreach (var m in r.MemberNames)
+                if (Array.IndexOf(known, m) < 0) Unknown = true;
+        }
+
+        public SaveData SaveData(ClassRecord r)
+        {
+            NoteUnknown(r, SaveDataMembers);
+            return SaveDataOf(r);
+        }
+
+        private SaveData SaveDataOf(ClassRecord r) => new()
         {
             carSavingData = RecordList(r, "carSavingData", Car),
             mapSavingData = RecordList(r, "mapSavingData", Map),
@@ -72,7 +90,7 @@ public static class SaveFileReader
             MembersMissingFromFile = Missing(r, "money", "carIndex", "bestDriftPoints", "volume", "shadows", "postproc"),
         };
 
-        private CarSavingData Car(ClassRecord r) => Shared(r, static (m, c) => new CarSavingData
+        private CarSavingData Car(ClassRecord r) => Shared(r, static (m, c) => { m.NoteUnknown(c, CarMembers); return new CarSavingData
         {
             Unlocked = Bool(c, "Unlocked"),
             UpgradeLvl = Int(c, "UpgradeLvl"),
@@ -82,14 +100,14 @@ public static class SaveFileReader
             tyreSize = Float(c, "tyreSize"),
             Cambers = m.PrimitiveList<float>(c, "Cambers"),
             MembersMissingFromFile = Missing(c, "Unlocked", "UpgradeLvl", "rimIndex", "tyreSize"),
-        });
+        }; });
 
-        private MapSavingData Map(ClassRecord r) => Shared(r, static (_, c) => new MapSavingData
+        private MapSavingData Map(ClassRecord r) => Shared(r, static (m, c) => { m.NoteUnknown(c, MapMembers); return new MapSavingData
         {
             Unlocked = Bool(c, "Unlocked"),
             bestTime = Float(c, "bestTime"),
             MembersMissingFromFile = Missing(c, "Unlocked", "bestTime"),
-        });
+        }; });
 
         private T Shared<T>(ClassRecord r, Func<Mapper, ClassRecord, T> make) where T : class
         {

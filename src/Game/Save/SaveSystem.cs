@@ -9,6 +9,8 @@ public static class SaveSystem
     public const string FileName = "data.dontTouchThis";
     /// <summary>Added to the name of a save that does not read: it is moved aside, never overwritten.</summary>
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>Added to the name of a copy of a save from a newer version, kept before this game rewrites it without the members it does not know.</summary>
+    public const string NewerSuffix = ".newer";
 
     public static string FilePath(Runtime runtime) => Path.Combine(runtime.DataDirectory, FileName);
 
@@ -58,7 +60,11 @@ public static class SaveSystem
         try
         {
             var data = SaveFile.Read(path, out var failure);
-            if (data != null) return data;
+            if (data != null)
+            {
+                if (data.MembersUnknownToGame) KeepNewerCopy(path, log);
+                return data;
+            }
             reason = failure ?? "it holds no save record";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,5 +84,23 @@ public static class SaveSystem
             log.Write($"Save file '{path}' was not loaded: {reason}, and it could not be moved aside ({e.Message}). Starting as on a first start.");
         }
         return null;
+    }
+
+    /// <summary>
+    /// A save written by a newer version holds members this one drops at its first save: a copy
+    /// of the file as it is keeps them for that version (replacing an older copy).
+    /// </summary>
+    private static void KeepNewerCopy(string path, EngineLog log)
+    {
+        var copy = path + NewerSuffix;
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+            log.Write($"Save file '{path}' holds values of a newer version of the game; they are kept in '{copy}', the next save drops them.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Save file '{path}' holds values of a newer version of the game, and no copy could be kept ({e.Message}); the next save drops them.");
+        }
     }
 }

@@ -19,7 +19,7 @@ public static class BestGhost
     {
         var key = Key(mapName);
         if (!prefs.HasKey(key)) return null;
-        var data = GhostCarJson.Read(prefs.GetString(key), out var error);
+        var data = GhostCarJson.ReadUsable(prefs.GetString(key), out var error);
         if (data == null) log($"Best ghost '{key}' could not be read ({error}); there is no best run to race.");
         return data;
     }

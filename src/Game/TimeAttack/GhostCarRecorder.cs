@@ -78,7 +78,8 @@ public sealed class GhostCarRecorder : Component
     {
         while (isRecording)
         {
-            if (_carObject != null && _carObject.IsAlive && carRigidbody != null && carController != null)
+            if (_carObject != null && _carObject.IsAlive && carRigidbody != null && carController != null
+                && ghostCarData.ghostCarRecorderList.Count < GhostCarJson.MaxSamples)
                 ghostCarData.AddDataItem(NextItem().Set(
                     carRigidbody.Position, carRigidbody.Rotation, Time.SinceSceneLoad, carRigidbody.Velocity,
                     carController.EngineRPM, FWview?.LocalEulerAngles ?? Vector3.Zero, RWview?.LocalEulerAngles ?? Vector3.Zero,

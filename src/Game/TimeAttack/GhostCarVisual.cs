@@ -154,6 +154,9 @@ public class GhostCarVisual : Component
             foreach (var w in WheelsView) w.LocalScale = new Vector3(tyreSize);
     }
 
+    /// <summary>Below this speed over the ground (m/s) the ghost does not slide, whatever its heading.</summary>
+    public const float MinSlideSpeed = 1f;
+
     /// <summary>One physics step's engine values; squeal and smoke while the car slides more than 30 degrees.</summary>
     public void GhostSounds(float RPM, Vector3 velocity, Vector3 forward, float kmh, float vinp, int gear)
     {
@@ -161,9 +164,14 @@ public class GhostCarVisual : Component
         CurrentGear = gear;
         SpeedInHour = kmh;
         VerticalInput = vinp;
-        float length = velocity.Length();
-        var d = length > 1e-5f ? velocity / length : Vector3.Zero;
-        float slip = EulerMath.Angle(forward, d);
+        // The slide is the angle between heading and travel over the ground: the car rising and
+        // settling on its springs (all vertical speed, standing on the grid) is no slide, nor is
+        // the drift of a car that all but stands.
+        var travel = new Vector3(velocity.X, 0f, velocity.Z);
+        var heading = new Vector3(forward.X, 0f, forward.Z);
+        float speed = travel.Length();
+        float slip = speed >= MinSlideSpeed && heading.LengthSquared() > 1e-6f
+            ? EulerMath.Angle(Vector3.Normalize(heading), travel / speed) : 0f;
         if (slip > SlipAngleForSmoke)
         {
             if (SlipSource != null) SlipSource.Volume = SlipVolume;

@@ -39,7 +39,7 @@ public static class GhostStore
     {
         var key = Key(mapName);
         if (!prefs.HasKey(key)) return null;
-        var data = GhostCarJson.Read(prefs.GetString(key), out var error);
+        var data = GhostCarJson.ReadUsable(prefs.GetString(key), out var error);
         if (data == null) log($"Ghost recording '{key}' could not be read ({error}); there is no recording to play.");
         return data;
     }

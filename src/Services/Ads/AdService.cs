@@ -185,8 +185,15 @@ public sealed class AdService : EngineSystem
         _overlay = null;
         _showing = null;
         _showListener = null;
-        HoldGame(false);
-        Later(listener, () => listener?.ShowComplete(id, completion));
+        // The game gets its input back with the answer, not before (the closed overlay's backdrop
+        // takes the touches until then): a player who could leave the screen in between would
+        // leave before the reward is paid, and it would be lost.
+        Later(null, () =>
+        {
+            overlay.Remove();
+            if (_overlay == null) HoldGame(false);
+            if (listener is not Component c || c.IsAlive) listener?.ShowComplete(id, completion);
+        });
     }
 
     // ---- delivery ----------------------------------------------------------------------------

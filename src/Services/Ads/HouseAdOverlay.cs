@@ -26,6 +26,7 @@ public sealed class HouseAdOverlay : Component
     private AdService _service = null!;
     private HouseAd _ad = null!;
     private Image? _picture;
+    private Image _backdrop = null!;
     private Image _ring = null!;
     private Label _ringNumber = null!;
     private Label _footer = null!;
@@ -103,7 +104,18 @@ public sealed class HouseAdOverlay : Component
     {
         _ended = true;
         _service.OverlayEnded(this, completion);
-        Entity.Destroy(Entity);
+        // The ad is gone from sight, but its see-through backdrop still takes every touch until
+        // the service has answered and calls Remove: a tap on the game under it meanwhile (MAIN
+        // MENU on the result panel) would leave before the reward is paid.
+        foreach (var child in Transform.Children.ToArray())
+            if (child != _backdrop.Transform) child.Entity.SetActive(false);
+        _backdrop.Color = Vector4.Zero;
+    }
+
+    /// <summary>Takes the closed ad's backdrop away: the service has answered.</summary>
+    internal void Remove()
+    {
+        if (Entity.IsAlive) Entity.Destroy(Entity);
     }
 
     private void Refresh()
@@ -142,7 +154,7 @@ public sealed class HouseAdOverlay : Component
 
         var backdrop = Rect(root, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         backdrop.Stretch();
-        var backImage = backdrop.Entity.Add<Image>();
+        var backImage = _backdrop = backdrop.Entity.Add<Image>();
         backImage.Color = Backdrop;      // a touch target: nothing under the ad can be pressed
         var stage = Panel(root, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1920, 470), Stage);
         stage.Rect.Pivot = new Vector2(0.5f, 0.5f);

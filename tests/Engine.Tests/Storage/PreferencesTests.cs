@@ -84,6 +84,96 @@ public class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(p.MovedAsideTo!));
     }
 
+    public static TheoryData<string, byte[]> KeysThatAreNoText => new()
+    {
+        { "lone surrogate escape", "{\"int\":{\"Ind\\uDC00ex\":0}}"u8.ToArray() },
+        { "raw 0xFF byte", [.. "{\"int\":{\"Ind"u8, 0xFF, .. "ex\":0}}"u8] },
+        { "string key, lone high surrogate", "{\"string\":{\"a\\uD800\":\"x\"}}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoText))]
+    public void A_key_that_is_no_text_makes_the_file_unreadable_it_is_moved_aside_with_one_line(string name, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+        Assert.True(p.Unreadable, name);
+        Assert.Single(log);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + Preferences.UnreadableSuffix));
+        Assert.True(Preferences.Peek(FilePath + Preferences.UnreadableSuffix).Unreadable);
+    }
+
+    [Fact]
+    public void A_string_value_that_is_no_text_is_skipped_with_one_line_and_the_other_keys_load()
+    {
+        byte[] content = [.. "{\"int\":{\"a\":1},\"string\":{\"H_ghost\":\"\\uD800{}\",\"raw\":\"x"u8, 0xC3, .. "\",\"ok\":\"\\u00e9\\uD83D\\uDE00\"}}"u8];
+        File.WriteAllBytes(FilePath, content);
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+        Assert.Equal(1, p.GetInt("a"));
+        Assert.Equal("\u00e9\U0001F600", p.GetString("ok"));
+        Assert.False(p.HasKey("H_ghost") || p.HasKey("raw"));
+        Assert.Equal(2, log.Count);
+        Assert.False(p.Unreadable);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_not_read_but_moved_aside()
+    {
+        using (var f = File.Create(FilePath)) f.SetLength(Preferences.MaxFileBytes + 1);   // sparse: no disk used
+        var log = new List<string>();
+        var p = new Preferences(FilePath, log.Add);
+        Assert.True(p.Unreadable);
+        Assert.Contains("more than", Assert.Single(log));
+        Assert.True(File.Exists(FilePath + Preferences.UnreadableSuffix));
+    }
+
+    [Fact]
+    public void A_preferences_file_that_is_a_link_is_written_through_to_its_target()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var target = Path.Combine(_dir, "elsewhere", "real-prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{\"int\":{\"Points\":1}}");
+        File.CreateSymbolicLink(FilePath, target);
+
+        var p = new Preferences(FilePath);
+        Assert.Equal(1, p.GetInt("Points"));
+        p.SetInt("Points", 2);
+        Assert.True(p.Save());
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(2, new Preferences(target).GetInt("Points"));
+        Assert.Equal(new[] { "real-prefs.json" }, Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_lock_file_that_links_to_nothing_is_refused_and_its_target_is_never_made()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var target = Path.Combine(_dir, "nowhere", "lock");
+        File.CreateSymbolicLink(Path.Combine(_dir, DataFolderLock.FileName), target);
+        Assert.Null(DataFolderLock.TryAcquire(_dir, out var refusal));
+        Assert.Contains("does not exist", refusal);
+        Assert.False(File.Exists(target) || Directory.Exists(Path.GetDirectoryName(target)));
+    }
+
+    [Fact]
+    public void Temporary_files_a_killed_write_left_are_removed_and_nothing_else()
+    {
+        string[] stale = [".prefs.json.4242.0123456789abcdef0123456789abcdef.tmp", ".data.dontTouchThis.7.fedcba9876543210fedcba9876543210.tmp"];
+        string[] kept = [Preferences.FileName, ".notes.tmp", ".prefs.json.12.not-a-guid.tmp", "prefs.json.4242.0123456789abcdef0123456789abcdef.tmp"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(_dir, name), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, ".x.1.0123456789abcdef0123456789abcdef.tmp"));
+        var log = new List<string>();
+
+        Assert.Equal(2, AtomicFile.RemoveStale(_dir, log.Add));
+        Assert.Single(log);
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(_dir, ".x.1.0123456789abcdef0123456789abcdef.tmp")));
+    }
+
     [Fact]
     public void A_peek_before_the_game_loads_leaves_an_unreadable_file_for_the_game_to_move_aside()
     {

@@ -181,16 +181,18 @@ public class EndOfGameTests
     }
 
     [Fact]
-    public void A_reward_before_the_run_ends_pays_nothing_and_uses_up_the_doubling()
+    public void A_reward_before_the_run_ends_pays_nothing_and_leaves_the_doubling_to_the_run()
     {
+        // An ad of the run before (retried as the ad reported) must not use up this run's x2.
         using var scene = RunAt(40f, out var map);
         scene.Frames(10);
         EventBus.RewardedAdWatched(RewardedAd.reward.money);
-        Assert.True(map.End.rewardedAdwatched);
+        Assert.False(map.End.rewardedAdwatched);
+        Assert.Equal(0, scene.Game.Money);
         map.Counter.globalScore = 30f;
         EventBus.CarCollsion();
         EventBus.RewardedAdWatched(RewardedAd.reward.money);
-        Assert.Equal(10, scene.Game.Money);
+        Assert.Equal(20, scene.Game.Money);
     }
 
     [Theory]

@@ -180,6 +180,11 @@ public class GarageInfoTests
     [InlineData(2500f, "$2.5k")]
     [InlineData(350f, "$0.35k")]
     [InlineData(0f, "$0k")]
+    // A tie goes to the even digit.
+    [InlineData(1005f, "$1k")]
+    [InlineData(2125f, "$2.12k")]
+    [InlineData(12345f, "$12.34k")]
+    [InlineData(1015f, "$1.02k")]
     public void MoneyIsShownInThousands(float money, string text) => Assert.Equal(text, GarageInfo.FormatMoney(money));
 
     [Theory]

@@ -120,10 +120,11 @@ public class AdvertisingTests
         Assert.True(first.CanSkip);
         flow.Tap(first.SkipButton);
         Assert.Null(flow.Overlay);
-        Assert.False(flow.Audio.Suspended);
-        Assert.Empty(rewards.Heard);                      // the answer takes its simulated while
+        Assert.Empty(rewards.Heard);                      // the answer takes its simulated while,
+        Assert.True(flow.Audio.Suspended);                // and the game is given back with it
         flow.Seconds(AdFlow.Response + 0.05f);
         Assert.Equal(new[] { RewardedAd.reward.money }, rewards.Heard);
+        Assert.False(flow.Audio.Suspended);
         Assert.False(flow.Service.IsLoaded("Rewarded_Android"));
         flow.Seconds(AdFlow.Response + 0.05f);
         Assert.True(flow.Service.IsLoaded("Rewarded_Android"));
@@ -175,6 +176,8 @@ public class AdvertisingTests
         flow.Tap(overlay.SkipButton);
         flow.Test.Frames(1);
         Assert.Null(flow.Overlay);
+        Assert.False(flow.Runtime.Input.GetKey(Key.Enter));      // not before the ad's answer
+        flow.Seconds(AdFlow.Response + 0.05f);
         Assert.True(flow.Runtime.Input.GetKey(Key.Enter));
     }
 

@@ -71,6 +71,29 @@ public class UImainMenuTests
         Assert.False(m.BackHolder.ActiveSelf);
     }
 
+    [Theory]
+    // BACK from the cards before they are in, then BACK again: two swaps must not run at once.
+    [InlineData(0.3f, 1.5f)]
+    // BACK twice from the cards, the second while the tiles are still on their way back.
+    [InlineData(1.5f, 0.15f)]
+    public void Back_pressed_during_a_card_swap_leaves_no_tiles_or_cards_over_the_main_panel(float firstBack, float secondBack)
+    {
+        using var m = new MenuScene(duration: 0.3f);
+        m.Menu.InteractWithPlayButton(true);
+        m.Run(1f);
+        m.Menu.InteractWithTimeAttack(true);
+        m.Run(firstBack);
+        m.Back.OnClick.Invoke();
+        m.Run(secondBack);
+        m.Back.OnClick.Invoke();
+        m.Run(3f);
+        Assert.Equal(new[] { Off, Off }, m.CardHeights);
+        Assert.Equal(new[] { Off, Off, Off }, m.ModeHeights);
+        Assert.Equal(1f, m.Anim._mainField!.Alpha);
+        Assert.True(m.Anim._mainField.Interactable);
+        Assert.False(m.BackHolder.ActiveSelf);
+    }
+
     [Fact]
     public void TheGarageFadesInAfterTheMainPanelHasGone()
     {

@@ -62,8 +62,13 @@ public class InfoScenesTests
         t.Frames(1);
         t.LoadScene(1, () => Build(t.Runtime), "map");
         t.Frames(2);
+        t.LoadScene(2, () => Build(t.Runtime), "another map");
+        t.Frames(2);
         Assert.Single(t.Runtime.FindAllWithTag(InfoScenes.Tag));
         Assert.Same(first, InfoScenes.Live(t.Runtime));
+        // The copies count nothing: one start of the game, however many scene loads.
+        Assert.Equal(1, t.Runtime.Prefs.GetInt(InfoScenes.CounterKey));
+        Assert.Equal(1, first.startCount);
     }
 
     [Fact]

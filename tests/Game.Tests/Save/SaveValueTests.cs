@@ -128,6 +128,50 @@ public class SaveValueTests
         Assert.Equal(5, f.SavedRecord()!.money);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_of_a_newer_version_is_copied_aside_before_the_game_rewrites_it(bool newer)
+    {
+        var ours = Encode(new SaveData { money = 4321, volume = 0.8f, carSavingData = new() { Record(Flags(new[] { true })) } });
+        // A member this version does not know, as a later version would add one ("postproc" renamed in place).
+        var file = newer ? Renamed(ours, "postproc", "ghostCam") : ours;
+        using var f = new ControllerFixture(new List<CarData> { Car("a", 1) }, saveFile: file);
+        var copy = f.SavePath + SaveSystem.NewerSuffix;
+
+        Assert.Equal(4321, f.Controller.Money);
+        f.Controller.Save();
+        Assert.Equal(newer, File.Exists(copy));
+        if (newer)
+        {
+            Assert.Equal(file, File.ReadAllBytes(copy));
+            Assert.Contains(f.Game.LogLines, l => l.Contains(copy));
+        }
+    }
+
+    private static byte[] Renamed(byte[] file, string member, string to)
+    {
+        var from = System.Text.Encoding.ASCII.GetBytes(member);
+        int at = file.AsSpan().IndexOf(from);
+        Assert.True(at >= 0 && to.Length == member.Length);
+        var copy = file.ToArray();
+        System.Text.Encoding.ASCII.GetBytes(to).CopyTo(copy, at);
+        return copy;
+    }
+
+    [Fact]
+    public void A_save_over_the_size_limit_is_not_decoded()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tovra-big-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var file = File.Create(path)) file.SetLength(SaveFile.MaxBytes + 1);   // sparse: no disk used
+            Assert.Null(SaveFile.Read(path, out var failure));
+            Assert.Contains("more than", failure);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void Unreadable_settings_are_told_about_on_the_start_screen_with_the_save()
     {

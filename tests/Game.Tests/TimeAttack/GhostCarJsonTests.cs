@@ -21,6 +21,12 @@ public sealed class GhostCarJsonTests
         return d;
     }
 
+    private static GhostCarDataItem Later(GhostCarDataItem s, float seconds)
+    {
+        s.timeSinceLevelLoaded += seconds;
+        return s;
+    }
+
     private static GhostCarDataItem RoundTrip(GhostCarDataItem s) => GhostCarJson.Read(GhostCarJson.Write(Record(s)), out _)!.ghostCarRecorderList.Single();
 
     [Theory]
@@ -200,6 +206,39 @@ public sealed class GhostCarJsonTests
         Assert.Equal((1, 2, 1.2f), (d._ghostCarIndex, d._rimsIndex, d.tyreSize));
     }
 
+    public static TheoryData<string, string, string> Unplayable => new()
+    {
+        { "no samples", "{}", "0 samples" },
+        { "samples all zero", """{"ghostCarRecorderList":[{},{},{}],"seconds":3}""", "does not come after" },
+        { "time running back", """{"ghostCarRecorderList":[{"t":300},{"t":150}],"seconds":3}""", "does not come after" },
+        { "negative time", """{"ghostCarRecorderList":[{"t":0},{"t":150}],"seconds":-2}""", "time -2" },
+        { "NaN camber", """{"ghostCarRecorderList":[{"t":0},{"t":150}],"camber":["NaN"]}""", "camber" },
+        { "infinite tyre size", """{"ghostCarRecorderList":[{"t":0},{"t":150}],"tyreSize":"Infinity"}""", "tyre size" },
+        { "NaN wheel angle", """{"ghostCarRecorderList":[{"t":0},{"t":150,"FrotationY":"NaN"}]}""", "sample 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void Text_that_reads_but_is_no_playable_recording_is_refused_with_a_reason(string name, string text, string reason)
+    {
+        Assert.NotNull(GhostCarJson.Read(text, out _));
+        Assert.Null(GhostCarJson.ReadUsable(text, out var error));
+        Assert.True(error!.Contains(reason), $"{name}: {error}");
+    }
+
+    [Fact]
+    public void A_recording_beyond_the_limits_is_refused_and_the_recorders_own_limit_is_within_them()
+    {
+        var many = Record(Enumerable.Range(0, GhostCarJson.MaxSamples + 1).Select(i => Later(Sample(), i * 0.15f)).ToArray());
+        Assert.Contains("more than", GhostCarJson.Problem(many));
+        many.ghostCarRecorderList.RemoveAt(0);
+        var text = GhostCarJson.Write(many);
+        Assert.True(text.Length <= GhostCarJson.MaxTextLength, $"{text.Length} characters");
+        Assert.NotNull(GhostCarJson.ReadUsable(text, out _));
+        Assert.Null(GhostCarJson.Read(new string(' ', GhostCarJson.MaxTextLength) + "{}", out var error));
+        Assert.Contains("characters", error);
+    }
+
     [Fact]
     public void The_store_keeps_one_text_per_map_name_under_name_and_ghost()
     {
@@ -209,7 +248,7 @@ public sealed class GhostCarJsonTests
         {
             var file = Path.Combine(dir, Preferences.FileName);
             var prefs = new Preferences(file);
-            GhostStore.Store(prefs, "Harbour", Record(Sample()));
+            GhostStore.Store(prefs, "Harbour", Record(Sample(), Later(Sample(), 0.15f)));
             Assert.Equal("Harbour_ghost", GhostStore.Key("Harbour"));
             Assert.True(prefs.HasKey("Harbour_ghost"));
 
