@@ -49,7 +49,7 @@ public static class FrameRateBench
         bool post = Text(args, "--post", "on") != "off";
         bool ui = Text(args, "--ui", "on") != "off";
         if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
-        var host = new HostOptions { Width = width, Height = height, TargetFps = cap, Title = "Tovra frame-rate bench", Multisampling = aa == "msaa" };
+        var host = new HostOptions { Display = new DisplaySettings { Width = width, Height = height }, TargetFps = cap, Title = "Tovra frame-rate bench", Multisampling = aa == "msaa" };
         if (!WindowedHost.Open(host)) return 2;
         string dataDir = Path.Combine(Path.GetTempPath(), "tovra-frame-rate-" + Guid.NewGuid().ToString("N"));
         try
