@@ -17,6 +17,9 @@ public sealed class GameCatalogue
     /// <summary>Positions of the time-attack maps in the map list (and in the save file).</summary>
     public const int HarbourSprintMap = 0, CanyonLoopMap = 1, DowntownDashMap = 2;
 
+    /// <summary>The car designs in garage order (a car's position is its index everywhere).</summary>
+    public static readonly CarDesign[] CarLineup = { KantoCoupe.Design, RivetaMuscle.Design, PixiHatch.Design, StratoSports.Design };
+
     /// <summary>
     /// What a newcomer on the keyboard earns a minute by drifting (the endless road and the park,
     /// runs restarted at once), the unit the prices are set in.
@@ -61,10 +64,10 @@ public sealed class GameCatalogue
         // score, or won by a lap time on the harbour sprint. Priced in minutes of a newcomer's
         // drifting on the keyboard: the second car some eighteen minutes away, the first power
         // level eight, the drift-score car one good run after some practice.
-        AddCar(KantoCoupe.Design, CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { Minutes(8), Minutes(14), Minutes(22), Minutes(32) });
-        AddCar(RivetaMuscle.Design, CarData.wayToGetCar.Buy, Minutes(18), unlocked: false, rim: 3, new() { Minutes(10), Minutes(18), Minutes(28), Minutes(40) });
-        AddCar(PixiHatch.Design, CarData.wayToGetCar.PointsDrift, 100, unlocked: false, rim: 1, new() { Minutes(9), Minutes(16), Minutes(25), Minutes(36) });
-        AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { Minutes(12), Minutes(20), Minutes(30), Minutes(44) }, Maps[0]);
+        AddCar(CarLineup[0], CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { Minutes(8), Minutes(14), Minutes(22), Minutes(32) });
+        AddCar(CarLineup[1], CarData.wayToGetCar.Buy, Minutes(18), unlocked: false, rim: 3, new() { Minutes(10), Minutes(18), Minutes(28), Minutes(40) });
+        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 100, unlocked: false, rim: 1, new() { Minutes(9), Minutes(16), Minutes(25), Minutes(36) });
+        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { Minutes(12), Minutes(20), Minutes(30), Minutes(44) }, Maps[0]);
     }
 
     /// <summary>

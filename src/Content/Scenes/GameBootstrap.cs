@@ -2,7 +2,9 @@ using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Online;
 using Tovra.Game.Options;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -34,6 +36,7 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(runtime), GameCatalogue.Of(runtime));
         game.Add<Interstital>();
         game.Add<RewardedAd>();
+        game.Add<OnlineBoard>();
         var volume = game.Add<PostProcessVolume>();
         volume.Profile = DayLook;
         InfoObject.Create(runtime, volume);
@@ -42,6 +45,7 @@ public static class GameBootstrap
         controller.shadows = 2;
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
+        game.Add<FocusPause>();
         return controller;
     }
 

@@ -3,9 +3,11 @@ using Tovra.Cameras;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Online;
 using Tovra.Game.Pause;
 using Tovra.Game.Records;
 using Tovra.Game.State;
@@ -129,6 +131,12 @@ public static class TimeAttackMapKit
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;
         extras.OtherColor = UiKit.InkDim;
+        e.Add<RunUpload>();
+        // The map's leaderboard beside the finish screen, updated once the run has gone up.
+        var board = UiKit.Panel(map.Hud.Finish.Transform, "Finish leaderboard back", UiKit.MiddleRight, new Vector2(-24, 40), new Vector2(420, 720), UiKit.PanelSolid);
+        UiKit.Text(board.Transform, "Finish leaderboard title", UiKit.TopCenter, new Vector2(0, -14), new Vector2(400, 50), "LEADERBOARD", 36, UiKit.Accent);
+        LeaderboardPanel.Build(board.Transform, map.Map, -72f, 392f, 54f, 28f, _ => e.Runtime.Scenes.Load(e.Runtime.Scenes.ActiveIndex));
+        map.Hud.Finish.Add<OnlineOnly>().Online.Add(board.Entity);
     }
 
     private static void Wire(Runtime runtime, TimeAttackMap map)
@@ -149,6 +157,14 @@ public static class TimeAttackMapKit
         // Once the finish screen shows there is nothing left to pause.
         (map.Pause, _) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => finish.Finished);
         MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
+        var result = MapKit.ResultLayer(logic, hud.Finish, hud.Retry, () => finish.Finished);
+        // Select or Back during the count shows the whole reward at once, as a click does.
+        result.OnAction = a =>
+        {
+            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is not { ActiveSelf: false }) return false;
+            finish.SkipCount();
+            return true;
+        };
         MapKit.TouchPads(hud.Car);
         var aim = logic.Add<FinishCameraAim>();
         aim.Spawner = map.Spawner;

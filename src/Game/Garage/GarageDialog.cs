@@ -5,8 +5,8 @@ namespace Tovra.Game.Garage;
 
 /// <summary>
 /// The garage's box over the menu: a question with a yes and a no (buying a car or a map), or a
-/// notice with OK alone (a car won). While it shows it takes the clicks; Enter answers yes (OK),
-/// Escape no.
+/// notice with OK alone (a car won). While it shows it takes the clicks, and its layer on the
+/// focus stack the keys and the pad: Back answers no, Select the focused button (yes first).
 /// </summary>
 public sealed class GarageDialog : Component
 {
@@ -17,6 +17,8 @@ public sealed class GarageDialog : Component
     /// <summary>The yes control's place: beside no for a question, centred for a notice.</summary>
     public RectTransform? _yesRect;
     public float YesBesideNoX = -170f;
+    /// <summary>Its place on the focus stack, over the menu while it shows.</summary>
+    public FocusLayer? _layer;
 
     private Action? _onYes;
 
@@ -24,6 +26,13 @@ public sealed class GarageDialog : Component
 
     protected override void OnStart()
     {
+        if (_layer != null)
+            _layer.OnAction = a =>
+            {
+                if (a != Engine.Input.InputAction.Back) return false;
+                No();
+                return true;
+            };
         if (!Showing) Show(false);
     }
 
@@ -74,6 +83,8 @@ public sealed class GarageDialog : Component
     private void Show(bool on)
     {
         Showing = on;
+        _layer?.Show(on);
+        if (on) _layer?.Focus(null);
         if (_group == null) return;
         _group.Alpha = on ? 1f : 0f;
         _group.Interactable = on;

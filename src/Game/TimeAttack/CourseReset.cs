@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
@@ -8,7 +9,7 @@ using Tovra.Engine.Ui;
 namespace Tovra.Game.TimeAttack;
 
 /// <summary>
-/// The way back onto a time-attack course: R (or the pad's north button) puts the car on the
+/// The way back onto a time-attack course: R (or the pad's select button) puts the car on the
 /// middle of the course where it last was on it, standing, facing the way the course runs, and
 /// adds <see cref="PenaltySeconds"/> to the clock, shown for a moment beside it. Only while the
 /// clock runs: not in the countdown, nor on the finish screen or while paused.
@@ -50,7 +51,7 @@ public sealed class CourseReset : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetButtonDown("Reset")) return;
+        if (!Input.Pressed(InputAction.ResetCar)) return;
         if (Timer is not { timerIsCounting: true } || Finish is { Finished: true } || Time.Scale == 0f) return;
         ResetCar();
     }

@@ -138,7 +138,7 @@ public sealed class TimeAttackFinish : Component
             shown = MathF.Floor(Curve(e));
             SetMoney(shown);
             // A click shorter than a frame reads as pressed for that frame only.
-            if (Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButtonDown(MouseButton.Left) || Input.TouchCount > 0)
+            if (_skip || Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButtonDown(MouseButton.Left) || Input.TouchCount > 0)
             {
                 SetMoney(reward);
                 break;
@@ -176,9 +176,15 @@ public sealed class TimeAttackFinish : Component
         RestartCount();
     }
 
+    /// <summary>Shows the whole reward at once (Select or Back on the finish screen, as a click does).</summary>
+    public void SkipCount() => _skip = true;
+
+    private bool _skip;
+
     // One count at a time: a second count started over a running one would fight it over the label.
     private void RestartCount()
     {
+        _skip = false;
         StopRoutine(_count);
         _count = StartRoutine(RewardAnimCO());
     }

@@ -36,6 +36,9 @@ public static class GarageDialogPanel
         var no = UiKit.Button(b, "Dialog no", UiKit.BottomCenter, new Vector2(170, 36), new Vector2(300, 100), UiKit.ButtonGrey, "CANCEL", 44);
         no.OnClick.AddPersistentListener(dialog.No);
         dialog._no = no.Entity;
+        dialog._layer = group.Entity.Add<FocusLayer>();
+        dialog._layer.Priority = SortOrder;
+        dialog._layer.DefaultFocus = yes;
         return dialog;
     }
 }

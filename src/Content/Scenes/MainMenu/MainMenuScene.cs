@@ -70,8 +70,8 @@ public static class MainMenuScene
         keys.Panels = garageLayout.Panels;
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
-        keys.Notice = notice;
-        keys.Dialog = dialog;
+        keys.Choose = garageLayout.Choose;
+        keys.SettingsButton = layout.SettingsButton;
         keys.Career = career;
 
         // The menu's interstitials.

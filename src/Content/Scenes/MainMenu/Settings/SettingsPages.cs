@@ -1,4 +1,8 @@
 using GameSettings = Tovra.Game.Options.Settings;
+using System.Numerics;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Ui;
+using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.View;
 
@@ -17,12 +21,18 @@ public static class SettingsPages
         ("GRAPHICS", Graphics),
         ("SOUND", Sound),
         ("CONTROLS", Controls),
+        ("ONLINE", Online),
     };
 
     private static void Display(SettingsPage page)
     {
+        var display = page.Component<DisplayOptions>();
+        display._modeText = page.Row("WINDOW", 0, display.ModeInteract);
+        display._sizeText = page.Row("WINDOW SIZE", 0, display.SizeInteract);
+        display._vsyncText = page.Row("VSYNC", 0, display.VSyncInteract);
+        display._capText = page.Row("FRAME CAP", 0, display.CapInteract);
         var effects = page.Component<EffectSettings>();
-        effects._fpsText = page.Row("FRAME RATE", 1, effects.FpsInteract);
+        effects._fpsText = page.Row("SHOW FPS", 1, effects.FpsInteract);
     }
 
     private static void Graphics(SettingsPage page)
@@ -32,6 +42,10 @@ public static class SettingsPages
         settings._postProcText = page.Row("POST-PROCESSING", 0, settings.PostProcInteract);
         var effects = page.Component<EffectSettings>();
         effects._lookText = page.Row("LOOK", 0, effects.LookInteract);
+        var graphics = page.Component<GraphicsRows>();
+        graphics._settings = settings;
+        graphics._qualityText = page.Row("QUALITY", 0, graphics.QualityInteract);
+        graphics._renderScaleText = page.Row("RENDER SCALE", 0, graphics.RenderScaleInteract);
         effects._smokeText = page.Row("TYRE SMOKE", 1, effects.SmokeInteract);
         effects._grassText = page.Row("GRASS", 1, effects.GrassInteract);
         effects._antiAliasText = page.Row("ANTI-ALIASING", 1, effects.AntiAliasInteract);
@@ -44,6 +58,22 @@ public static class SettingsPages
         settings._volumeSlider = slider;
         settings._volumePercetage = value;
         slider.OnValueChanged.AddPersistentListener(_ => settings.VolumeSliderInteract());
+    }
+
+    /// <summary>The leaderboards: on or off (off until switched on), the server's address and the name the boards show, and how the connection stands.</summary>
+    private static void Online(SettingsPage page)
+    {
+        var online = page.Component<OnlineSettings>();
+        online.ToggleText = page.Row("LEADERBOARDS", 0, online.Toggle);
+        online.Server = page.Field("SERVER", "Server field");
+        online.NameField = page.Field("NAME", "Name field");
+        float y = page.TakeRow(0);
+        float width = 2 * SettingsPage.ColumnWidth + 60f;
+        online.StatusText = UiKit.Text(page.Root, "Online status", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y), new Vector2(width, SettingsPage.RowHeight), "", 34, UiKit.Accent, TextAnchor.MiddleLeft);
+        online.StatusText.Wrap = true;
+        online.MessageText = UiKit.Text(page.Root, "Online message", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y - 80), new Vector2(width, 50), "", 30, UiKit.AccentHot, TextAnchor.MiddleLeft);
+        UiKit.Text(page.Root, "Online note", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y - 130), new Vector2(width, 50),
+            "FINISHED RUNS GO UP WHEN ONLINE; THE MAP CARDS AND FINISH SCREEN SHOW THE TOP 10.", 26, UiKit.InkDim, TextAnchor.MiddleLeft);
     }
 
     private static void Controls(SettingsPage page)
