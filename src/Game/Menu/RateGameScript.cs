@@ -49,7 +49,7 @@ public sealed class RateGameScript : Component
     {
         int scene = Scenes.ActiveIndex;
         if (scene != 0 && scene != 1) return false;
-        if (Input.Captured) return false;
+        if (Services.Ads.AdService.Of(Entity.Runtime).IsShowing) return false;
         if (Notice != null && Notice.Showing) return false;
         if (Career != null && Career.IsOpen) return false;
         if (Dialog != null && Dialog.Showing) return false;
