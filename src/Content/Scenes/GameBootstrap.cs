@@ -4,6 +4,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -44,6 +45,7 @@ public static class GameBootstrap
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
+        game.Add<MusicPlayer>();
         return controller;
     }
 

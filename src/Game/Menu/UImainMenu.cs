@@ -3,6 +3,7 @@ using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Menu;
@@ -19,6 +20,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     public Label? _bestDriftPoints;
     public List<TimeAttackCardUI> _cards = new();
     public Settings? _settings;
+    public SoundChannelOptions? _soundOptions;
 
     /// <summary>The swap between the mode buttons and the map cards under way, if any: one at a time.</summary>
     private Routine? _cardSwap;
@@ -81,6 +83,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     public void SettingField()
     {
         _settings?.SaveChangedVolume();
+        _soundOptions?.SaveChanged();
         uiAnim.StartRoutine(uiAnim._SettingAnim());
     }
 }

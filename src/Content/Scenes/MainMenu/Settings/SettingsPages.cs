@@ -1,5 +1,6 @@
 using GameSettings = Tovra.Game.Options.Settings;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu.Settings;
@@ -45,10 +46,18 @@ public static class SettingsPages
     private static void Sound(SettingsPage page)
     {
         var settings = page.Component<GameSettings>();
-        var (slider, value) = page.SliderRow("VOLUME", 0);
+        var (slider, value) = page.SliderRow("MASTER", 0);
         settings._volumeSlider = slider;
         settings._volumePercetage = value;
         slider.OnValueChanged.AddPersistentListener(_ => settings.VolumeSliderInteract());
+        var channels = page.Component<SoundChannelOptions>();
+        page.Context.Layout.Menu._soundOptions = channels;
+        foreach (var (channel, _, _) in SoundChannels.Volumes)
+        {
+            var (s, v) = page.SliderRow(channel.ToUpperInvariant(), 0);
+            channels.AddSlider(channel, s, v);
+        }
+        channels._musicText = page.Row("MUSIC", 1, channels.MusicInteract);
     }
 
     private static void Controls(SettingsPage page)
