@@ -1,4 +1,5 @@
 using Tovra.Content.Catalogue;
+using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
@@ -46,6 +47,7 @@ public static class GameBootstrap
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
         game.Add<MusicPlayer>();
+        NoticeOverlay.Build(runtime);
         return controller;
     }
 
