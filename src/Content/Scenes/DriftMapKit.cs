@@ -81,6 +81,7 @@ public static class DriftMapKit
             retry.AnchoredPosition = DriftHud.RetryWithoutAd;
         }
         hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         MapKit.Gauges(hud.Car);
