@@ -48,6 +48,9 @@ public sealed class AudioSystem : EngineSystem
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>Silences the output while every source plays on (the window has lost the focus).</summary>
+    public bool Muted { get; set; }
+
     /// <summary>The first active, enabled listener, or none (then nothing is heard).</summary>
     public AudioListener? ActiveListener
     {
@@ -98,8 +101,9 @@ public sealed class AudioSystem : EngineSystem
         var t = listener.Transform;
         var view = new ListenerView(t.Position, t.Right, listener.Velocity);
         float masterGroupGain = Mixer.Master.EffectiveGain;
+        float listenerGain = Muted ? 0f : _listenerVolume;
         foreach (var s in _sources)
-            if (s.Entity.ActiveInHierarchy) s.MixInto(block, _scratch, view, _listenerVolume, masterGroupGain, SampleRate);
+            if (s.Entity.ActiveInHierarchy) s.MixInto(block, _scratch, view, listenerGain, masterGroupGain, SampleRate);
         for (int i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
     }
 

@@ -12,9 +12,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Game time at which the screenshot is taken; the host exits after it.</summary>
     public float ScreenshotAt { get; set; }
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public bool Fullscreen { get; set; }
+    /// <summary>The window to open: mode, size, place and vsync (the display system keeps it in step after).</summary>
+    public DisplaySettings Display { get; set; } = new();
     /// <summary>4× multisampling for the window (about 30 % of a frame on a software renderer).</summary>
     public bool Multisampling { get; set; } = true;
     public int TargetFps { get; set; } = 61;

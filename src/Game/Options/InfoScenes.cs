@@ -5,7 +5,8 @@ using Tovra.Engine.Storage;
 namespace Tovra.Game.Options;
 
 /// <summary>
-/// The second persistent object (tagged "info"): caps the frame rate at 61 and keeps the effect
+/// The second persistent object (tagged "info"): caps the frame rate (61 unless the player chose
+/// another cap, <see cref="DisplayPrefs.FrameCap"/>) and keeps the effect
 /// toggles — frame-rate display, post-processing profile, grass, tyre smoke, anti-aliasing — in
 /// the preferences store. It neither reads nor writes the game state or the save file. Every
 /// change is written to the preferences file at once, so a toggle survives a crash as well.
@@ -80,7 +81,7 @@ public sealed class InfoScenes : Component
         startCount++;
         Prefs.SetInt(CounterKey, startCount);
         Entity.KeepAcrossLoads();
-        Runtime.Quality.TargetFrameRate = TargetFrameRate;
+        Runtime.Quality.TargetFrameRate = DisplayPrefs.FrameCap(Prefs);
         InitPostProc();
         InitGrass();
         InitSomke();

@@ -21,8 +21,13 @@ public static class SettingsPages
 
     private static void Display(SettingsPage page)
     {
+        var display = page.Component<DisplayOptions>();
+        display._modeText = page.Row("WINDOW", 0, display.ModeInteract);
+        display._sizeText = page.Row("WINDOW SIZE", 0, display.SizeInteract);
+        display._vsyncText = page.Row("VSYNC", 0, display.VSyncInteract);
+        display._capText = page.Row("FRAME CAP", 0, display.CapInteract);
         var effects = page.Component<EffectSettings>();
-        effects._fpsText = page.Row("FRAME RATE", 1, effects.FpsInteract);
+        effects._fpsText = page.Row("SHOW FPS", 1, effects.FpsInteract);
     }
 
     private static void Graphics(SettingsPage page)
