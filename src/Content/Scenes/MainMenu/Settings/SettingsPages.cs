@@ -37,6 +37,10 @@ public static class SettingsPages
         settings._postProcText = page.Row("POST-PROCESSING", 0, settings.PostProcInteract);
         var effects = page.Component<EffectSettings>();
         effects._lookText = page.Row("LOOK", 0, effects.LookInteract);
+        var graphics = page.Component<GraphicsRows>();
+        graphics._settings = settings;
+        graphics._qualityText = page.Row("QUALITY", 0, graphics.QualityInteract);
+        graphics._renderScaleText = page.Row("RENDER SCALE", 0, graphics.RenderScaleInteract);
         effects._smokeText = page.Row("TYRE SMOKE", 1, effects.SmokeInteract);
         effects._grassText = page.Row("GRASS", 1, effects.GrassInteract);
         effects._antiAliasText = page.Row("ANTI-ALIASING", 1, effects.AntiAliasInteract);
