@@ -23,6 +23,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "exhaust-clips")
             return ExhaustClipsTool.Run(args.Length > 1 ? args[1] : "exhaust-clips.wav");
         if (args.Length > 0 && args[0] == "render") return RenderComparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "frame-rate") return FrameRateBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "audio-cost")
             return AudioCostTool.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20f);
         if (args.Length > 0 && args[0] == "audio-smoke")

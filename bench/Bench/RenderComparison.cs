@@ -26,7 +26,7 @@ public static unsafe class RenderComparison
         float seconds = ArgFloat(args, "--seconds", 1.5f);
         int rounds = (int)ArgFloat(args, "--rounds", 8f);
         if (!Display.Available) { Console.Error.WriteLine(Display.MissingMessage); return 2; }
-        var host = new HostOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "Tovra render bench" };
+        var host = new HostOptions { Display = new DisplaySettings { Width = 1280, Height = 720 }, TargetFps = 0, Title = "Tovra render bench" };
         if (!WindowedHost.Open(host)) return 2;
         try
         {

@@ -17,7 +17,8 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame at --at seconds, then exit (windowed)" };
         var at = new Option<float>("--at") { Description = "Game time of the screenshot", DefaultValueFactory = _ => 1f }.InRange(0, NumberOptions.MaxSeconds);
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open in exclusive fullscreen (the monitor switched to the window's size)" };
+        var borderless = new Option<bool>("--borderless") { Description = "Open as a borderless window over the whole monitor at the desktop's resolution" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
         var replay = new Option<bool>("--replay") { Description = "Open the time-attack map of --scene in replay mode, its stored run already playing" };
@@ -27,7 +28,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, screensize, autopilot, replay, report, ads, audioOut,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, borderless, screensize, autopilot, replay, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
             GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
         };
@@ -45,6 +46,7 @@ public static class CommandLine
                 At = parse.GetValue(at),
                 Windowed = parse.GetValue(windowed),
                 Fullscreen = parse.GetValue(fullscreen),
+                Borderless = parse.GetValue(borderless),
                 Autopilot = parse.GetValue(autopilot),
                 Replay = parse.GetValue(replay),
                 Report = parse.GetValue(report),
@@ -63,7 +65,7 @@ public static class CommandLine
                 o.Ads = mode;
             }
             if (o.Replay && o.Autopilot) return Fail("--replay and --autopilot exclude each other: the replay has no car to drive.");
-            if (o.Windowed && o.Fullscreen) return Fail("--windowed and --fullscreen exclude each other.");
+            if ((o.Windowed ? 1 : 0) + (o.Fullscreen ? 1 : 0) + (o.Borderless ? 1 : 0) > 1) return Fail("--windowed, --borderless and --fullscreen exclude each other.");
             if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");
             if (o.Report != null && OutputTargets.CheckReport(o.Report) is string badReport) return Fail(badReport);

@@ -21,7 +21,6 @@ public static class GameLauncher
             Frames = o.Frames,
             ScreenshotPath = o.Screenshot,
             ScreenshotAt = o.At,
-            Fullscreen = o.Fullscreen,
         };
         // From here on a termination signal ends the game as closing the window does, exit save included.
         using var signals = new TerminationSignals(host);
@@ -40,17 +39,19 @@ public static class GameLauncher
         // No other game works in the folder now: what a game killed mid-write left can go.
         if (folderLock.Held) AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
 
-        if (o.ScreenSize is var (w, h)) { host.Width = w; host.Height = h; }
-        // The window is made with or without multisampling, so the anti-aliasing option is read
-        // from the preferences before it opens and takes effect at the next start.
-        host.Multisampling = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName)).GetInt(InfoScenes.AntiAliasKey, 1) == 1;
+        // The display options are read from the preferences before the window opens; the command
+        // line's window flags override them for this run.
+        var stored = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName));
+        host.Display = DisplayPrefs.Read(stored);
+        host.TargetFps = DisplayPrefs.FrameCap(stored);
+        bool windowFromFlags = ApplyWindowFlags(o, host.Display);
 
         if (!SceneList.Contains(o.Scene))
             return CommandLine.Fail($"--scene: there is no scene with build index {o.Scene} (known: {string.Join(", ", SceneList.Indices)}).");
 
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
-        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir, Multisampling = host.Multisampling });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
         int code = 1;
         try
         {
@@ -62,17 +63,23 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
+            if (o.Report != null)
+            {
+                host.Stats = new FrameStats();
+                runtime.AddSystem(new SceneLoadTimes());
+            }
             if (o.Replay) ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
-            if (o.Report != null) host.Stats = new FrameStats();
             if (o.Autopilot && !Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }
         finally
         {
+            // The window's size and place for the next start, unless flags chose them for this run.
+            if (!o.Headless && !windowFromFlags) DisplayPrefs.RememberWindow(runtime.Prefs, host.Display);
             // The preferences first: a report that cannot be written must not cost the run's settings.
             runtime.Prefs.Save();
             if (o.Report != null && host.Stats != null && !RunReport.TryWrite(o.Report, runtime, host.Stats, Console.Error)) code = 2;
@@ -80,6 +87,21 @@ public static class GameLauncher
             if (!o.Headless) WindowedHost.Close();
         }
         return code;
+    }
+
+    /// <summary>The window flags of the command line over the stored display options; true when any was given.</summary>
+    public static bool ApplyWindowFlags(LaunchOptions o, DisplaySettings display)
+    {
+        if (o.ScreenSize is var (w, h))
+        {
+            display.Width = w;
+            display.Height = h;
+            display.Position = null;
+        }
+        if (o.Fullscreen) display.Mode = WindowMode.Fullscreen;
+        else if (o.Borderless) display.Mode = WindowMode.Borderless;
+        else if (o.Windowed || o.ScreenSize != null) display.Mode = WindowMode.Windowed;
+        return o.ScreenSize != null || o.Fullscreen || o.Borderless || o.Windowed;
     }
 
     /// <summary>A file that cannot be written costs the recording, not the run's save or settings: one line on stderr.</summary>

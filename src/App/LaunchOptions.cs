@@ -15,6 +15,7 @@ public sealed class LaunchOptions
     public float At { get; set; }
     public bool Windowed { get; set; }
     public bool Fullscreen { get; set; }
+    public bool Borderless { get; set; }
     public (int Width, int Height)? ScreenSize { get; set; }
     public bool Autopilot { get; set; }
     /// <summary>Open the time-attack map in replay mode, its stored run already playing.</summary>

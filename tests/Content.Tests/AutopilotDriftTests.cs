@@ -4,7 +4,9 @@ using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
 using Tovra.Game.Ai;
 using Tovra.Game.Drift;
+using Tovra.Game.State;
 using Tovra.TestKit;
+using Tovra.Vehicle;
 
 namespace Tovra.Content.Tests;
 
@@ -36,6 +38,37 @@ public sealed class AutopilotDriftTests : IDisposable
         var counter = _test.Runtime.FindFirst<CountScore>()!;
         Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
         Assert.True(counter.globalScore >= MinimumScore, $"scored {counter.globalScore}");
+    }
+
+    /// <summary>
+    /// The autopilot drives the player's own tuning (no copy of it), and at the run's end the
+    /// score and the car stop: the run's drift points are the counter's score, and neither moves
+    /// afterwards.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_drives_the_players_own_tuning_and_the_run_end_stops_score_and_car()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(2);
+        var controller = _test.Runtime.FindWithTag("Player")!.Get<CarController>()!;
+        var tuning = controller.CarConfig;
+        float help = tuning.HelpSteerPower;
+        Assert.True(Autopilot.Engage(_test.Runtime));
+        _test.Seconds(40f);
+        Assert.Same(tuning, controller.CarConfig);
+        Assert.Equal(help, controller.CarConfig.HelpSteerPower);
+        Assert.True(controller.SpeedInHour > 30f);
+
+        EventBus.CarCollsion();
+        _test.Frames(1);
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
+        var counter = _test.Runtime.FindFirst<CountScore>()!;
+        Assert.True(end.Finished);
+        float score = counter.globalScore;
+        Assert.Equal(score, end.driftpoints);
+        _test.Seconds(10f);
+        Assert.Equal(score, counter.globalScore);
+        Assert.True(controller.SpeedInHour < 1f, $"still rolling at {controller.SpeedInHour:0} km/h");
     }
 
     // The slide a bend builds late is held over the connector after it: that connector's point

@@ -2,6 +2,7 @@ using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Core;
+using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Options;
@@ -21,18 +22,25 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
+    private HeadlessWindowDevice Window => (HeadlessWindowDevice)DisplaySystem.Of(_test.Runtime).Device;
+
+    /// <summary>Starts the menu as the launcher does: the display options read from the data folder's preferences before the first scene.</summary>
     private static TestRuntime StartMenu(string? dataDirectory)
     {
         var test = GameScenes.Create(dataDirectory: dataDirectory);
+        var display = DisplayPrefs.Read(test.Runtime.Prefs);
+        test.Runtime.AddSystem(new DisplaySystem(HeadlessWindowDevice.OpenedAs(display), display));
         test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         test.Frames(5);
         return test;
     }
 
-    /// <summary>Quits the game (the preferences and save are written as at a real exit) and starts it again on the same data folder.</summary>
+    /// <summary>Quits the game, writing the window and the preferences as the launcher does at exit, and starts it again on the same data folder.</summary>
     private void Restart()
     {
         string dir = _test.DataDirectory;
+        DisplayPrefs.RememberWindow(_test.Runtime.Prefs, DisplaySystem.Of(_test.Runtime).Settings);
+        _test.Runtime.Prefs.Save();
         _test.Runtime.Quit();
         _test.Frames(1);
         _test.Runtime.Dispose();
@@ -71,5 +79,86 @@ public sealed class SettingsPanelTests : IDisposable
         string before = shadows.Text;
         Click("SHADOWS");
         Assert.NotEqual(before, shadows.Text);
+    }
+
+    private string Value(string row) => ActiveButtons().Single(b => b.Entity.Name == row).GetInChildren<Label>()!.Text;
+
+    /// <summary>Presses a DISPLAY row until it shows the value (at most ten presses).</summary>
+    private void StepTo(string row, string value)
+    {
+        OpenPage("DISPLAY");
+        for (int i = 0; i < 10 && Value(row) != value; i++) Click(row);
+        Assert.Equal(value, Value(row));
+    }
+
+    public static TheoryData<string, string> DisplayRows => new()
+    {
+        { "WINDOW", "BORDERLESS" },
+        { "WINDOW", "FULLSCREEN" },
+        { "WINDOW SIZE", "1600 × 900" },
+        { "VSYNC", "ON" },
+        { "FRAME CAP", "144" },
+        { "FRAME CAP", "UNLIMITED" },
+        { "FRAME CAP", "30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplayRows))]
+    public void EachDisplayOptionAppliesAtOnceAndIsThereAfterARestart(string row, string value)
+    {
+        StepTo(row, value);
+        AssertApplied(row, value);
+        Restart();
+        OpenPage("DISPLAY");
+        Assert.Equal(value, Value(row));
+        AssertApplied(row, value);
+    }
+
+    private void AssertApplied(string row, string value)
+    {
+        _test.Frames(1);
+        switch (row)
+        {
+            case "WINDOW":
+                Assert.Equal(value == "BORDERLESS" ? WindowMode.Borderless : WindowMode.Fullscreen, Window.Mode);
+                if (value == "BORDERLESS") Assert.Equal(Window.Desktop, Window.Size);
+                break;
+            case "WINDOW SIZE":
+                Assert.Equal((1600, 900), Window.Size);
+                break;
+            case "VSYNC":
+                Assert.True(Window.VSync);
+                break;
+            case "FRAME CAP":
+                Assert.Equal(value == "UNLIMITED" ? 0 : int.Parse(value), _test.Runtime.Quality.TargetFrameRate);
+                break;
+        }
+    }
+
+    [Fact]
+    public void TheWindowsSizeAndPlaceThePlayerGaveItAreKeptAndOnlySizesThatFitAreOffered()
+    {
+        // The player drags the window to another size and place; the settings follow it.
+        Window.Size = (1500, 800);
+        Window.Position = (40, 60);
+        _test.Frames(1);
+        var settings = DisplaySystem.Of(_test.Runtime).Settings;
+        Assert.Equal((1500, 800, (40, 60)), (settings.Width, settings.Height, settings.Position!.Value));
+        Restart();
+        var again = DisplaySystem.Of(_test.Runtime).Settings;
+        Assert.Equal((1500, 800, (40, 60)), (again.Width, again.Height, again.Position!.Value));
+
+        // On a 1366×768 desktop the size row steps through the sizes that fit it and wraps round.
+        Window.Desktop = (1366, 768);
+        var seen = new List<string>();
+        OpenPage("DISPLAY");
+        for (int i = 0; i < 4; i++)
+        {
+            Click("WINDOW SIZE");
+            seen.Add(Value("WINDOW SIZE"));
+        }
+        Assert.Equal(new[] { "960 × 540", "1280 × 720", "1366 × 768", "960 × 540" }, seen);
+        _test.Frames(1);
+        Assert.Equal((203, 114), Window.Position); // a chosen size is centred
     }
 }

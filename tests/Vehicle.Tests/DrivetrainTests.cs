@@ -63,4 +63,29 @@ public class DrivetrainTests
         Assert.Equal(0, d.CurrentGear);
         Assert.Equal(c.MinRPM, d.EngineRPM);
     }
+
+    /// <summary>
+    /// With the road speed known, the box judges on it as well: a launch's wheelspin alone does not
+    /// shift up, and after a shift up it does not shift back down for a second, unless braking.
+    /// </summary>
+    [Theory]
+    [InlineData(6700f, 1000f, false, 0.5f, 0)]   // wheels spinning at a crawl: stays in first
+    [InlineData(6700f, 6700f, false, 0.5f, 1)]   // the road as fast as the wheels: shifts up
+    [InlineData(6700f, 6700f, false, 1.2f, 0)]   // ...and once the second is over, back down when the road is slow
+    [InlineData(6700f, 6700f, true, 0.5f, 0)]    // braking: back down at once
+    public void Shifts_go_by_the_road_speed_and_never_hunt_after_a_shift_up(float engineRpm, float roadRpm, bool braking, float then, int gearAfter)
+    {
+        var c = Config();
+        c.CutOffRPM = 9000f;
+        var d = new Drivetrain();
+        d.Reset(c);
+        d.RoadWheelSpeed = WheelSpeedFor(d, c, 0, roadRpm);
+        d.Step(c, WheelSpeedFor(d, c, 0, engineRpm), 1f, 0f, 0.02f);
+        if (d.CurrentGear == 0) { Assert.Equal(0, gearAfter); return; }
+        // Now the wheels bite: engine and road both slow for the second gear.
+        d.Braking = braking;
+        d.RoadWheelSpeed = WheelSpeedFor(d, c, 1, 2000f);
+        for (float t = 0f; t < then; t += 0.02f) d.Step(c, WheelSpeedFor(d, c, 1, 2000f), 0f, 0f, 0.02f);
+        Assert.Equal(gearAfter, d.CurrentGear);
+    }
 }

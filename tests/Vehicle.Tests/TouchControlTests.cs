@@ -238,4 +238,34 @@ public class UserControlTests
         f.T.Frames(1);
         Assert.True(car.HandBrake);
     }
+
+    /// <summary>
+    /// A pad passes as it is, without the keys' ramp: the stick let go reads 0 at once, and the
+    /// triggers reach the car as two pedals, both acting when both are pressed.
+    /// </summary>
+    [Fact]
+    public void A_pad_stick_and_triggers_pass_unsmoothed_and_both_triggers_act_together()
+    {
+        using var f = new DrivingFixture();
+        var input = f.Car.Get<UserControl>()!;
+        input.Enabled = true;
+        var pad = f.T.Keys;
+        pad.SetPadAxis(PadAxis.LeftTrigger, -1f);
+        pad.SetPadAxis(PadAxis.RightTrigger, -1f);
+        pad.SetPadAxis(PadAxis.LeftX, 0.6f);
+        f.Step(0.02f);
+        Assert.Equal(InputSystem.ApplyDeadZone(0.6f), input.Horizontal, 4);   // at once, not ramped
+        pad.SetPadAxis(PadAxis.LeftX, 0f);
+        f.Step(0.02f);
+        Assert.Equal(0f, input.Horizontal);
+
+        pad.SetPadAxis(PadAxis.RightTrigger, 1f);
+        pad.SetPadAxis(PadAxis.LeftTrigger, 1f);
+        f.Step(0.06f);
+        Assert.Equal((1f, 1f), (f.Car.CurrentThrottle, f.Car.CurrentBrake));
+
+        pad.SetPadAxis(PadAxis.LeftTrigger, -1f);
+        f.Step(0.06f);
+        Assert.Equal((1f, 0f), (f.Car.CurrentThrottle, f.Car.CurrentBrake));
+    }
 }

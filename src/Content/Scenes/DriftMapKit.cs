@@ -28,6 +28,7 @@ public static class DriftMapKit
         public InGameSettings Pause = null!;
         public PauseControl PauseControl = null!;
         public CameraCycle Cycle = null!;
+        public DriftResultCharts Charts = null!;
     }
 
     /// <summary>Builds the shared part of a drift map; the car appears at <paramref name="spawnPoint"/>.</summary>
@@ -78,6 +79,7 @@ public static class DriftMapKit
             retry.AnchoredPosition = DriftHud.RetryWithoutAd;
         }
         hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         MapKit.Gauges(hud.Car);
@@ -99,7 +101,7 @@ public static class DriftMapKit
         map.Score._runTrace = trace;
         map.End._runTrace = trace;
         var p = map.Hud.Pictures;
-        var charts = logic.Add<DriftResultCharts>();
+        var charts = map.Charts = logic.Add<DriftResultCharts>();
         charts._endOfGame = map.End;
         charts._trace = trace;
         charts.RunChart = p.RunChart;

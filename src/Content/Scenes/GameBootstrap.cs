@@ -3,6 +3,7 @@ using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Options;
+using Tovra.Game.Pause;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -42,6 +43,7 @@ public static class GameBootstrap
         controller.shadows = 2;
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
+        game.Add<FocusPause>();
         return controller;
     }
 

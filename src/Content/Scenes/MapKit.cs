@@ -135,6 +135,23 @@ public static class MapKit
     }
 
     /// <summary>The five touch pads as held-state buttons; they stay out of the way on a desktop until they are used.</summary>
+    /// <summary>Above the result and finish screens' buttons while they show, the run's own screen below them; RETRY is focused first.</summary>
+    public const int ResultPriority = 60;
+
+    /// <summary>
+    /// The end screen on the focus stack: shown once <paramref name="shown"/> says the run is over,
+    /// its controls those under <paramref name="screen"/>, <paramref name="first"/> focused first.
+    /// </summary>
+    public static FocusLayer ResultLayer(Entity logic, Entity screen, Button first, Func<bool> shown)
+    {
+        var layer = logic.Add<FocusLayer>();
+        layer.Priority = ResultPriority;
+        layer.SetRoots(screen);
+        layer.DefaultFocus = first;
+        layer.ShownWhen = shown;
+        return layer;
+    }
+
     public static void TouchPads(CarHud car)
     {
         var panel = MobileControlUI.Create(car.Controls.Entity, car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);

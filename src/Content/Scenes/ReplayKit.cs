@@ -67,7 +67,14 @@ public static class ReplayKit
         foreach (var (button, speed) in hud.Speeds) button.OnClick.AddListener(() => r.Controls.SetSpeed(speed));
         var clock = hud.Clock.Entity.Add<ReplayClockLabel>();
         clock.Playback = r.Playback;
-        r.Root.Add<ReplayKeys>().Controls = r.Controls;
+        var layer = r.Root.Add<FocusLayer>();
+        layer.Priority = ReplayKeys.Priority;
+        layer.SetRoots(hud.Canvas.Entity);
+        layer.DefaultFocus = hud.Play;
+        layer.Show(true);
+        var keys = r.Root.Add<ReplayKeys>();
+        keys.Controls = r.Controls;
+        keys.Layer = layer;
         var telemetry = r.Root.Add<ReplayTelemetry>();
         telemetry._playback = r.Playback;
         telemetry.Strip = hud.Telemetry;

@@ -3,6 +3,7 @@ using Tovra.Cameras;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
@@ -142,6 +143,14 @@ public static class TimeAttackMapKit
         // Once the finish screen shows there is nothing left to pause.
         (map.Pause, _) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => finish.Finished);
         MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
+        var result = MapKit.ResultLayer(logic, hud.Finish, hud.Retry, () => finish.Finished);
+        // Select or Back during the count shows the whole reward at once, as a click does.
+        result.OnAction = a =>
+        {
+            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is not { ActiveSelf: false }) return false;
+            finish.SkipCount();
+            return true;
+        };
         MapKit.TouchPads(hud.Car);
         var aim = logic.Add<FinishCameraAim>();
         aim.Spawner = map.Spawner;

@@ -12,11 +12,14 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Game time at which the screenshot is taken; the host exits after it.</summary>
     public float ScreenshotAt { get; set; }
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public bool Fullscreen { get; set; }
-    /// <summary>4× multisampling for the window (about 30 % of a frame on a software renderer).</summary>
-    public bool Multisampling { get; set; } = true;
+    /// <summary>The window to open: mode, size, place and vsync (the display system keeps it in step after).</summary>
+    public DisplaySettings Display { get; set; } = new();
+    /// <summary>
+    /// 4× multisampling for the window. Off for the game: the 3D view is drawn into a target of its
+    /// own and smoothed there (the renderer's anti-aliasing), and multisampling the window would
+    /// smooth only the UI at about a fifth of a frame on a software renderer.
+    /// </summary>
+    public bool Multisampling { get; set; }
     public int TargetFps { get; set; } = 61;
     public string Title { get; set; } = "Tovra Drift";
     /// <summary>When set, every frame's cost is sampled into it.</summary>

@@ -40,7 +40,7 @@ public sealed class WindowSystem : EngineSystem
 
     protected internal override void Render()
     {
-        if (PendingScreenshot == null && Runtime.GetSystem<InputSystem>()?.KeyPressed(Key.F12) == true)
+        if (PendingScreenshot == null && Runtime.GetSystem<InputSystem>()?.ActionPressed(InputAction.Screenshot) == true)
         {
             PendingScreenshot = Path.Combine(Runtime.DataDirectory, "screenshots", $"tovra-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Runtime.Log.Write("Screenshot: " + PendingScreenshot);

@@ -6,7 +6,7 @@ using Tovra.Engine.Ui;
 
 namespace Tovra.Engine.Hosting;
 
-/// <summary>Runs the frame loop in a native window (1280×720, resizable; Esc does not close it).</summary>
+/// <summary>Runs the frame loop in a native window (as <see cref="HostOptions.Display"/> asks, resizable; Esc does not close it).</summary>
 public static class WindowedHost
 {
     /// <summary>
@@ -20,12 +20,15 @@ public static class WindowedHost
             Console.Error.WriteLine(missing);
             return false;
         }
+        FontFinder.Prefetch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var display = options.Display;
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (display.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var area = X11Display.WorkArea();
-        var (width, height) = area is var (_, _, aw, ah) ? FitInto(options.Width, options.Height, aw, ah) : (options.Width, options.Height);
+        var (width, height) = area is var (_, _, aw, ah) ? FitInto(display.Width, display.Height, aw, ah) : (display.Width, display.Height);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -37,8 +40,10 @@ public static class WindowedHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        ClampToMonitor(options, area);
-        if (options.Fullscreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        WindowIcon.Set();
+        ClampToMonitor(display, area);
+        var device = new RaylibWindowDevice();
+        if (display.Mode != WindowMode.Windowed) device.SetMode(display.Mode, display.Width, display.Height);
         Raylib.SetTargetFPS(options.TargetFps);
         return true;
     }
@@ -48,18 +53,22 @@ public static class WindowedHost
     /// the play buttons): shrink it into the window manager's work area, or the monitor where
     /// there is no window manager, and centre it there.
     /// </summary>
-    private static void ClampToMonitor(HostOptions options, (int X, int Y, int Width, int Height)? area)
+    private static void ClampToMonitor(DisplaySettings display, (int X, int Y, int Width, int Height)? area)
     {
-        if (options.Fullscreen) return;
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
         var (x, y, w, h) = area ?? (0, 0, mw, mh);
         var (fw, fh) = FitInto(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Math.Min(w, mw), Math.Min(h, mh));
-        if (fw != options.Width || fh != options.Height)
-            Console.Error.WriteLine($"The window asked for ({options.Width}x{options.Height}) is larger than the screen's free area ({Math.Min(w, mw)}x{Math.Min(h, mh)}); it opens at {fw}x{fh}.");
+        if (fw != display.Width || fh != display.Height)
+            Console.Error.WriteLine($"The window asked for ({display.Width}x{display.Height}) is larger than the screen's free area ({Math.Min(w, mw)}x{Math.Min(h, mh)}); it opens at {fw}x{fh}.");
         if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
-        Raylib.SetWindowPosition(x + Math.Max(0, (Math.Min(w, mw) - fw) / 2), y + Math.Max(0, (Math.Min(h, mh) - fh) / 2));
+        // The place remembered from the last run, while the whole window still fits there (a
+        // monitor unplugged since, a smaller desktop: centred instead).
+        if (display.Position is var (px, py) && px >= x && py >= y && px + fw <= x + w && py + fh <= y + h)
+            Raylib.SetWindowPosition(px, py);
+        else
+            Raylib.SetWindowPosition(x + Math.Max(0, (Math.Min(w, mw) - fw) / 2), y + Math.Max(0, (Math.Min(h, mh) - fh) / 2));
     }
 
     /// <summary>The size clamped side by side into the area (each side at most the area's).</summary>
@@ -71,6 +80,7 @@ public static class WindowedHost
     {
         runtime.Quality.TargetFrameRate = options.TargetFps;
         if (runtime.GetSystem<WindowSystem>() == null) runtime.AddSystem(new WindowSystem());
+        if (runtime.GetSystem<DisplaySystem>() == null) runtime.AddSystem(new DisplaySystem(new RaylibWindowDevice(), options.Display));
         if (runtime.GetSystem<RenderSystem>() == null) runtime.AddSystem(new RenderSystem());
         RenderWorld.Of(runtime);
         var ui = UiSystem.Of(runtime);

@@ -35,7 +35,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly bool[] _mouse = new bool[3];
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly float[] _axes = new float[6];
-    private readonly bool[] _pad = new bool[8];
+    private readonly bool[] _pad = new bool[Enum.GetValues<PadButton>().Length];
 
     public void Press(Key key) => _keys.Add(key);
     public void Release(Key key) => _keys.Remove(key);

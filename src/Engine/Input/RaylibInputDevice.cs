@@ -62,6 +62,12 @@ public sealed class RaylibInputDevice : IInputDevice
         PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
         PadButton.RightShoulder => GamepadButton.RightTrigger1,
         PadButton.Start => GamepadButton.MiddleRight,
-        _ => GamepadButton.MiddleLeft,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.DpadRight => GamepadButton.LeftFaceRight,
+        PadButton.LeftStickPress => GamepadButton.LeftThumb,
+        _ => GamepadButton.RightThumb,
     });
 }

@@ -14,6 +14,12 @@ public class Button : Selectable
 
     public bool IsHeld => AnyPointerDown && IsInteractableNow;
 
+    /// <summary>Select from the keyboard or a pad clicks it.</summary>
+    public override void Submit()
+    {
+        if (IsInteractableNow) OnClick.Invoke();
+    }
+
     protected override void OnReleased(in PointerInfo p, bool overTarget)
     {
         if (overTarget) OnClick.Invoke();

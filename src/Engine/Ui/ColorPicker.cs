@@ -7,7 +7,7 @@ namespace Tovra.Engine.Ui;
 /// Pressing or dragging in either part picks a colour and raises <see cref="OnColorChanged"/> with
 /// red, green, blue and alpha in 0..1.
 /// </summary>
-public sealed class ColorPicker : Graphic, IPointerTarget
+public sealed class ColorPicker : Graphic, IPointerTarget, IFocusTarget
 {
     private enum Part { None, Square, Hue }
 
@@ -42,6 +42,21 @@ public sealed class ColorPicker : Graphic, IPointerTarget
         _alpha = Math.Clamp(c.W, 0f, 1f);
         if (notify && SelectedColor != before) OnColorChanged.Invoke(SelectedColor);
     }
+
+    public bool CanFocus => Interactable && IsActiveAndEnabled && CanvasGroup.EffectiveInteractable(Entity) && FocusRules.Visible(Entity, Rect);
+    public RectTransform? FocusRect => Rect;
+
+    /// <summary>Left and right walk the hue round, a twenty-fourth of the circle a step.</summary>
+    public bool Nudge(int direction)
+    {
+        var before = SelectedColor;
+        _h = ((_h + direction / 24f) % 1f + 1f) % 1f;
+        if (_h > 0.9999f) _h = 0f;
+        if (SelectedColor != before) OnColorChanged.Invoke(SelectedColor);
+        return true;
+    }
+
+    public void Submit() { }
 
     private (UiRect Square, UiRect Hue) Parts(UiRect r)
     {

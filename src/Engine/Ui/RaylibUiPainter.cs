@@ -32,7 +32,13 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         if (!_ownFont) _font = Raylib.GetFontDefault();
         else
         {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            // The atlas's smaller levels are made on the CPU: a software GPU takes a quarter of a
+            // second over the same work, all of it before the first frame.
+            var atlas = Raylib.LoadImageFromTexture(_font.Texture);
+            Raylib.ImageMipmaps(ref atlas);
+            Raylib.UnloadTexture(_font.Texture);
+            _font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         FontPath = _ownFont ? path : null;

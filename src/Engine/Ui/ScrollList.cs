@@ -46,6 +46,8 @@ public sealed class ScrollList : Selectable
     protected override void OnCreate()
     {
         base.OnCreate();
+        Focusable = false; // its cells take the focus, and it scrolls to the one that has it
+
         if (Get<UiClip>() == null) Entity.Add<UiClip>();
         if (Get<Graphic>() == null) Entity.Add<Image>().Color = new Vector4(0, 0, 0, 0.25f);
     }
@@ -87,6 +89,25 @@ public sealed class ScrollList : Selectable
             placed++;
             if (placed % perLine == 0) at += (Vertical ? CellSize.Y : CellSize.X) + Spacing;
         }
+    }
+
+    /// <summary>Scrolls just far enough that a cell (one of the children, or inside one) shows whole.</summary>
+    public void Reveal(RectTransform cell)
+    {
+        var view = Get<RectTransform>()?.CanvasRect;
+        if (view is not UiRect v) return;
+        var c = cell.CanvasRect;
+        if (Vertical)
+        {
+            if (c.Y + c.Height > v.Y + v.Height) Scroll -= c.Y + c.Height - (v.Y + v.Height);
+            else if (c.Y < v.Y) Scroll += v.Y - c.Y;
+        }
+        else
+        {
+            if (c.X < v.X) Scroll -= v.X - c.X;
+            else if (c.X + c.Width > v.X + v.Width) Scroll += c.X + c.Width - (v.X + v.Width);
+        }
+        Layout();
     }
 
     protected override void OnPressed(in PointerInfo p)

@@ -7,7 +7,7 @@ namespace Tovra.Engine.Ui;
 /// Base of the interactive widgets: an interactable flag (combined with the canvas groups above),
 /// the pointers currently pressing it, and a colour tint for its target graphic.
 /// </summary>
-public abstract class Selectable : Component, IPointerTarget
+public abstract class Selectable : Component, IPointerTarget, IFocusTarget
 {
     private readonly List<int> _pressing = new(2);
     private Graphic? _target;
@@ -34,6 +34,14 @@ public abstract class Selectable : Component, IPointerTarget
 
     /// <summary>Some pointer went down on this widget and has not been lifted.</summary>
     protected bool AnyPointerDown => _pressing.Count > 0;
+
+    /// <summary>Whether the keyboard and pad may move to it (off for a drag area or a touch pad).</summary>
+    public bool Focusable { get; set; } = true;
+
+    public virtual bool CanFocus => Focusable && IsInteractableNow && FocusRules.Visible(Entity, FocusRect);
+    public RectTransform? FocusRect => Get<RectTransform>();
+    public virtual bool Nudge(int direction) => false;
+    public virtual void Submit() { }
 
     internal Vector4 CurrentTint => !IsInteractableNow ? DisabledTint : AnyPointerDown ? PressedTint : NormalTint;
 

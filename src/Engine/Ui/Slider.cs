@@ -81,6 +81,15 @@ public sealed class Slider : Selectable
         UpdateVisuals();
     }
 
+    /// <summary>Left and right move it a twentieth of its range, or one whole step.</summary>
+    public override bool Nudge(int direction)
+    {
+        if (!IsInteractableNow) return false;
+        float step = WholeNumbers ? 1f : MathF.Abs(_max - _min) / 20f;
+        Value = _value + direction * step * MathF.Sign(_max - _min == 0 ? 1 : _max - _min);
+        return true;
+    }
+
     protected override void OnPressed(in PointerInfo p) => Follow(p);
     protected override void OnDragged(in PointerInfo p) => Follow(p);
 

@@ -207,6 +207,7 @@ public sealed class UiSystem : EngineSystem
             g.Draw(Painter, ToScreen(canvas, g.Rect.CanvasRect), canvas);
         }
         if (current != null) Painter.PopClip();
+        Runtime.GetSystem<FocusStack>()?.DrawHighlight(Painter);
     }
 
     /// <summary>A canvas rect (Y up) as a screen rect (Y down).</summary>

@@ -42,12 +42,16 @@ public sealed class AutopilotSteering : Component
     private CarController? _car;
     private float _noiseClock, _steerNoise, _throttleNoise, _previousAngle;
     private int _lastTurn;
+    private Random? _shake;
     private float _handBrakeLeft, _sinceFlick;
 
     protected override void OnStart()
     {
         _driver = Get<AIControl>();
         _car = Get<CarController>();
+        // The hands' own random numbers, from the run's seed: the same seed drives the same run,
+        // however often the map is loaded in one game.
+        _shake = new Random(Rng.Seed);
     }
 
     protected override void OnPhysicsStep()
@@ -148,11 +152,11 @@ public sealed class AutopilotSteering : Component
 
     private void Shake(float dt)
     {
-        if (Noise <= 0f) return;
+        if (Noise <= 0f || _shake == null) return;
         _noiseClock += dt;
         if (_noiseClock < 0.1f) return;
         _noiseClock = 0f;
-        _steerNoise = (Rng.Value * 2f - 1f) * Noise;
-        _throttleNoise = (Rng.Value * 2f - 1f) * Noise;
+        _steerNoise = ((float)_shake!.NextDouble() * 2f - 1f) * Noise;
+        _throttleNoise = ((float)_shake.NextDouble() * 2f - 1f) * Noise;
     }
 }

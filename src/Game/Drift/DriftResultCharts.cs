@@ -31,6 +31,12 @@ public sealed class DriftResultCharts : Component
     /// <summary>The path's colour from no points (0) to the run's best step (1).</summary>
     public Gradient PathColors = new(new Vector4(0.85f, 0.9f, 1f, 1f), new Vector4(1f, 0.72f, 0.12f, 1f), new Vector4(1f, 0.3f, 0.2f, 1f));
 
+    /// <summary>
+    /// The map shows the whole road (a fixed course, small enough to read at once); otherwise it
+    /// shows the path and cuts the road laid beyond it (the endless road runs on for kilometres).
+    /// </summary>
+    public bool ShowWholeRoad;
+
     /// <summary>True once the pictures are drawn; they are drawn once per run.</summary>
     public bool Drawn { get; private set; }
 
@@ -102,9 +108,8 @@ public sealed class DriftResultCharts : Component
         var earned = trace.Points;
         for (int i = 0; i < colors.Length; i++) colors[i] = PathColors.Evaluate(best > 0f ? earned[i] / best : 0f);
         map.AddLine(path, Vector4.One, 3f, colors, Chart.Thinning.Stride);
-        // The path decides what the map shows; the road laid beyond it is cut off at the edge.
-        if (path.Length >= 2) map.FitBounds(path, 0.12f);
-        else map.FitBounds(0.03f);
+        if (ShowWholeRoad || path.Length < 2) map.FitBounds(0.03f);
+        else map.FitBounds(path, 0.12f);
         if (trace.Ended) map.AddDot(trace.CrashPosition, 9f, CrashColor);
         if (path.Length > 0) map.AddDot(path[0], 7f, new Vector4(1f, 1f, 1f, 1f));
     }

@@ -7,6 +7,7 @@ using Tovra.Engine.Ui;
 using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Vehicle;
+using Tovra.Services.Ads;
 
 namespace Tovra.Game.Garage;
 
@@ -92,7 +93,7 @@ public class GarageInfo : Component
     protected override void OnFrame()
     {
         var followUp = Runtime.Services.Find<AdFollowUp>();
-        if (followUp == null || followUp.Car < 0 || Input.Captured) return;
+        if (followUp == null || followUp.Car < 0 || Runtime.GetSystem<AdService>()?.IsShowing == true) return;
         int index = followUp.Car;
         followUp.Car = -1;
         var gc = TovraGameController.instance;

@@ -2,18 +2,22 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
-using Tovra.Services.Review;
+using Tovra.Game.Options;
 
 namespace Tovra.Game.Menu;
 
 /// <summary>
-/// The main menu on the keyboard: Escape goes back one panel (settings, an open garage screen,
-/// the garage, the map cards, the mode choice), the arrows or A/D browse the garage's cars, and
-/// Enter chooses the car on show (or opens the mode choice on the main panel). Every key does
-/// what the matching button does, through the same operations.
+/// The main menu on the keyboard and the pad: the menu's layer on the focus stack, whose controls
+/// are those of the current panel (<see cref="UImainMenu.CurrentPanel"/>), and the settings'
+/// layer over it while they show. Back goes back one panel (settings, an open garage screen, the
+/// garage, the map cards, the mode choice); in the garage left and right (or the shoulders)
+/// browse the cars and Select chooses the car on show until the focus is moved; on the main panel
+/// Select plays. Every action does what the matching button does, through the same operations.
 /// </summary>
 public sealed class MenuKeys : Component
 {
+    public const int SettingsPriority = 10;
+
     public UImainMenu? Menu;
     public GarageInfo? Garage;
     public GaragePanels? Panels;
@@ -21,54 +25,141 @@ public sealed class MenuKeys : Component
     public Button? GarageBack;
     /// <summary>The main panel's play control.</summary>
     public Button? Play;
-    /// <summary>The once-only box about moved-aside files; while it shows, Enter or Escape is its OK.</summary>
-    public StartNotice? Notice;
-    /// <summary>The career page; while it is open, Escape closes it and no other key acts.</summary>
+    /// <summary>The garage's choose control, focused first there.</summary>
+    public Button? Choose;
+    /// <summary>The top bar's settings control, reachable from the main panel and the garage.</summary>
+    public Button? SettingsButton;
+    /// <summary>The career page: a layer of its own while it is open, Back closes it.</summary>
     public CareerPage? Career;
+    public const int CareerPriority = 5;
+
+    private FocusLayer _layer = null!;
+    private FocusLayer? _settings;
+    private MenuPanel? _shownPanel;
+
+    public FocusLayer Layer => _layer;
+    public FocusLayer? SettingsLayer => _settings;
+
+    protected override void OnCreate()
+    {
+        _layer = Entity.Add<FocusLayer>();
+        _layer.OnAction = OnAction;
+        _layer.Show(true);
+    }
+
+    protected override void OnStart()
+    {
+        if (Career != null)
+        {
+            // Its object is active only while the page is open, and the layer with it.
+            var career = Career.Entity.Add<FocusLayer>();
+            career.Priority = CareerPriority;
+            career.OnAction = a =>
+            {
+                if (a != InputAction.Back) return false;
+                Career.Close();
+                return true;
+            };
+            career.Show(true);
+        }
+        var settings = Menu?.uiAnim._settingsField;
+        if (settings == null) return;
+        _settings = settings.Entity.Add<FocusLayer>();
+        _settings.Priority = SettingsPriority;
+        var tabs = settings.Get<SettingsTabs>();
+        _settings.OnAction = a =>
+        {
+            switch (a)
+            {
+                case InputAction.Back: Menu!.SettingField(); return true;
+                case InputAction.BrowseLeft: tabs?.Step(-1); return true;
+                case InputAction.BrowseRight: tabs?.Step(1); return true;
+                default: return false;
+            }
+        };
+    }
 
     protected override void OnFrame()
     {
-        var anim = Menu?.uiAnim;
-        if (anim == null) return;
-        // The rating dialog takes the keys while it shows.
-        if (Entity.Runtime.GetSystem<ReviewService>()?.HoldsKeys == true) return;
-        if (Notice != null && Notice.Showing)
-        {
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) Notice.Dismiss();
-            return;
-        }
-        if (Career != null && Career.IsOpen)
-        {
-            if (Input.GetKeyDown(Key.Escape)) Career.Close();
-            return;
-        }
-        bool settingsShown = anim._settingsField is { } s && s.Interactable && s.Alpha > 0f;
-        bool inGarage = anim._garageField?.Entity.ActiveSelf ?? false;
-        bool backShown = anim.BackBtn?.Transform.Parent?.Entity.ActiveSelf ?? false;
+        if (Menu == null) return;
+        var panel = Menu.CurrentPanel;
+        if (panel != _shownPanel) ShowPanel(panel);
+        if (_settings != null && _settings.IsShown != Menu.SettingsShown) _settings.Show(Menu.SettingsShown);
+    }
 
-        if (Input.GetKeyDown(Key.Escape))
+    private void ShowPanel(MenuPanel panel)
+    {
+        _shownPanel = panel;
+        var anim = Menu!.uiAnim;
+        var back = anim.BackBtn?.Transform.Parent?.Entity;
+        var top = SettingsButton?.Entity;
+        switch (panel)
         {
-            if (settingsShown) Menu!.SettingField();
-            else if (inGarage) GarageEscape();
-            else if (backShown) Menu!._backBtn?.OnClick.Invoke();
-            return;
+            case MenuPanel.Main:
+                _layer.SetRoots(anim._mainField?.Entity, top);
+                _layer.DefaultFocus = Play;
+                break;
+            case MenuPanel.Modes:
+                _layer.SetRoots(Roots(anim._modes, back));
+                _layer.DefaultFocus = anim._modes.Count > 0 ? anim._modes[0].Get<Button>() : null;
+                break;
+            case MenuPanel.TimeAttackMaps:
+                _layer.SetRoots(Roots(anim._timeAttackMaps, back));
+                _layer.DefaultFocus = null;
+                break;
+            case MenuPanel.Garage:
+                _layer.SetRoots(anim._garageField?.Entity, top);
+                _layer.DefaultFocus = Choose;
+                break;
         }
-        if (settingsShown) return;
-        if (inGarage && Garage != null && Panels?.Open == null && anim._garageField!.Alpha > 0.5f)
+        _layer.Focus(null);
+    }
+
+    private static Entity?[] Roots(List<RectTransform> rects, Entity? back)
+    {
+        var roots = new Entity?[rects.Count + 1];
+        for (int i = 0; i < rects.Count; i++) roots[i] = rects[i].Entity;
+        roots[^1] = back;
+        return roots;
+    }
+
+    private bool OnAction(InputAction action)
+    {
+        if (Menu == null) return false;
+        bool inGarage = Menu.CurrentPanel == MenuPanel.Garage;
+        bool browsing = inGarage && Garage != null && Panels?.Open == null;
+        bool highlight = FocusStack.Of(Runtime).HighlightShown;
+        switch (action)
         {
-            if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) Garage.moveCar(-1);
-            if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) Garage.moveCar(1);
-            if (Input.GetKeyDown(Key.Enter)) Garage.chooseCar();
-        }
-        else if (!inGarage && !backShown && Input.GetKeyDown(Key.Enter) && (anim._mainField?.Alpha ?? 0f) > 0.5f)
-        {
-            Play?.OnClick.Invoke();
+            case InputAction.Back:
+                if (inGarage) GarageEscape();
+                else if (Menu.CurrentPanel != MenuPanel.Main) Menu._backBtn?.OnClick.Invoke();
+                return true;
+            case InputAction.BrowseLeft when browsing:
+            case InputAction.MenuLeft when browsing && !highlight:
+                Garage!.moveCar(-1);
+                return true;
+            case InputAction.BrowseRight when browsing:
+            case InputAction.MenuRight when browsing && !highlight:
+                Garage!.moveCar(1);
+                return true;
+            case InputAction.Select when browsing && !highlight:
+                Garage!.chooseCar();
+                return true;
+            default:
+                return false;
         }
     }
 
     private void GarageEscape()
     {
-        if (Panels != null && Panels.Close()) return;
+        if (Panels != null && Panels.Close())
+        {
+            // Back on the car: the arrows browse again until the focus is moved.
+            _layer.Focus(null);
+            FocusStack.Of(Runtime).HighlightShown = false;
+            return;
+        }
         // With a locked car on show the back control is hidden: bring the chosen car back first.
         if (Garage != null && !Garage.DisplayedCarUnlocked) Garage.ShowChosenCar();
         else GarageBack?.OnClick.Invoke();

@@ -13,11 +13,20 @@ public sealed class StartNotice : Component
 {
     public CanvasGroup? _group;
     public Label? _text;
+    /// <summary>Its place on the focus stack: over the menu while it shows; Back is OK too.</summary>
+    public FocusLayer? _layer;
 
     public bool Showing { get; private set; }
 
     protected override void OnStart()
     {
+        if (_layer != null)
+            _layer.OnAction = a =>
+            {
+                if (a != Engine.Input.InputAction.Back) return false;
+                Dismiss();
+                return true;
+            };
         var gc = TovraGameController.instance;
         var notice = gc != null && gc.IsAlive && gc.Entity.Runtime == Entity.Runtime ? gc.TakeStartNotice() : null;
         if (notice != null && _text != null) _text.Text = notice;
@@ -30,6 +39,7 @@ public sealed class StartNotice : Component
     private void Show(bool on)
     {
         Showing = on;
+        _layer?.Show(on);
         if (_group == null) return;
         _group.Alpha = on ? 1f : 0f;
         _group.Interactable = on;

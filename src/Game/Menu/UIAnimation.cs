@@ -8,7 +8,8 @@ namespace Tovra.Game.Menu;
 /// <summary>
 /// The main menu's panel animations: the main panel and the garage fade into each other, the mode
 /// buttons and the time-attack map cards slide between their place on screen (anchored height 84)
-/// and their place above it (1400), and the settings panel fades over whatever is shown. The
+/// and their place above it (1400), and the settings panel fades over whatever is shown. Which panel shows is the menu's own field
+/// (<see cref="UImainMenu.CurrentPanel"/>), never read back from these alphas. The
 /// routines only start tweens and wait; every tween runs to its end on its own.
 /// </summary>
 public sealed class UIAnimation : Component
@@ -86,16 +87,15 @@ public sealed class UIAnimation : Component
         panel.BlocksRaycasts = alpha > 0f;
     }
 
-    /// <summary>Shows the settings panel, or hides it when it is fully shown; decided by its alpha at the press.</summary>
-    public IEnumerator _SettingAnim()
+    /// <summary>Fades the settings panel in (true) or out (false), from wherever its fade is.</summary>
+    public IEnumerator _SettingAnim(bool show)
     {
         if (_settingsField != null)
         {
-            bool shown = _settingsField.Alpha == 1f;
-            _settingsField.FadeTo(shown ? 0f : 1f, 0.3f);
-            _settingsField.Interactable = !shown;
+            _settingsField.FadeTo(show ? 1f : 0f, 0.3f);
+            _settingsField.Interactable = show;
             // Hidden, it must not catch the clicks meant for the panels under it.
-            _settingsField.BlocksRaycasts = !shown;
+            _settingsField.BlocksRaycasts = show;
         }
         yield return WaitEndOfFrame.Instance;
     }

@@ -20,8 +20,14 @@ public sealed class UImainMenu : Component, IGarageDoor
     public List<TimeAttackCardUI> _cards = new();
     public Settings? _settings;
 
+    /// <summary>The panel the menu shows (or is on its way to), set by the operations that change it.</summary>
+    public MenuPanel CurrentPanel { get; private set; } = MenuPanel.Main;
+    /// <summary>Whether the settings panel shows over the current panel.</summary>
+    public bool SettingsShown { get; private set; }
     /// <summary>The swap between the mode buttons and the map cards under way, if any: one at a time.</summary>
     private Routine? _cardSwap;
+    /// <summary>The mode choice's own routine under way: started again, the one before stops.</summary>
+    private Routine? _modesSlide;
 
     // The best score shows from the first view on, not only once the mode choice has opened.
     protected override void OnStart() => ShowBestDriftPoints();
@@ -29,6 +35,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     /// <summary>Opens (true) or closes (false) the mode choice.</summary>
     public void InteractWithPlayButton(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.Modes : MenuPanel.Main;
         if (!openClose && _cardSwap != null)
         {
             // Closed in the middle of a swap: it would bring tiles or cards back over the main
@@ -37,7 +44,8 @@ public sealed class UImainMenu : Component, IGarageDoor
             _cardSwap = null;
             foreach (var card in uiAnim._timeAttackMaps) card.MoveAnchoredY(UIAnimation.OffScreen, uiAnim.duration);
         }
-        uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
+        if (_modesSlide != null) uiAnim.StopRoutine(_modesSlide);
+        _modesSlide = uiAnim.StartRoutine(uiAnim._playBtnCO(openClose));
         ShowBestDriftPoints();
         if (_backBtn != null)
         {
@@ -49,6 +57,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     /// <summary>Opens or closes the time-attack map cards; back from the cards returns to the mode choice.</summary>
     public void InteractWithTimeAttack(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.TimeAttackMaps : MenuPanel.Modes;
         uiAnim.StopAllRoutines();
         foreach (var card in _cards) card.SetUp();
         // On this component, so that the next call's stop on the animator leaves it running; the
@@ -66,6 +75,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     /// <summary>Opens or closes the garage panel; the back button is not rewired.</summary>
     public void InteractWithGarage(bool openClose)
     {
+        CurrentPanel = openClose ? MenuPanel.Garage : MenuPanel.Main;
         uiAnim.StopAllRoutines();
         uiAnim.StartRoutine(uiAnim.OpenGarage(openClose));
     }
@@ -81,6 +91,10 @@ public sealed class UImainMenu : Component, IGarageDoor
     public void SettingField()
     {
         _settings?.SaveChangedVolume();
-        uiAnim.StartRoutine(uiAnim._SettingAnim());
+        SettingsShown = !SettingsShown;
+        uiAnim.StartRoutine(uiAnim._SettingAnim(SettingsShown));
     }
 }
+
+/// <summary>The main menu's panels; the settings show over any of them.</summary>
+public enum MenuPanel { Main, Modes, TimeAttackMaps, Garage }

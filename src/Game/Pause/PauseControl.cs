@@ -7,7 +7,9 @@ using Tovra.Engine.Ui;
 namespace Tovra.Game.Pause;
 
 /// <summary>
-/// Pausing a map: Escape, P and the pause button open and close the pause menu. Once the run is
+/// Pausing a map: the pause action (Escape, P, the pad's Start) and the pause button open the
+/// pause menu, which is then the top of the focus stack: pause or Back close it again, and the
+/// stack moves between its buttons. Once the run is
 /// over (<see cref="RunOver"/>: the result or finish screen shows) pausing is no longer offered:
 /// the pause button goes, the keys do nothing, and a pause still open is closed without fading
 /// the run's display back in over the result. Any map with a pause menu and an end screen uses it.
@@ -21,8 +23,16 @@ public sealed class PauseControl : Component
     public Func<bool>? RunOver;
     /// <summary>The on-screen pause button, switched off once the run is over.</summary>
     public Button? PauseButton;
+    /// <summary>The control in focus when the pause menu opens (its RESUME).</summary>
+    public Button? DefaultButton;
+    /// <summary>Above the map's own screens (the result, the replay), below the dialogs.</summary>
+    public const int Priority = 100;
 
     private bool _over;
+    private FocusLayer? _layer;
+
+    /// <summary>The pause menu's place on the focus stack, while it shows.</summary>
+    public FocusLayer? Layer => _layer;
 
     public bool Paused { get; private set; }
 
@@ -33,6 +43,22 @@ public sealed class PauseControl : Component
         if (pause && IsOver()) return;
         Paused = pause;
         Settings.Pause(pause);
+        Layer?.Show(pause);
+    }
+
+    protected override void OnStart()
+    {
+        var menu = Settings?.PauseCanvas;
+        if (menu == null) return;
+        _layer = menu.Entity.Add<FocusLayer>();
+        _layer.Priority = Priority;
+        _layer.DefaultFocus = DefaultButton;
+        _layer.OnAction = a =>
+        {
+            if (a is not (InputAction.Pause or InputAction.Back)) return false;
+            Toggle(false);
+            return true;
+        };
     }
 
     protected override void OnFrame()
@@ -40,7 +66,7 @@ public sealed class PauseControl : Component
         if (Settings == null) return;
         if (!_over && IsOver()) EndOfRun();
         if (_over) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) Toggle(!Paused);
+        if (!Paused && Input.Pressed(InputAction.Pause)) Toggle(true);
     }
 
     private bool IsOver() => _over || RunOver?.Invoke() == true;
@@ -52,6 +78,7 @@ public sealed class PauseControl : Component
         if (PauseButton != null) PauseButton.Entity.SetActive(false);
         if (!Paused) return;
         Paused = false;
+        _layer?.Show(false);
         var menu = Settings!.PauseCanvas;
         if (menu != null)
         {

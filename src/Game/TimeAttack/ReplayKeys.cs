@@ -1,20 +1,44 @@
-using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Engine.Ui;
+using Tovra.Engine.Core;
 
 namespace Tovra.Game.TimeAttack;
 
-/// <summary>Space plays and pauses, C changes the camera, the arrow keys step while paused, Escape goes back.</summary>
+/// <summary>
+/// The replay screen on the focus stack: play and pause (Space, the pad's X), the camera, Back,
+/// and while paused the step actions show the sample before or after. Playing, left and right are
+/// the focus's own moves (on the timeline they seek).
+/// </summary>
 public sealed class ReplayKeys : Component
 {
-    public GhostCarUIcontrol? Controls;
+    public const int Priority = 50;
 
-    protected override void OnFrame()
+    public GhostCarUIcontrol? Controls;
+    /// <summary>The replay screen's layer, shown while the ghost mode is on (the builder adds it beside this).</summary>
+    public FocusLayer? Layer
     {
-        if (Controls == null) return;
-        if (Input.GetKeyDown(Key.Space)) Controls.FrezzeReplay();
-        if (Input.GetKeyDown(Key.C)) Controls.ChangeCamera();
-        if (Input.GetKeyDown(Key.Right)) Controls.StepSample(1);
-        if (Input.GetKeyDown(Key.Left)) Controls.StepSample(-1);
-        if (Input.GetKeyDown(Key.Escape)) Controls.GoBack();
+        get => _layer;
+        set
+        {
+            _layer = value;
+            if (value != null) value.OnAction = OnAction;
+        }
+    }
+
+    private FocusLayer? _layer;
+
+    private bool OnAction(InputAction action)
+    {
+        if (Controls == null) return false;
+        bool paused = Controls._ghostCarPlayback is { _isPlaying: false };
+        switch (action)
+        {
+            case InputAction.ReplayPlayPause: Controls.FrezzeReplay(); return true;
+            case InputAction.Camera: Controls.ChangeCamera(); return true;
+            case InputAction.Back: Controls.GoBack(); return true;
+            case InputAction.ReplayStepBack when paused: Controls.StepSample(-1); return true;
+            case InputAction.ReplayStepForward when paused: Controls.StepSample(1); return true;
+            default: return false;
+        }
     }
 }

@@ -137,7 +137,7 @@ public sealed class TimeAttackFinish : Component
             e += Time.Delta;
             shown = MathF.Floor(Curve(e));
             SetMoney(shown);
-            if (Input.GetMouseButton(MouseButton.Left) || Input.TouchCount > 0)
+            if (_skip || Input.GetMouseButton(MouseButton.Left) || Input.TouchCount > 0)
             {
                 SetMoney(reward);
                 break;
@@ -175,9 +175,15 @@ public sealed class TimeAttackFinish : Component
         RestartCount();
     }
 
+    /// <summary>Shows the whole reward at once (Select or Back on the finish screen, as a click does).</summary>
+    public void SkipCount() => _skip = true;
+
+    private bool _skip;
+
     // One count at a time: a second count started over a running one would fight it over the label.
     private void RestartCount()
     {
+        _skip = false;
         StopRoutine(_count);
         _count = StartRoutine(RewardAnimCO());
     }

@@ -15,7 +15,8 @@ namespace Tovra.Game.View;
 /// </summary>
 public sealed class CameraController : Singleton<CameraController>
 {
-    public Key SetCameraKey = Key.C;
+    /// <summary>Whether the camera action steps the presets (off when a map's camera cycle does it).</summary>
+    public bool ReadsCameraAction = true;
     public Button? NextCameraButton;
     public List<CameraPreset> CamerasPreset = new();
     public int ActivePresetIndex;
@@ -119,7 +120,7 @@ public sealed class CameraController : Singleton<CameraController>
         float follow = dt * (preset?.SetPositionSpeed ?? 1f);
         Transform.Position = position + toTarget * follow;
 
-        if (Input.GetKeyDown(SetCameraKey)) SetNextCamera();
+        if (ReadsCameraAction && Input.Pressed(InputAction.Camera)) SetNextCamera();
     }
 
     protected override void OnDestroy()

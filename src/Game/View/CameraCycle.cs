@@ -7,7 +7,8 @@ namespace Tovra.Game.View;
 
 /// <summary>
 /// One cycle through every view of a map: the camera switcher's views first (the map starts on
-/// one of them), then the chase rig's presets, then round again. The C key and the pause menu's
+/// one of them), then the chase rig's presets, then round again. The camera action (C, the
+/// middle mouse button, the pad's Y) and the pause menu's
 /// "next camera" both step it, and each step shows the new view's short name for a moment (on
 /// real time, so it also shows while paused). The rig's own key is switched off so that the cycle
 /// is the only thing that moves between views.
@@ -16,7 +17,6 @@ public sealed class CameraCycle : Component
 {
     private const float NameFadeSeconds = 0.25f;
 
-    public Key CycleKey = Key.C;
     public CameraChange? _switcher;
     public CameraController? _rig;
     /// <summary>Short names of the switcher's views, then of the rig's presets, in cycle order.</summary>
@@ -41,7 +41,7 @@ public sealed class CameraCycle : Component
 
     protected override void OnStart()
     {
-        if (_rig != null) _rig.SetCameraKey = Key.None;
+        if (_rig != null) _rig.ReadsCameraAction = false;
         if (_nameGroup != null) _nameGroup.Alpha = 0f;
     }
 
@@ -54,7 +54,7 @@ public sealed class CameraCycle : Component
             Position = SwitcherCount > 0 ? _switcher!._cameraIndex : 0;
             ShowName();
         }
-        if (Input.GetKeyDown(CycleKey)) Next();
+        if (Input.Pressed(InputAction.Camera)) Next();
     }
 
     /// <summary>Makes the next view of the cycle live and shows its name.</summary>

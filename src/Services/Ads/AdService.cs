@@ -1,6 +1,5 @@
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
-using Tovra.Engine.Input;
 
 namespace Tovra.Services.Ads;
 
@@ -228,13 +227,11 @@ public sealed class AdService : EngineSystem
         foreach (var (id, listener) in waiting) Load(id, listener);
     }
 
-    /// <summary>While an ad shows, the game's sound holds where it is and its keys and touches go to the ad alone.</summary>
+    /// <summary>While an ad shows, the game's sound holds where it is (its keys go to the ad alone: it is the top of the focus stack).</summary>
     private void HoldGame(bool held)
     {
         var audio = Runtime.GetSystem<AudioSystem>();
         if (audio != null) audio.Suspended = held;
-        var input = Runtime.GetSystem<InputSystem>();
-        if (input != null) input.Captured = held;
     }
 
     private void Log(string line) => Runtime.Log.Write("Ads: " + line);

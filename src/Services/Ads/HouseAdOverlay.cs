@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 
 namespace Tovra.Services.Ads;
@@ -56,6 +57,12 @@ public sealed class HouseAdOverlay : Component
         overlay._ad = ad;
         overlay.Build(canvas.Transform);
         overlay.Refresh();
+        // Above every screen: while it shows, its buttons alone hear the keys and the pad.
+        var layer = canvas.Entity.Add<FocusLayer>();
+        layer.Priority = SortOrder;
+        layer.OnAction = overlay.OnAction;
+        layer.DefaultFocus = overlay._close;
+        layer.Show(true);
         return overlay;
     }
 
@@ -84,6 +91,15 @@ public sealed class HouseAdOverlay : Component
         _ad.FollowUp();
         var caption = ClickThroughButton.GetInChildren<Label>(includeInactive: true);
         if (caption != null) caption.Text = "IN THE GARAGE AFTER THE AD";
+    }
+
+    /// <summary>Back skips or closes once that is on offer; the rest is the focus's moves between the buttons.</summary>
+    private bool OnAction(InputAction action)
+    {
+        if (action != InputAction.Back) return false;
+        if (CanClose) Close();
+        else Skip();
+        return true;
     }
 
     protected override void OnFrame()

@@ -7,8 +7,9 @@ namespace Tovra.Services.Review;
 
 /// <summary>
 /// The in-window review flow: "Enjoying the game? Rate it" with five stars, "Submit" and "Not
-/// now". It lies over the game (below a running ad) and swallows every touch while shown. Keys:
-/// 1–5 or the arrows pick stars, Enter submits, Escape is "Not now".
+/// now". It lies over the game (below a running ad) and swallows every touch while shown, and on
+/// the focus stack it takes every action: 1–5 or left and right pick stars, Select submits (or
+/// presses "Not now" when that has the focus), Back is "Not now".
 /// </summary>
 public sealed class ReviewDialog : Component
 {
@@ -24,6 +25,7 @@ public sealed class ReviewDialog : Component
     private static readonly Vector4 Grey = new(0.26f, 0.28f, 0.34f, 1f);
 
     private ReviewService _service = null!;
+    private FocusLayer _layer = null!;
     private readonly Image[] _stars = new Image[5];
     private readonly Button[] _starButtons = new Button[5];
 
@@ -40,6 +42,11 @@ public sealed class ReviewDialog : Component
         dialog._service = service;
         dialog.Build(canvas.Transform);
         dialog.Pick(0);
+        dialog._layer = canvas.Entity.Add<FocusLayer>();
+        dialog._layer.Priority = SortOrder;
+        dialog._layer.OnAction = dialog.OnAction;
+        dialog._layer.DefaultFocus = dialog.SubmitButton;
+        dialog._layer.Show(true);
         return dialog;
     }
 
@@ -91,13 +98,26 @@ public sealed class ReviewDialog : Component
         if (Stars > 0) _service.Answered(Stars);
     }
 
+    private bool OnAction(InputAction action)
+    {
+        switch (action)
+        {
+            case InputAction.MenuLeft or InputAction.BrowseLeft: Pick(Stars - 1); return true;
+            case InputAction.MenuRight or InputAction.BrowseRight: Pick(Stars + 1); return true;
+            case InputAction.Back: _service.Answered(0); return true;
+            case InputAction.Select:
+                if (ReferenceEquals(_layer.Focused, NotNowButton) && FocusStack.Of(Runtime).HighlightShown) _service.Answered(0);
+                else Submit();
+                return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>The digits pick stars straight away, while the dialog is the top of the stack.</summary>
     protected override void OnFrame()
     {
+        if (!_layer.IsTop || Runtime.GetSystem<InputSystem>() is not { } input) return;
         for (int i = 0; i < 5; i++)
-            if (Input.GetKeyDown(Key.D1 + i)) Pick(i + 1);
-        if (Input.GetKeyDown(Key.Right)) Pick(Stars + 1);
-        if (Input.GetKeyDown(Key.Left)) Pick(Stars - 1);
-        if (Input.GetKeyDown(Key.Enter)) Submit();
-        else if (Input.GetKeyDown(Key.Escape)) _service.Answered(0);
+            if (input.KeyPressed(Key.D1 + i)) Pick(i + 1);
     }
 }

@@ -22,9 +22,6 @@ public sealed class ReviewService : EngineSystem
     /// <summary>Real seconds every answer takes, as a round trip to a store would.</summary>
     public float ResponseSeconds { get; set; } = 0.4f;
     public bool IsShowing => _dialog != null;
-    /// <summary>Whether the game's own keys should rest: the dialog shows, or closed during this frame.</summary>
-    public bool HoldsKeys => _dialog != null || _closedAtFrame == Runtime.Clock.FrameCount;
-    private long _closedAtFrame = -1;
     public ReviewDialog? Dialog => _dialog;
     /// <summary>The stars of the last rating given in the dialog (0: none, or "Not now").</summary>
     public int LastStars { get; private set; }
@@ -67,7 +64,6 @@ public sealed class ReviewService : EngineSystem
         Log(stars > 0 ? $"rated {stars} of 5" : "not now");
         if (_dialog != null) Entity.Destroy(_dialog.Entity);
         _dialog = null;
-        _closedAtFrame = Runtime.Clock.FrameCount;
         var op = _launch;
         _launch = null;
         Later(() => op?.Finish(ReviewErrorCode.NoError));

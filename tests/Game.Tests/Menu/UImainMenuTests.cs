@@ -114,27 +114,25 @@ public class UImainMenuTests
     }
 
     [Fact]
-    public void TheSettingsToggleDecidesByTheAlphaAtThePress()
+    public void TheSettingsToggleFollowsTheMenusOwnFieldNotTheFade()
     {
         using var m = new MenuScene();
         var panel = m.Anim._settingsField!;
         m.Menu.SettingField();
+        Assert.True(m.Menu.SettingsShown);
         m.Run(0.1f);
         Assert.True(panel.Alpha is > 0f and < 1f);
+        // Pressed again half way in: it goes, from where the fade is.
         m.Menu.SettingField();
-        Assert.True(panel.Interactable);
+        Assert.False(m.Menu.SettingsShown);
+        Assert.False(panel.Interactable);
         m.Run(0.5f);
-        Assert.Equal(1f, panel.Alpha);
+        Assert.Equal(0f, panel.Alpha);
 
         m.Menu.SettingField();
-        Assert.False(panel.Interactable);
-        m.Run(0.1f);
-        Assert.True(panel.Alpha is > 0f and < 1f);
-        // Pressed again during the fade-out: it fades back in.
-        m.Menu.SettingField();
-        Assert.True(panel.Interactable);
         m.Run(0.5f);
         Assert.Equal(1f, panel.Alpha);
+        Assert.True(panel.Interactable);
     }
 
     [Theory]

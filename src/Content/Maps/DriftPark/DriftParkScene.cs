@@ -18,6 +18,8 @@ public static class DriftParkScene
     {
         var course = DriftParkCourse.Build(runtime);
         var map = DriftMapKit.Build(runtime, course.SpawnPoint, clippingCounter: true, sunEuler: new Vector3(52f, 30f, 0f));
+        // The park's loop is small enough to show whole under the line driven.
+        map.Charts.ShowWholeRoad = true;
         var mode = new Entity(runtime, "Drift mode").Add<DriftMode>();
         mode.Groups.AddRange(course.Groups);
         mode._clippingPointsText = map.Hud.Clipping;

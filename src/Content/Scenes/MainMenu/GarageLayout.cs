@@ -25,6 +25,7 @@ public sealed class GarageLayout
     public GaragePanels Panels { get; private set; } = null!;
     public ShowroomCamera Camera { get; private set; } = null!;
     public Button Back { get; private set; } = null!;
+    public Button Choose { get; private set; } = null!;
     private Transform _sideBar = null!;
 
     public static GarageLayout Build(MenuLayout menu, ShowroomCamera camera)
@@ -53,6 +54,7 @@ public sealed class GarageLayout
         garage._carnametxt = UiKit.Text(choose.Transform, "Choose text", UiKit.Center, Vector2.Zero, new Vector2(840, 120), "CHOOSE", 50, UiKit.Ink);
         garage._carnametxt.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         choose.OnClick.AddPersistentListener(garage.chooseCar);
+        g.Choose = choose;
 
         var buy = UiKit.Button(b, "Buy", UiKit.BottomCenter, new Vector2(0, 60), new Vector2(860, 130), UiKit.ButtonBlue, null, 48);
         UiKit.Text(buy.Transform, "Buy text", UiKit.MiddleLeft, new Vector2(60, 0), new Vector2(300, 120), "BUY", 56, UiKit.Ink, TextAnchor.MiddleLeft).Get<RectTransform>()!.Pivot = new Vector2(0, 0.5f);

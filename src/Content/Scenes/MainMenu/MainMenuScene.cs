@@ -52,7 +52,7 @@ public static class MainMenuScene
         // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
-        var notice = StartNoticePanel.Build(runtime);
+        StartNoticePanel.Build(runtime);
         SettingsPanel.Build(layout);
         var career = CareerPanel.Build(layout, game._maps);
         layout.Career.OnClick.AddPersistentListener(career.Open);
@@ -64,7 +64,8 @@ public static class MainMenuScene
         keys.Panels = garageLayout.Panels;
         keys.GarageBack = garageLayout.Back;
         keys.Play = layout.Play;
-        keys.Notice = notice;
+        keys.Choose = garageLayout.Choose;
+        keys.SettingsButton = layout.SettingsButton;
         keys.Career = career;
 
         // The menu's interstitials.

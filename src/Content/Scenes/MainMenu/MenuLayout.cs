@@ -34,6 +34,7 @@ public sealed class MenuLayout
     public UIAnimation Anim { get; }
     public GarageInfo Garage { get; }
     public Button Play { get; private set; } = null!;
+    public Button SettingsButton { get; private set; } = null!;
     /// <summary>Opens the career page (wired once the page is built).</summary>
     public Button Career { get; private set; } = null!;
 
@@ -103,6 +104,7 @@ public sealed class MenuLayout
         Menu._bestDriftPoints = UiKit.Text(Root, "Best", UiKit.TopRight, new Vector2(-70, -148), new Vector2(460, 56), "", 34, UiKit.Ink, TextAnchor.MiddleRight);
         var settings = UiKit.Button(Root, "Settings button", UiKit.TopRight, new Vector2(-40, -236), new Vector2(260, 90), UiKit.ButtonGrey, "SETTINGS", 38);
         settings.OnClick.AddPersistentListener(Menu.SettingField);
+        SettingsButton = settings;
         // The frame-rate label, shown while the frame-rate option is on.
         var fps = UiKit.Text(Root, "FPS", UiKit.BottomRight, new Vector2(-40, 16), new Vector2(240, 36), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
         fps.Entity.Add<fpsCounter>()._fpsText = fps;

@@ -31,6 +31,9 @@ public static class StartNoticePanel
         notice._text.Wrap = true;
         var ok = UiKit.Button(b, "Notice OK", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(300, 100), UiKit.ButtonBlue, "OK", 44);
         ok.OnClick.AddPersistentListener(notice.Dismiss);
+        notice._layer = group.Entity.Add<FocusLayer>();
+        notice._layer.Priority = SortOrder;
+        notice._layer.DefaultFocus = ok;
         return notice;
     }
 }

@@ -56,6 +56,7 @@ public sealed class PauseMenuPanel
         pause.Settings = settings;
         pause.PauseButton = pauseButton;
         pause.RunOver = runOver;
+        pause.DefaultButton = Resume;
         pauseButton.OnClick.AddListener(() => pause.Toggle(true));
         Resume.OnClick.AddListener(() => pause.Toggle(false));
         ToMenu.OnClick.AddListener(settings.BackToMainmenu);

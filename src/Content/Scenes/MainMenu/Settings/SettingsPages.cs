@@ -21,8 +21,13 @@ public static class SettingsPages
 
     private static void Display(SettingsPage page)
     {
+        var display = page.Component<DisplayOptions>();
+        display._modeText = page.Row("WINDOW", 0, display.ModeInteract);
+        display._sizeText = page.Row("WINDOW SIZE", 0, display.SizeInteract);
+        display._vsyncText = page.Row("VSYNC", 0, display.VSyncInteract);
+        display._capText = page.Row("FRAME CAP", 0, display.CapInteract);
         var effects = page.Component<EffectSettings>();
-        effects._fpsText = page.Row("FRAME RATE", 1, effects.FpsInteract);
+        effects._fpsText = page.Row("SHOW FPS", 1, effects.FpsInteract);
     }
 
     private static void Graphics(SettingsPage page)
@@ -32,6 +37,10 @@ public static class SettingsPages
         settings._postProcText = page.Row("POST-PROCESSING", 0, settings.PostProcInteract);
         var effects = page.Component<EffectSettings>();
         effects._lookText = page.Row("LOOK", 0, effects.LookInteract);
+        var graphics = page.Component<GraphicsRows>();
+        graphics._settings = settings;
+        graphics._qualityText = page.Row("QUALITY", 0, graphics.QualityInteract);
+        graphics._renderScaleText = page.Row("RENDER SCALE", 0, graphics.RenderScaleInteract);
         effects._smokeText = page.Row("TYRE SMOKE", 1, effects.SmokeInteract);
         effects._grassText = page.Row("GRASS", 1, effects.GrassInteract);
         effects._antiAliasText = page.Row("ANTI-ALIASING", 1, effects.AntiAliasInteract);
