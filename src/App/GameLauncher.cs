@@ -63,6 +63,7 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
+            if (o.Autopilot) runtime.AddSystem(new AutopilotOnEveryMap());
             if (o.Report != null)
             {
                 host.Stats = new FrameStats();

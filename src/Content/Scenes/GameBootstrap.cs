@@ -2,6 +2,7 @@ using Tovra.Content.Catalogue;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
 using Tovra.Game.State;
@@ -35,6 +36,7 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(runtime), GameCatalogue.Of(runtime));
         game.Add<Interstital>();
         game.Add<RewardedAd>();
+        game.Add<OnlineBoard>();
         var volume = game.Add<PostProcessVolume>();
         volume.Profile = DayLook;
         InfoObject.Create(runtime, volume);

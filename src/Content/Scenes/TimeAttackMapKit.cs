@@ -7,6 +7,7 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Online;
 using Tovra.Game.Pause;
 using Tovra.Game.Records;
 using Tovra.Game.State;
@@ -123,6 +124,12 @@ public static class TimeAttackMapKit
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;
         extras.OtherColor = UiKit.InkDim;
+        e.Add<RunUpload>();
+        // The map's leaderboard beside the finish screen, updated once the run has gone up.
+        var board = UiKit.Panel(map.Hud.Finish.Transform, "Finish leaderboard back", UiKit.MiddleRight, new Vector2(-24, 40), new Vector2(420, 720), UiKit.PanelSolid);
+        UiKit.Text(board.Transform, "Finish leaderboard title", UiKit.TopCenter, new Vector2(0, -14), new Vector2(400, 50), "LEADERBOARD", 36, UiKit.Accent);
+        LeaderboardPanel.Build(board.Transform, map.Map, -72f, 392f, 54f, 28f, _ => e.Runtime.Scenes.Load(e.Runtime.Scenes.ActiveIndex));
+        map.Hud.Finish.Add<OnlineOnly>().Online.Add(board.Entity);
     }
 
     private static void Wire(Runtime runtime, TimeAttackMap map)
