@@ -1,10 +1,12 @@
 using Tovra.Content.Catalogue;
+using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
 using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -46,6 +48,8 @@ public static class GameBootstrap
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
+        game.Add<MusicPlayer>();
+        NoticeOverlay.Build(runtime);
         return controller;
     }
 
