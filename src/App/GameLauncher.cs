@@ -36,6 +36,8 @@ public static class GameLauncher
         // Held until the process ends: a second game on this folder is refused.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
         if (folderLock == null) return CommandLine.Fail(refusal!);
+        // Only the game holding the folder writes its log (a refused second game leaves it alone).
+        using var runLog = RunLog.Start(dataDir);
         // No other game works in the folder now: what a game killed mid-write left can go.
         if (folderLock.Held) AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
 

@@ -1,4 +1,5 @@
 using Tovra.Content.Catalogue;
+using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
@@ -6,6 +7,7 @@ using Tovra.Game.Garage;
 using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -51,6 +53,8 @@ public static class GameBootstrap
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
+        game.Add<MusicPlayer>();
+        NoticeOverlay.Build(runtime);
         return controller;
     }
 

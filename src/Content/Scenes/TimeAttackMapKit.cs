@@ -14,6 +14,7 @@ using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
 using Timer = Tovra.Game.TimeAttack.Timer;
+using Tovra.Game.Sound;
 
 namespace Tovra.Content.Scenes;
 
@@ -50,6 +51,7 @@ public static class TimeAttackMapKit
     {
         var (game, cameras, rig) = MapKit.Stage(runtime, sunEuler, sky);
         var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track, Cameras = cameras, Rig = rig };
+        new Entity(runtime, "Music").Add<SceneMusic>().Loop = MusicLoops.TimeAttack;
 
         map.Course = CourseKit.Build(new Entity(runtime, "Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
         map.Hud = TimeAttackHud.Build(runtime, map.Map.MapName);

@@ -4,6 +4,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Ui;
 using Tovra.Game.Online;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu.Settings;
@@ -54,10 +55,18 @@ public static class SettingsPages
     private static void Sound(SettingsPage page)
     {
         var settings = page.Component<GameSettings>();
-        var (slider, value) = page.SliderRow("VOLUME", 0);
+        var (slider, value) = page.SliderRow("MASTER", 0);
         settings._volumeSlider = slider;
         settings._volumePercetage = value;
         slider.OnValueChanged.AddPersistentListener(_ => settings.VolumeSliderInteract());
+        var channels = page.Component<SoundChannelOptions>();
+        page.Context.Layout.Menu._soundOptions = channels;
+        foreach (var (channel, _, _) in SoundChannels.Volumes)
+        {
+            var (s, v) = page.SliderRow(channel.ToUpperInvariant(), 0);
+            channels.AddSlider(channel, s, v);
+        }
+        channels._musicText = page.Row("MUSIC", 1, channels.MusicInteract);
     }
 
     /// <summary>The leaderboards: on or off (off until switched on), the server's address and the name the boards show, and how the connection stands.</summary>
