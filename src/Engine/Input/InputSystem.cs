@@ -22,6 +22,8 @@ public sealed class InputSystem : EngineSystem
 
     private readonly bool[] _now = new bool[KeySlots];
     private readonly bool[] _before = new bool[KeySlots];
+    /// <summary>Went down again this frame while it read as held the frame before (let go and pressed between two frames).</summary>
+    private readonly bool[] _again = new bool[KeySlots];
     private readonly bool[] _mouseNow = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -65,8 +67,15 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_now, _before, KeySlots);
         bool anyKey = false;
         foreach (var k in AllKeys)
-            // A tap that went down and up between two frames reads as held for this one frame.
-            if (k != Key.None && (_now[(int)k] = Device.IsKeyDown(k) || Device.WasKeyPressed(k)) && !_before[(int)k]) anyKey = true;
+        {
+            if (k == Key.None) continue;
+            // A tap that went down and up between two frames reads as held for this one frame, and
+            // a second tap right after the first is a press of its own.
+            bool tapped = Device.WasKeyPressed(k);
+            _now[(int)k] = Device.IsKeyDown(k) || tapped;
+            _again[(int)k] = tapped && _before[(int)k];
+            if (_now[(int)k] && !_before[(int)k] || _again[(int)k]) anyKey = true;
+        }
         Array.Copy(_mouseNow, _mouseBefore, 3);
         for (int i = 0; i < 3; i++) _mouseNow[i] = Device.IsMouseDown((MouseButton)i);
 
@@ -127,7 +136,9 @@ public sealed class InputSystem : EngineSystem
             _heldBefore[a] = _held[a];
             _held[a] = value > HeldAt;
             _repeat[a] = false;
-            if (!IsMenuMove((InputAction)a) || !_held[a]) continue;
+            for (int i = 0; i < bindings.Count; i++)
+                if (bindings[i].Kind == BindingKind.Key && _again[bindings[i].Code]) _repeat[a] = true;
+            if (!IsMenuMove((InputAction)a) || !_held[a] || _repeat[a]) continue;
             if (!_heldBefore[a]) _nextRepeat[a] = now + RepeatAfter;
             else if (now >= _nextRepeat[a])
             {
@@ -179,7 +190,7 @@ public sealed class InputSystem : EngineSystem
     }
 
     public bool KeyHeld(Key k) => _now[(int)k];
-    public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k];
+    public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k] || _again[(int)k];
     public bool KeyReleased(Key k) => !_now[(int)k] && _before[(int)k];
     public bool MouseHeld(MouseButton b) => _mouseNow[(int)b];
     /// <summary>The button went down this frame; a quick left click (down and up between frames) counts too.</summary>

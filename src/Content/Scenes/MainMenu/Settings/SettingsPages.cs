@@ -1,3 +1,4 @@
+using Tovra.Content.Scenes.Ui;
 using GameSettings = Tovra.Game.Options.Settings;
 using Tovra.Game.Options;
 using Tovra.Game.View;
@@ -55,5 +56,8 @@ public static class SettingsPages
     {
         var pads = page.Component<TouchPadsOption>();
         pads._valueText = page.Row("TOUCH PADS", 0, pads.Interact);
+        // Every action's keys and pad buttons, rebound on a screen of their own over the settings.
+        var screen = ControlsPanel.Build(page.Root.Entity.Runtime);
+        page.Row("KEYS AND PAD", 1, screen.Open).Text = "CHANGE  >";
     }
 }
