@@ -36,14 +36,14 @@ public static class GameLauncher
         // Held until the process ends: a second game on this folder is refused.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
         if (folderLock == null) return CommandLine.Fail(refusal!);
+        // Only the game holding the folder writes its log (a refused second game leaves it alone).
+        using var runLog = RunLog.Start(dataDir);
         // No other game works in the folder now: what a game killed mid-write left can go.
         if (folderLock.Held) AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
 
-        // The window is made with or without multisampling, so the anti-aliasing option is read
-        // from the preferences before it opens and takes effect at the next start; so are the
-        // display options, which the command line's window flags override for this run.
+        // The display options are read from the preferences before the window opens; the command
+        // line's window flags override them for this run.
         var stored = Preferences.Peek(Path.Combine(dataDir, Preferences.FileName));
-        host.Multisampling = stored.GetInt(InfoScenes.AntiAliasKey, 1) == 1;
         host.Display = DisplayPrefs.Read(stored);
         host.TargetFps = DisplayPrefs.FrameCap(stored);
         bool windowFromFlags = ApplyWindowFlags(o, host.Display);
@@ -53,7 +53,7 @@ public static class GameLauncher
 
         if (!o.Headless && !WindowedHost.Open(host)) return 2;
 
-        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir, Multisampling = host.Multisampling });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Headless = o.Headless, DataDirectory = dataDir });
         int code = 1;
         try
         {
@@ -65,11 +65,16 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
+            if (o.Autopilot) runtime.AddSystem(new AutopilotOnEveryMap());
+            if (o.Report != null)
+            {
+                host.Stats = new FrameStats();
+                runtime.AddSystem(new SceneLoadTimes());
+            }
             if (o.Replay) ReplayLaunch.Prepare(runtime);
             runtime.LoadSceneNow(o.Scene);
             if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
-            if (o.Report != null) host.Stats = new FrameStats();
             if (o.Autopilot && !Autopilot.Engage(runtime))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);

@@ -47,10 +47,46 @@ public static partial class RunReport
             w.Number("frames", stats.Frames);
             w.Number("gameSeconds", Math.Round(runtime.Clock.Now, 3));
             w.WriteStartObject("cpuMsPerFrame");
-            w.Number("mean", Math.Round(stats.MeanMs, 4));
-            w.Number("p99", Math.Round(stats.PercentileMs(99), 4));
-            w.Number("max", Math.Round(stats.MaxMs, 4));
+            w.Number("mean", Math.Round(stats.Cpu.Mean, 4));
+            w.Number("p99", Math.Round(stats.Cpu.Percentile(99), 4));
+            w.Number("max", Math.Round(stats.Cpu.Max, 4));
             w.WriteEndObject();
+            Series(w, "renderMsPerFrame", stats.Render, steady: false);
+            Series(w, "audioMsPerFrame", stats.Audio, steady: false);
+            Series(w, "frameMsPerFrame", stats.Whole, steady: false);
+            // The same after the warm-up: the first seconds compile code and upload meshes.
+            w.WriteStartObject("steady");
+            w.Number("afterGameSeconds", stats.SteadyAfterSeconds);
+            w.Number("afterRealSeconds", stats.SteadyAfterRealSeconds);
+            w.Number("frames", stats.SteadyFrames);
+            Series(w, "cpuMsPerFrame", stats.Cpu, steady: true);
+            Series(w, "renderMsPerFrame", stats.Render, steady: true);
+            Series(w, "audioMsPerFrame", stats.Audio, steady: true);
+            Series(w, "frameMsPerFrame", stats.Whole, steady: true);
+            if (!runtime.Options.Headless)
+            {
+                w.Number("framesPerSecond", Math.Round(stats.SteadyFramesPerSecond, 2));
+                w.Number("processCpuMsPerFrame", Math.Round(stats.SteadyProcessCpuMsPerFrame, 3));
+                w.Number("drawsPerFrame", Math.Round(stats.SteadyDrawsPerFrame, 1));
+                w.Number("trianglesPerFrame", Math.Round(stats.SteadyTrianglesPerFrame, 0));
+            }
+            w.WriteEndObject();
+            w.Number("audioUnderruns", stats.AudioUnderruns);
+            if (stats.LoadTimes is { } loads)
+            {
+                w.Number("processStartToFirstFrameMs", Math.Round(loads.ProcessStartToFirstFrameMs, 1));
+                w.WriteStartArray("sceneLoads");
+                foreach (var l in loads.Loads)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("scene", l.Scene);
+                    w.Number("buildMs", Math.Round(l.BuildMs, 1));
+                    w.Number("firstFrameMs", Math.Round(l.FirstFrameMs, 1));
+                    w.Number("firstFrameRenderMs", Math.Round(l.FirstFrameRenderMs, 1));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
             w.Number("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.Number("allocatedBytesPerFrameSteady", Math.Round(stats.AllocatedBytesPerFrameSteady, 1));
             w.WriteStartArray("gcCollections");
@@ -113,6 +149,15 @@ public static partial class RunReport
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    private static void Series(Utf8JsonWriter w, string name, FrameStats.Series s, bool steady)
+    {
+        w.WriteStartObject(name);
+        w.Number("mean", Math.Round(steady ? s.SteadyMean : s.Mean, 4));
+        w.Number("p99", Math.Round(steady ? s.SteadyPercentile(99) : s.Percentile(99), 4));
+        w.Number("max", Math.Round(steady ? s.SteadyMax : s.Max, 4));
+        w.WriteEndObject();
     }
 
     private static void Number(this Utf8JsonWriter w, string name, float value)

@@ -49,6 +49,30 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_report_splits_the_frame_into_game_render_and_audio_and_leaves_the_warm_up_out_of_the_steady_part()
+    {
+        var (code, stdout, err) = AppProcess.Run(new[] { "--scene", "1", "--headless", "--autopilot", "--seconds", "14", "--seed", "1",
+            "--data-dir", AppProcess.TempDir(), "--report", "/dev/stdout" });
+        Assert.True(code == 0, err);
+        var r = System.Text.Json.JsonDocument.Parse(stdout[stdout.IndexOf('{')..]).RootElement;
+        int frames = r.GetProperty("frames").GetInt32();
+        var steady = r.GetProperty("steady");
+        Assert.Equal(5, steady.GetProperty("afterGameSeconds").GetSingle());
+        Assert.Equal(3, steady.GetProperty("afterRealSeconds").GetSingle());
+        // At most the 9 s after the first 5 s of game time; none at all when the run took under 3 s of real time.
+        Assert.InRange(steady.GetProperty("frames").GetInt32(), 0, 9 * 60 + 1);
+        double whole = r.GetProperty("frameMsPerFrame").GetProperty("mean").GetDouble();
+        double parts = r.GetProperty("cpuMsPerFrame").GetProperty("mean").GetDouble() + r.GetProperty("renderMsPerFrame").GetProperty("mean").GetDouble()
+                       + r.GetProperty("audioMsPerFrame").GetProperty("mean").GetDouble();
+        Assert.Equal(whole, parts, whole * 0.02 + 0.001);
+        Assert.Equal(0, r.GetProperty("audioUnderruns").GetInt32());
+        var load = Assert.Single(r.GetProperty("sceneLoads").EnumerateArray());
+        Assert.Equal(1, load.GetProperty("scene").GetInt32());
+        Assert.True(load.GetProperty("buildMs").GetDouble() > 0 && load.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.InRange(frames, 839, 841);
+    }
+
+    [Fact]
     public void A_time_attack_report_gives_the_finishing_time_not_the_timer_that_counts_on_after_it()
     {
         var (code, stdout, err) = AppProcess.Run(new[] { "--scene", "3", "--headless", "--autopilot", "--seconds", "100", "--seed", "1",

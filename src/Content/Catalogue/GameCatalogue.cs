@@ -17,6 +17,9 @@ public sealed class GameCatalogue
     /// <summary>Positions of the time-attack maps in the map list (and in the save file).</summary>
     public const int HarbourSprintMap = 0, CanyonLoopMap = 1, DowntownDashMap = 2;
 
+    /// <summary>The car designs in garage order (a car's position is its index everywhere).</summary>
+    public static readonly CarDesign[] CarLineup = { KantoCoupe.Design, RivetaMuscle.Design, PixiHatch.Design, StratoSports.Design };
+
     private GameCatalogue()
     {
         foreach (var design in RimCatalogue.Designs) Rims.Add(design.Build());
@@ -51,10 +54,10 @@ public sealed class GameCatalogue
         // two-minute endless run pays about $150-250 (400-650 drift points), so the second car is
         // some six good runs away, the first power level one or two, and the drift-score car one
         // skilled run.
-        AddCar(KantoCoupe.Design, CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 300, 700, 1100, 1600 });
-        AddCar(RivetaMuscle.Design, CarData.wayToGetCar.Buy, 1200, unlocked: false, rim: 3, new() { 400, 800, 1300, 1900 });
-        AddCar(PixiHatch.Design, CarData.wayToGetCar.PointsDrift, 400, unlocked: false, rim: 1, new() { 350, 750, 1200, 1700 });
-        AddCar(StratoSports.Design, CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
+        AddCar(CarLineup[0], CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 300, 700, 1100, 1600 });
+        AddCar(CarLineup[1], CarData.wayToGetCar.Buy, 1200, unlocked: false, rim: 3, new() { 400, 800, 1300, 1900 });
+        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 400, unlocked: false, rim: 1, new() { 350, 750, 1200, 1700 });
+        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Tovra.Game.Drift;
 using Tovra.Game.Pause;
 using Tovra.Game.View;
 using Tovra.Services.Ads;
+using Tovra.Game.Sound;
 
 namespace Tovra.Content.Scenes;
 
@@ -36,6 +37,7 @@ public static class DriftMapKit
     {
         var map = new DriftMap();
         (_, map.Cameras, map.Rig) = MapKit.Stage(runtime, sunEuler);
+        new Entity(runtime, "Music").Add<SceneMusic>().Loop = MusicLoops.Drift;
 
         // The spawner comes after the switcher, so that it can point the cameras at the car it brings.
         var spawnerEntity = new Entity(runtime, "Car spawner");

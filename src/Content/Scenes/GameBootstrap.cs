@@ -1,9 +1,12 @@
 using Tovra.Content.Catalogue;
+using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 using Tovra.Services.Ads;
 
@@ -35,6 +38,7 @@ public static class GameBootstrap
         HouseAds.Provide(AdService.Of(runtime), GameCatalogue.Of(runtime));
         game.Add<Interstital>();
         game.Add<RewardedAd>();
+        game.Add<OnlineBoard>();
         var volume = game.Add<PostProcessVolume>();
         volume.Profile = DayLook;
         InfoObject.Create(runtime, volume);
@@ -44,6 +48,8 @@ public static class GameBootstrap
         controller.postproc = 1;
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
+        game.Add<MusicPlayer>();
+        NoticeOverlay.Build(runtime);
         return controller;
     }
 

@@ -29,6 +29,7 @@ public static class InfoObject
         var info = e.Add<InfoScenes>();
         info._profileList = new List<PostProcessProfile> { GameBootstrap.DayLook, Vivid, Soft };
         info._volume = gameVolume;
+        e.Add<GraphicsOptions>().measureInScene = SceneList.MainMenu;
         return info;
     }
 }

@@ -33,6 +33,19 @@ public sealed class AudioSystem : EngineSystem
     public AudioMixer Mixer { get; }
     /// <summary>When set, every mixed sample is appended here.</summary>
     public AudioCapture? Capture { get; set; }
+
+    /// <summary>
+    /// Whether anyone can hear the mix: a sound card plays it or a capture keeps it. When nobody
+    /// can, each frame's pump only advances the sources (clips end and loop on time, generators
+    /// are not run), which costs next to nothing. <see cref="Mix"/> called directly always mixes.
+    /// </summary>
+    public bool Audible => Device.IsPlayingToHardware || Capture != null;
+
+    /// <summary>Main-thread milliseconds the last frame's pump took (mixing included).</summary>
+    public double LastPumpMs { get; private set; }
+
+    // Set while a pump runs for nobody: blocks then take the silent path.
+    private bool _unheard;
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>Global volume of everything heard, 0..1 (pausing sets 0).</summary>
@@ -90,6 +103,15 @@ public sealed class AudioSystem : EngineSystem
     private void MixBlock(Span<float> block)
     {
         var listener = ActiveListener;
+        if (_unheard && listener != null)
+        {
+            // Heard by nobody: the same sources advance as when heard, silently.
+            var silent = new ListenerView(Vector3.Zero, Vector3.UnitX, Vector3.Zero);
+            foreach (var s in _sources)
+                if (s.Entity.ActiveInHierarchy) s.MixInto(block, _scratch, silent, 0f, 0f, SampleRate);
+            block.Clear();
+            return;
+        }
         if (listener == null)
         {
             // Nobody hears it, but time still passes for every playing source.
@@ -119,7 +141,17 @@ public sealed class AudioSystem : EngineSystem
         foreach (var s in _sources)
             if (s.VelocityUpdateMode != VelocityUpdateMode.Fixed) s.Velocity = MeasureVelocity(s, dt);
         foreach (var l in _listeners) l.Velocity = MeasureVelocity(l, dt);
-        Device.Pump(this, Runtime.Clock.RealDelta);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _unheard = !Audible;
+        try { Device.Pump(this, Runtime.Clock.RealDelta); }
+        finally { _unheard = false; }
+        LastPumpMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>A load stops the frames for a while: the card gets as much sound queued as it can hold first.</summary>
+    protected internal override void SceneUnloading()
+    {
+        if (Device.IsPlayingToHardware && !Suspended) Device.BeforeStall(this);
     }
 
     private static Vector3 MeasureVelocity(AudioSource s, float dt)

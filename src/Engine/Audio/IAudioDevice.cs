@@ -8,6 +8,12 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Called once per frame on the main thread: mix as much as the device needs now.</summary>
     void Pump(AudioSystem system, float realDelta);
+
+    /// <summary>Times the card found no sound ready and played silence instead.</summary>
+    long Underruns => 0;
+
+    /// <summary>A long pause of the main thread is coming (a scene load): queue as much as the device can hold.</summary>
+    void BeforeStall(AudioSystem system) { }
 }
 
 /// <summary>

@@ -13,8 +13,6 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; set; }
     /// <summary>The platform the game behaves as (tests play a phone or a desktop); null means the one it runs on.</summary>
     public PlatformKind? Platform { get; set; }
-    /// <summary>Whether the window was made with multisampling (the launcher sets it from the preference).</summary>
-    public bool Multisampling { get; set; } = true;
     /// <summary>Test hook for every file the runtime replaces whole: runs after the temporary file is flushed and before the rename.</summary>
     public Action<string>? BeforeFileRename { get; set; }
 }

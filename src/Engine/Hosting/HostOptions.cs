@@ -14,8 +14,12 @@ public sealed class HostOptions
     public float ScreenshotAt { get; set; }
     /// <summary>The window to open: mode, size, place and vsync (the display system keeps it in step after).</summary>
     public DisplaySettings Display { get; set; } = new();
-    /// <summary>4× multisampling for the window (about 30 % of a frame on a software renderer).</summary>
-    public bool Multisampling { get; set; } = true;
+    /// <summary>
+    /// 4× multisampling for the window. Off for the game: the 3D view is drawn into a target of its
+    /// own and smoothed there (the renderer's anti-aliasing), and multisampling the window would
+    /// smooth only the UI at about a fifth of a frame on a software renderer.
+    /// </summary>
+    public bool Multisampling { get; set; }
     public int TargetFps { get; set; } = 61;
     public string Title { get; set; } = "Tovra Drift";
     /// <summary>When set, every frame's cost is sampled into it.</summary>

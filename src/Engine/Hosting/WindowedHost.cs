@@ -20,6 +20,7 @@ public static class WindowedHost
             Console.Error.WriteLine(missing);
             return false;
         }
+        FontFinder.Prefetch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var display = options.Display;
         var flags = ConfigFlags.ResizableWindow;

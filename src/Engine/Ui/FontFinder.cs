@@ -14,8 +14,30 @@ public static class FontFinder
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     };
 
+    // The regular face looked up on another thread: 0 not asked, 1 asking, 2 answered.
+    private static int s_prefetch;
+    private static string? s_regular;
+
+    /// <summary>
+    /// Starts looking for the regular face on another thread (asking fontconfig starts a process),
+    /// so that the answer is ready when the window is; <see cref="FindSans"/> takes it if it is
+    /// there by then and asks again itself if not (it never waits on the other thread).
+    /// </summary>
+    public static void Prefetch()
+    {
+        if (Interlocked.CompareExchange(ref s_prefetch, 1, 0) != 0) return;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            s_regular = Find(false);
+            Volatile.Write(ref s_prefetch, 2);
+        });
+    }
+
     /// <summary>A TTF path, or null when none is found (the caller then uses the built-in font).</summary>
-    public static string? FindSans(bool bold = false)
+    public static string? FindSans(bool bold = false) =>
+        !bold && Volatile.Read(ref s_prefetch) == 2 ? s_regular : Find(bold);
+
+    private static string? Find(bool bold)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -23,16 +23,23 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         var path = FontFinder.FindSans();
         if (path != null)
         {
-            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs, and
-            // the few typographic marks the screens use (the minus of a split gap "−0.42", dashes, bullet).
-            var glyphs = Enumerable.Range(32, 224).Concat(new[] { 0x2212, 0x2013, 0x2014, 0x2022, 0x2026 }).ToArray();
+            // Latin-1 and Latin Extended-A as well as ASCII, so texts such as "-20.0°" or a player's
+            // name like "Zoë" or "Łukasz" draw their own glyphs, and the typographic marks the
+            // screens use (the minus of a split gap "−0.42", dashes, bullet, ellipsis).
+            var glyphs = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x100, 0x80)).Concat(Enumerable.Range(0x2010, 0x18)).Append(0x2212).ToArray();
             _font = Raylib.LoadFontEx(path, FontBaseSize, glyphs, glyphs.Length);
             _ownFont = _font.Texture.Id != 0;
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
         else
         {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            // The atlas's smaller levels are made on the CPU: a software GPU takes a quarter of a
+            // second over the same work, all of it before the first frame.
+            var atlas = Raylib.LoadImageFromTexture(_font.Texture);
+            Raylib.ImageMipmaps(ref atlas);
+            Raylib.UnloadTexture(_font.Texture);
+            _font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         FontPath = _ownFont ? path : null;

@@ -35,7 +35,7 @@ public sealed class EffectSettings : Component
         Set(_smokeText, info._fxEnabled);
         Set(_grassText, info.GrassOn);
         if (_lookText != null) _lookText.Text = info.PostProcName.ToUpperInvariant();
-        if (_antiAliasText != null) _antiAliasText.Text = info.AntiAliasOn == info.AntiAliasAtLaunch ? OnOff(info.AntiAliasOn) : OnOff(info.AntiAliasOn) + " (AT NEXT START)";
+        Set(_antiAliasText, info.AntiAliasOn);
     }
 
     public void FpsInteract() { Info?.EnableFps(); Refresh(); }

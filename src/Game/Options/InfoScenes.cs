@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Engine.Rendering.Gpu;
 using Tovra.Engine.Storage;
 
 namespace Tovra.Game.Options;
@@ -18,7 +19,7 @@ public sealed class InfoScenes : Component
     public const string PostProcKey = "PostProc", GrassKey = "GRASS_ACTIVE", SmokeKey = "ACTIVE_SMOKE";
     /// <summary>Frame-rate display on (1) or off (0).</summary>
     public const string FpsKey = "FPS_ACTIVE";
-    /// <summary>4× multisampling on (1, the default) or off (0); read by the window when it opens.</summary>
+    /// <summary>Edge smoothing of the 3D view on (1, the default) or off (0).</summary>
     public const string AntiAliasKey = "ANTI_ALIAS";
     public const int TargetFrameRate = 61;
 
@@ -41,8 +42,6 @@ public sealed class InfoScenes : Component
     /// <summary>Starts counted so far (read and written under "Counter").</summary>
     public int startCount;
     public bool FpsOn { get; private set; }
-    /// <summary>Whether the window was made with multisampling (the launcher sets it from the preference).</summary>
-    public bool AntiAliasAtLaunch => Runtime.Options.Multisampling;
     /// <summary>The tyre-smoke option as stored (on when never set), for cars that come into a scene.</summary>
     public static bool EffectsOption(Preferences prefs) => prefs.GetInt(SmokeKey, 1) == 1;
     /// <summary>The grass option as stored (off when never set).</summary>
@@ -87,6 +86,7 @@ public sealed class InfoScenes : Component
         InitSomke();
         FpsOn = FpsOption(Prefs);
         AntiAliasOn = Prefs.GetInt(AntiAliasKey, 1) == 1;
+        ApplyAntiAlias();
     }
 
     public void Save()
@@ -188,12 +188,18 @@ public sealed class InfoScenes : Component
         _effectsController?.SetActive(_fxEnabled);
     }
 
-    /// <summary>Switches 4× multisampling for the next start (the window is made with it or without it); returns whether it is now on.</summary>
+    /// <summary>Switches the edge smoothing (at once); returns whether it is now on.</summary>
     public bool ToggleAntiAlias()
     {
         AntiAliasOn = !AntiAliasOn;
+        ApplyAntiAlias();
         Prefs.SetInt(AntiAliasKey, AntiAliasOn ? 1 : 0);
         Prefs.Save();
         return AntiAliasOn;
+    }
+
+    private void ApplyAntiAlias()
+    {
+        if (Entity.Runtime.GetSystem<RenderSystem>() is { } renderer) renderer.AntiAliasing = AntiAliasOn;
     }
 }

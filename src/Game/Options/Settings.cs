@@ -34,6 +34,14 @@ public sealed class Settings : Component
             // An unchanged value raises no change, so the percentage is written here then.
             if (_volumeSlider.Value == before) ShowVolume(_volumeSlider.Value);
         }
+        ShowValues();
+    }
+
+    /// <summary>Shows the stored shadow and post-processing options (a quality preset may have changed them).</summary>
+    public void ShowValues()
+    {
+        var gc = TovraGameController.instance;
+        if (gc == null) return;
         // A stored option outside 0..4 (an edited file) shows as the nearest one.
         if (_shadowsText != null) _shadowsText.Text = _shadowTextList[Math.Clamp(gc.shadows, 0, _shadowTextList.Count - 1)];
         if (_postProcText != null) _postProcText.Text = gc.postproc != 0 ? "ON" : "OFF";

@@ -5,6 +5,7 @@ using Tovra.Content.Scenes.MainMenu.Settings;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Menu;
+using Tovra.Game.Sound;
 
 namespace Tovra.Content.Scenes.MainMenu;
 
@@ -26,6 +27,7 @@ public static class MainMenuScene
     public static void Build(Runtime runtime, GameCatalogue? catalogue)
     {
         var game = GameBootstrap.Create(runtime, catalogue);
+        new Entity(runtime, "Music").Add<SceneMusic>().Loop = MusicLoops.Menu;
 
         var spot = Showroom.Build(runtime);
         var camera = Showroom.Camera(runtime);

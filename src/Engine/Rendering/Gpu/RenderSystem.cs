@@ -22,55 +22,65 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<MeshRenderer> _visible = new();
-    private Shader _lit, _depth, _sky, _post, _bloom;
+    private Shader _depth, _sky, _bloom;
+    private PostPass _post = null!;
+    // Lit shader variants by [shadows, textured], each compiled when first needed (the warm-up
+    // compiles the rest a few frames in, so the first frame waits for only what it draws).
+    private readonly LitProgram?[,] _programs = new LitProgram?[2, 2];
+
+    private LitProgram Program(bool shadows, bool textured)
+    {
+        ref var p = ref _programs[shadows ? 1 : 0, textured ? 1 : 0];
+        if (p != null) return p;
+        p = new LitProgram(shadows, textured, GlExtras.CanCompare);
+        SetFrameUniforms(p);
+        return p;
+    }
+    private int _depthMvp;
     private Raylib_cs.Material _skyMaterial;
     private Raylib_cs.Mesh _skySphere;
     private Texture2D _smoke;
     private RenderTexture2D _shadowMap;
     private int _shadowSize;
-    private RenderTexture2D _sceneTarget, _bloomTarget;
+    private RenderTexture2D _sceneTarget, _bloomTarget, _gradedTarget;
     private bool _ready;
     private Matrix4x4 _lightVP;
-    private LitLocations _loc;
     private int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor;
-    private int _bloomTexel, _bloomThreshold, _postBloomTexture, _postBloom, _postVignette, _postSaturation, _postContrast, _postExposure;
+    private int _bloomTexel, _bloomThreshold;
 
     public override int Order => 0;
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; } = new();
 
-    private struct LitLocations
-    {
-        public int Mvp, Model, Normal, ColDiffuse, Texture0, DepthMvp;
-        public int LowColor, UseLow, Gloss, Unlit, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, ShadowOn, ShadowBias, ShadowTexel, LightVP, ShadowMap;
-    }
+    /// <summary>How large the 3D view is drawn before it is scaled up to the window.</summary>
+    public RenderScale Scale { get; } = new();
+
+    /// <summary>
+    /// Edge smoothing of the 3D view, done in the pass that scales it up and grades it: it works
+    /// with post-processing on (multisampling the window would smooth only the UI then).
+    /// </summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    /// <summary>When set, the next frames list every draw into it (the benchmark's reference drawing replays them).</summary>
+    internal DrawLog? Log { get; set; }
 
     private void EnsureReady()
     {
         if (_ready) return;
         _ready = true;
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        _post = new PostPass(ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skySphere = Raylib.GenMeshSphere(1f, 16, 24);
+        _skySphere = Raylib.GenMeshSphere(1f, 32, 32);
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
         _smoke = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_smoke, TextureFilter.Bilinear);
-        _loc = new LitLocations
-        {
-            LowColor = Loc(_lit, "lowColor"), UseLow = Loc(_lit, "useLow"), Gloss = Loc(_lit, "gloss"), Unlit = Loc(_lit, "unlit"),
-            SunDir = Loc(_lit, "sunDir"), SunColor = Loc(_lit, "sunColor"), Ambient = Loc(_lit, "ambient"), ViewPos = Loc(_lit, "viewPos"),
-            FogColor = Loc(_lit, "fogColor"), FogRange = Loc(_lit, "fogRange"), ShadowOn = Loc(_lit, "shadowOn"),
-            ShadowBias = Loc(_lit, "shadowBias"), ShadowTexel = Loc(_lit, "shadowTexel"), LightVP = Loc(_lit, "lightVP"), ShadowMap = Loc(_lit, "shadowMap"),
-        };
-        _loc.Mvp = Loc(_lit, "mvp"); _loc.Model = Loc(_lit, "matModel"); _loc.Normal = Loc(_lit, "matNormal");
-        _loc.ColDiffuse = Loc(_lit, "colDiffuse"); _loc.Texture0 = Loc(_lit, "texture0"); _loc.DepthMvp = Loc(_depth, "mvp");
+        _depthMvp = Loc(_depth, "mvp");
         CacheLocations();
     }
 
@@ -82,13 +92,12 @@ public sealed unsafe class RenderSystem : EngineSystem
         _skyTop = Loc(_sky, "skyTop"); _skyHorizon = Loc(_sky, "skyHorizon"); _skyGround = Loc(_sky, "skyGround");
         _skySun = Loc(_sky, "sunDir"); _skySunColor = Loc(_sky, "sunColor");
         _bloomTexel = Loc(_bloom, "texel"); _bloomThreshold = Loc(_bloom, "threshold");
-        _postBloomTexture = Loc(_post, "bloomTexture"); _postBloom = Loc(_post, "bloom");
-        _postVignette = Loc(_post, "vignette"); _postSaturation = Loc(_post, "saturation"); _postContrast = Loc(_post, "contrast");
-        _postExposure = Loc(_post, "exposure");
+
     }
 
     protected internal override void Render()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureReady();
         var world = RenderWorld.Of(Runtime);
         var camera = world.MainCamera;
@@ -96,6 +105,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         var sun = world.Sun;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Stats.Clear();
+        Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
         var fog = atmosphere?.FogColor ?? new Vector3(0.55f, 0.7f, 0.9f);
         if (camera == null)
         {
@@ -109,9 +119,17 @@ public sealed unsafe class RenderSystem : EngineSystem
         bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
         if (shadows) DrawShadowMap(world, camera, sun!);
 
+        // The view goes through a target of its own when anything is done to it on the way to
+        // the window: graded, smoothed or drawn smaller. Otherwise straight into the window.
         var post = world.PostProfile;
-        if (post != null) EnsureSceneTarget(w, h);
-        if (post != null) Raylib.BeginTextureMode(_sceneTarget);
+        float share = Scale.Current;
+        bool viaTarget = post != null || AntiAliasing || share < 1f;
+        Stats.RenderScale = share;
+        if (viaTarget)
+        {
+            EnsureSceneTarget(RenderScale.Pixels(w, share), RenderScale.Pixels(h, share));
+            Raylib.BeginTextureMode(_sceneTarget);
+        }
         Raylib.ClearBackground(ToColor(new Vector4(fog, 1)));
 
         var ct = camera.Transform;
@@ -129,15 +147,90 @@ public sealed unsafe class RenderSystem : EngineSystem
         DrawRenderers(transparent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        DrawParticles(world, glCam, ct.Position, atmosphere);
+        DrawParticles(world, glCam, ct.Position, atmosphere, h);
         Raylib.EndMode3D();
 
-        if (post != null)
+        if (viaTarget)
         {
             Raylib.EndTextureMode();
-            DrawPost(post, w, h);
+            DrawPost(post ?? PostProcessProfile.Neutral, w, h);
+        }
+        if (++_framesDrawn == WarmUpAtFrame) WarmUp(shadows);
+        if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
+        Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>
+    /// A new scene's meshes and textures go to the GPU as part of the load, not in its first
+    /// frame: the load is a pause the player expects, a long first frame is a stutter.
+    /// </summary>
+    protected internal override void SceneLoaded(int buildIndex)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var r in RenderWorld.Of(Runtime).Renderers)
+        {
+            if (r.Mesh == null) continue;
+            GpuMesh.For(r.Mesh);
+            foreach (var m in r.SharedMaterials)
+                if (m?.Texture != null) GpuTextures.For(m.Texture);
         }
     }
+
+    // ---- warm-up -----------------------------------------------------------------------------
+    /// <summary>The frame after which the warm-up runs: the first scene is on screen by then.</summary>
+    public const int WarmUpAtFrame = 3;
+    private int _framesDrawn;
+
+    /// <summary>
+    /// A software GPU compiles a shader anew for each combination of states it is drawn with
+    /// (blending, depth writes, texture), the first time it meets it: tens of milliseconds each,
+    /// which would land in the first frames of a map (the first skid mark, the first puff of
+    /// smoke). So a few frames into the first scene, each combination the game uses is drawn
+    /// once into a tiny target of the view's format, where nobody sees it.
+    /// </summary>
+    private void WarmUp(bool shadows)
+    {
+        var target = Raylib.LoadRenderTexture(8, 8);
+        var box = GpuMesh.For(WarmUpMesh).Chunks[0].Mesh;
+        var white = new Material("Warm-up", Vector4.One);
+        var clear = new Material("Warm-up", new Vector4(1, 1, 1, 0.5f));
+        var cam = new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginMode3D(cam);
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        for (int sh = 0; sh < 2; sh++)
+            for (int tx = 0; tx < 2; tx++) Program(sh == 1, tx == 1);
+        for (int tx = 0; tx < 2; tx++)
+        {
+            var program = Program(shadows, tx == 1);
+            Rlgl.EnableShader(program.Shader.Id);
+            Rlgl.SetUniformMatrix(program.Mvp, viewProj);
+            Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Identity);
+            Rlgl.SetUniformMatrix(program.Normal, Matrix4x4.Identity);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tx == 1 ? _smoke.Id : Rlgl.GetTextureIdDefault());
+            foreach (var m in new[] { white, clear })
+            {
+                if (m == clear) Rlgl.DisableDepthMask();
+                program.Bind(m);
+                DrawArrays(box);
+                if (m == clear) Rlgl.EnableDepthMask();
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawBillboard(cam, _smoke, Vector3.Zero, 1f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+    }
+
+    private static readonly Mesh WarmUpMesh = Shapes.Box(Vector3.One, "Warm-up box");
 
     // ---- culling -----------------------------------------------------------------------------
     private void Cull(RenderWorld world, in Frustum frustum)
@@ -171,6 +264,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
+        GlExtras.MakeCompareTexture(rt.Depth.Id);
         _shadowMap = rt;
     }
 
@@ -205,8 +299,13 @@ public sealed unsafe class RenderSystem : EngineSystem
             float radius = (b.Max - b.Min).Length() * 0.5f;
             if (MathF.Abs(c.X - focus.X) > reach + radius || MathF.Abs(c.Z - focus.Z) > reach + radius) continue;
             var mvp = Raymath.MatrixMultiply(GlModel(r.Transform.LocalToWorld), viewProj);
-            Rlgl.SetUniformMatrix(_loc.DepthMvp, mvp);
-            foreach (var (mesh, _) in GpuMesh.For(r.Mesh).Chunks) DrawArrays(mesh);
+            Rlgl.SetUniformMatrix(_depthMvp, mvp);
+            foreach (var (mesh, _) in GpuMesh.For(r.Mesh).Chunks)
+            {
+                DrawArrays(mesh);
+                Stats.ShadowTriangles += mesh.TriangleCount;
+                Log?.Shadow.Add(new LoggedDraw(mesh, GlModel(r.Transform.LocalToWorld), default));
+            }
             Stats.ShadowDraws++;
         }
         Rlgl.DisableVertexArray();
@@ -239,58 +338,110 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void SetFrameUniforms(Atmosphere? a, DirectionalLight? sun, Vector3 eye, bool shadows)
     {
-        var sunDir = Vector3.Normalize(sun?.Direction ?? new Vector3(0.3f, -1f, 0.2f));
-        SetVec3(_lit, _loc.SunDir, Gl(sunDir));
-        SetVec3(_lit, _loc.SunColor, sun == null ? new Vector3(0.6f) : sun.Color * sun.Intensity);
-        SetVec3(_lit, _loc.Ambient, a?.Ambient ?? new Vector3(0.45f));
-        SetVec3(_lit, _loc.ViewPos, Gl(eye));
-        SetVec3(_lit, _loc.FogColor, a?.FogColor ?? Vector3.One);
-        var fogRange = a is { Fog: true } ? new Vector2(a.FogStart, a.FogEnd) : new Vector2(1e6f, 1e7f);
-        Raylib.SetShaderValue(_lit, _loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _loc.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (!shadows) return;
-        Raylib.SetShaderValue(_lit, _loc.ShadowBias, sun!.ShadowBias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, _lightVP);
-        Rlgl.EnableShader(_lit.Id);
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(_shadowMap.Depth.Id);
-        int slot = ShadowSlot;
-        Rlgl.SetUniform(_loc.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        _frame = new FrameValues
+        {
+            SunDir = Gl(Vector3.Normalize(sun?.Direction ?? new Vector3(0.3f, -1f, 0.2f))),
+            SunColor = sun == null ? new Vector3(0.6f) : sun.Color * sun.Intensity,
+            Ambient = a?.Ambient ?? new Vector3(0.45f),
+            ViewPos = Gl(eye),
+            FogColor = a?.FogColor ?? Vector3.One,
+            FogRange = a is { Fog: true } ? new Vector2(a.FogStart, a.FogEnd) : new Vector2(1e6f, 1e7f),
+            ShadowBias = shadows ? sun!.ShadowBias : 0f,
+        };
+        _frameShadows = shadows;
+        foreach (var p in _programs)
+            if (p != null && p.Shadows == shadows) SetFrameUniforms(p);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowMap.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
+    /// <summary>The values every lit draw of the frame shares.</summary>
+    private struct FrameValues
+    {
+        public Vector3 SunDir, SunColor, Ambient, ViewPos, FogColor;
+        public Vector2 FogRange;
+        public float ShadowBias;
+    }
+
+    private FrameValues _frame;
+
+    private void SetFrameUniforms(LitProgram p)
+    {
+        var s = p.Shader;
+        SetVec3(s, p.SunDir, _frame.SunDir);
+        SetVec3(s, p.SunColor, _frame.SunColor);
+        SetVec3(s, p.Ambient, _frame.Ambient);
+        SetVec3(s, p.ViewPos, _frame.ViewPos);
+        SetVec3(s, p.FogColor, _frame.FogColor);
+        Raylib.SetShaderValue(s, p.FogRange, _frame.FogRange, ShaderUniformDataType.Vec2);
+        if (!p.Shadows || _shadowSize == 0) return;
+        Raylib.SetShaderValue(s, p.ShadowBias, _frame.ShadowBias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(s, p.LightVP, _lightVP);
+        Rlgl.EnableShader(s.Id);
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(p.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private bool _frameShadows;
+
     /// <summary>
-    /// Draws the visible renderers with the lit shader bound once: per draw only the matrices, the
-    /// material's values and the vertex array change. (Raylib's DrawMesh rebinds the shader and
-    /// every texture slot for each mesh, which a software GPU pays for on every call.)
+    /// Draws the visible renderers, the untextured ones first and then the textured, each with its
+    /// program bound once: per draw only the matrices, the material's values and the vertex array
+    /// change. (Raylib's DrawMesh rebinds the shader and every texture slot for each mesh, which a
+    /// software GPU pays for on every call.)
     /// </summary>
     private void DrawRenderers(bool transparent)
     {
         if (transparent) Rlgl.DisableDepthMask();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(_lit.Id);
-        int unit0 = 0;
-        Rlgl.SetUniform(_loc.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
-        _boundTexture = uint.MaxValue;
-        foreach (var r in _visible)
+        for (int tx = 0; tx < 2; tx++)
         {
-            var model = GlModel(r.Transform.LocalToWorld);
-            bool matricesSet = false;
-            foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
+            bool textured = tx == 1, bound = false;
+            LitProgram? program = null;
+            uint boundTexture = uint.MaxValue;
+            foreach (var r in _visible)
             {
-                var m = r.MaterialFor(sub);
-                if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
-                if (!matricesSet)
+                Matrix4x4 model = default;
+                bool matricesSet = false;
+                foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
                 {
-                    matricesSet = true;
-                    Rlgl.SetUniformMatrix(_loc.Mvp, Raymath.MatrixMultiply(model, viewProj));
-                    Rlgl.SetUniformMatrix(_loc.Model, model);
-                    Rlgl.SetUniformMatrix(_loc.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+                    var m = r.MaterialFor(sub);
+                    if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
+                    uint tex = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t.Id : 0;
+                    if (tex != 0 != textured) continue;
+                    if (!bound)
+                    {
+                        bound = true;
+                        program = Program(_frameShadows, textured);
+                        Rlgl.EnableShader(program.Shader.Id);
+                        int unit0 = 0;
+                        Rlgl.SetUniform(program.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
+                    }
+                    if (!matricesSet)
+                    {
+                        matricesSet = true;
+                        model = GlModel(r.Transform.LocalToWorld);
+                        Rlgl.SetUniformMatrix(program!.Mvp, Raymath.MatrixMultiply(model, viewProj));
+                        Rlgl.SetUniformMatrix(program.Model, model);
+                        Rlgl.SetUniformMatrix(program.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+                    }
+                    if (textured && tex != boundTexture)
+                    {
+                        boundTexture = tex;
+                        Rlgl.ActiveTextureSlot(0);
+                        Rlgl.EnableTexture(tex);
+                    }
+                    program!.Bind(m);
+                    DrawArrays(mesh);
+                    Stats.DrawCalls++;
+                    Stats.Triangles += mesh.TriangleCount;
+                    Log?.Main.Add(new LoggedDraw(mesh, model, m.Color));
                 }
-                Bind(m);
-                DrawArrays(mesh);
-                Stats.DrawCalls++;
             }
         }
         Rlgl.DisableVertexArray();
@@ -306,53 +457,37 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
-    // What the lit shader's per-material uniforms hold now, so unchanged values are not sent again.
-    private float _boundLow = -1, _boundGloss = -1, _boundUnlit = -1;
-    private Vector4 _boundLowColor = new(-1);
-    private uint _boundTexture;
+    /// <summary>Most particles drawn in one frame; further ones (the farthest emitters' oldest) wait.</summary>
+    public const int ParticleBudget = 600;
 
-    private void Bind(Material m)
-    {
-        var color = m.Color;
-        Rlgl.SetUniform(_loc.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
-        uint tex = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t.Id : Rlgl.GetTextureIdDefault();
-        if (tex != _boundTexture)
-        {
-            _boundTexture = tex;
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(tex);
-        }
-        bool low = m.HasColor(Material.LowColor);
-        SetIfChanged(_loc.UseLow, ref _boundLow, low ? 1f : 0f);
-        if (low)
-        {
-            var c = m.GetColor(Material.LowColor);
-            if (c != _boundLowColor) { _boundLowColor = c; Raylib.SetShaderValue(_lit, _loc.LowColor, c, ShaderUniformDataType.Vec4); }
-        }
-        SetIfChanged(_loc.Gloss, ref _boundGloss, m.Glossiness);
-        SetIfChanged(_loc.Unlit, ref _boundUnlit, m.Shader == ShaderKind.Unlit ? 1f : 0f);
-    }
-
-    private void SetIfChanged(int loc, ref float bound, float value)
-    {
-        if (bound == value) return;
-        bound = value;
-        Raylib.SetShaderValue(_lit, loc, value, ShaderUniformDataType.Float);
-    }
-
-    private void DrawParticles(RenderWorld world, Camera3D glCam, Vector3 eye, Atmosphere? a)
+    /// <summary>
+    /// Soft billboards, blended. A software rasterizer pays for every covered pixel of every
+    /// puff, so the overdraw is bounded: a puff fades out over the last metres before the camera
+    /// (one in the lens would cover the screen and hide the road), none grows beyond a third of
+    /// the screen's height, the nearly clear ones are skipped, and a frame draws at most
+    /// <see cref="ParticleBudget"/>.
+    /// </summary>
+    private void DrawParticles(RenderWorld world, Camera3D glCam, Vector3 eye, Atmosphere? a, int screenHeight)
     {
         if (world.Emitters.Count == 0) return;
         Rlgl.DisableDepthMask();
+        float pixelsPerMetreAtOne = screenHeight * 0.5f / MathF.Tan(glCam.FovY * 0.5f * MathF.PI / 180f);
         foreach (var e in world.Emitters)
         {
             var baseColor = e.Color;
             foreach (ref readonly var p in e.Particles)
             {
                 if (!p.Alive) continue;
-                float fog = a?.FogAt(Vector3.Distance(eye, p.Position)) ?? 0f;
-                var c = new Vector4(Vector3.Lerp(new Vector3(baseColor.X, baseColor.Y, baseColor.Z), a?.FogColor ?? Vector3.One, fog), baseColor.W * p.Alpha * (1 - fog));
-                Raylib.DrawBillboard(glCam, _smoke, Gl(p.Position), p.Size, ToColor(c));
+                if (Stats.Particles >= ParticleBudget) break;
+                float distance = Vector3.Distance(eye, p.Position);
+                float near = Math.Clamp((distance - NearFadeStart) / NearFadeLength, 0f, 1f);
+                float fog = a?.FogAt(distance) ?? 0f;
+                float alpha = baseColor.W * p.Alpha * (1 - fog) * near;
+                if (alpha < 0.015f) continue;
+                float size = MathF.Min(p.Size, distance * screenHeight / 3f / pixelsPerMetreAtOne);
+                var c = new Vector4(Vector3.Lerp(new Vector3(baseColor.X, baseColor.Y, baseColor.Z), a?.FogColor ?? Vector3.One, fog), alpha);
+                Raylib.DrawBillboard(glCam, _smoke, Gl(p.Position), size, ToColor(c));
+                Log?.Particles.Add(new LoggedDraw(default, Matrix4x4.CreateTranslation(Gl(p.Position)) with { M44 = size }, c));
                 Stats.Particles++;
             }
         }
@@ -360,24 +495,36 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.EnableDepthMask();
     }
 
+    private const float NearFadeStart = 0.5f, NearFadeLength = 2f;
+
     // ---- post-processing ---------------------------------------------------------------------
     private void EnsureSceneTarget(int w, int h)
     {
         if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
+        if (_gradedTarget.Id != 0) { Raylib.UnloadRenderTexture(_gradedTarget); _gradedTarget = default; }
         _sceneTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
         _bloomTarget = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
         Raylib.SetTextureFilter(_bloomTarget.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>
+    /// The view's edges smoothed and graded in one pass, pixel for pixel (bloom first reads the
+    /// view into a quarter-size target). At full size that pass draws into the window; drawn
+    /// smaller, it draws into a target of the view's size, which is then scaled up to the window
+    /// with one filtered read a pixel: the pass's several reads a pixel are paid for the view's
+    /// pixels only.
+    /// </summary>
     private void DrawPost(PostProcessProfile p, int w, int h)
     {
-        var flipped = new Rectangle(0, 0, w, -h);
+        int sw = _sceneTarget.Texture.Width, sh = _sceneTarget.Texture.Height;
+        var flipped = new Rectangle(0, 0, sw, -sh);
         if (p.BloomIntensity > 0)
         {
             int bw = _bloomTarget.Texture.Width, bh = _bloomTarget.Texture.Height;
-            Raylib.SetShaderValue(_bloom, _bloomTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_bloom, _bloomTexel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
             SetFloat(_bloom, _bloomThreshold, p.BloomThreshold);
             Raylib.BeginTextureMode(_bloomTarget);
             Raylib.BeginShaderMode(_bloom);
@@ -385,15 +532,32 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
-        SetFloat(_post, _postBloom, p.BloomIntensity);
-        SetFloat(_post, _postVignette, p.VignetteIntensity);
-        SetFloat(_post, _postSaturation, p.Saturation);
-        SetFloat(_post, _postContrast, p.Contrast);
-        SetFloat(_post, _postExposure, p.Exposure);
-        Raylib.BeginShaderMode(_post);
-        Raylib.SetShaderValueTexture(_post, _postBloomTexture, _bloomTarget.Texture);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        bool scaled = sw != w || sh != h;
+        if (scaled)
+        {
+            if (_gradedTarget.Id == 0)
+            {
+                _gradedTarget = Raylib.LoadRenderTexture(sw, sh);
+                Raylib.SetTextureFilter(_gradedTarget.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_gradedTarget);
+        }
+        var post = _post;
+        var shader = post.Shader;
+        SetFloat(shader, post.Bloom, p.BloomIntensity);
+        SetFloat(shader, post.Vignette, p.VignetteIntensity);
+        SetFloat(shader, post.Saturation, p.Saturation);
+        SetFloat(shader, post.Contrast, p.Contrast);
+        SetFloat(shader, post.Exposure, p.Exposure);
+        SetFloat(shader, post.AntiAlias, AntiAliasing ? 1f : 0f);
+        Raylib.SetShaderValue(shader, post.Texel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, post.BloomTexture, _bloomTarget.Texture);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, scaled ? new Rectangle(0, 0, sw, sh) : new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        if (!scaled) return;
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_gradedTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
     }
 
     // ---- helpers -----------------------------------------------------------------------------
@@ -413,14 +577,31 @@ public sealed unsafe class RenderSystem : EngineSystem
     protected internal override void Shutdown()
     {
         if (!_ready || !Raylib.IsWindowReady()) return;
-        Raylib.UnloadShader(_lit);
+        foreach (var p in _programs) p?.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_post.Shader);
         Raylib.UnloadShader(_bloom);
         Raylib.UnloadTexture(_smoke);
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
+        if (_gradedTarget.Id != 0) Raylib.UnloadRenderTexture(_gradedTarget);
         _ready = false;
+    }
+}
+
+/// <summary>The post pass's program and its uniform locations.</summary>
+internal sealed class PostPass
+{
+    public readonly Shader Shader;
+    public readonly int BloomTexture, Bloom, Vignette, Saturation, Contrast, Exposure, Texel, AntiAlias;
+
+    public PostPass(string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(null, fragment);
+        BloomTexture = Raylib.GetShaderLocation(Shader, "bloomTexture"); Bloom = Raylib.GetShaderLocation(Shader, "bloom");
+        Vignette = Raylib.GetShaderLocation(Shader, "vignette"); Saturation = Raylib.GetShaderLocation(Shader, "saturation");
+        Contrast = Raylib.GetShaderLocation(Shader, "contrast"); Exposure = Raylib.GetShaderLocation(Shader, "exposure");
+        Texel = Raylib.GetShaderLocation(Shader, "texel"); AntiAlias = Raylib.GetShaderLocation(Shader, "antiAlias");
     }
 }
 
@@ -430,8 +611,37 @@ public sealed class RenderStats
     public int Visible { get; internal set; }
     public int Culled { get; internal set; }
     public int DrawCalls { get; internal set; }
+    public int Triangles { get; internal set; }
     public int ShadowDraws { get; internal set; }
+    public int ShadowTriangles { get; internal set; }
     public int Particles { get; internal set; }
+    /// <summary>Share of the window's sides the 3D view was drawn at.</summary>
+    public float RenderScale { get; internal set; } = 1f;
+    /// <summary>Main-thread milliseconds the renderer spent handing the frame to the GPU (the drawing itself runs on its threads).</summary>
+    public double SubmitMs { get; internal set; }
 
-    internal void Clear() { Visible = Culled = DrawCalls = ShadowDraws = Particles = 0; }
+    internal void Clear() { Visible = Culled = DrawCalls = Triangles = ShadowDraws = ShadowTriangles = Particles = 0; SubmitMs = 0; }
+}
+
+/// <summary>One draw as the renderer issued it: the uploaded mesh, its model matrix in OpenGL's space, its colour.</summary>
+internal readonly record struct LoggedDraw(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Vector4 Color);
+
+/// <summary>Every draw of a frame, for a benchmark that draws the same frame again without the engine.</summary>
+internal sealed class DrawLog
+{
+    public readonly List<LoggedDraw> Main = new(), Shadow = new(), Particles = new();
+    public Camera3D Camera;
+    public float FieldOfView, Near, Far, Share;
+    public Matrix4x4 LightViewProjection;
+    public int ShadowSize;
+    public PostProcessProfile? Post;
+    public bool AntiAliasing;
+
+    public void Clear() { Main.Clear(); Shadow.Clear(); Particles.Clear(); }
+
+    internal void Capture(Camera3D camera, float fov, float near, float far, Matrix4x4 lightVP, int shadowSize, PostProcessProfile? post, bool antiAliasing, float share, RenderStats _)
+    {
+        Camera = camera; FieldOfView = fov; Near = near; Far = far; LightViewProjection = lightVP;
+        ShadowSize = shadowSize; Post = post; AntiAliasing = antiAliasing; Share = share;
+    }
 }

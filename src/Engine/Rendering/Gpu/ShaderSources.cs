@@ -3,6 +3,20 @@ namespace Tovra.Engine.Rendering.Gpu;
 /// <summary>GLSL 3.30 sources of the renderer's shaders.</summary>
 public static class ShaderSources
 {
+    /// <summary>A source with its #define lines put right after the version line.</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        int end = source.IndexOf('\n');
+        return source[..(end + 1)] + defines + source[(end + 1)..];
+    }
+
+    /// <summary>
+    /// The lit shader, in variants chosen by defines (SHADOWS, TEXTURED, SHADOW_COMPARE). Work that
+    /// is linear across a triangle is done per vertex: the world position, the direction to the
+    /// camera and the shadow map coordinates (the light's projection is orthographic, so they
+    /// need no divide per pixel).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,28 +26,37 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 toEye;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragShadowPos;
+        out vec3 fragShadowPos;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            toEye = viewPos - world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShadowPos = lightVP * world;
+        #ifdef SHADOWS
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+        #else
+            fragShadowPos = vec3(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 toEye;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragShadowPos;
+        in vec3 fragShadowPos;
         uniform sampler2D texture0;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec4 lowColor;
         uniform float useLow;
@@ -42,46 +65,56 @@ public static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float shadowOn;
         uniform float shadowBias;
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        float shadowAt(vec3 n) {
-            if (shadowOn < 0.5) return 1.0;
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - max(dot(n, -sunDir), 0.0)));
+        float shadowAt(float ndl) {
+        #ifdef SHADOWS
+            vec3 p = fragShadowPos;
+            float z = p.z - shadowBias * (3.0 - 2.0 * ndl);
+        #ifdef SHADOW_COMPARE
+            // One filtered compare: the four texels round the point, compared and blended.
+            float lit = texture(shadowMap, vec3(p.xy, z));
+        #else
             // Four taps half a texel apart: hard shadows with their stair steps softened.
             float lit = 0.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit * 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
+            lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
+        #endif
+            // Outside the map (beyond the shadow distance) everything is lit.
+            bool inside = all(greaterThan(p, vec3(0.0))) && all(lessThan(p, vec3(1.0)));
+            return inside ? lit : 1.0;
+        #else
+            return 1.0;
+        #endif
         }
 
         void main() {
+        #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord);
+        #else
+            vec4 tex = vec4(1.0);
+        #endif
             vec4 base = tex * colDiffuse;
+            float d = length(toEye);
             vec3 color;
             if (unlit > 0.5) {
                 color = base.rgb;
             } else {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, -sunDir), 0.0);
-                float diffuse = ndl > 0.0 ? ndl * shadowAt(n) : 0.0;
+                float diffuse = ndl * shadowAt(ndl);
                 vec3 albedo = useLow > 0.5 ? mix(lowColor.rgb * tex.rgb, base.rgb, smoothstep(0.0, 0.9, diffuse)) : base.rgb;
                 vec3 sky = ambient * (0.8 + 0.2 * n.y);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(v - sunDir);
+                vec3 h = normalize(toEye / max(d, 1e-4) - sunDir);
                 float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * diffuse;
                 color = albedo * (sky + sunColor * diffuse) + sunColor * specular;
             }
-            float d = length(viewPos - fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
@@ -100,28 +133,42 @@ public static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>
+    /// The sky dome: its gradient is worked out per vertex (the dome is fine enough for the curve
+    /// to hold between rings), so a pixel only adds the sun's disc, and only near the sun.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 dir;
-        void main() { dir = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec3 dir;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        out vec3 dir;
+        out vec3 gradient;
+        void main() {
+            vec3 d = normalize(vertexPosition);
+            vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, pow(d.y, 0.6)) : mix(skyHorizon, skyGround, pow(-d.y, 0.4));
+            gradient = c + sunColor * pow(max(dot(d, -sunDir), 0.0), 12.0) * 0.25;
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        in vec3 gradient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            vec3 d = normalize(dir);
-            vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, pow(d.y, 0.6)) : mix(skyHorizon, skyGround, pow(-d.y, 0.4));
-            float sun = pow(max(dot(d, -sunDir), 0.0), 600.0) * 2.0 + pow(max(dot(d, -sunDir), 0.0), 12.0) * 0.25;
-            finalColor = vec4(c + sunColor * sun, 1.0);
+            vec3 c = gradient;
+            float s = dot(normalize(dir), -sunDir);
+            if (s > 0.99) c += sunColor * pow(s, 600.0) * 2.0;
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -147,23 +194,57 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The pass over the view's target, pixel for pixel: edge smoothing, bloom added, colour grade
+    /// and vignette. The smoothing reads the four diagonal neighbours' brightness; where they
+    /// differ little (most of the picture) that is all, and on an edge it blends two pairs of
+    /// samples along it, across the edge's direction, keeping the wider blend unless it
+    /// overshoots the neighbourhood's brightness range.
+    /// </summary>
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
+        uniform vec2 texel;
+        uniform float antiAlias;
         uniform float bloom;
         uniform float vignette;
         uniform float saturation;
         uniform float contrast;
         uniform float exposure;
         out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+
+        // The pass runs pixel for pixel over the view, so every pixel sits on a texel: whole
+        // texels are read without filtering, which a software sampler does several times faster.
+        vec3 at(vec2 uv, ivec2 offset) { return texelFetch(texture0, ivec2(uv / texel) + offset, 0).rgb; }
+
+        vec3 smoothed(vec2 uv, vec3 centre) {
+            float nw = dot(at(uv, ivec2(-1, -1)), toLuma);
+            float ne = dot(at(uv, ivec2(1, -1)), toLuma);
+            float sw = dot(at(uv, ivec2(-1, 1)), toLuma);
+            float se = dot(at(uv, ivec2(1, 1)), toLuma);
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.125)) return centre;
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
+            vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 wide = 0.5 * inner + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float l = dot(wide, toLuma);
+            return (l < lo || l > hi) ? inner : wide;
+        }
+
         void main() {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = at(uv, ivec2(0));
+            if (antiAlias > 0.5) c = smoothed(uv, c);
             if (bloom > 0.0) c += texture(bloomTexture, uv).rgb * bloom;
             c *= exposure;
-            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            float l = dot(c, toLuma);
             c = mix(vec3(l), c, saturation);
             c = (c - 0.5) * contrast + 0.5;
             vec2 q = uv - 0.5;

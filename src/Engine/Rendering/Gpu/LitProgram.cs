@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tovra.Engine.Rendering.Gpu;
+
+/// <summary>
+/// One compiled variant of the lit shader (with or without shadows, with or without a texture)
+/// and its uniform locations, looked up once. The variants replace run-time switches: a software
+/// rasterizer runs a shader's every branch for every pixel, so what a draw does not need is left
+/// out of its program instead of skipped in it. Each program keeps the per-material values it was
+/// last sent, so unchanged ones are not sent again.
+/// </summary>
+internal sealed unsafe class LitProgram
+{
+    public readonly Shader Shader;
+    public readonly bool Shadows, Textured;
+    public readonly int Mvp, Model, Normal, ColDiffuse, Texture0;
+    public readonly int LowColor, UseLow, Gloss, Unlit, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange;
+    public readonly int ShadowBias, ShadowTexel, LightVP, ShadowMap;
+
+    private float _low = -1, _gloss = -1, _unlit = -1;
+    private Vector4 _lowColor = new(-1);
+
+    public LitProgram(bool shadows, bool textured, bool hardwareShadowCompare)
+    {
+        Shadows = shadows;
+        Textured = textured;
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (textured ? "#define TEXTURED\n" : "") + (hardwareShadowCompare ? "#define SHADOW_COMPARE\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithDefines(ShaderSources.LitVertex, defines), ShaderSources.WithDefines(ShaderSources.LitFragment, defines));
+        Mvp = Loc("mvp"); Model = Loc("matModel"); Normal = Loc("matNormal"); ColDiffuse = Loc("colDiffuse"); Texture0 = Loc("texture0");
+        LowColor = Loc("lowColor"); UseLow = Loc("useLow"); Gloss = Loc("gloss"); Unlit = Loc("unlit");
+        SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
+        FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+        ShadowBias = Loc("shadowBias"); ShadowTexel = Loc("shadowTexel"); LightVP = Loc("lightVP"); ShadowMap = Loc("shadowMap");
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>The material's values, sent where they differ from the last ones (the program must be bound).</summary>
+    public void Bind(Material m)
+    {
+        var color = m.Color;
+        Rlgl.SetUniform(ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+        bool low = m.HasColor(Material.LowColor);
+        SetIfChanged(UseLow, ref _low, low ? 1f : 0f);
+        if (low)
+        {
+            var c = m.GetColor(Material.LowColor);
+            if (c != _lowColor) { _lowColor = c; Rlgl.SetUniform(LowColor, &c, (int)ShaderUniformDataType.Vec4, 1); }
+        }
+        SetIfChanged(Gloss, ref _gloss, m.Glossiness);
+        SetIfChanged(Unlit, ref _unlit, m.Shader == ShaderKind.Unlit ? 1f : 0f);
+    }
+
+    private static void SetIfChanged(int loc, ref float bound, float value)
+    {
+        if (bound == value) return;
+        bound = value;
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>
+/// The few OpenGL calls raylib does not wrap: switching a depth texture to compare mode, so one
+/// filtered lookup gives four compared taps blended (where the GL library can be found; the
+/// shader falls back to four lookups of its own).
+/// </summary>
+internal static unsafe class GlExtras
+{
+    private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static bool _looked;
+
+    public static bool CanCompare
+    {
+        get
+        {
+            if (_looked) return _texParameteri != null;
+            _looked = true;
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            {
+                if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
+                {
+                    _texParameteri = (delegate* unmanaged<int, int, int, void>)f;
+                    break;
+                }
+            }
+            return _texParameteri != null;
+        }
+    }
+
+    /// <summary>Makes a depth texture answer lookups with the compared, bilinearly blended result.</summary>
+    public static void MakeCompareTexture(uint id)
+    {
+        if (!CanCompare) return;
+        Rlgl.EnableTexture(id);
+        _texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, CompareFunc, Lequal);
+        _texParameteri(Texture2D, MinFilter, Linear);
+        _texParameteri(Texture2D, MagFilter, Linear);
+        Rlgl.DisableTexture();
+    }
+}
