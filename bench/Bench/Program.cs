@@ -12,6 +12,7 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- ta-frames   (a harbour sprint run: which frames allocate)
     // dotnet run -c Release --project bench/Bench -- audio-cost [20]   (the audio benchmark's scene, by processor time)
     // dotnet run -c Release --project bench/Bench -- record-ghost DATA_DIR 40   (a stored replay of the harbour sprint)
+    // dotnet run -c Release --project bench/Bench -- leaderboard-load [--clients 64 --submissions 10000 --reads 100000 --plan-runs 1000000 --postgres CS]
     // dotnet run -c Release --project bench/Bench -- fuzz-prefs 100000 [SEED]   (damaged preferences files through the game's readers)
     // dotnet run -c Release --project bench/Bench -- fuzz-ghost 100000 [SEED]   (damaged recording texts through the recording readers)
     // dotnet run -c Release --project bench/Bench -- handling [--car NAME] [--level N] [--input key|pad] [--out DIR] [--only circle,eight,...]
@@ -30,6 +31,7 @@ public static class Program
             return AudioDeviceSmoke.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6f);
         if (args.Length > 0 && args[0] == "ta-frames") return TimeAttackFrameBenchmark.CountFrames();
         if (args.Length > 0 && args[0] == "record-ghost") return RecordGhostTool.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "leaderboard-load") return LeaderboardLoadTool.Run(args[1..]);
         if (args.Length > 0 && args[0] is "fuzz-prefs" or "fuzz-ghost") return FuzzTool.Run(args[0][5..], args[1..]);
         if (args.Length > 0 && args[0] == "handling") return Handling.HandlingTool.Run(args[1..]);
         if (args.Length > 0 && args[0] == "plot-run") return PlotRunTool.Run(args[1..]);

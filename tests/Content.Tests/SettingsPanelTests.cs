@@ -1,11 +1,13 @@
 using Tovra.Content.Scenes;
 using Tovra.Content.Scenes.MainMenu;
 using Tovra.Content.Scenes.MainMenu.Settings;
+using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Hosting;
 using Tovra.Engine.Input;
 using Tovra.Engine.Ui;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.TestKit;
 
 namespace Tovra.Content.Tests;
@@ -160,5 +162,57 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(new[] { "960 × 540", "1280 × 720", "1366 × 768", "960 × 540" }, seen);
         _test.Frames(1);
         Assert.Equal((203, 114), Window.Position); // a chosen size is centred
+    }
+
+    private AudioMixer Mixer => _test.Runtime.GetSystem<AudioSystem>()!.Mixer;
+
+    [Theory]
+    [InlineData("MASTER")]
+    [InlineData("ENGINE")]
+    [InlineData("EFFECTS")]
+    [InlineData("INTERFACE")]
+    [InlineData("MUSIC")]
+    public void EachVolumeSliderSetsItsChannelAndIsThereAfterARestart(string row)
+    {
+        OpenPage("SOUND");
+        var slider = _test.Runtime.FindAll<Slider>().Single(s => s.Entity.Name == row && s.Entity.ActiveInHierarchy);
+        slider.Value = 0.3f;
+        _test.Frames(1);
+        AssertVolume(row, 0.3f);
+        Click("Settings close");
+        Restart();
+        AssertVolume(row, 0.3f);
+        OpenPage("SOUND");
+        Assert.Equal(0.3f, _test.Runtime.FindAll<Slider>().Single(s => s.Entity.Name == row && s.Entity.ActiveInHierarchy).Value, 3);
+        Assert.Equal("30%", _test.Runtime.FindAll<Label>().Single(l => l.Entity.Name == row + " value" && l.Entity.ActiveInHierarchy).Text);
+    }
+
+    private void AssertVolume(string row, float volume)
+    {
+        if (row == "MASTER")
+        {
+            Assert.True(Mixer.GetFloat(AudioMixer.VolumeParameter, out float db));
+            Assert.Equal(volume * 100f - 80f, db, 3);
+            return;
+        }
+        string channel = SoundChannels.Volumes.Single(v => v.Channel.ToUpperInvariant() == row).Channel;
+        Assert.Equal(Decibels.FromGain(volume), Mixer.FindGroup(channel)!.VolumeDb, 3);
+    }
+
+    [Fact]
+    public void TheMusicSwitchSilencesTheMusicChannelAndStaysOffAfterARestart()
+    {
+        var music = () => Mixer.FindGroup(SoundChannels.Music)!;
+        Assert.False(music().Mute);
+        Assert.Same(MusicLoops.Menu, _test.Runtime.FindFirst<MusicPlayer>()!.Synth.Loop);
+        OpenPage("SOUND");
+        Click("MUSIC");
+        Assert.Equal("OFF", Value("MUSIC"));
+        Assert.True(music().Mute);
+        Assert.Equal(0f, music().EffectiveGain);
+        Restart();
+        Assert.True(music().Mute);
+        OpenPage("SOUND");
+        Assert.Equal("OFF", Value("MUSIC"));
     }
 }

@@ -14,7 +14,7 @@ public class FolderLayersTests
     /// <summary>Lowest first; the same picture as the architecture notes draw.</summary>
     public static readonly string[] Layers =
     {
-        "Records", "Save", "State", "Options", "Sound", "View", "Pause", "Garage", "Drift", "TimeAttack", "Menu", "Ai", "Showcase",
+        "Records", "Save", "State", "Options", "Sound", "View", "Pause", "Garage", "Drift", "TimeAttack", "Online", "Menu", "Ai", "Showcase",
     };
 
     [Fact]

@@ -29,4 +29,17 @@ public sealed class CarDesign
     /// <summary>Share of the braking on the front axle.</summary>
     public float FrontBrakeShare { get; init; } = 0.62f;
     public bool HoodBlower { get; init; }
+
+    /// <summary>
+    /// The fastest the car can go on level ground, m/s: the engine at its highest speed in top gear
+    /// on the wheels' radius. Drag keeps the real top speed below it.
+    /// </summary>
+    public float GearedTopSpeed()
+    {
+        var c = Tuning();
+        float top = c.GearsRatio is { Length: > 0 } g ? g.Min(MathF.Abs) : 1f;
+        float main = c.MainRatio == 0f ? 1f : c.MainRatio;
+        float wheelRpm = MathF.Max(c.MaxRPM, c.CutOffRPM) / (top * main);
+        return wheelRpm * 2f * MathF.PI * Shape.WheelRadius / 60f;
+    }
 }

@@ -21,10 +21,11 @@ public static class CarSound
         engine.Add<PlayerEngineSoundBridge>();
         var synth = engine.Add<EngineSoundSynthesizer>();
         synth.Profile = VoiceFor(carName);
+        synth.MixerGroup = SoundChannels.Group(root.Runtime, SoundChannels.Engine);
         AddCrackle(engine, carName);
 
         var slip = root.Add<CarSoundController>();
-        slip.SlipSource = TyreSquealClip.AddSlipSource(root);
+        slip.SlipSource = TyreSquealClip.AddSlipSource(root, SoundChannels.Group(root.Runtime, SoundChannels.Effects));
     }
 
     /// <summary>
@@ -42,6 +43,7 @@ public static class CarSound
         crackle.minDistance = 6f;   // full volume out to the chase camera
         crackle.isDelayRandom = tuning.RandomDelay;
         crackle.maxDelayValue = 0.6f;
+        crackle.audioMixer = SoundChannels.Group(engineSound.Runtime, SoundChannels.Effects);
         return crackle;
     }
 

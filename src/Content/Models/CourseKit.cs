@@ -30,7 +30,9 @@ public sealed class CourseParts
     public Transform RacingLine = null!;
     /// <summary>Places along the course for cinematic camera zones: each spot's position and rotation is a camera's, its "Zone" child marks the stretch it covers.</summary>
     public Transform CinematicSpots = null!;
-    public int FinishSample;
+    /// <summary>Where the grid, split gates and finish stand.</summary>
+    public CourseLayout Layout = null!;
+    public int FinishSample => Layout.FinishSample;
 }
 
 /// <summary>
@@ -45,7 +47,7 @@ public static class CourseKit
 {
     public const int ObstacleLayer = RoadKit.ObstacleLayer;
     private const float PaintHeight = 0.035f;
-    private const float BarrierGap = 1.1f;         // from the road's edge to the barrier's face
+    private const float BarrierGap = CourseLayout.BarrierGap;
     private const float StepOnStraights = 10f;
     private const float StepInBends = 6f;
     private const float Braking = 7f;               // m/s² the racing line plans its brake zones for
@@ -78,20 +80,21 @@ public static class CourseKit
             EndWall(root.Transform, track, track.Points.Count - 1, 2f, look);
         }
 
-        int spawn = track.SampleAt(spawnAt);
+        var layout = CourseLayout.Of(track, spawnAt, finishAt, closed);
+        parts.Layout = layout;
+        int spawn = layout.SpawnSample;
         parts.SpawnPoint = new Entity("Spawn point", root.Transform).Transform;
-        parts.SpawnPoint.LocalPosition = track.Points[spawn] + new Vector3(0, 0.6f, 0);
-        parts.SpawnPoint.LocalRotation = track.Facing(spawn);
+        parts.SpawnPoint.LocalPosition = layout.SpawnPosition;
+        parts.SpawnPoint.LocalRotation = layout.SpawnRotation;
         Grid(root.Transform, track, spawn);
 
-        int finish = track.SampleAt(finishAt);
-        parts.FinishSample = finish;
+        int finish = layout.FinishSample;
         parts.FinishTrigger = FinishGate(root.Transform, track, finish);
         var cam = new Entity("Finish camera spot", root.Transform);
         cam.Transform.LocalPosition = track.Beside(Math.Min(finish + 6, track.Points.Count - 1), hw + 5f) + new Vector3(0, 2.6f, 0);
         cam.Transform.LookAt(track.Points[finish] + new Vector3(0, 1f, 0));
         parts.FinishCameraSpot = cam.Transform;
-        if (closed) ArmFinishHalfway(root.Transform, track, parts.FinishTrigger, spawn, finish);
+        if (closed) ArmFinishHalfway(root.Transform, track, parts.FinishTrigger, layout.HalfwaySample);
 
         parts.RacingLine = RacingLineOf(root.Transform, track, spawn, finish, closed);
         parts.CinematicSpots = CinematicSpots(root.Transform, track);
@@ -287,16 +290,15 @@ public static class CourseKit
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         var box = trigger.Add<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(2 * (hw + BarrierGap), 3f, 2f);
+        box.Size = new Vector3(2 * (hw + BarrierGap), 3f, CourseLayout.FinishDepth);
         trigger.Add<CheckFinish>();
         return trigger;
     }
 
     /// <summary>On a closed course the finish trigger starts switched off; a checkpoint on the far side of the loop switches it on.</summary>
-    private static void ArmFinishHalfway(Transform parent, CourseTrack track, Entity finishTrigger, int spawn, int finish)
+    private static void ArmFinishHalfway(Transform parent, CourseTrack track, Entity finishTrigger, int far)
     {
         finishTrigger.Get<BoxCollider>()!.Enabled = false;
-        int far = (spawn + (finish > spawn ? finish : track.Points.Count - 1)) / 2;
         var e = new Entity("Halfway checkpoint", parent);
         e.Transform.LocalPosition = track.Points[far] + new Vector3(0, 1.5f, 0);
         e.Transform.LocalRotation = track.Facing(far);

@@ -5,6 +5,7 @@ using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Rendering;
 using Tovra.Game.TimeAttack;
+using Tovra.Game.Sound;
 using Tovra.Game.View;
 using Tovra.Vehicle;
 
@@ -78,12 +79,14 @@ public sealed class GhostCarModel
         smoke.MaxParticles = 300;
         root.Add<CarEffects>().SmokeEmitter = smoke;
 
-        visual.SlipSource = TyreSquealClip.AddSlipSource(root);
+        visual.SlipSource = TyreSquealClip.AddSlipSource(root, SoundChannels.Group(root.Runtime, SoundChannels.Effects));
         visual.SlipSource.Volume = 0f;
         visual.SlipSource.PlayOnEnable = true;
         var engine = new Entity("Engine sound", root.Transform);
         engine.Add<GhostEngineSoundBridge>();
-        engine.Add<EngineSoundSynthesizer>().Profile = CarSound.VoiceFor(design.Name);
+        var synth = engine.Add<EngineSoundSynthesizer>();
+        synth.Profile = CarSound.VoiceFor(design.Name);
+        synth.MixerGroup = SoundChannels.Group(root.Runtime, SoundChannels.Engine);
         CarSound.AddCrackle(engine, design.Name);
 
         AddCameras(root, visual, shape);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Tovra.Content.Scenes;
 /// </summary>
 public static class RaceYourBestKit
 {
-    public const int GateCount = 4;
+    public const int GateCount = CourseLayout.SplitCount;
 
     public static GhostRace Build(TimeAttackMapKit.TimeAttackMap map)
     {
@@ -33,37 +34,23 @@ public static class RaceYourBestKit
         return race;
     }
 
-    /// <summary>Gates at a fifth, two fifths... of the way from the grid to the finish.</summary>
+    /// <summary>Gates at a fifth, two fifths... of the way from the grid to the finish (<see cref="CourseLayout"/>).</summary>
     private static void Gates(Transform parent, TimeAttackMapKit.TimeAttackMap map, GhostRace race)
     {
-        var track = map.Track;
-        int start = Nearest(track.Points, map.Course.SpawnPoint.Position);
-        int finish = map.Course.FinishSample;
-        // On a closed course the finish may lie just behind the grid: the way there is the whole
-        // lap (its last sample is its first again), not the few metres back to it.
-        int lap = track.Points.Count - 1;
-        if (finish <= start) finish += lap;
-        for (int g = 1; g <= GateCount; g++)
+        var layout = map.Course.Layout;
+        for (int g = 0; g < layout.Splits.Count; g++)
         {
-            int i = (start + (finish - start) * g / (GateCount + 1)) % lap;
-            var gate = new Entity("Split gate " + g, parent);
-            gate.Transform.Position = track.Points[i] + new Vector3(0, 1.5f, 0);
-            gate.Transform.Rotation = track.Facing(i);
+            var line = layout.Splits[g];
+            var gate = new Entity("Split gate " + (g + 1), parent);
+            gate.Transform.Position = line.Position + new Vector3(0, 1.5f, 0);
+            gate.Transform.Rotation = map.Track.Facing(layout.SplitSamples[g]);
             var box = gate.Add<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(track.HalfWidth * 2f + 4f, 4f, 1.5f);
+            box.Size = new Vector3(line.HalfWidth * 2f, 4f, 1.5f);
             var split = gate.Add<SplitGate>();
-            split.HalfWidth = track.HalfWidth + 2f;
+            split.HalfWidth = line.HalfWidth;
             race.Gates.Add(split);
         }
-    }
-
-    private static int Nearest(IReadOnlyList<Vector3> points, Vector3 p)
-    {
-        int best = 0;
-        for (int i = 1; i < points.Count; i++)
-            if (Vector3.DistanceSquared(points[i], p) < Vector3.DistanceSquared(points[best], p)) best = i;
-        return best;
     }
 
     /// <summary>The finish screen's row becomes four buttons: REPLAY, RETRY, RACE BEST, MAIN MENU.</summary>

@@ -7,12 +7,14 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
+using Tovra.Game.Online;
 using Tovra.Game.Pause;
 using Tovra.Game.Records;
 using Tovra.Game.State;
 using Tovra.Game.TimeAttack;
 using Tovra.Game.View;
 using Timer = Tovra.Game.TimeAttack.Timer;
+using Tovra.Game.Sound;
 
 namespace Tovra.Content.Scenes;
 
@@ -49,6 +51,7 @@ public static class TimeAttackMapKit
     {
         var (game, cameras, rig) = MapKit.Stage(runtime, sunEuler, sky);
         var map = new TimeAttackMap { Map = game._maps[mapIndex], Track = track, Cameras = cameras, Rig = rig };
+        new Entity(runtime, "Music").Add<SceneMusic>().Loop = MusicLoops.TimeAttack;
 
         map.Course = CourseKit.Build(new Entity(runtime, "Map").Transform, track, look, spawnAt, finishAt, closed, barrierGaps);
         map.Hud = TimeAttackHud.Build(runtime, map.Map.MapName);
@@ -119,10 +122,23 @@ public static class TimeAttackMapKit
         map.Finish._MoneyText = map.Hud.FinishMoney;
         map.Finish.ContinueBtn = map.Hud.Buttons;
         map.Finish._FinishVcam = map.FinishCamera;
+        var reset = e.Add<CourseReset>();
+        reset.Points = map.Track.Points;
+        reset.Headings = map.Track.Headings;
+        reset.HalfWidth = map.Track.HalfWidth;
+        reset.Timer = map.Timer;
+        reset.Finish = map.Finish;
+        reset.PenaltyNote = map.Hud.ResetPenalty;
         var extras = e.Add<FinishScreenExtras>();
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;
         extras.OtherColor = UiKit.InkDim;
+        e.Add<RunUpload>();
+        // The map's leaderboard beside the finish screen, updated once the run has gone up.
+        var board = UiKit.Panel(map.Hud.Finish.Transform, "Finish leaderboard back", UiKit.MiddleRight, new Vector2(-24, 40), new Vector2(420, 720), UiKit.PanelSolid);
+        UiKit.Text(board.Transform, "Finish leaderboard title", UiKit.TopCenter, new Vector2(0, -14), new Vector2(400, 50), "LEADERBOARD", 36, UiKit.Accent);
+        LeaderboardPanel.Build(board.Transform, map.Map, -72f, 392f, 54f, 28f, _ => e.Runtime.Scenes.Load(e.Runtime.Scenes.ActiveIndex));
+        map.Hud.Finish.Add<OnlineOnly>().Online.Add(board.Entity);
     }
 
     private static void Wire(Runtime runtime, TimeAttackMap map)
@@ -133,7 +149,7 @@ public static class TimeAttackMapKit
         hud.Retry.OnClick.AddListener(finish.Retry);
         hud.FinishToMenu.OnClick.AddListener(finish.ReturnToMainMenu);
         // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
-        MapKit.DoubleReward(hud.DoubleReward);
+        MapKit.DoubleReward(hud.DoubleReward, () => finish.Finished ? (int)finish.reward : null);
 
         var logic = new Entity(runtime, "Map logic");
         MapKit.Gauges(hud.Car);

@@ -4,6 +4,7 @@ namespace Tovra.Engine.Core;
 public sealed class Clock
 {
     public const float DefaultFixedStep = 0.02f;
+    public const float DefaultMaxFrameDelta = 1f / 3f;
 
     private float _scale = 1f;
 
@@ -13,7 +14,7 @@ public sealed class Clock
     public float RealDelta { get; internal set; }
     public float FixedStep { get; set; } = DefaultFixedStep;
     /// <summary>Largest game time one frame may advance, so a stall does not explode physics.</summary>
-    public float MaxFrameDelta { get; set; } = 1f / 3f;
+    public float MaxFrameDelta { get; set; } = DefaultMaxFrameDelta;
     /// <summary>Game time since start.</summary>
     public double Now { get; internal set; }
     /// <summary>Game time up to the last fixed step.</summary>

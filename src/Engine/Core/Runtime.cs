@@ -47,7 +47,11 @@ public sealed partial class Runtime : IDisposable
         {
             Prefs = new Preferences(null, Log.Write);
         }
+        Prefs.Written = ok => Writes.Report(StoredFile.Settings, ok);
     }
+
+    /// <summary>How the last write of the save and the preferences went (the game's notice tells a failure).</summary>
+    public WriteStatus Writes { get; } = new();
 
     private string? _dataDirectory;
 

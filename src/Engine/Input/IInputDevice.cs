@@ -24,6 +24,10 @@ public interface IInputDevice
     int QuickClicks => 0;
     /// <summary>Whether the key went down since the last frame, even if it is already up again (a quick tap); counted by <see cref="BeginFrame"/>.</summary>
     bool WasKeyPressed(Key key) => false;
+    /// <summary>How many times the key went down since the last frame (several quick taps in one frame count each).</summary>
+    int KeyPressCount(Key key) => WasKeyPressed(key) ? 1 : 0;
+    /// <summary>Characters typed since the last frame, in order; counted by <see cref="BeginFrame"/>.</summary>
+    string TypedText => "";
     /// <summary>Called once at the start of every frame's input, before anything is read.</summary>
     void BeginFrame() { }
 }
@@ -49,8 +53,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     public bool WasKeyPressed(Key key) => _taps.Contains(key);
     private int _pendingQuickClicks;
     public int QuickClicks { get; private set; }
+    /// <summary>Characters typed between two frames (the next frame reads them).</summary>
+    public void Type(string text) => _pendingText += text;
+    private string _pendingText = "";
+    public string TypedText { get; private set; } = "";
     public void BeginFrame()
     {
+        TypedText = _pendingText;
+        _pendingText = "";
         QuickClicks = _pendingQuickClicks;
         _pendingQuickClicks = 0;
         _taps.Clear();

@@ -22,6 +22,8 @@ public sealed class InputSystem : EngineSystem
 
     private readonly bool[] _now = new bool[KeySlots];
     private readonly bool[] _before = new bool[KeySlots];
+    // Keys that went down while a text field took the typing: the game reads them as released until they are let go.
+    private readonly bool[] _heldByText = new bool[KeySlots];
     private readonly bool[] _mouseNow = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -53,6 +55,14 @@ public sealed class InputSystem : EngineSystem
     public ActionMap Actions { get; } = new();
     /// <summary>What the player used last: the hint strips show the pad's buttons once a pad is used.</summary>
     public bool PadInUse { get; private set; }
+    /// <summary>
+    /// The text field that takes the typing, if any: meanwhile every key reads as released, to the
+    /// game and the screens alike (and a key pressed while typing stays so until it is let go);
+    /// the field reads the device itself.
+    /// </summary>
+    public object? TextFocus { get; set; }
+    /// <summary>The characters typed since the last frame, in order.</summary>
+    public string TypedText => Device.TypedText;
 
     protected internal override void ReadInput()
     {
@@ -63,10 +73,16 @@ public sealed class InputSystem : EngineSystem
         }
         Device.BeginFrame();
         Array.Copy(_now, _before, KeySlots);
-        bool anyKey = false;
+        bool typing = TextFocus != null, anyKey = false;
         foreach (var k in AllKeys)
+        {
+            if (k == Key.None) continue;
             // A tap that went down and up between two frames reads as held for this one frame.
-            if (k != Key.None && (_now[(int)k] = Device.IsKeyDown(k) || Device.WasKeyPressed(k)) && !_before[(int)k]) anyKey = true;
+            bool down = Device.IsKeyDown(k) || Device.WasKeyPressed(k);
+            ref bool text = ref _heldByText[(int)k];
+            text = typing ? down : text && down;
+            if ((_now[(int)k] = down && !text) && !_before[(int)k]) anyKey = true;
+        }
         Array.Copy(_mouseNow, _mouseBefore, 3);
         for (int i = 0; i < 3; i++) _mouseNow[i] = Device.IsMouseDown((MouseButton)i);
 

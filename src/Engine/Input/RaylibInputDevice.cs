@@ -10,9 +10,12 @@ public sealed class RaylibInputDevice : IInputDevice
     private bool _wasDown;
 
     public int QuickClicks { get; private set; }
-    private readonly bool[] _keyWentDown = new bool[512];
+    private readonly int[] _keyWentDown = new int[512];
 
-    public bool WasKeyPressed(Key key) => (int)key < _keyWentDown.Length && _keyWentDown[(int)key];
+    public bool WasKeyPressed(Key key) => (int)key < _keyWentDown.Length && _keyWentDown[(int)key] > 0;
+    public int KeyPressCount(Key key) => (int)key < _keyWentDown.Length ? _keyWentDown[(int)key] : 0;
+    private readonly System.Text.StringBuilder _typed = new();
+    public string TypedText { get; private set; } = "";
 
     /// <summary>
     /// Counts the clicks the library's once-a-frame sample missed: only when the button was up in
@@ -31,7 +34,12 @@ public sealed class RaylibInputDevice : IInputDevice
         // The library queues every key press as it arrives, so a tap shorter than a frame is still there.
         Array.Clear(_keyWentDown);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k > 0 && k < _keyWentDown.Length) _keyWentDown[k] = true;
+            if (k > 0 && k < _keyWentDown.Length) _keyWentDown[k]++;
+        // Typed characters as code points; a frame without typing makes no string.
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c > 0 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);

@@ -135,14 +135,22 @@ public sealed class Preferences
     /// <summary>Test hook for the file writes: runs after the temporary file is flushed and before the rename.</summary>
     public Action<string>? BeforeFileRename { get; set; }
 
+    /// <summary>Told after each write of the file whether it was written; may be called from the background queue's thread.</summary>
+    public Action<bool>? Written { get; set; }
+
     public bool Save()
     {
         if (FilePath == null) { Dirty = false; return true; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
         WaitForBackgroundSave();
-        if (TryTakeSnapshot() is not { } snapshot) return false;
+        if (TryTakeSnapshot() is not { } snapshot)
+        {
+            Written?.Invoke(false);
+            return false;
+        }
         bool written = PreferencesFile.Write(FilePath, snapshot, _fileBuffer ??= new(), Log, BeforeFileRename);
         if (written) Dirty = false;
+        Written?.Invoke(written);
         return written;
     }
 
@@ -158,16 +166,22 @@ public sealed class Preferences
     {
         if (FilePath == null) { Dirty = false; return; }
         if (!_moveAside) throw new InvalidOperationException("A peek at the preferences is never saved.");
-        if (TryTakeSnapshot() is not { } snapshot) return;
+        if (TryTakeSnapshot() is not { } snapshot)
+        {
+            Written?.Invoke(false);
+            return;
+        }
         Dirty = false;
         var buffer = _backgroundBuffer ??= new();
         var path = FilePath;
         var beforeRename = BeforeFileRename;
+        var written = Written;
         _lastBackgroundSave = _background.Run(() =>
         {
-            bool written = PreferencesFile.Write(path, snapshot, buffer, Log, beforeRename);
-            if (!written) Dirty = true;
-            return written;
+            bool ok = PreferencesFile.Write(path, snapshot, buffer, Log, beforeRename);
+            if (!ok) Dirty = true;
+            written?.Invoke(ok);
+            return ok;
         });
     }
 

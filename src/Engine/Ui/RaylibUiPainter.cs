@@ -23,9 +23,10 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, ITextMeasurer
         var path = FontFinder.FindSans();
         if (path != null)
         {
-            // Latin-1 as well as ASCII, so texts such as "-20.0°" or "é" draw their own glyphs, and
-            // the few typographic marks the screens use (the minus of a split gap "−0.42", dashes, bullet).
-            var glyphs = Enumerable.Range(32, 224).Concat(new[] { 0x2212, 0x2013, 0x2014, 0x2022, 0x2026 }).ToArray();
+            // Latin-1 and Latin Extended-A as well as ASCII, so texts such as "-20.0°" or a player's
+            // name like "Zoë" or "Łukasz" draw their own glyphs, and the typographic marks the
+            // screens use (the minus of a split gap "−0.42", dashes, bullet, ellipsis).
+            var glyphs = Enumerable.Range(32, 224).Concat(Enumerable.Range(0x100, 0x80)).Concat(Enumerable.Range(0x2010, 0x18)).Append(0x2212).ToArray();
             _font = Raylib.LoadFontEx(path, FontBaseSize, glyphs, glyphs.Length);
             _ownFont = _font.Texture.Id != 0;
         }

@@ -3,6 +3,7 @@ using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Menu;
@@ -19,6 +20,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     public Label? _bestDriftPoints;
     public List<TimeAttackCardUI> _cards = new();
     public Settings? _settings;
+    public SoundChannelOptions? _soundOptions;
 
     /// <summary>The panel the menu shows (or is on its way to), set by the operations that change it.</summary>
     public MenuPanel CurrentPanel { get; private set; } = MenuPanel.Main;
@@ -91,6 +93,7 @@ public sealed class UImainMenu : Component, IGarageDoor
     public void SettingField()
     {
         _settings?.SaveChangedVolume();
+        _soundOptions?.SaveChanged();
         SettingsShown = !SettingsShown;
         uiAnim.StartRoutine(uiAnim._SettingAnim(SettingsShown));
     }

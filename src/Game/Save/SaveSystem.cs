@@ -16,7 +16,8 @@ public static class SaveSystem
 
     /// <summary>
     /// Writes the whole file. A write that fails (disk full, no access) leaves the previous file as
-    /// it was and is reported in the log only: failures are never shown to the player.
+    /// it was, is one log line, and is told to the player once by the game's notice (through
+    /// <see cref="Runtime.Writes"/>) until a write succeeds again.
     /// </summary>
     public static void SaveCars(Runtime runtime, SaveData _saveData)
     {
@@ -24,10 +25,12 @@ public static class SaveSystem
         try
         {
             SaveFile.Write(path, _saveData, runtime.Options.BeforeFileRename);
+            runtime.Writes.Report(StoredFile.Save, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Write($"Save file '{path}' could not be written ({e.Message}); the previous save is kept.");
+            runtime.Writes.Report(StoredFile.Save, false);
         }
     }
 

@@ -40,6 +40,7 @@ public class GhostRace : Component
     public float[] Gaps { get; private set; } = Array.Empty<float>();
 
     private GhostCarPlayback? _playback;
+    private string? _opponentLabel;
     private float _hideGapAt = float.PositiveInfinity;
 
     protected override void OnCreate()
@@ -47,7 +48,9 @@ public class GhostRace : Component
         _playback = Get<GhostCarPlayback>();
         var game = TovraGameController.instance;
         if (_map == null || _playback == null || game == null || !game.RaceYourBest) return;
-        Best = BestGhost.Load(Runtime, _map);
+        var opponent = game.Get<RaceOpponent>()?.For(_map);
+        _opponentLabel = opponent != null ? game.Get<RaceOpponent>()!.Label : null;
+        Best = opponent ?? BestGhost.Load(Runtime, _map);
         if (Best == null || Best.ghostCarRecorderList.Count == 0) { Best = null; return; }
         int index = (uint)Best._ghostCarIndex < (uint)game._cars.Count ? Best._ghostCarIndex : 0;
         var template = game._cars.Count > 0 ? game._cars[index].ghostCar : null;
@@ -74,7 +77,7 @@ public class GhostRace : Component
             Gaps[i] = float.NaN;
         }
         if (GapText != null) GapText.Text = "";
-        if (BestText != null) BestText.Text = "GHOST: YOUR BEST  " + Timer.TimeStr(Best.seconds);
+        if (BestText != null) BestText.Text = (_opponentLabel != null ? "GHOST: " + _opponentLabel + "  " : "GHOST: YOUR BEST  ") + Timer.TimeStr(Best.seconds);
     }
 
     /// <summary>The finish screen's RACE BEST: the same map again, a timed run with the best run along.</summary>
@@ -83,6 +86,7 @@ public class GhostRace : Component
         var game = TovraGameController.instance;
         game.TimeAttackState = 0;
         game.RaceYourBest = true;
+        game.Get<RaceOpponent>()?.Clear();
         runtime.Scenes.Load(runtime.Scenes.ActiveIndex);
     }
 
@@ -116,23 +120,8 @@ public class GhostRace : Component
     }
 
     /// <summary>When the recording first crosses the gate's line (forwards, within its width), between two samples.</summary>
-    public static float CrossingTime(List<GhostCarDataItem> samples, Transform gate, float halfWidth)
-    {
-        var at = gate.Position;
-        var forward = gate.Forward;
-        var right = gate.Right;
-        for (int i = 1; i < samples.Count; i++)
-        {
-            float before = Vector3.Dot(samples[i - 1].position - at, forward);
-            float after = Vector3.Dot(samples[i].position - at, forward);
-            if (!(before < 0f && after >= 0f)) continue;
-            float f = before / (before - after);
-            var p = Vector3.Lerp(samples[i - 1].position, samples[i].position, f);
-            if (MathF.Abs(Vector3.Dot(p - at, right)) > halfWidth) continue;
-            return samples[i - 1].timeSinceLevelLoaded + (samples[i].timeSinceLevelLoaded - samples[i - 1].timeSinceLevelLoaded) * f;
-        }
-        return float.NaN;
-    }
+    public static float CrossingTime(List<GhostCarDataItem> samples, Transform gate, float halfWidth) =>
+        new GateLine(gate.Position, gate.Forward, gate.Right, halfWidth).CrossingTime(samples);
 
     /// <summary>Nothing of the ghost is heard: the player's own car is the one to listen to.</summary>
     private static void Silence(Entity ghost)

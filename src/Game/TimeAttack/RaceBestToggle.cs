@@ -33,7 +33,9 @@ public class RaceBestToggle : Component
     /// <summary>Bound to the card's drive button, ahead of the map load it asks for.</summary>
     public void ApplyToRun()
     {
-        if (TovraGameController.instance is { } game) game.RaceYourBest = On && HasBest;
+        if (TovraGameController.instance is not { } game) return;
+        game.RaceYourBest = On && HasBest;
+        game.Get<RaceOpponent>()?.Clear();
     }
 
     private void Show()

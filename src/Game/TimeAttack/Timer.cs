@@ -16,12 +16,16 @@ namespace Tovra.Game.TimeAttack;
 /// </summary>
 public sealed class Timer : Component
 {
-    private const float FadeSeconds = 0.2f;
+    private const float FadeSeconds = 0.2f, ShownSeconds = 0.8f;
+    /// <summary>The countdown's steps unless the designer sets others.</summary>
+    public const int DefaultCountDown = 3;
+    /// <summary>How long each countdown step lasts in game time.</summary>
+    public const float CountdownStepSeconds = ShownSeconds + FadeSeconds;
 
     public Label? _timerText;
     /// <summary>The countdown number; its object carries a canvas group for the fades.</summary>
     public Label? _CountdownText;
-    public int CountDown = 3;
+    public int CountDown = DefaultCountDown;
     /// <summary>The run's time in seconds.</summary>
     public float time;
     public bool timerIsCounting;
@@ -33,7 +37,7 @@ public sealed class Timer : Component
     /// </summary>
     public Label? _hundredthsText;
 
-    private static readonly WaitSeconds Shown = new(0.8f), FadedOut = new(FadeSeconds);
+    private static readonly WaitSeconds Shown = new(ShownSeconds), FadedOut = new(FadeSeconds);
     private int _shownHundredths = -1;
 
     protected override void OnStart()

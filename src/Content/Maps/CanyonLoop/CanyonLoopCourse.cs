@@ -15,6 +15,9 @@ public static class CanyonLoopCourse
     public const float SpawnAt = 16f;
     /// <summary>The finish line is the start line: the lap ends where it began.</summary>
     public const float FinishAt = 2f;
+    public const bool Closed = true;
+
+    public static CourseLayout Layout() => CourseLayout.Of(Track(), SpawnAt, FinishAt, Closed);
 
     public static CourseTrack Track() => new CourseTrack(HalfWidth)
         .Straight(159.94f)

@@ -17,7 +17,7 @@ public static class CanyonLoopScene
         var track = CanyonLoopCourse.Track();
         var look = new CourseLook { Asphalt = CanyonLoopScenery.Asphalt, Ground = CanyonLoopScenery.Sand, Barrier = RoadKit.RailSteel, Walls = false };
         var map = TimeAttackMapKit.Build(runtime, GameCatalogue.CanyonLoopMap, track, look, CanyonLoopCourse.SpawnAt, CanyonLoopCourse.FinishAt,
-            closed: true, sunEuler: new Vector3(35f, -120f, 0f), sky: air =>
+            closed: CanyonLoopCourse.Closed, sunEuler: new Vector3(35f, -120f, 0f), sky: air =>
             {
                 air.SkyTop = new Vector3(0.32f, 0.5f, 0.78f);
                 air.SkyHorizon = new Vector3(0.95f, 0.8f, 0.62f);

@@ -13,6 +13,7 @@ public static class DowntownDashCourse
 {
     public const float HalfWidth = 7.5f;
     public const float SpawnAt = 14f;
+    public const bool Closed = false;
 
     public static CourseTrack Track() => new CourseTrack(HalfWidth)
         .Straight(120f)
@@ -36,4 +37,10 @@ public static class DowntownDashCourse
         .Straight(120f);
 
     public static float FinishAt(CourseTrack track) => track.Length - 60f;
+
+    public static CourseLayout Layout()
+    {
+        var track = Track();
+        return CourseLayout.Of(track, SpawnAt, FinishAt(track), Closed);
+    }
 }

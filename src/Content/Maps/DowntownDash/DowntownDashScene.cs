@@ -17,7 +17,7 @@ public static class DowntownDashScene
         var track = DowntownDashCourse.Track();
         var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Pavement, Barrier = RoadKit.Concrete, Walls = true };
         var map = TimeAttackMapKit.Build(runtime, GameCatalogue.DowntownDashMap, track, look, DowntownDashCourse.SpawnAt, DowntownDashCourse.FinishAt(track),
-            closed: false, sunEuler: new Vector3(50f, 150f, 0f), sky: air =>
+            closed: DowntownDashCourse.Closed, sunEuler: new Vector3(50f, 150f, 0f), sky: air =>
             {
                 air.SkyHorizon = new Vector3(0.82f, 0.84f, 0.88f);
                 air.FogColor = new Vector3(0.8f, 0.82f, 0.86f);

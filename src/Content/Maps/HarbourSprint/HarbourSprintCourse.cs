@@ -12,6 +12,7 @@ public static class HarbourSprintCourse
 {
     public const float HalfWidth = 8f;
     public const float SpawnAt = 14f;
+    public const bool Closed = false;
 
     public static CourseTrack Track() => new CourseTrack(HalfWidth)
         .Straight(110f)
@@ -35,4 +36,10 @@ public static class HarbourSprintCourse
 
     /// <summary>The finish line stands 60 m before the end wall.</summary>
     public static float FinishAt(CourseTrack track) => track.Length - 60f;
+
+    public static CourseLayout Layout()
+    {
+        var track = Track();
+        return CourseLayout.Of(track, SpawnAt, FinishAt(track), Closed);
+    }
 }

@@ -17,7 +17,7 @@ public static class HarbourSprintScene
         var track = HarbourSprintCourse.Track();
         var look = new CourseLook { Asphalt = HarbourSprintScenery.Asphalt, Ground = HarbourSprintScenery.Quay, Barrier = Models.RoadKit.Concrete, Walls = true };
         var map = TimeAttackMapKit.Build(runtime, GameCatalogue.HarbourSprintMap, track, look, HarbourSprintCourse.SpawnAt, HarbourSprintCourse.FinishAt(track),
-            closed: false, sunEuler: new Vector3(42f, 60f, 0f), barrierGaps: HarbourTraffic.CrossingGaps);
+            closed: HarbourSprintCourse.Closed, sunEuler: new Vector3(42f, 60f, 0f), barrierGaps: HarbourTraffic.CrossingGaps);
         HarbourSprintScenery.Build(map.Course.Root.Transform, track);
         HarbourTraffic.Build(runtime, map.Course.Root.Transform);
     }

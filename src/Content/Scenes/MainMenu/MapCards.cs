@@ -3,6 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Garage;
+using Tovra.Game.Online;
 using Tovra.Game.Records;
 using Tovra.Game.TimeAttack;
 
@@ -33,6 +34,22 @@ public static class MapCards
         }
     }
 
+    /// <summary>
+    /// While the leaderboards are on the card shows the map's top ten and the player's place
+    /// where the rewards are; the switch on the picture flips between the two.
+    /// </summary>
+    private static void Leaderboard(Transform card, MapObject map, float inner, List<Entity> offline, MenuLayout layout)
+    {
+        var view = LeaderboardPanel.Build(card, map, -218f, inner, 28f, 24f, layout.Garage.GoTimeAttack);
+        var flip = UiKit.Button(card, "Board switch", UiKit.TopRight, new Vector2(-28, -28), new Vector2(170, 44), UiKit.ButtonGrey, "", 26);
+        var switcher = card.Entity.Add<OnlineOnly>();
+        switcher.Online.Add(view.Entity);
+        switcher.Offline.AddRange(offline);
+        switcher.Switch = flip.Entity;
+        switcher.SwitchCaption = flip.GetInChildren<Label>(includeInactive: true);
+        flip.OnClick.AddPersistentListener(switcher.Flip);
+    }
+
     private static TimeAttackCardUI Card(MenuLayout layout, MapObject map, float x, float width)
     {
         var rect = RectTransform.Create(map.MapName + " card", layout.Root, UiKit.BottomCenter, new Vector2(x, Game.Menu.UIAnimation.OffScreen), new Vector2(width, 660));
@@ -54,6 +71,8 @@ public static class MapCards
         for (int s = 0; s < steps; s++)
             card.TimeRewardText.Add(UiKit.Text(t, "Reward " + s, UiKit.TopCenter, new Vector2(0, -262 - s * 46), new Vector2(inner, 44), "", 38, s == 0 ? UiKit.Accent : UiKit.Ink));
         card.bestTime = UiKit.Text(t, "Best time", UiKit.TopCenter, new Vector2(0, -272 - steps * 46), new Vector2(inner, 46), "", 36, UiKit.Ink);
+        var offline = new List<Entity> { t.Find("Rewards caption")!.Entity, card.bestTime.Entity };
+        offline.AddRange(card.TimeRewardText.Select(l => l.Entity));
 
         var drive = UiKit.Button(t, "Drive", UiKit.BottomCenter, new Vector2(0, 24), new Vector2(inner, 110), UiKit.ButtonGreen, "DRIVE", 50);
         var raceBest = UiKit.Button(t, "Race your best", UiKit.TopCenter, new Vector2(0, -178), new Vector2(inner - 40f, 46), UiKit.ButtonGrey, "", 26);
@@ -64,6 +83,8 @@ public static class MapCards
         // The switch's choice goes with the run before the map load that the drive button asks for.
         drive.OnClick.AddPersistentListener(toggle.ApplyToRun);
         drive.OnClick.AddPersistentListener(() => layout.Garage.GoTimeAttack(map));
+        offline.Add(raceBest.Entity);
+        Leaderboard(t, map, inner, offline, layout);
 
         // The lock overlay covers the whole card and takes its clicks: a click buys the map.
         var lockButton = UiKit.Button(t, "Locked", UiKit.Center, Vector2.Zero, Vector2.Zero, LockShade, null);
@@ -73,7 +94,7 @@ public static class MapCards
         var cost = UiKit.Text(lockButton.Transform, "Cost", UiKit.Center, new Vector2(0, -20), new Vector2(inner, 180), "", 52, UiKit.Accent);
         cost.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         cost.Wrap = true;
-        lockButton.OnClick.AddPersistentListener(() => layout.Garage.buyMap(map));
+        lockButton.OnClick.AddPersistentListener(() => layout.Garage.AskToBuyMap(map));
         card.locked = lockButton.Entity;
         card._cost = cost;
         card.SetUp();

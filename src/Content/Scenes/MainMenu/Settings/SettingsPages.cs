@@ -1,5 +1,10 @@
 using GameSettings = Tovra.Game.Options.Settings;
+using System.Numerics;
+using Tovra.Content.Scenes.Ui;
+using Tovra.Engine.Ui;
+using Tovra.Game.Online;
 using Tovra.Game.Options;
+using Tovra.Game.Sound;
 using Tovra.Game.View;
 
 namespace Tovra.Content.Scenes.MainMenu.Settings;
@@ -17,6 +22,7 @@ public static class SettingsPages
         ("GRAPHICS", Graphics),
         ("SOUND", Sound),
         ("CONTROLS", Controls),
+        ("ONLINE", Online),
     };
 
     private static void Display(SettingsPage page)
@@ -49,10 +55,34 @@ public static class SettingsPages
     private static void Sound(SettingsPage page)
     {
         var settings = page.Component<GameSettings>();
-        var (slider, value) = page.SliderRow("VOLUME", 0);
+        var (slider, value) = page.SliderRow("MASTER", 0);
         settings._volumeSlider = slider;
         settings._volumePercetage = value;
         slider.OnValueChanged.AddPersistentListener(_ => settings.VolumeSliderInteract());
+        var channels = page.Component<SoundChannelOptions>();
+        page.Context.Layout.Menu._soundOptions = channels;
+        foreach (var (channel, _, _) in SoundChannels.Volumes)
+        {
+            var (s, v) = page.SliderRow(channel.ToUpperInvariant(), 0);
+            channels.AddSlider(channel, s, v);
+        }
+        channels._musicText = page.Row("MUSIC", 1, channels.MusicInteract);
+    }
+
+    /// <summary>The leaderboards: on or off (off until switched on), the server's address and the name the boards show, and how the connection stands.</summary>
+    private static void Online(SettingsPage page)
+    {
+        var online = page.Component<OnlineSettings>();
+        online.ToggleText = page.Row("LEADERBOARDS", 0, online.Toggle);
+        online.Server = page.Field("SERVER", "Server field");
+        online.NameField = page.Field("NAME", "Name field");
+        float y = page.TakeRow(0);
+        float width = 2 * SettingsPage.ColumnWidth + 60f;
+        online.StatusText = UiKit.Text(page.Root, "Online status", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y), new Vector2(width, SettingsPage.RowHeight), "", 34, UiKit.Accent, TextAnchor.MiddleLeft);
+        online.StatusText.Wrap = true;
+        online.MessageText = UiKit.Text(page.Root, "Online message", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y - 80), new Vector2(width, 50), "", 30, UiKit.AccentHot, TextAnchor.MiddleLeft);
+        UiKit.Text(page.Root, "Online note", UiKit.TopLeft, new Vector2(SettingsPage.ColumnX(0), y - 130), new Vector2(width, 50),
+            "FINISHED RUNS GO UP WHEN ONLINE; THE MAP CARDS AND FINISH SCREEN SHOW THE TOP 10.", 26, UiKit.InkDim, TextAnchor.MiddleLeft);
     }
 
     private static void Controls(SettingsPage page)

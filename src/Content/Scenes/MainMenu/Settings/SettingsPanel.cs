@@ -103,6 +103,18 @@ public sealed class SettingsPage
         return button.GetInChildren<Label>()!;
     }
 
+    /// <summary>A caption and a text box across the rest of the page's width (the left column's row).</summary>
+    public TextField Field(string caption, string name)
+    {
+        float y = TakeRow(0);
+        Caption(caption, 0, y);
+        var field = TextField.Create(name, Root, UiKit.TopLeft, new Vector2(ColumnX(0) + 340, y - 12), new Vector2(ColumnWidth * 2 + 60f - 340, RowHeight - 24), new Vector4(0, 0, 0, 0.55f), 36, UiKit.Ink);
+        field.Get<RectTransform>()!.Pivot = UiKit.TopLeft;
+        field.Label!.Alignment = TextAnchor.MiddleLeft;
+        field.Label.Get<RectTransform>()!.Stretch(16, 0, 16, 0);
+        return field;
+    }
+
     /// <summary>A caption, a slider and its percentage on the right; returns both.</summary>
     public (Slider Slider, Label Value) SliderRow(string caption, int column)
     {
