@@ -63,7 +63,7 @@ public sealed class TimeAttackHud
         h.TimerHundredths.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
         h.ResetPenalty = UiKit.Text(run, "Reset penalty", UiKit.TopCenter, new Vector2(300, -60), new Vector2(160, 70), "+5 s", 52, new Vector4(1f, 0.35f, 0.25f, 1f));
-        h.ResetHint = UiKit.Text(run, "Reset hint", UiKit.TopCenter, new Vector2(0, -178), new Vector2(440, 34), "R: BACK ON THE COURSE (+5 s)", 22, UiKit.InkDim);
+        h.ResetHint = UiKit.Text(run, "Reset hint", UiKit.TopCenter, new Vector2(0, -202), new Vector2(520, 34), "R: BACK ON THE COURSE (+5 s)", 22, UiKit.InkDim);
         UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
 
         var car = CarHud.Build(run);
