@@ -26,7 +26,7 @@ public sealed class CarHud
         h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
         h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
 
-        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        h.Fps = UiKit.PlatedText(run, "FPS", UiKit.TopRight, new Vector2(-150, -24), new Vector2(200, 48), "FPS : 0", 28, UiKit.InkDim);
         h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
 
         h.Controls = UiKit.Group(run, "Touch controls");

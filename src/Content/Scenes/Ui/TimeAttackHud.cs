@@ -60,7 +60,7 @@ public sealed class TimeAttackHud
         h.TimerHundredths = UiKit.Text(h.Timer.Transform, "Timer hundredths", UiKit.MiddleRight, new Vector2(0, -6), new Vector2(150, 96), ":00", 64, UiKit.Accent, TextAnchor.MiddleLeft);
         h.TimerHundredths.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
-        UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
+        UiKit.PlatedText(run, "Map name", UiKit.TopLeft, new Vector2(24, -24), new Vector2(440, 64), mapName, 38, UiKit.InkDim);
 
         var car = CarHud.Build(run);
         h.Car = car;
@@ -68,7 +68,7 @@ public sealed class TimeAttackHud
         (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 
         // The countdown number, centre, faded in and out by its canvas group.
-        h.Countdown = UiKit.Text(root, "Countdown", UiKit.Center, new Vector2(0, 80), new Vector2(400, 300), "", 260, UiKit.Accent);
+        h.Countdown = UiKit.PlatedText(root, "Countdown", UiKit.Center, new Vector2(0, 80), new Vector2(400, 300), "", 260, UiKit.Accent);
         h.Countdown.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         h.Countdown.Entity.Add<CanvasGroup>().Alpha = 0f;
 
