@@ -12,6 +12,9 @@ internal sealed class AutopilotOnEveryMap : EngineSystem
 {
     private bool _loaded, _first = true;
 
+    /// <summary>With --keys, the device whose keys the driver presses.</summary>
+    public Tovra.Engine.Input.ScriptedInputDevice? Keys { get; init; }
+
     protected override void SceneLoaded(int buildIndex)
     {
         _loaded = !_first;
@@ -22,6 +25,7 @@ internal sealed class AutopilotOnEveryMap : EngineSystem
     {
         if (!_loaded) return;
         _loaded = false;
-        Autopilot.Engage(Runtime);
+        Keys?.ReleaseAll();
+        Autopilot.Engage(Runtime, Keys);
     }
 }

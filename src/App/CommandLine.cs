@@ -21,6 +21,7 @@ public static class CommandLine
         var borderless = new Option<bool>("--borderless") { Description = "Open as a borderless window over the whole monitor at the desktop's resolution" };
         var screensize = new Option<string?>("--screensize") { Description = "Window size as WxH, e.g. 1280x720" };
         var autopilot = new Option<bool>("--autopilot") { Description = "A computer driver drives the player's car along the map's racing line" };
+        var keys = new Option<bool>("--keys") { Description = "With --autopilot (headless): the driver presses the arrow keys and space as a keyboard player does" };
         var replay = new Option<bool>("--replay") { Description = "Open the time-attack map of --scene in replay mode, its stored run already playing" };
         var ads = new Option<string?>("--ads") { Description = "Advertising stand-in: on (the house ad), off (no ads at all) or fail (every load and show fails); default on in a window, off headless" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game's mixer played to FILE (48 kHz stereo WAV) at exit: how to hear a run without a sound card; the run is kept in memory until then" };
@@ -28,7 +29,7 @@ public static class CommandLine
 
         var root = new RootCommand("Tovra Drift: a car-drifting game.")
         {
-            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, borderless, screensize, autopilot, replay, report, ads, audioOut,
+            dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, borderless, screensize, autopilot, keys, replay, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
             GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
             IconCommand.Build(stderr ?? Console.Error),
@@ -49,6 +50,7 @@ public static class CommandLine
                 Fullscreen = parse.GetValue(fullscreen),
                 Borderless = parse.GetValue(borderless),
                 Autopilot = parse.GetValue(autopilot),
+                AutopilotKeys = parse.GetValue(keys),
                 Replay = parse.GetValue(replay),
                 Report = parse.GetValue(report),
                 AudioOut = parse.GetValue(audioOut),
@@ -67,6 +69,7 @@ public static class CommandLine
             }
             if (o.Replay && o.Autopilot) return Fail("--replay and --autopilot exclude each other: the replay has no car to drive.");
             if ((o.Windowed ? 1 : 0) + (o.Fullscreen ? 1 : 0) + (o.Borderless ? 1 : 0) > 1) return Fail("--windowed, --borderless and --fullscreen exclude each other.");
+            if (o.AutopilotKeys && !(o.Autopilot && o.Headless)) return Fail("--keys drives the autopilot on the headless keyboard: give --autopilot and --headless with it.");
             if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; leave out --headless.");
             if (o.Headless && o.Seconds == null && o.Frames == null) return Fail("--headless needs --seconds or --frames.");
             if (o.Report != null && OutputTargets.CheckReport(o.Report) is string badReport) return Fail(badReport);

@@ -65,7 +65,9 @@ public static class GameLauncher
             // Headless runs have no one to close an ad, so they get none unless asked.
             runtime.AddSystem(new AdService(new AdServiceSettings { Mode = o.Ads ?? (o.Headless ? AdServiceMode.Off : AdServiceMode.On) }));
             SceneList.RegisterAll(runtime);
-            if (o.Autopilot) runtime.AddSystem(new AutopilotOnEveryMap());
+            // With --keys the driver presses the headless device's keys, as a keyboard player does.
+            var keyboard = o.AutopilotKeys ? runtime.GetSystem<InputSystem>()?.Device as ScriptedInputDevice : null;
+            if (o.Autopilot) runtime.AddSystem(new AutopilotOnEveryMap { Keys = keyboard });
             if (o.Report != null)
             {
                 host.Stats = new FrameStats();
@@ -75,7 +77,7 @@ public static class GameLauncher
             runtime.LoadSceneNow(o.Scene);
             if (o.Replay && !ReplayLaunch.Start(runtime))
                 return CommandLine.Fail($"--replay: scene {o.Scene} is not a time-attack map with a replay.");
-            if (o.Autopilot && !Autopilot.Engage(runtime))
+            if (o.Autopilot && !Autopilot.Engage(runtime, keyboard))
                 Console.Error.WriteLine($"--autopilot: scene {o.Scene} has no player car or racing line; driving by hand.");
             code = o.Headless ? HeadlessHost.Run(runtime, host) : WindowedHost.Run(runtime, host);
         }

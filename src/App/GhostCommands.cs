@@ -84,7 +84,7 @@ public static class GhostCommands
     public static int Import(string dataDir, string file, string map, TextWriter stderr)
     {
         if (!TryRead(file, stderr, out var text)) return 2;
-        var data = GhostCarJson.ReadUsable(text, out var error);
+        var data = ARun(GhostCarJson.Read(text, out var error), ref error);
         if (data == null)
         {
             stderr.WriteLine($"{file}: not a ghost recording ({error}); nothing changed.");
@@ -126,13 +126,8 @@ public static class GhostCommands
     public static int Encode(string file, TextWriter stdout, TextWriter stderr)
     {
         if (!TryRead(file, stderr, out var text)) return 2;
-        var data = GhostCarDecodedJson.Read(text, out var error);
         // The same check as an import: the text printed must be one the game can play.
-        if (data != null && GhostCarJson.Problem(data) is { } problem)
-        {
-            data = null;
-            error = problem;
-        }
+        var data = ARun(GhostCarDecodedJson.Read(text, out var error), ref error);
         if (data == null)
         {
             stderr.WriteLine($"{file}: not a decoded recording ({error})");
@@ -140,6 +135,17 @@ public static class GhostCommands
         }
         stdout.WriteLine(GhostCarJson.Write(data));
         return 0;
+    }
+
+    /// <summary>
+    /// The record when it is a run as the game records one (finite values, times rising, more
+    /// than the lone sample the replay would still show), else null with the reason in <paramref name="error"/>.
+    /// </summary>
+    private static GhostCarData? ARun(GhostCarData? data, ref string? error)
+    {
+        if (data == null || GhostCarJson.Problem(data) is not { } problem) return data;
+        error = problem;
+        return null;
     }
 
     /// <summary>A recording's text, stored or decoded, is read from a regular file within the reader's limit.</summary>

@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public bool Borderless { get; set; }
     public (int Width, int Height)? ScreenSize { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The autopilot presses keys on the headless device instead of giving analog inputs.</summary>
+    public bool AutopilotKeys { get; set; }
     /// <summary>Open the time-attack map in replay mode, its stored run already playing.</summary>
     public bool Replay { get; set; }
     public string? Report { get; set; }

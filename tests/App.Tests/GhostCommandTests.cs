@@ -92,6 +92,7 @@ public sealed class GhostCommandTests : IDisposable
     public static TheoryData<string, string> NoRuns => new()
     {
         { "empty object", "{}" },
+        { "a lone sample", GhostCarJson.Write(Recording(1, 5f)) },
         { "negative time", GhostCarJson.Write(Recording(3, 5f)).Replace("\"seconds\":5", "\"seconds\":-5") },
         { "NaN tyre size", GhostCarJson.Write(Recording(3, 5f)).Replace("\"tyreSize\":1.1", "\"tyreSize\":\"NaN\"") },
     };

@@ -74,6 +74,31 @@ public sealed class DoubleRewardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(271.5f, true)]
+    public void The_x2_is_offered_only_on_a_paying_result_and_the_buttons_stay_put_once_it_is_pressed(float score, bool offered)
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Seconds(1f);
+        var end = _test.Runtime.FindFirst<EndOfGame>()!;
+        var x2 = _test.Runtime.FindFirst<Anim2xAd>()!;
+        end._scoreCounter.globalScore = score;
+        EventBus.CarCollsion();
+        _test.Seconds(0.6f);
+        Assert.Equal(offered, x2.Entity.ActiveSelf);
+        var retry = _test.Runtime.FindAll<Button>().First(b => b.Name == "Retry").Get<RectTransform>()!;
+        if (!offered)
+        {
+            Assert.Equal(Scenes.Ui.DriftHud.RetryWithoutAd, retry.AnchoredPosition);
+            return;
+        }
+        var before = retry.AnchoredPosition;
+        Tap(x2.Get<Button>()!);
+        _test.Frames(2);
+        Assert.Equal(before, retry.AnchoredPosition);
+    }
+
+    [Theory]
     [InlineData(0.05f)]
     [InlineData(0.2f)]
     public void Leaving_for_the_menu_right_after_the_ad_closes_still_pays_the_x2(float after)

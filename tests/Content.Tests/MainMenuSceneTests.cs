@@ -99,9 +99,11 @@ public sealed class MainMenuSceneTests : IDisposable
 
         Click("Next car");
         Assert.Equal(1, garage.indexcar);
-        Assert.False(garage.backbtn!.ActiveSelf);
+        Assert.True(garage.backbtn!.ActiveSelf);             // BACK on a car to buy too
         game.Money = game._cars[1].price;
         Click("Buy");
+        Assert.False(game._cars[1].Unlocked);                // it asks first
+        Click("Dialog yes");
         Assert.True(game._cars[1].Unlocked);
         Assert.Equal(0, game.Money);
 
@@ -117,6 +119,16 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.False(anim._garageField.Entity.ActiveSelf);
         Assert.Equal(1f, anim._mainField!.Alpha);
         Assert.Equal(game._cars[1].carName, garage._chosenCarText!.Text);
+
+        // On a locked car one Escape leaves too, with the chosen car back on show.
+        Click("Garage");
+        _test.Seconds(1.3f);
+        Press(Key.Right);
+        Assert.False(garage.DisplayedCarUnlocked);
+        Press(Key.Escape);
+        _test.Seconds(1.3f);
+        Assert.False(anim._garageField.Entity.ActiveSelf);
+        Assert.Equal(1, garage.indexcar);
     }
 
     [Fact]

@@ -156,4 +156,55 @@ public sealed class TimeAttackMapTests : IDisposable
         Assert.Equal(_test.Runtime.Prefs.GetString(GhostStore.Key(map)), onDisk.GetString(GhostStore.Key(map)));
         Assert.Equal(onDisk.GetString(GhostStore.Key(map)), onDisk.GetString(BestGhost.Key(map.MapName)));
     }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_driver_on_the_keyboard_finishes_every_map(int scene, int mapIndex)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        // The autopilot's driver, its hands on the arrow keys and space through the input system.
+        Assert.True(Autopilot.Engage(_test.Runtime, _test.Keys));
+        Assert.True(_test.Runtime.FindWithTag("Player")!.Get<Tovra.Vehicle.UserControl>() is not null);
+        var finish = _test.Runtime.FindFirst<TimeAttackFinish>()!;
+        var reset = _test.Runtime.FindFirst<CourseReset>()!;
+        for (int i = 0; i < 60 * 160 && !finish.Finished; i++) _test.Frames(1);
+        Assert.True(finish.Finished, $"map {mapIndex}: the keyboard driver reaches the finish");
+        Assert.Equal(0, reset.Resets);
+        Assert.InRange(finish.FinishTime, 40f, 130f);
+    }
+
+    [Fact]
+    public void R_puts_the_car_back_where_it_left_the_course_facing_its_way_with_five_seconds_added()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        var timer = _test.Runtime.FindFirst<Timer>()!;
+        var reset = _test.Runtime.FindFirst<CourseReset>()!;
+        var car = _test.Runtime.FindWithTag("Player")!;
+        var body = car.Get<RigidBody>()!;
+        _test.Frames(10);
+        _test.Keys.QuickTap(Engine.Input.Key.R);                 // in the countdown: nothing
+        _test.Frames(2);
+        Assert.Equal(0, reset.Resets);
+
+        while (!timer.timerIsCounting) _test.Frames(1);
+        _test.Seconds(1f);
+        int left = reset.LastOnCourse;
+        var track = HarbourSprintCourse.Track();
+        // Out onto the open ground, thrown sideways and turned round.
+        body.Teleport(car.Transform.Position + car.Transform.Right * 40f, EulerMath.FromEuler(0f, 130f, 0f) * car.Transform.Rotation);
+        body.Velocity = new Vector3(8f, 0f, 3f);
+        _test.Seconds(0.5f);
+        Assert.InRange(reset.LastOnCourse, left - 3, left + 3);   // off the course: still where it left it
+        float before = timer.time;
+
+        _test.Keys.QuickTap(Engine.Input.Key.R);
+        _test.Frames(2);
+        Assert.Equal(1, reset.Resets);
+        Assert.InRange(timer.time - before, CourseReset.DefaultPenaltySeconds, CourseReset.DefaultPenaltySeconds + 0.1f);
+        _test.Seconds(1f);
+        Assert.True(track.DistanceToCentre(car.Transform.Position) < 1.5f, $"back on the course at {car.Transform.Position}");
+        float heading = EulerMath.SignedAngle(car.Transform.Forward, Vector3.Transform(Vector3.UnitZ, track.Facing(reset.LastOnCourse)), Vector3.UnitY);
+        Assert.InRange(MathF.Abs(heading), 0f, 10f);
+        Assert.True(body.Velocity.Length() < 3f);
+    }
 }

@@ -18,7 +18,7 @@ public enum HandlingInput
 }
 
 /// <summary>
-/// One catalogue car on a flat ground 4 km across in a headless runtime, driven through the
+/// One catalogue car on a flat ground 20 km across in a headless runtime, driven through the
 /// game's own input path: the scripted device feeds the input system, the car's
 /// <see cref="UserControl"/> reads it and hands it to the controller, exactly as a player's
 /// keys or pad would. Every step is recorded as one trace row.
@@ -53,7 +53,7 @@ public sealed class HandlingRig : IDisposable
             _catalogue.Fill(new Entity(runtime, "GameState").Add<TovraGameController>());
             var ground = new Entity(runtime, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.Add<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
+            ground.Add<BoxCollider>().Size = new Vector3(20000f, 1f, 20000f);
         });
         _runtime.LoadSceneNow(0);
         Random = new Random(seed);
@@ -173,7 +173,7 @@ public sealed class HandlingRig : IDisposable
         }
     }
 
-    public bool Spun => MathF.Abs(Angle) > 90f && Kmh > 5f;
+    public bool Spun => MathF.Abs(Angle) > 90f && Kmh > 5f && Car.IsGrounded;
 
     public void Dispose()
     {

@@ -20,14 +20,25 @@ public sealed class GameCatalogue
     /// <summary>The car designs in garage order (a car's position is its index everywhere).</summary>
     public static readonly CarDesign[] CarLineup = { KantoCoupe.Design, RivetaMuscle.Design, PixiHatch.Design, StratoSports.Design };
 
+    /// <summary>
+    /// What a newcomer on the keyboard earns a minute by drifting (the endless road and the park,
+    /// runs restarted at once), the unit the prices are set in.
+    /// </summary>
+    public const int DriftPerMinute = 5;
+
+    /// <summary>A price of so many minutes of a newcomer's drifting.</summary>
+    public static int Minutes(int minutes) => minutes * DriftPerMinute;
+
     private GameCatalogue()
     {
         foreach (var design in RimCatalogue.Designs) Rims.Add(design.Build());
+        // A run's reward over its time, with some ten seconds to restart, pays at most about twice
+        // what drifting pays a minute (DriftPerMinute) at the fastest step.
         Maps.Add(new MapObject
         {
             MapName = "HARBOUR SPRINT",
             SceneBuildIndex = SceneList.HarbourSprint,
-            rewards = new List<int> { 1500, 900, 400 },
+            rewards = new List<int> { 12, 9, 6 },
             TimeReward = new List<float> { 65f, 80f, 100f },
             price = 0f,
             unlocked = true,
@@ -36,28 +47,27 @@ public sealed class GameCatalogue
         {
             MapName = "CANYON LOOP",
             SceneBuildIndex = SceneList.CanyonLoop,
-            rewards = new List<int> { 2600, 1500, 600 },
+            rewards = new List<int> { 13, 10, 7 },
             TimeReward = new List<float> { 72f, 88f, 110f },
-            price = 8000f,
+            price = Minutes(35),
         });
         Maps.Add(new MapObject
         {
             MapName = "DOWNTOWN DASH",
             SceneBuildIndex = SceneList.DowntownDash,
-            rewards = new List<int> { 3400, 2000, 800 },
+            rewards = new List<int> { 14, 11, 8 },
             TimeReward = new List<float> { 75f, 95f, 120f },
-            price = 15000f,
+            price = Minutes(60),
         });
 
         // The first car is owned from the first start; the others are bought, won by a drift
-        // score, or won by a lap time on the harbour sprint. Priced for drift money: a good
-        // two-minute endless run pays about $150-250 (400-650 drift points), so the second car is
-        // some six good runs away, the first power level one or two, and the drift-score car one
-        // skilled run.
-        AddCar(CarLineup[0], CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { 300, 700, 1100, 1600 });
-        AddCar(CarLineup[1], CarData.wayToGetCar.Buy, 1200, unlocked: false, rim: 3, new() { 400, 800, 1300, 1900 });
-        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 400, unlocked: false, rim: 1, new() { 350, 750, 1200, 1700 });
-        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { 450, 900, 1400, 2000 }, Maps[0]);
+        // score, or won by a lap time on the harbour sprint. Priced in minutes of a newcomer's
+        // drifting on the keyboard: the second car some eighteen minutes away, the first power
+        // level eight, the drift-score car one good run after some practice.
+        AddCar(CarLineup[0], CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { Minutes(8), Minutes(14), Minutes(22), Minutes(32) });
+        AddCar(CarLineup[1], CarData.wayToGetCar.Buy, Minutes(18), unlocked: false, rim: 3, new() { Minutes(10), Minutes(18), Minutes(28), Minutes(40) });
+        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 100, unlocked: false, rim: 1, new() { Minutes(9), Minutes(16), Minutes(25), Minutes(36) });
+        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { Minutes(12), Minutes(20), Minutes(30), Minutes(44) }, Maps[0]);
     }
 
     /// <summary>

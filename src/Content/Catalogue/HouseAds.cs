@@ -28,8 +28,8 @@ public static class HouseAds
                 Accent = design.Paint with { W = 1f },
                 Picture = () => CarPoster.Of(design),
                 FollowUp = () => GarageInfo.ShowAfterAd(runtime, index),
-                // The free starter stays on offer as the ad everyone can be shown.
-                OnOffer = () => !car.Unlocked || car.price <= 0,
+                // A car the player owns is never offered (the free starter included).
+                OnOffer = () => !car.Unlocked,
             });
         }
         // The cars still to be won come first; the free starter, which everyone owns, last.

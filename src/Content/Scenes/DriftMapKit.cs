@@ -6,6 +6,7 @@ using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
 using Tovra.Game.Pause;
+using Tovra.Game.State;
 using Tovra.Game.View;
 using Tovra.Services.Ads;
 using Tovra.Game.Sound;
@@ -71,8 +72,10 @@ public static class DriftMapKit
         Pictures(map, logic);
         hud.ResultToMenu.OnClick.AddListener(map.End.MainMenu);
         hud.Retry.OnClick.AddListener(() => MapExits.Retry(hud.Retry.Runtime));
-        MapKit.DoubleReward(hud.DoubleReward);
-        // Once the x2 button is gone (pressed, or advertising switched off) RETRY and MAIN MENU move up into its place.
+        var end = map.End;
+        var doubleReward = MapKit.DoubleReward(hud.DoubleReward, () => end.Finished ? DisplayNumbers.Floor(end.money) : null);
+        // Where the x2 button is not offered (advertising off, a $0 result) RETRY and MAIN MENU
+        // stand in its place from the start; once pressed they stay where they were, under the cursor.
         var toMenu = hud.ResultToMenu.Get<RectTransform>()!;
         var retry = hud.Retry.Get<RectTransform>()!;
         void CloseTheGap()
@@ -80,13 +83,12 @@ public static class DriftMapKit
             toMenu.AnchoredPosition = DriftHud.MenuWithoutAd;
             retry.AnchoredPosition = DriftHud.RetryWithoutAd;
         }
-        hud.DoubleReward.OnClick.AddListener(CloseTheGap);
+        doubleReward.Withheld += CloseTheGap;
         MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         MapKit.Gauges(hud.Car);
 
-        var end = map.End;
         (map.Pause, map.PauseControl) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => end.Finished);
         map.Cycle = MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
         MapKit.FrameRateLabel(hud.Fps);

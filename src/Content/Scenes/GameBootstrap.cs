@@ -3,6 +3,7 @@ using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Audio;
 using Tovra.Engine.Core;
 using Tovra.Engine.Rendering;
+using Tovra.Game.Garage;
 using Tovra.Game.Online;
 using Tovra.Game.Options;
 using Tovra.Game.Pause;
@@ -29,7 +30,11 @@ public static class GameBootstrap
         var controller = game.Add<TovraGameController>();
         // The catalogue is made once per runtime and kept by every load, like loaded assets.
         if (catalogue != null) runtime.Services.Set(catalogue);
-        GameCatalogue.Of(runtime).Fill(controller);
+        var shared = GameCatalogue.Of(runtime);
+        shared.Fill(controller);
+        // The paint chosen in the garage, kept in the preferences, on the cars' shared materials.
+        for (int i = 0; i < shared.Cars.Count && i < shared.Palettes.Count; i++)
+            PaintStore.Apply(runtime.Prefs, shared.Cars[i].carName, shared.Palettes[i].Paint, shared.Palettes[i].RimPaint);
         controller._mixer = runtime.GetSystem<AudioSystem>()?.Mixer;
         // The service starts before the placements ask it for their first ads.
         var ads = game.Add<AdsManager>();

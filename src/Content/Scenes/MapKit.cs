@@ -172,9 +172,10 @@ public static class MapKit
     }
 
     /// <summary>The end screen's x2 button: it pulses once the screen shows and offers the rewarded ad.</summary>
-    public static Anim2xAd DoubleReward(Button button)
+    public static Anim2xAd DoubleReward(Button button, Func<int?> pays)
     {
         var doubleReward = button.Entity.Add<Anim2xAd>();
+        doubleReward.Pays = pays;
         doubleReward._animatedObject = button.Get<RectTransform>();
         button.OnClick.AddListener(doubleReward.btnaD);
         return doubleReward;

@@ -122,6 +122,13 @@ public static class TimeAttackMapKit
         map.Finish._MoneyText = map.Hud.FinishMoney;
         map.Finish.ContinueBtn = map.Hud.Buttons;
         map.Finish._FinishVcam = map.FinishCamera;
+        var reset = e.Add<CourseReset>();
+        reset.Points = map.Track.Points;
+        reset.Headings = map.Track.Headings;
+        reset.HalfWidth = map.Track.HalfWidth;
+        reset.Timer = map.Timer;
+        reset.Finish = map.Finish;
+        reset.PenaltyNote = map.Hud.ResetPenalty;
         var extras = e.Add<FinishScreenExtras>();
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;
@@ -142,7 +149,7 @@ public static class TimeAttackMapKit
         hud.Retry.OnClick.AddListener(finish.Retry);
         hud.FinishToMenu.OnClick.AddListener(finish.ReturnToMainMenu);
         // The pulse starts when the finish screen first shows; with advertising off the button hides itself.
-        MapKit.DoubleReward(hud.DoubleReward);
+        MapKit.DoubleReward(hud.DoubleReward, () => finish.Finished ? (int)finish.reward : null);
 
         var logic = new Entity(runtime, "Map logic");
         MapKit.Gauges(hud.Car);

@@ -49,6 +49,7 @@ public sealed class ActionMap
         InputAction.ReplayPlayPause => new[] { K(Key.Space), P(PadButton.West) },
         InputAction.ReplayStepBack => new[] { K(Key.Left), P(PadButton.LeftShoulder), P(PadButton.DpadLeft) },
         InputAction.ReplayStepForward => new[] { K(Key.Right), P(PadButton.RightShoulder), P(PadButton.DpadRight) },
+        InputAction.ResetCar => new[] { K(Key.R), P(PadButton.Select) },
         _ => Array.Empty<InputBinding>(),
     };
 

@@ -27,6 +27,8 @@ public enum InputAction
     ReplayPlayPause,
     ReplayStepBack,
     ReplayStepForward,
+    /// <summary>Back onto the course (time attack), with a time penalty.</summary>
+    ResetCar,
 }
 
 /// <summary>Where an action is used: two actions that share a binding clash only when their places meet.</summary>
@@ -64,9 +66,10 @@ public readonly record struct ActionInfo(InputAction Action, string Title, Actio
         new(InputAction.ReplayPlayPause, "REPLAY PLAY / PAUSE", ActionPlace.Replay),
         new(InputAction.ReplayStepBack, "REPLAY STEP BACK", ActionPlace.Replay),
         new(InputAction.ReplayStepForward, "REPLAY STEP FORWARD", ActionPlace.Replay),
+        new(InputAction.ResetCar, "BACK ON THE COURSE", ActionPlace.Driving),
     };
 
-    public const int Count = (int)InputAction.ReplayStepForward + 1;
+    public const int Count = (int)InputAction.ResetCar + 1;
 
     public static ActionInfo Of(InputAction action) => All[(int)action];
     public static IReadOnlyList<ActionInfo> Every => All;

@@ -13,6 +13,8 @@ public sealed class Slider : Selectable
     private float _min, _max = 1f, _value;
 
     public UiEvent<float> OnValueChanged { get; } = new();
+    /// <summary>Raised with the value when a press or drag on the slider is let go: the value chosen.</summary>
+    public UiEvent<float> ValueChosen { get; } = new();
     /// <summary>Stretched from the left up to the value.</summary>
     public RectTransform? FillRect { get; set; }
     /// <summary>Moved along to the value.</summary>
@@ -92,6 +94,7 @@ public sealed class Slider : Selectable
 
     protected override void OnPressed(in PointerInfo p) => Follow(p);
     protected override void OnDragged(in PointerInfo p) => Follow(p);
+    protected override void OnReleased(in PointerInfo p, bool overTarget) => ValueChosen.Invoke(_value);
 
     private void Follow(in PointerInfo p)
     {
@@ -114,7 +117,8 @@ public sealed class Slider : Selectable
         var handle = RectTransform.Create("Handle", rect.Transform, Vector2.Zero, Vector2.Zero, new Vector2(size.Y * 1.4f, size.Y * 0.4f));
         var handleImage = handle.Entity.Add<Image>();
         handleImage.Color = Vector4.One;
-        handleImage.RaycastTarget = false;
+        // The knob takes presses too (it stands out past the track at either end): a press on any of it is the slider's.
+        handleImage.RaycastTarget = true;
         var slider = rect.Entity.Add<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

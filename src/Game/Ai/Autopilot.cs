@@ -1,4 +1,5 @@
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 using Timer = Tovra.Game.TimeAttack.Timer;
@@ -16,21 +17,32 @@ public static class Autopilot
     /// <summary>The entity whose children are the map's racing-line points.</summary>
     public const string RacingLineName = "Racing line";
 
-    /// <summary>Returns false (and changes nothing) when the scene has no player car or no racing line.</summary>
-    public static bool Engage(Runtime runtime)
+    /// <summary>
+    /// Returns false (and changes nothing) when the scene has no player car or no racing line.
+    /// With <paramref name="keys"/> the driver presses the player's keys on that device, and the
+    /// car's own input component reads them through the axis ramp as it reads a player's.
+    /// </summary>
+    public static bool Engage(Runtime runtime, ScriptedInputDevice? keys = null)
     {
         var car = runtime.FindWithTag("Player");
         Entity? line = null;
         foreach (var e in runtime.Entities)
             if (e.IsAlive && e.Name == RacingLineName) { line = e; break; }
         if (car == null || line == null) return false;
-        foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
+        if (keys == null)
+            foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         var timer = runtime.FindFirst<Timer>();
         var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
         // The driver's hands: the player's own car and tuning through a player's steering input
         // (after the driver, so its command is turned into inputs in the same step).
         var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
         if (line.Get<AutopilotLineStyle>() is { } style) hands.LookAhead = style.LookAhead;
+        if (keys != null)
+        {
+            hands.Keys = (KeyboardHands)car.Add(new KeyboardHands { Keys = keys });
+            // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
+            hands.Noise = 0f;
+        }
         // On a time-attack map the driver waits for the countdown, as a player has to.
         if (timer is { timerIsCounting: false })
         {

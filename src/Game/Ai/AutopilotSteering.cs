@@ -38,6 +38,9 @@ public sealed class AutopilotSteering : Component
     /// <summary>Largest random share added to the steering and the throttle, changed every 0.1 s.</summary>
     public float Noise = 0.05f;
 
+    /// <summary>When set, the inputs are pressed as keys (<see cref="KeyboardHands"/>) rather than given as a pad's.</summary>
+    public KeyboardHands? Keys;
+
     private AIControl? _driver;
     private CarController? _car;
     private float _noiseClock, _steerNoise, _throttleNoise, _previousAngle;
@@ -56,7 +59,11 @@ public sealed class AutopilotSteering : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_driver is not { Enabled: true } || _car == null || _driver._carDirection == null) return;
+        if (_driver is not { Enabled: true } || _car == null || _driver._carDirection == null)
+        {
+            Keys?.Release();
+            return;
+        }
         float dt = Time.FixedStep;
         float angle = _car.VelocityAngle;
         float rate = EulerMath.DeltaAngle(_previousAngle, angle) / dt;
@@ -135,7 +142,9 @@ public sealed class AutopilotSteering : Component
             gas *= EulerMath.Lerp(1f, 0.2f, (MathF.Abs(angle) - 12f) / 20f);
         }
         _lastTurn = turn;
-        _car.SetAiInput(Math.Clamp(steer + _steerNoise, -1f, 1f), Math.Clamp(gas * (1f + _throttleNoise), 0f, 1f), brake, handBrake);
+        float h = Math.Clamp(steer + _steerNoise, -1f, 1f), throttle = Math.Clamp(gas * (1f + _throttleNoise), 0f, 1f);
+        if (Keys != null) Keys.Drive(h, throttle, brake, handBrake);
+        else _car.SetAiInput(h, throttle, brake, handBrake);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public class GarageInfo : Component
 {
     /// <summary>Where the displayed car stands.</summary>
     public Transform? SpawnPoint;
-    /// <summary>0 = choose control (unlocked car), 1 = buy control, 2 = condition (its label shows the condition).</summary>
+    /// <summary>0 = choose control (an unlocked car not in use), 1 = buy control, 2 = condition (its label shows the condition).</summary>
     public List<Entity> UnlockBtnList = new();
     public Label? _costtxt;
     /// <summary>The caption that names the car to choose.</summary>
@@ -33,7 +33,7 @@ public class GarageInfo : Component
     /// <summary>The garage of the loaded scene, for the customization screens.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The game design names this static; a garage clears it when it goes")]
     public static GarageInfo? _garage;
-    /// <summary>The back control; shown only while the displayed car is unlocked.</summary>
+    /// <summary>The back control, shown whatever car is on show.</summary>
     public Entity? backbtn;
     public Label? _moneyText;
     /// <summary>Index into the catalogue's car list of the car displayed.</summary>
@@ -45,6 +45,9 @@ public class GarageInfo : Component
     public Entity? _chosenBadge;
     /// <summary>The chosen car's name, for the main panel.</summary>
     public Label? _chosenCarText;
+
+    /// <summary>Asks before a purchase and tells of a car won; without one a purchase is made at once.</summary>
+    public GarageDialog? Dialog;
 
     /// <summary>Raised after a car has been put on show or its state has changed (showroom camera, garage side bar).</summary>
     public event Action? CarShown;
@@ -71,6 +74,60 @@ public class GarageInfo : Component
         // A save can name a car the catalogue no longer has; show the first one then.
         indexcar = (uint)gc.carIndex < (uint)gc._cars.Count ? gc.carIndex : 0;
         SpawnCar(indexcar);
+        AnnounceWonCars();
+    }
+
+    /// <summary>
+    /// Unlocks every car whose condition has been met since the last look (a time on its map, a
+    /// drift score), saves, and tells the player which: "STRATO V UNLOCKED".
+    /// </summary>
+    public List<string> AnnounceWonCars()
+    {
+        var won = new List<string>();
+        var gc = TovraGameController.instance;
+        if (gc == null) return won;
+        foreach (var data in gc._cars)
+        {
+            if (data.Unlocked || !ConditionMet(data, gc)) continue;
+            data.Unlocked = true;
+            won.Add(data.carName);
+        }
+        if (won.Count == 0) return won;
+        gc.Save();
+        UpdateUI();
+        Dialog?.Tell(string.Join(" AND ", won) + " UNLOCKED",
+            (won.Count == 1 ? "It waits" : "They wait") + " for you in the garage.");
+        return won;
+    }
+
+    private static bool ConditionMet(CarData data, TovraGameController gc) => data._way switch
+    {
+        CarData.wayToGetCar.TimeAttack => data._map is { } map && map.bestTime < data.price && map.bestTime != 0f && map.unlocked,
+        CarData.wayToGetCar.PointsDrift => gc.bestDriftPoint > data.price,
+        _ => false,
+    };
+
+    /// <summary>The buy control: asks first (the price and the car), then buys; too little money only flashes the money.</summary>
+    public void AskToBuyCar()
+    {
+        var data = DisplayedData;
+        if (data == null || data.Unlocked) return;
+        if (Dialog == null) { BuyCar(); return; }
+        if (TovraGameController.instance.Money < data.price) { ShowShortOfMoney(); return; }
+        int index = indexcar;
+        Dialog.Ask("BUY " + data.carName + "?", "It costs " + FormatMoney(data.price) + " of your " + FormatMoney(TovraGameController.instance.Money) + ".", "BUY", () =>
+        {
+            if (indexcar == index) BuyCar();
+        });
+    }
+
+    /// <summary>A locked map card: asks first, then buys the map.</summary>
+    public void AskToBuyMap(MapObject map)
+    {
+        if (map.unlocked) return;
+        if (Dialog == null) { buyMap(map); return; }
+        if (map.price > TovraGameController.instance.Money) { ShowShortOfMoney(); return; }
+        Dialog.Ask("BUY " + map.MapName + "?", "It costs " + FormatMoney(map.price) + " of your " + FormatMoney(TovraGameController.instance.Money) + ".", "BUY", () => buyMap(map));
     }
 
     protected override void OnDestroy()
@@ -267,18 +324,18 @@ public class GarageInfo : Component
         while (true)
         {
             foreach (var control in UnlockBtnList) control.SetActive(false);
+            backbtn?.SetActive(true);
             if (data.Unlocked)
             {
-                Show(0);
-                backbtn?.SetActive(true);
+                // The car in use has its badge and nothing to choose.
+                if (indexcar != gc.carIndex) Show(0);
                 break;
             }
-            backbtn?.SetActive(false);
             if (data._way == CarData.wayToGetCar.TimeAttack)
             {
                 Show(2);
                 var map = data._map;
-                if (map != null && map.bestTime < data.price && map.bestTime != 0f && map.unlocked)
+                if (ConditionMet(data, gc))
                 {
                     // Won by the map's time: shown as unlocked from now on, saved with the next save.
                     data.Unlocked = true;
@@ -289,7 +346,7 @@ public class GarageInfo : Component
             else if (data._way == CarData.wayToGetCar.PointsDrift)
             {
                 Show(2);
-                if (gc.bestDriftPoint > data.price)
+                if (ConditionMet(data, gc))
                 {
                     data.Unlocked = true;
                     continue;

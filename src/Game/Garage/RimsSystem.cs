@@ -52,7 +52,25 @@ public class RimsSystem : GarageScreen
     /// <summary>Bound to the slider: scales the four wheels at once and records the size.</summary>
     public void changeTyreSize()
     {
-        if (TyreSize != null) _carSetting?.ChangeTyreSize(TyreSize.Value * OptionRanges.TyreSpan + OptionRanges.SmallestTyre);
+        if (TyreSize == null || _carSetting == null) return;
+        _carSetting.ChangeTyreSize(TyreSize.Value * OptionRanges.TyreSpan + OptionRanges.SmallestTyre);
+        _tyreUnsaved = true;
+    }
+
+    private bool _tyreUnsaved;
+
+    /// <summary>The size chosen is saved when the slider is let go, and when the screen closes after a change by keys.</summary>
+    public void SaveTyreSize()
+    {
+        if (!_tyreUnsaved) return;
+        _tyreUnsaved = false;
+        TovraGameController.instance?.Save();
+    }
+
+    protected override void OnDisable()
+    {
+        SaveTyreSize();
+        base.OnDisable();
     }
 
     private static Image ImageOf(Button button) =>

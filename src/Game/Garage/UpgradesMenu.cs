@@ -77,8 +77,13 @@ public class UpgradesMenu : GarageScreen
         // A stored level outside 0..4 (a hand-edited save) shows as the nearest level.
         int n = Math.Clamp(car.speedLvl, 0, OptionRanges.TopUpgradeLevel);
         foreach (var label in _carNameTxt) label.Text = car.carName;
+        bool top = n == OptionRanges.TopUpgradeLevel || n >= car.UpgradePrices.Count;
         if (_PriceTxt != null)
-            _PriceTxt.Text = n == OptionRanges.TopUpgradeLevel || n >= car.UpgradePrices.Count ? "Max" : GarageInfo.FormatMoney(car.UpgradePrices[n]);
+        {
+            _PriceTxt.Text = top ? "Max" : GarageInfo.FormatMoney(car.UpgradePrices[n]);
+            // At the top level the control is done: greyed and not pressable.
+            if (_PriceTxt.Entity.GetInParent<Button>() is { } upgrade) upgrade.Interactable = !top;
+        }
         if (_LvlTxt != null && n < _lvlList.Count) _LvlTxt.Text = _lvlList[n];
         if (_upgradeDescriptionTxt != null && n < _upgradeDescriptionList.Count) _upgradeDescriptionTxt.Text = _upgradeDescriptionList[n];
         if (ProgressBar != null && n < _progressFloat.Count) ProgressBar.FillAmount = _progressFloat[n];

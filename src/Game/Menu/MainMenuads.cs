@@ -8,7 +8,8 @@ namespace Tovra.Game.Menu;
 
 /// <summary>
 /// When the main menu starts: an interstitial if four or more maps were loaded since the last one,
-/// then one every 120 s for as long as the player stays in the menu.
+/// then one every 120 s for as long as the player stays in the menu. None shows while the garage
+/// (or one of its customization panels) is open: the placement is held meanwhile.
 /// </summary>
 public sealed class MainMenuads : Component
 {
@@ -20,9 +21,12 @@ public sealed class MainMenuads : Component
     public int counter;
 
     private readonly WaitSeconds _timerWait = new(TimerSeconds);
+    /// <summary>The menu's panels; the garage's being active holds the interstitial.</summary>
+    public UIAnimation? Panels;
 
     protected override void OnStart()
     {
+        HoldInGarage();
         if (Prefs.HasKey(EndOfGame.LoadCountKey)) counter = Prefs.GetInt(EndOfGame.LoadCountKey);
         if (counter >= MapLoadsPerInterstitial)
         {
@@ -31,6 +35,19 @@ public sealed class MainMenuads : Component
         }
         Prefs.SetInt(EndOfGame.LoadCountKey, counter);
         StartRoutine(Every5minAd());
+    }
+
+    protected override void OnFrame() => HoldInGarage();
+
+    protected override void OnDestroy()
+    {
+        if (TovraGameController.instance?._interstitalAD is { } ad) ad.Held = false;
+    }
+
+    private void HoldInGarage()
+    {
+        if (TovraGameController.instance?._interstitalAD is { } ad)
+            ad.Held = Panels?._garageField?.Entity.ActiveSelf ?? false;
     }
 
     /// <summary>Every 120 s (the name is older than the interval) an interstitial, while the menu is the active scene.</summary>

@@ -160,8 +160,7 @@ public sealed class MenuKeys : Component
             FocusStack.Of(Runtime).HighlightShown = false;
             return;
         }
-        // With a locked car on show the back control is hidden: bring the chosen car back first.
-        if (Garage != null && !Garage.DisplayedCarUnlocked) Garage.ShowChosenCar();
-        else GarageBack?.OnClick.Invoke();
+        // The back control leaves from any car on show, bringing the chosen one back.
+        GarageBack?.OnClick.Invoke();
     }
 }

@@ -7,9 +7,13 @@ namespace Tovra.Game.State;
 /// <summary>
 /// The interstitial placement on the game-state object: it loads once at start, shows when asked
 /// (loaded or not: a show that is not ready simply fails) and loads again after each completed show.
+/// It waits its turn: no show while the player is busy in the garage (<see cref="Held"/>) or
+/// within <see cref="QuietAfterRewardedSeconds"/> of a rewarded ad's end.
 /// </summary>
 public class Interstital : Component, IAdLoadListener, IAdShowListener
 {
+    public const float QuietAfterRewardedSeconds = 60f;
+
     public string _androidAdId = "Interstitial_Android";
     public string _iOSAdId = "Interstitial_iOS";
     /// <summary>The placement in use on this platform.</summary>
@@ -23,7 +27,21 @@ public class Interstital : Component, IAdLoadListener, IAdShowListener
 
     public void LoadAd() => AdService.Of(Entity.Runtime).Load(_adId, this);
 
-    public virtual void ShowAd() => AdService.Of(Entity.Runtime).Show(_adId, this);
+    /// <summary>Set while a screen the player works in (the garage, a customization panel) is open.</summary>
+    public bool Held { get; set; }
+
+    /// <summary>Real time the last rewarded ad ended; none yet is far in the past.</summary>
+    public double RewardedEndedAt { get; set; } = double.NegativeInfinity;
+
+    /// <summary>Whether a show asked for now would interrupt the player.</summary>
+    public bool WaitsItsTurn => Held || Runtime.Clock.RealNow - RewardedEndedAt < QuietAfterRewardedSeconds;
+
+    /// <summary>Shows the ad unless it must wait its turn; a refused show is not kept for later.</summary>
+    public virtual void ShowAd()
+    {
+        if (WaitsItsTurn) return;
+        AdService.Of(Entity.Runtime).Show(_adId, this);
+    }
 
     public void AdLoaded(string placementId) { }
     public void AdFailedToLoad(string placementId, AdError error, string message) { }

@@ -47,6 +47,7 @@ public class RewardedAd : Component, IAdLoadListener, IAdShowListener
 
     public void ShowComplete(string placementId, AdCompletion completion)
     {
+        if (Get<Interstital>() is { } interstitial) interstitial.RewardedEndedAt = Runtime.Clock.RealNow;
         EventBus.RewardedAdWatched(lastReward);
         LoadAd();
     }

@@ -137,7 +137,8 @@ public sealed class TimeAttackFinish : Component
             e += Time.Delta;
             shown = MathF.Floor(Curve(e));
             SetMoney(shown);
-            if (_skip || Input.GetMouseButton(MouseButton.Left) || Input.TouchCount > 0)
+            // A click shorter than a frame reads as pressed for that frame only.
+            if (_skip || Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButtonDown(MouseButton.Left) || Input.TouchCount > 0)
             {
                 SetMoney(reward);
                 break;

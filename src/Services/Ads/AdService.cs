@@ -155,7 +155,7 @@ public sealed class AdService : EngineSystem
     }
 
     // The creatives take turns, passing over offers the player has no use for (a car already
-    // owned); when none is on offer the turn's own creative shows.
+    // owned); when none is on offer the game's own fallback shows, which offers nothing.
     private HouseAd NextCreative()
     {
         if (HouseAds.Count == 0) return HouseAd.Fallback;
@@ -166,7 +166,7 @@ public sealed class AdService : EngineSystem
             _nextCreative += tried + 1;
             return ad;
         }
-        return HouseAds[_nextCreative++ % HouseAds.Count];
+        return HouseAd.Fallback;
     }
 
     // ---- the overlay reports back ------------------------------------------------------------

@@ -34,7 +34,7 @@ public sealed class HouseAd
         return _picture;
     }
 
-    /// <summary>Shown when the game has handed over no creatives of its own.</summary>
+    /// <summary>Shown when the game has handed over no creatives of its own, or none is on offer.</summary>
     public static readonly HouseAd Fallback = new()
     {
         Headline = "TOVRA DRIFT",

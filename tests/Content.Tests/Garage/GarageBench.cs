@@ -23,11 +23,11 @@ namespace Tovra.Content.Tests.Garage;
 /// </summary>
 internal sealed class GarageBench : IDisposable
 {
-    public GarageBench(Action<GameCatalogue>? author = null, int money = 0)
+    public GarageBench(Action<GameCatalogue>? author = null, int money = 0, string? dataDirectory = null)
     {
         Catalogue = GameCatalogue.Create();
         author?.Invoke(Catalogue);
-        Test = new TestRuntime();
+        Test = new TestRuntime(dataDirectory: dataDirectory);
         Test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
         SceneList.Register(Test.Runtime, SceneList.DriftPark);
         Test.LoadScene(MainMenuScene.BuildIndex, () => MainMenuScene.Build(Test.Runtime, Catalogue), MainMenuScene.Name);

@@ -52,4 +52,29 @@ public class PaintScreenTests
         Assert.Equal(green, bench.Settings.wheelMaterial.Color, GarageBench.SameColour);
         Assert.NotEqual(red, bench.Settings.carMaterial.Color);
     }
+
+    [Fact]
+    public void Paint_and_tyre_size_chosen_in_the_garage_are_there_after_a_restart()
+    {
+        var kept = Path.Combine(Path.GetTempPath(), "tovra-restart-" + Guid.NewGuid().ToString("N"));
+        var red = new Vector4(0.9f, 0.1f, 0.1f, 1f);
+        var green = new Vector4(0.1f, 0.8f, 0.2f, 1f);
+        using (var first = new GarageBench())
+        {
+            first.Open(first.Paint);
+            GarageBench.Find<ColorPicker>(first.Paint, "Body colour").SelectedColor = red;
+            GarageBench.Find<ColorPicker>(first.Paint, "Rim colour").SelectedColor = green;
+            first.Open(first.Rims);                           // closes the paint screen
+            first.Click(first.Rims.TyreSize!);                // a click in the middle: 1.1, chosen on release
+            Assert.Equal(1.1f, first.Data.tyreSize, 3);
+            first.Runtime.Prefs.Save();                       // as the exit does
+            Directory.CreateDirectory(kept);
+            foreach (var file in Directory.GetFiles(first.Test.DataDirectory))
+                File.Copy(file, Path.Combine(kept, Path.GetFileName(file)));
+        }
+        using var again = new GarageBench(dataDirectory: kept);
+        Assert.Equal(red, again.Settings.carMaterial.Color, GarageBench.SameColour);
+        Assert.Equal(green, again.Settings.wheelMaterial.Color, GarageBench.SameColour);
+        Assert.Equal(1.1f, again.Data.tyreSize, 3);
+    }
 }

@@ -28,6 +28,7 @@ public class UpgradesScreenTests
         for (int i = 0; i < 3; i++) bench.Click(UpgradeButton(bench));
         Assert.Equal((0, 4), (bench.Game.Money, bench.Data.speedLvl));
         Assert.Equal("Max", menu._PriceTxt.Text);
+        Assert.False(UpgradeButton(bench).Interactable);      // done: greyed, not pressable
         Assert.Equal((menu._lvlList[4], 1f), (menu._LvlTxt!.Text, menu.ProgressBar!.FillAmount));
         Assert.Equal(4, SaveFile.Read(bench.SavePath, out _)!.carSavingData![0]!.UpgradeLvl);
 

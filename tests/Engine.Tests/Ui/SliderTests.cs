@@ -45,4 +45,20 @@ public class SliderTests
         f.MouseUp();
         Assert.Equal(2, seen.Count);
     }
+
+    [Theory]
+    [InlineData(0f, -0.45f)]   // at the minimum: the knob's left half, outside the track
+    [InlineData(1f, 0.45f)]    // at the maximum: its right half
+    public void The_knob_is_grabbed_across_its_whole_size_at_either_end(float at, float acrossKnob)
+    {
+        var (f, s, _) = Make();
+        using var _f = f;
+        s.Value = at;
+        var knob = s.HandleRect!.CanvasRect;
+        var r = s.Entity.Get<RectTransform>()!.CanvasRect;
+        f.MouseDown(f.Canvas.ToScreen(new Vector2(knob.Center.X + knob.Width * acrossKnob, r.Center.Y)));
+        f.MouseMove(f.Canvas.ToScreen(new Vector2(r.X + r.Width * 0.5f, r.Center.Y)));
+        f.MouseUp();
+        Assert.Equal(0.5f, s.Value, 3);
+    }
 }

@@ -32,7 +32,7 @@ public class GarageInfoTests
         using var g = new GarageScene();
         g.Garage.moveCar(1);
         Assert.Equal(1, g.ShownControl);
-        Assert.False(g.Garage.backbtn!.ActiveSelf);
+        Assert.True(g.Garage.backbtn!.ActiveSelf);           // BACK on a car to buy too
         Assert.Equal("$1.5k", g.Garage._costtxt!.Text);
 
         g.State.Money = 1499;
@@ -193,4 +193,68 @@ public class GarageInfoTests
     [InlineData(1234567f, "1234,567")]
     [InlineData(1000f, "1,000")]
     public void PointsTakeOneSeparatorBeforeTheLastThreeDigits(float points, string text) => Assert.Equal(text, GarageInfo.FormatPoints(points));
+
+    [Fact]
+    public void TheCarInUseOffersNoChoiceAndABoughtOneDoesUntilChosen()
+    {
+        using var g = new GarageScene();
+        Assert.Equal(-1, g.ShownControl);                     // the car in use: its badge, no CHOOSE
+        g.Cars[1].Unlocked = true;
+        g.Garage.moveCar(1);
+        Assert.Equal(0, g.ShownControl);
+        g.Garage.chooseCar();
+        Assert.Equal(-1, g.ShownControl);
+    }
+
+    [Fact]
+    public void BuyingACarOrAMapAsksFirstAndOnlyYesSpends()
+    {
+        using var g = new GarageScene();
+        var dialog = new Entity(g.Runtime, "Dialog").Add<GarageDialog>();
+        g.Garage.Dialog = dialog;
+        g.State.Money = 2000;
+        g.Garage.moveCar(1);
+        g.Garage.AskToBuyCar();
+        Assert.True(dialog.Showing);
+        Assert.False(g.Cars[1].Unlocked);
+        dialog.No();
+        Assert.False(dialog.Showing);
+        Assert.Equal(2000, g.State.Money);
+
+        g.Garage.AskToBuyCar();
+        dialog.Yes();
+        Assert.True(g.Cars[1].Unlocked);
+        Assert.Equal(500, g.State.Money);
+        dialog.Yes();                                         // a second press has nothing left to answer
+        Assert.Equal(500, g.State.Money);
+
+        g.Garage.AskToBuyMap(g.Canyon);
+        Assert.True(dialog.Showing);
+        Assert.False(g.Canyon.unlocked);
+        dialog.Yes();
+        Assert.True(g.Canyon.unlocked);
+        Assert.Equal(491, g.State.Money);
+
+        g.State.Money = 100;                                  // too little: no question, the money flashes
+        g.Garage.moveCar(1);
+        g.Garage.AskToBuyCar();
+        Assert.False(dialog.Showing);
+    }
+
+    [Fact]
+    public void ACarWonSinceTheLastLookIsUnlockedSavedAndAnnounced()
+    {
+        using var g = new GarageScene();
+        var dialog = new Entity(g.Runtime, "Dialog").Add<GarageDialog>();
+        g.Garage.Dialog = dialog;
+        Assert.Empty(g.Garage.AnnounceWonCars());
+        Assert.False(dialog.Showing);
+
+        g.Harbour.bestTime = 55f;                             // under the timed car's 60 s
+        Assert.Equal(new[] { "Timed" }, g.Garage.AnnounceWonCars());
+        Assert.True(g.Cars[3].Unlocked);
+        Assert.True(dialog.Showing);
+        Assert.True(g.Saved()!.carSavingData![3]!.Unlocked);
+        Assert.Empty(g.Garage.AnnounceWonCars());             // told once
+    }
 }

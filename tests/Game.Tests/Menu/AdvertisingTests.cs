@@ -71,6 +71,49 @@ public class AdvertisingTests
     }
 
     [Fact]
+    public void With_every_car_owned_the_house_ad_offers_none_of_them()
+    {
+        using var flow = new AdFlow();
+        flow.Service.HouseAds.Add(new HouseAd { Headline = "KANTO 86", OnOffer = () => false });
+        flow.Start();
+        flow.Seconds(1f);
+        flow.Game.ShowInterstitalAd();
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Same(HouseAd.Fallback, flow.Overlay!.Ad);
+    }
+
+    [Fact]
+    public void An_interstitial_waits_a_minute_after_a_rewarded_ad_and_while_the_garage_holds_it()
+    {
+        using var flow = new AdFlow(withMenuAds: false);
+        flow.Start();
+        flow.Seconds(1f);
+        flow.Game.showRewardedAd(RewardedAd.reward.money);
+        flow.Seconds(AdFlow.AdLength + 0.05f);
+        flow.Overlay!.Close();
+        flow.Seconds(1f);
+        Assert.Null(flow.Overlay);
+
+        flow.Game.ShowInterstitalAd();                      // at once after the rewarded ad
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Null(flow.Overlay);
+        flow.Seconds(Interstital.QuietAfterRewardedSeconds - 2f);
+        flow.Game.ShowInterstitalAd();                      // still within the minute
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Null(flow.Overlay);
+        flow.Seconds(1.5f);
+
+        flow.Game._interstitalAD!.Held = true;              // the garage is open
+        flow.Game.ShowInterstitalAd();
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.Null(flow.Overlay);
+        flow.Game._interstitalAD.Held = false;
+        flow.Game.ShowInterstitalAd();
+        flow.Seconds(AdFlow.Response + 0.05f);
+        Assert.NotNull(flow.Overlay);
+    }
+
+    [Fact]
     public void Five_minutes_in_the_menu_bring_two_timer_interstitials()
     {
         using var flow = new AdFlow();

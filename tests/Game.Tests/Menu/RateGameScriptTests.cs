@@ -1,6 +1,7 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Game.Menu;
+using Tovra.Game.State;
 using Tovra.Services.Review;
 using Tovra.TestKit;
 
@@ -8,10 +9,11 @@ namespace Tovra.Game.Tests.Menu;
 
 public class RateGameScriptTests
 {
-    private static TestRuntime Scene(int index, ReviewServiceMode mode, out ReviewService service)
+    private static TestRuntime Scene(int index, ReviewServiceMode mode, out ReviewService service, bool runFinished = true)
     {
         var t = new TestRuntime();
         service = t.Runtime.AddSystem(new ReviewService(mode) { ResponseSeconds = 0.2f });
+        if (runFinished) FinishARun(t);
         t.LoadScene(index, () => new Entity(t.Runtime, "Rating").Add<RateGameScript>(), "scene " + index);
         return t;
     }
@@ -41,6 +43,22 @@ public class RateGameScriptTests
         t.Runtime.LoadSceneNow(0);
         t.Seconds(12f);
         Assert.False(service.IsShowing);
+    }
+
+    private static void FinishARun(TestRuntime t) =>
+        RunSummaries.Of(t.Runtime).Add(new RunSummary { Map = "ENDLESS DRIFT", Kind = RunKind.Drift, Seconds = 60f });
+
+    [Fact]
+    public void TheMenuWaitsForAFirstFinishedRunBeforeAsking()
+    {
+        using var t = Scene(0, ReviewServiceMode.On, out var service, runFinished: false);
+        t.Seconds(45f);
+        Assert.False(t.Runtime.Prefs.HasKey(RateGameScript.RateGameKey));
+        FinishARun(t);
+        t.Seconds(10.5f);
+        Assert.Equal(1, t.Runtime.Prefs.GetInt(RateGameScript.RateGameKey));
+        t.Seconds(0.5f);
+        Assert.True(service.IsShowing);
     }
 
     [Theory]

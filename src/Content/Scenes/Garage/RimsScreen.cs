@@ -21,6 +21,7 @@ public static class RimsScreen
 
         var tyre = ScreenKit.Slider(column, "Tyre size", -120, "TYRE SIZE", out var reading);
         tyre.OnValueChanged.AddPersistentListener(_ => rims.changeTyreSize());
+        tyre.ValueChosen.AddPersistentListener(_ => rims.SaveTyreSize());
         rims.TyreSize = tyre;
         // Rewritten only when the hundredths shown change, so dragging allocates only then.
         float Shown() => (float)DisplayNumbers.Round((OptionRanges.SmallestTyre + tyre.Value * OptionRanges.TyreSpan) * 100f);

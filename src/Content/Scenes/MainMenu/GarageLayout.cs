@@ -60,7 +60,7 @@ public sealed class GarageLayout
         UiKit.Text(buy.Transform, "Buy text", UiKit.MiddleLeft, new Vector2(60, 0), new Vector2(300, 120), "BUY", 56, UiKit.Ink, TextAnchor.MiddleLeft).Get<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         garage._costtxt = UiKit.Text(buy.Transform, "Price", UiKit.MiddleRight, new Vector2(-60, 0), new Vector2(420, 120), "", 60, UiKit.Accent, TextAnchor.MiddleRight);
         garage._costtxt.Get<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
-        buy.OnClick.AddPersistentListener(garage.BuyCar);
+        buy.OnClick.AddPersistentListener(garage.AskToBuyCar);
 
         var condition = UiKit.Panel(b, "Unlock condition", UiKit.BottomCenter, new Vector2(0, 60), new Vector2(860, 130), Condition);
         var conditionText = UiKit.Text(condition.Transform, "Condition text", UiKit.Center, Vector2.Zero, new Vector2(820, 120), "", 36, UiKit.Accent);
@@ -72,9 +72,11 @@ public sealed class GarageLayout
         garage.UnlockBtnList.Add(condition.Entity);
 
         g.Back = UiKit.Button(g.Root, "Garage back", UiKit.TopLeft, new Vector2(40, -40), new Vector2(240, 100), UiKit.ButtonGrey, "< BACK", 44);
+        // As Escape: back one level, from an open customization screen to the car, from the car
+        // (bought or not) to the main menu with the chosen car back on show.
         g.Back.OnClick.AddPersistentListener(() =>
         {
-            g.Panels.Close();
+            if (g.Panels.Close()) return;
             menu.Menu.InteractWithGarage(false);
             garage.ShowChosenCar();
         });

@@ -54,12 +54,18 @@ public static class MainMenuScene
         // The top bar draws over the sliding panels, the settings over everything.
         layout.BuildTopBar();
         // Over everything: a save or settings file that did not read is told about once.
-        StartNoticePanel.Build(runtime);
+        var notice = StartNoticePanel.Build(runtime);
+        var dialog = GarageDialogPanel.Build(runtime);
+        garage.Dialog = dialog;
         SettingsPanel.Build(layout);
         var career = CareerPanel.Build(layout, game._maps);
         layout.Career.OnClick.AddPersistentListener(career.Open);
 
-        brain.Add<RateGameScript>();
+        var rating = brain.Add<RateGameScript>();
+        rating.Menu = menu;
+        rating.Notice = notice;
+        rating.Career = career;
+        rating.Dialog = dialog;
         var keys = brain.Add<MenuKeys>();
         keys.Menu = menu;
         keys.Garage = garage;
@@ -71,6 +77,6 @@ public static class MainMenuScene
         keys.Career = career;
 
         // The menu's interstitials.
-        new Entity(runtime, "Menu ads").Add<MainMenuads>();
+        new Entity(runtime, "Menu ads").Add<MainMenuads>().Panels = anim;
     }
 }

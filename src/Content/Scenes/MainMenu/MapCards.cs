@@ -94,7 +94,7 @@ public static class MapCards
         var cost = UiKit.Text(lockButton.Transform, "Cost", UiKit.Center, new Vector2(0, -20), new Vector2(inner, 180), "", 52, UiKit.Accent);
         cost.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         cost.Wrap = true;
-        lockButton.OnClick.AddPersistentListener(() => layout.Garage.buyMap(map));
+        lockButton.OnClick.AddPersistentListener(() => layout.Garage.AskToBuyMap(map));
         card.locked = lockButton.Entity;
         card._cost = cost;
         card.SetUp();

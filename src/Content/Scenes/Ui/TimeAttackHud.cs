@@ -28,6 +28,8 @@ public sealed class TimeAttackHud
     public CarHud Car = null!;
     public CanvasGroup Controls = null!;
     public Label Timer = null!, TimerHundredths = null!, Best = null!;
+    /// <summary>"+5 s" by the clock after a reset to the course, and the key's reminder under it.</summary>
+    public Label ResetPenalty = null!, ResetHint = null!;
     public Label Countdown = null!;
     public Label Speed = null!, Gear = null!, Fps = null!;
     public Image Rpm = null!;
@@ -60,6 +62,8 @@ public sealed class TimeAttackHud
         h.TimerHundredths = UiKit.Text(h.Timer.Transform, "Timer hundredths", UiKit.MiddleRight, new Vector2(0, -6), new Vector2(150, 96), ":00", 64, UiKit.Accent, TextAnchor.MiddleLeft);
         h.TimerHundredths.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
+        h.ResetPenalty = UiKit.Text(run, "Reset penalty", UiKit.TopCenter, new Vector2(300, -60), new Vector2(160, 70), "+5 s", 52, new Vector4(1f, 0.35f, 0.25f, 1f));
+        h.ResetHint = UiKit.Text(run, "Reset hint", UiKit.TopCenter, new Vector2(0, -178), new Vector2(440, 34), "R: BACK ON THE COURSE (+5 s)", 22, UiKit.InkDim);
         UiKit.PlatedText(run, "Map name", UiKit.TopLeft, new Vector2(24, -24), new Vector2(440, 64), mapName, 38, UiKit.InkDim);
 
         var car = CarHud.Build(run);
