@@ -188,9 +188,12 @@ public sealed class ActionsOnlyWalkTests : IDisposable
         _test.Seconds(0.5f);
         p.Do(InputAction.ReplayPlayPause);
         Assert.False(controls._ghostCarPlayback._isPlaying);
+        // The replay opened where the car first moves, so half a second may reach the short run's end: back, then on.
         int at = controls._ghostCarPlayback.currentPlaybackIndex;
+        p.Do(InputAction.ReplayStepBack);
+        Assert.Equal(at - 1, controls._ghostCarPlayback.currentPlaybackIndex);
         p.Do(InputAction.ReplayStepForward);
-        Assert.Equal(at + 1, controls._ghostCarPlayback.currentPlaybackIndex);
+        Assert.Equal(at, controls._ghostCarPlayback.currentPlaybackIndex);
         p.Do(InputAction.Back, 5);
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
     }
