@@ -15,7 +15,7 @@ public static class WindowedHost
     /// </summary>
     public static bool Open(HostOptions options)
     {
-        if (Display.Check() is string missing)
+        if ((Display.Check() ?? RaylibNative.Check()) is string missing)
         {
             Console.Error.WriteLine(missing);
             return false;

@@ -36,7 +36,7 @@ public sealed class CarHud
         h.Hints = UiKit.Text(strip.Transform, "Hints", UiKit.Center, Vector2.Zero, new Vector2(1680, 50), "", 28, UiKit.Ink);
         h.Hints.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
 
-        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), Tovra.Game.Pause.fpsCounter.NotYet, 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        h.Fps = UiKit.PlatedText(run, "FPS", UiKit.TopRight, new Vector2(-150, -24), new Vector2(200, 48), Tovra.Game.Pause.fpsCounter.NotYet, 28, UiKit.InkDim);
         h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
 
         h.Controls = UiKit.Group(run, "Touch controls");

@@ -8,13 +8,13 @@ namespace Tovra.Content.Scenes.Ui;
 
 /// <summary>
 /// The controls screen laid out at 1920×1080 on a canvas of its own, over the settings and the
-/// pause menu: the actions in two columns of ten, each with its keys' and its pad's button, a line
+/// pause menu: the actions in two columns, each with its keys' and its pad's button, a line
 /// at the foot for what is awaited or clashes, RESET TO DEFAULTS and CLOSE. Hidden until opened.
 /// </summary>
 public static class ControlsPanel
 {
     public const int SortOrder = 20000;
-    private const float RowHeight = 64f, Top = -180f, NameWidth = 270f, KeysWidth = 250f, PadWidth = 310f, Gap = 10f, ColumnGap = 30f;
+    private const float RowHeight = 58f, Top = -176f, NameWidth = 270f, KeysWidth = 250f, PadWidth = 310f, Gap = 10f, ColumnGap = 30f;
     private static readonly Vector4 Opaque = new(0.08f, 0.09f, 0.13f, 1f);
 
     public static ControlsScreen Build(Runtime runtime)
@@ -49,9 +49,9 @@ public static class ControlsPanel
             int column = i / perColumn, line = i % perColumn;
             float x = 50f + column * (NameWidth + KeysWidth + PadWidth + 3 * Gap + ColumnGap);
             float y = Top - line * RowHeight;
-            UiKit.Text(b, info.Title + " name", UiKit.TopLeft, new Vector2(x, y), new Vector2(NameWidth, RowHeight - 10), info.Title, 26, UiKit.InkDim, TextAnchor.MiddleLeft);
-            var keys = UiKit.Button(b, info.Action + " keys", UiKit.TopLeft, new Vector2(x + NameWidth + Gap, y), new Vector2(KeysWidth, RowHeight - 10), UiKit.ButtonGrey, "", 24);
-            var pad = UiKit.Button(b, info.Action + " pad", UiKit.TopLeft, new Vector2(x + NameWidth + KeysWidth + 2 * Gap, y), new Vector2(PadWidth, RowHeight - 10), UiKit.ButtonGrey, "", 24);
+            UiKit.Text(b, info.Title + " name", UiKit.TopLeft, new Vector2(x, y), new Vector2(NameWidth, RowHeight - 8), info.Title, 26, UiKit.InkDim, TextAnchor.MiddleLeft);
+            var keys = UiKit.Button(b, info.Action + " keys", UiKit.TopLeft, new Vector2(x + NameWidth + Gap, y), new Vector2(KeysWidth, RowHeight - 8), UiKit.ButtonGrey, "", 24);
+            var pad = UiKit.Button(b, info.Action + " pad", UiKit.TopLeft, new Vector2(x + NameWidth + KeysWidth + 2 * Gap, y), new Vector2(PadWidth, RowHeight - 8), UiKit.ButtonGrey, "", 24);
             var action = info.Action;
             keys.OnClick.AddPersistentListener(() => screen.Rebind(action, pad: false));
             pad.OnClick.AddPersistentListener(() => screen.Rebind(action, pad: true));

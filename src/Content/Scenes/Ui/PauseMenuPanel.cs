@@ -83,7 +83,7 @@ public sealed class PauseMenuPanel
     {
         var group = UiKit.Group(root, "Camera name");
         group.BlocksRaycasts = false;
-        var text = UiKit.Text(group.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -232), new Vector2(600, 48), "", 34, UiKit.InkDim);
+        var text = UiKit.PlatedText(group.Transform, "Camera name text", UiKit.TopCenter, new Vector2(0, -262), new Vector2(420, 56), "", 34, UiKit.InkDim);
         return (group, text);
     }
 }

@@ -34,6 +34,9 @@ public static class SettingsPages
         display._capText = page.Row("FRAME CAP", 0, display.CapInteract);
         var effects = page.Component<EffectSettings>();
         effects._fpsText = page.Row("SHOW FPS", 1, effects.FpsInteract);
+        var access = page.Component<AccessibilityOptions>();
+        access._textSizeText = page.Row("TEXT SIZE", 1, access.TextSizeInteract);
+        access._coloursText = page.Row("COLOURS", 1, access.ColoursInteract);
     }
 
     private static void Graphics(SettingsPage page)
