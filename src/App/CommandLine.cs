@@ -32,6 +32,7 @@ public static class CommandLine
             dataDir, scene, headless, seconds, frames, seed, screenshot, at, windowed, fullscreen, borderless, screensize, autopilot, keys, replay, report, ads, audioOut,
             SaveCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
             GhostCommands.Build(stdout ?? Console.Out, stderr ?? Console.Error),
+            IconCommand.Build(stderr ?? Console.Error),
         };
         root.SetAction(parse =>
         {

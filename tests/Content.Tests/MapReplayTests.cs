@@ -98,6 +98,12 @@ public sealed class MapReplayTests : IDisposable
         Assert.InRange(zones._vcamList.Count, 6, 10);
         Assert.All(zones._vcamList, z => Assert.NotNull(z._carTransform));
         Assert.Null(_test.Runtime.FindFirst<CameraChange>());   // the run's cameras are off
+        // It opens where the car first moves: past the countdown's standing samples, the timeline there.
+        float start = playback.timeSinceLevelLoad;
+        Assert.InRange(start, 2.5f, 4.5f);
+        var first = playback.ghostCarDataList[playback.currentPlaybackIndex];
+        Assert.True(Vector3.Distance(first.position, playback.ghostCarDataList[0].position) >= GhostCarPlayback.FirstMoveMetres);
+        Assert.True(controls._timeline!.Value > 0f);
 
         controls.FrezzeReplay();
         var brain = CameraBrain.Of(_test.Runtime);
@@ -115,7 +121,7 @@ public sealed class MapReplayTests : IDisposable
         float f = Math.Clamp((playback.timeSinceLevelLoad - 0.02f - list[k - 1].timeSinceLevelLoaded) / (list[k].timeSinceLevelLoaded - list[k - 1].timeSinceLevelLoaded), 0f, 1f);
         var expected = Vector3.Lerp(list[k - 1].position, list[k].position, f);
         Assert.True(Vector3.Distance(expected, playback.SimulatedPosition) < 0.05f, $"ghost at {playback.SimulatedPosition}, recording {expected}");
-        Assert.Equal(20f, playback.timeSinceLevelLoad, 1);
+        Assert.Equal(start + 20f, playback.timeSinceLevelLoad, 1);
         for (int step = 0; step < 350; step++)
         {
             _test.Frames(1, 0.02f);

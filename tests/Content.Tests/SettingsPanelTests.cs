@@ -102,6 +102,8 @@ public sealed class SettingsPanelTests : IDisposable
         { "FRAME CAP", "144" },
         { "FRAME CAP", "UNLIMITED" },
         { "FRAME CAP", "30" },
+        { "TEXT SIZE", "150%" },
+        { "COLOURS", "COLOUR-BLIND" },
     };
 
     [Theory]
@@ -130,6 +132,12 @@ public sealed class SettingsPanelTests : IDisposable
                 break;
             case "VSYNC":
                 Assert.True(Window.VSync);
+                break;
+            case "TEXT SIZE":
+                Assert.Equal(1.5f, UiSystem.Of(_test.Runtime).TextScale);
+                break;
+            case "COLOURS":
+                Assert.Same(StatePalette.ColourBlind, StatePalette.Of(_test.Runtime.Prefs));
                 break;
             case "FRAME CAP":
                 Assert.Equal(value == "UNLIMITED" ? 0 : int.Parse(value), _test.Runtime.Quality.TargetFrameRate);

@@ -14,6 +14,8 @@ public static class BodyPartSlots
     public const int Count = 8;
 
     public static readonly string[] Names = { "Front bumper", "Rear bumper", "Side skirts", "Spoiler", "Hood", "Mirrors", "Exhaust", "Roof" };
+    /// <summary>Where the garage's camera looks at each slot from, degrees from the car's nose (−90 its left side).</summary>
+    public static readonly float[] Views = { -30f, -150f, -90f, -160f, -20f, -45f, -165f, -110f };
 
     /// <summary>All slots with their variants for one car; variant 0 of every slot comes with the car.</summary>
     public static List<BodyPartlist> Build(string carName, CarShape shape, Material paint, bool withBlower = false)

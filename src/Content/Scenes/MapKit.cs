@@ -160,9 +160,12 @@ public static class MapKit
         visibility._panel = panel;
     }
 
-    /// <summary>The speed and engine-speed gauges and the gear next to them.</summary>
+    /// <summary>The speed and engine-speed gauges, the gear next to them and the first drive's strip of keys over them.</summary>
     public static CarState Gauges(CarHud car)
     {
+        var hints = car.Hints.Entity.Add<DrivingHints>();
+        hints.Text = car.Hints;
+        hints.Group = car.HintStrip;
         var gauges = car.Speed.Entity.Add<CarState>();
         gauges._speedText = car.Speed;
         gauges._rpmImage = car.Rpm;

@@ -129,6 +129,7 @@ public static class TimeAttackMapKit
         reset.Timer = map.Timer;
         reset.Finish = map.Finish;
         reset.PenaltyNote = map.Hud.ResetPenalty;
+        reset.Hint = map.Hud.ResetHint;
         var extras = e.Add<FinishScreenExtras>();
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;

@@ -8,6 +8,7 @@ namespace Tovra.Engine.Core;
 /// A behaviour attached to an entity. Override only the hooks you need: the runtime calls a hook
 /// only on component types that override it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(HookScanner.HookMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

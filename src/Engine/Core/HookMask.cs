@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tovra.Engine.Core;
@@ -20,7 +21,11 @@ internal enum HookMask
     TriggerExit = 1 << 10,
 }
 
-/// <summary>Finds out once per component type which hooks it overrides.</summary>
+/// <summary>
+/// Finds out once per component type which hooks it overrides. The hooks are read by reflection;
+/// <see cref="Component"/> asks the trimmer (by its <see cref="DynamicallyAccessedMembersAttribute"/>)
+/// to keep every derived type's methods, so a trimmed build finds the same hooks.
+/// </summary>
 internal static class HookScanner
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
@@ -40,9 +45,15 @@ internal static class HookScanner
         ("OnTriggerExit", HookMask.TriggerExit),
     };
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Scan);
+    public const DynamicallyAccessedMemberTypes HookMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static HookMask Scan(Type type)
+    public static HookMask For([DynamicallyAccessedMembers(HookMethods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        return Cache[type] = Scan(type);
+    }
+
+    private static HookMask Scan([DynamicallyAccessedMembers(HookMethods)] Type type)
     {
         var mask = HookMask.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

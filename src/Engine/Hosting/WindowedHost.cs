@@ -15,7 +15,7 @@ public static class WindowedHost
     /// </summary>
     public static bool Open(HostOptions options)
     {
-        if (Display.Check() is string missing)
+        if ((Display.Check() ?? RaylibNative.Check()) is string missing)
         {
             Console.Error.WriteLine(missing);
             return false;
@@ -105,11 +105,16 @@ public static class WindowedHost
         };
         long frames = 0;
         bool first = true;
+        double loadedAt = runtime.Clock.SceneLoadedAt;
         while (!runtime.QuitRequested && !options.CloseRequested && !Raylib.WindowShouldClose())
         {
             if (options.Frames is long max && frames >= max) break;
             if (options.Seconds is float s && runtime.Clock.Now >= s - 1e-6) break;
-            float dt = first ? 1f / 60f : Raylib.GetFrameTime();
+            // The frame after a scene load is timed as an ordinary one: the load's pause is not game
+            // time to catch up on (up to a third of a second of physics steps in the new scene's first frame).
+            bool loaded = runtime.Clock.SceneLoadedAt != loadedAt;
+            loadedAt = runtime.Clock.SceneLoadedAt;
+            float dt = first || loaded ? 1f / 60f : Raylib.GetFrameTime();
             first = false;
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Now + Math.Min(dt, runtime.Clock.MaxFrameDelta) * runtime.Clock.Scale >= options.ScreenshotAt)
                 window.PendingScreenshot = options.ScreenshotPath;

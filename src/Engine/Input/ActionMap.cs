@@ -24,6 +24,15 @@ public sealed class ActionMap
     /// <summary>Raised after any change, with the action changed (null: all of them).</summary>
     public event Action<InputAction?>? Changed;
 
+    /// <summary>Counts the changes, so a screen that shows bindings knows when to write them again.</summary>
+    public int Version { get; private set; }
+
+    private void Raise(InputAction? action)
+    {
+        Version++;
+        Changed?.Invoke(action);
+    }
+
     public IReadOnlyList<InputBinding> Bindings(InputAction action) => _bindings[(int)action];
 
     /// <summary>The default bindings: arrows and WASD, the mouse, and a pad (stick or d-pad, triggers, face buttons, shoulders).</summary>
@@ -64,7 +73,7 @@ public sealed class ActionMap
             _bindings[i].Clear();
             _bindings[i].AddRange(Default((InputAction)i));
         }
-        Changed?.Invoke(null);
+        Raise(null);
     }
 
     /// <summary>
@@ -76,7 +85,7 @@ public sealed class ActionMap
         var list = _bindings[(int)action];
         list.RemoveAll(b => b.IsPad == binding.IsPad);
         list.Insert(binding.IsPad ? list.Count : 0, binding);
-        Changed?.Invoke(action);
+        Raise(action);
     }
 
     /// <summary>The other actions, used in a place this one is used too, that the binding also drives.</summary>
@@ -143,7 +152,7 @@ public sealed class ActionMap
             foreach (var b in entry[(eq + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 if (InputBinding.TryParse(b, out var binding) && !list.Contains(binding)) list.Add(binding);
         }
-        Changed?.Invoke(null);
+        Raise(null);
     }
 
     public void LoadFrom(Preferences prefs)

@@ -86,7 +86,7 @@ public readonly record struct InputBinding(BindingKind Kind, int Code, bool Posi
             PadButton.LeftShoulder => "LB",
             PadButton.RightShoulder => "RB",
             PadButton.Start => "START",
-            PadButton.Select => "BACK",
+            PadButton.Select => "VIEW",
             PadButton.DpadUp => "D-PAD UP",
             PadButton.DpadDown => "D-PAD DOWN",
             PadButton.DpadLeft => "D-PAD LEFT",

@@ -22,6 +22,8 @@ public sealed class InputSystem : EngineSystem
 
     private readonly bool[] _now = new bool[KeySlots];
     private readonly bool[] _before = new bool[KeySlots];
+    /// <summary>Went down again this frame while it read as held the frame before (let go and pressed between two frames).</summary>
+    private readonly bool[] _again = new bool[KeySlots];
     // Keys that went down while a text field took the typing: the game reads them as released until they are let go.
     private readonly bool[] _heldByText = new bool[KeySlots];
     private readonly bool[] _mouseNow = new bool[3];
@@ -77,11 +79,15 @@ public sealed class InputSystem : EngineSystem
         foreach (var k in AllKeys)
         {
             if (k == Key.None) continue;
-            // A tap that went down and up between two frames reads as held for this one frame.
-            bool down = Device.IsKeyDown(k) || Device.WasKeyPressed(k);
+            // A tap that went down and up between two frames reads as held for this one frame, and
+            // a second tap right after the first is a press of its own.
+            bool tapped = Device.WasKeyPressed(k);
+            bool down = Device.IsKeyDown(k) || tapped;
             ref bool text = ref _heldByText[(int)k];
             text = typing ? down : text && down;
-            if ((_now[(int)k] = down && !text) && !_before[(int)k]) anyKey = true;
+            _now[(int)k] = down && !text;
+            _again[(int)k] = tapped && !text && _before[(int)k];
+            if (_now[(int)k] && !_before[(int)k] || _again[(int)k]) anyKey = true;
         }
         Array.Copy(_mouseNow, _mouseBefore, 3);
         for (int i = 0; i < 3; i++) _mouseNow[i] = Device.IsMouseDown((MouseButton)i);
@@ -143,7 +149,9 @@ public sealed class InputSystem : EngineSystem
             _heldBefore[a] = _held[a];
             _held[a] = value > HeldAt;
             _repeat[a] = false;
-            if (!IsMenuMove((InputAction)a) || !_held[a]) continue;
+            for (int i = 0; i < bindings.Count; i++)
+                if (bindings[i].Kind == BindingKind.Key && _again[bindings[i].Code]) _repeat[a] = true;
+            if (!IsMenuMove((InputAction)a) || !_held[a] || _repeat[a]) continue;
             if (!_heldBefore[a]) _nextRepeat[a] = now + RepeatAfter;
             else if (now >= _nextRepeat[a])
             {
@@ -195,7 +203,7 @@ public sealed class InputSystem : EngineSystem
     }
 
     public bool KeyHeld(Key k) => _now[(int)k];
-    public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k];
+    public bool KeyPressed(Key k) => _now[(int)k] && !_before[(int)k] || _again[(int)k];
     public bool KeyReleased(Key k) => !_now[(int)k] && _before[(int)k];
     public bool MouseHeld(MouseButton b) => _mouseNow[(int)b];
     /// <summary>The button went down this frame; a quick left click (down and up between frames) counts too.</summary>

@@ -17,6 +17,10 @@ public sealed class Canvas : Component
 
     private UiSystem System => UiSystem.Of(Entity.Runtime);
 
+    /// <summary>The player's text size (1 to 1.5) that labels on this canvas are drawn at.</summary>
+    public float TextScale => System.TextScale;
+    internal ITextMeasurer TextMeasurer => System.TextMeasurer;
+
     /// <summary>Canvas units to screen pixels: the largest scale at which the reference layout fits.</summary>
     public float ScaleFactor
     {

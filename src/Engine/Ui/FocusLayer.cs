@@ -35,7 +35,8 @@ public sealed class FocusLayer : Component
     internal long ShownAt { get; private set; }
 
     public IReadOnlyList<Entity> Roots => _roots;
-    public bool IsShown => _wanted && IsActiveAndEnabled;
+    /// <summary>On the stack: shown, and its object alive and active (its enable hook has run).</summary>
+    public bool IsShown => _wanted && EnabledCalled && IsActiveAndEnabled;
     public bool IsTop => ReferenceEquals(Stack.Top, this);
 
     private FocusStack Stack => FocusStack.Of(Entity.Runtime);
@@ -54,7 +55,8 @@ public sealed class FocusLayer : Component
         {
             _wanted = true;
             ShownAt = Stack.NextStamp();
-            if (IsActiveAndEnabled) Stack.Join(this);
+            // A layer built switched off (or in a scene still building) joins when its enable hook runs.
+            if (EnabledCalled && IsActiveAndEnabled) Stack.Join(this);
         }
         else
         {

@@ -130,15 +130,17 @@ public sealed class FocusStack : EngineSystem
     }
 
     /// <summary>
-    /// The control that lies in the direction (canvas units, Y up) from the one in focus: ahead of
-    /// it, the least far along the way, a sideways offset counting double.
+    /// The control that lies in the direction (canvas units, Y up) from the one in focus: among
+    /// those ahead of it that share its row (or column, moving up and down) the nearest; when none
+    /// does, the one least far along the way, a sideways offset counting double.
     /// </summary>
     public static IFocusTarget? Nearest(IFocusTarget from, IReadOnlyList<IFocusTarget> targets, Vector2 direction)
     {
         if (from.FocusRect is not { } fromRect) return null;
         var a = fromRect.CanvasRect;
-        IFocusTarget? best = null;
-        float bestScore = float.MaxValue;
+        bool across = MathF.Abs(direction.X) > 0;
+        IFocusTarget? best = null, inLine = null;
+        float bestScore = float.MaxValue, bestAlong = float.MaxValue;
         foreach (var t in targets)
         {
             if (ReferenceEquals(t, from) || t.FocusRect is not { } r) continue;
@@ -146,13 +148,15 @@ public sealed class FocusStack : EngineSystem
             var delta = b.Center - a.Center;
             float along = Vector2.Dot(delta, direction);
             // Ahead means past the near edge's middle, so a row's neighbours count and the row's own members do not.
-            float half = MathF.Abs(direction.X) > 0 ? (a.Width + b.Width) * 0.25f : (a.Height + b.Height) * 0.25f;
+            float half = across ? (a.Width + b.Width) * 0.25f : (a.Height + b.Height) * 0.25f;
             if (along <= half) continue;
+            bool shares = across ? b.Y < a.Y + a.Height && a.Y < b.Y + b.Height : b.X < a.X + a.Width && a.X < b.X + b.Width;
+            if (shares && along < bestAlong) { bestAlong = along; inLine = t; }
             float side = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
             float score = along + 2f * side;
             if (score < bestScore) { bestScore = score; best = t; }
         }
-        return best;
+        return inLine ?? best;
     }
 
     /// <summary>The ring round the control in focus, drawn by the UI over every canvas.</summary>

@@ -41,6 +41,24 @@ public sealed class Label : Graphic
         if (Text.Length == 0) return;
         var color = DrawColor;
         if (color.W <= 0.001f) return;
-        painter.DrawText(Text, screen, FontSize * canvas.ScaleFactor * Transform.LossyScale.Y, Alignment, Wrap, color);
+        painter.DrawText(Text, screen, DrawnSize(screen, canvas), Alignment, Wrap, color);
+    }
+
+    /// <summary>
+    /// The glyph height on screen: the laid-out size times the player's text size, but a label
+    /// that does not wrap grows only as far as its rect still holds the line (never below the
+    /// laid-out size), so a larger text size never pushes a caption out of its box.
+    /// </summary>
+    public float DrawnSize(UiRect screen, Canvas canvas)
+    {
+        float laidOut = FontSize * canvas.ScaleFactor * Transform.LossyScale.Y;
+        float scale = canvas.TextScale;
+        if (scale <= 1f) return laidOut;
+        float size = laidOut * scale;
+        if (Wrap) return size;
+        size = MathF.Min(size, screen.Height / 1.15f);
+        float width = canvas.TextMeasurer.Width(Text, size);
+        if (width > screen.Width && width > 0f) size *= screen.Width / width;
+        return MathF.Max(laidOut, size);
     }
 }

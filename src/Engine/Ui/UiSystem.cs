@@ -32,6 +32,16 @@ public sealed class UiSystem : EngineSystem
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public IUiPainter? Painter { get; set; }
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
+
+    public const float SmallestTextScale = 1f, LargestTextScale = 1.5f;
+    private float _textScale = 1f;
+
+    /// <summary>How much larger than laid out every label's text is drawn, 1 to 1.5 (the settings' TEXT SIZE).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, SmallestTextScale, LargestTextScale) : 1f;
+    }
     /// <summary>True while some pointer is over a UI touch target.</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -36,7 +36,10 @@ public class BodyPartsSystem : GarageScreen
         ChangeActiveBodyPart(0);
     }
 
-    /// <summary>Selects the next (+1) or previous (−1) slot, showing the variant installed there.</summary>
+    /// <summary>Per slot, where the showroom camera looks at the car from (degrees from its nose); none leaves the camera be.</summary>
+    public float[] SlotViews = Array.Empty<float>();
+
+    /// <summary>Selects the next (+1) or previous (−1) slot, showing the variant installed there and turning the camera to it.</summary>
     public void ChangeActiveBodyPart(int side)
     {
         if (_carSettings == null) return;
@@ -45,6 +48,7 @@ public class BodyPartsSystem : GarageScreen
         _currentBodyPartsList = slots[activePartListIndex]._bodyPartList;
         var installed = _carSettings.BodyPartsInstalled;
         activePartIndex = activePartListIndex < installed.Count ? installed[activePartListIndex] : 0;
+        if (activePartListIndex < SlotViews.Length && IsActiveAndEnabled) Runtime.FindFirst<ShowroomCamera>()?.FaceFrom(SlotViews[activePartListIndex]);
         UpdateUI();
     }
 

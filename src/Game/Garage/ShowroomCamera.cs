@@ -48,6 +48,7 @@ public sealed class ShowroomCamera : Component
     /// <summary>Frames the whole car or its wheel (side on, or from a front quarter); the camera glides there.</summary>
     public void Frame(ShowroomView view)
     {
+        if (view == ShowroomView.WholeCar) _facing = false;
         if (view == _view) return;
         _view = view;
         _zoom = 0f;
@@ -68,6 +69,23 @@ public sealed class ShowroomCamera : Component
         }
     }
 
+    private bool _facing;
+
+    /// <summary>
+    /// Turns the whole-car view to look at the car from <paramref name="degreesFromNose"/> (0 from
+    /// straight ahead of it, −90 its left side, ±180 behind it); the idle turn rests until the view
+    /// is framed again, so the part looked at stays in sight.
+    /// </summary>
+    public void FaceFrom(float degreesFromNose)
+    {
+        var car = GarageInfo._garage?.car;
+        if (car == null || _view != ShowroomView.WholeCar) return;
+        var fwd = car.Transform.Forward;
+        _targetYaw = MathF.Atan2(fwd.X, fwd.Z) * EulerMath.Rad2Deg + degreesFromNose;
+        _gliding = true;
+        _facing = true;
+    }
+
     protected override void OnLateFrame()
     {
         float dt = Time.RealDelta;
@@ -78,7 +96,7 @@ public sealed class ShowroomCamera : Component
             _yaw += diff * MathF.Min(1f, dt * 4f);
             if (MathF.Abs(diff) < 0.5f) _gliding = false;
         }
-        else if (!_dragging && _sinceDrag >= IdleResumeSeconds && _view == ShowroomView.WholeCar)
+        else if (!_dragging && !_facing && _sinceDrag >= IdleResumeSeconds && _view == ShowroomView.WholeCar)
         {
             _yaw += IdleTurnSpeed * dt;
         }

@@ -21,7 +21,8 @@ public sealed class TimeAttackCardUI
     {
         for (int i = 0; i < TimeRewardText.Count; i++)
             TimeRewardText[i].Text = GarageInfo.TimeStr(_map.TimeReward[i]) + "    $" + DisplayNumbers.Text(_map.rewards[i]);
-        if (bestTime != null) bestTime.Text = "BEST : " + GarageInfo.TimeStr(_map.bestTime);
+        // No time yet reads as the race reads it, not as a time of nothing.
+        if (bestTime != null) bestTime.Text = "BEST : " + (_map.bestTime > 0f ? GarageInfo.TimeStr(_map.bestTime) : "--:--:--");
         locked?.SetActive(!_map.unlocked);
         if (_cost != null) _cost.Text = "$" + _map.price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\nTAP TO UNLOCK";
     }

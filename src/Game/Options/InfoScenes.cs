@@ -81,6 +81,7 @@ public sealed class InfoScenes : Component
         Prefs.SetInt(CounterKey, startCount);
         Entity.KeepAcrossLoads();
         Runtime.Quality.TargetFrameRate = DisplayPrefs.FrameCap(Prefs);
+        AccessibilityOptions.Apply(Runtime);
         InitPostProc();
         InitGrass();
         InitSomke();

@@ -37,7 +37,19 @@ public sealed class CourseReset : Component
     private Routine? _note;
     private static readonly WaitSeconds NoteShown = new(1.6f);
 
-    protected override void OnStart() => PenaltyNote?.Entity.SetActive(false);
+    /// <summary>The reminder of the action's key under the clock, from the live action map.</summary>
+    public Label? Hint;
+
+    protected override void OnStart()
+    {
+        PenaltyNote?.Entity.SetActive(false);
+        if (Hint == null) return;
+        string key = "";
+        if (Input.Actions is { } map)
+            foreach (var b in map.Bindings(InputAction.ResetCar))
+                if (!b.IsPad) { key = b.DisplayName; break; }
+        Hint.Text = key.Length > 0 ? key + ": BACK ON THE COURSE (+" + PenaltySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s)" : "";
+    }
 
     private Entity? Car => Timer?._spawnScript?._spawnedCar is { IsAlive: true } car ? car : null;
 

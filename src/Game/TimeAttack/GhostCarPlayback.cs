@@ -62,6 +62,33 @@ public class GhostCarPlayback : Component
         }
     }
 
+    /// <summary>How far (metres, along the ground) the car must be from its first pose to count as moving.</summary>
+    public const float FirstMoveMetres = 0.25f;
+    /// <summary>A shorter stand at the start than this (seconds) is played as it is.</summary>
+    public const float SkippedStandSeconds = 1f;
+
+    /// <summary>
+    /// The replay opens where the car first moves: the countdown's standing samples are passed
+    /// over (the timeline still covers them, a seek reaches them). Returns the sample it starts at.
+    /// </summary>
+    public int StartAtFirstMove()
+    {
+        var list = ghostCarDataList;
+        if (list.Count < 2) return 0;
+        int moved = 1;
+        while (moved < list.Count - 1 && Flat(list[moved].position - list[0].position) < FirstMoveMetres) moved++;
+        int from = moved - 1;
+        if (list[from].timeSinceLevelLoaded - list[0].timeSinceLevelLoaded < SkippedStandSeconds) return 0;
+        currentPlaybackIndex = moved;
+        StoreFrom(list[from]);
+        duration = list[moved].timeSinceLevelLoaded - list[from].timeSinceLevelLoaded;
+        timeSinceLevelLoad = list[from].timeSinceLevelLoaded;
+        SnapDrawing();
+        return from;
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
     protected override void OnStart()
     {
         _ghostCarVisual = Runtime.FindFirst<GhostCarVisual>();

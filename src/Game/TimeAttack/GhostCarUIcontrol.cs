@@ -46,6 +46,8 @@ public class GhostCarUIcontrol : Component
         ShowCameraName();
         ShowPlayState();
         ShowSpeed(Time.Scale);
+        // The replay may open past its first samples (where the car first moves): the timeline shows where.
+        if (_ghostCarPlayback is { currentPlaybackIndex: > 0 } p) UpdateTimeLine(p.currentPlaybackIndex - 1);
     }
 
     public void CameraListAssign(List<VirtualCamera> _vcams)

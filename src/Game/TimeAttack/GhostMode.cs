@@ -62,6 +62,7 @@ public class GhostMode : Component
             return false;
         }
         _ghostPlayback?.LoadData(data);
+        _ghostPlayback?.StartAtFirstMove();
         var at = SpawnPoint;
         currentCar = Runtime.Instantiate(template, at?.Position ?? default, at?.Rotation ?? System.Numerics.Quaternion.Identity);
         var controls = Get<GhostCarUIcontrol>();

@@ -116,4 +116,21 @@ public class BodyPartsScreenTests
         Assert.Same(bench.Catalogue.Cars[1], bench.Data);
         Assert.Same(bench.Data._bodyparts[0]._bodyPartList[1]._partMesh, bench.Settings._parts[0].Mesh);
     }
+
+    [Fact]
+    public void The_camera_turns_to_the_slot_in_hand_the_front_bumper_from_the_front_the_rear_one_from_behind()
+    {
+        using var bench = new GarageBench();
+        float Ahead()
+        {
+            var fromCar = bench.Camera.Transform.Position - bench.Car.Transform.Position;
+            return System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(fromCar with { Y = 0 }), bench.Car.Transform.Forward);
+        }
+        bench.Open(bench.Parts);                             // the front bumper first
+        bench.Test.Seconds(6f);                               // long past the idle turn's wait
+        Assert.True(Ahead() > 0.7f, $"the camera is not in front of the car ({Ahead():0.00})");
+        bench.Click(GarageBench.Find<Button>(bench.Parts, "Slot next"));
+        bench.Test.Seconds(3f);
+        Assert.True(Ahead() < -0.7f, $"the camera is not behind the car ({Ahead():0.00})");
+    }
 }

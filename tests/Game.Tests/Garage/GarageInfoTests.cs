@@ -171,7 +171,7 @@ public class GarageInfoTests
         Assert.Equal("BEST : 01:05:40", g.HarbourCard.bestTime!.Text);
         Assert.False(g.HarbourCard.locked!.ActiveSelf);
         Assert.Equal("$9.5\nTAP TO UNLOCK", g.CanyonCard._cost!.Text);
-        Assert.Equal("BEST : 00:00:00", g.CanyonCard.bestTime!.Text);
+        Assert.Equal("BEST : --:--:--", g.CanyonCard.bestTime!.Text);
     }
 
     [Theory]

@@ -225,6 +225,34 @@ public class AdvertisingTests
     }
 
     [Fact]
+    public void The_ad_takes_every_action_while_it_shows_and_Back_skips_it_once_skipping_is_offered()
+    {
+        using var flow = new AdFlow();
+        flow.Start();
+        flow.Seconds(1f);
+        flow.Game.ShowInterstitalAd();
+        var overlay = flow.Overlay!;
+        var stack = Engine.Ui.FocusStack.Of(flow.Runtime);
+        Assert.Same(overlay.Entity, stack.Top?.Entity);
+
+        flow.Test.Keys.QuickTap(Key.Escape);                     // too early to skip: the ad keeps it, the game hears no pause
+        flow.Test.Frames(1);
+        Assert.False(flow.Runtime.Input.Pressed(InputAction.Pause));
+        Assert.Same(overlay, flow.Overlay);
+        flow.Test.Keys.Press(Key.C);
+        flow.Test.Frames(1);
+        Assert.False(flow.Runtime.Input.Pressed(InputAction.Camera));
+        flow.Test.Keys.Release(Key.C);
+
+        flow.Seconds(AdFlow.SkipAfter);
+        flow.Test.Keys.QuickTap(Key.Escape);
+        flow.Test.Frames(1);
+        Assert.False(flow.Runtime.Input.Pressed(InputAction.Pause));   // the press that skipped is not heard below
+        flow.Test.Frames(1);
+        Assert.Null(flow.Overlay);
+    }
+
+    [Fact]
     public void In_the_failure_mode_nothing_loads_nothing_shows_and_nothing_pays()
     {
         using var rewards = new RewardCounter();

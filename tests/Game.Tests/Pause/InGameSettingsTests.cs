@@ -80,6 +80,16 @@ public class InGameSettingsTests
     }
 
     [Fact]
+    public void After_a_long_loading_frame_the_label_counts_the_frames_drawn_not_that_frame()
+    {
+        using var scene = DriftingMap(out var map);
+        Assert.Equal(fpsCounter.NotYet, map.Fps.Text);
+        scene.Frames(1, 2.5f);                    // the frame a load takes
+        scene.Frames(15, 1f / 60f);
+        Assert.Equal("FPS : 60", map.Fps.Text);
+    }
+
+    [Fact]
     public void Leaving_for_the_menu_while_paused_starts_it_unpaused_and_with_sound()
     {
         using var scene = DriftingMap(out var map);
@@ -95,8 +105,8 @@ public class InGameSettingsTests
     public void The_frame_rate_label_waits_a_fifth_of_a_second_then_shows_the_rounded_rate()
     {
         using var scene = DriftingMap(out var map);
-        scene.Frames(11, 1f / 60f);
-        Assert.Equal("", map.Fps.Text);
+        scene.Frames(12, 1f / 60f);               // counted from the frame after the one it came in with
+        Assert.Equal(fpsCounter.NotYet, map.Fps.Text);
         scene.Frames(1, 1f / 60f);
         Assert.Equal("FPS : 60", map.Fps.Text);
         scene.Frames(11, 1f / 61f);               // not yet 0.2 s later

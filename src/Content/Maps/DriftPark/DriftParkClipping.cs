@@ -15,6 +15,9 @@ namespace Tovra.Content.Maps.DriftPark;
 public static class DriftParkClipping
 {
     public static readonly Material MarkerPaint = new("Clipping marker", new Vector4(1f, 0.85f, 0.1f, 1f)) { Glossiness = 0.4f };
+    /// <summary>The sign on the post: a dark plate, its state's symbol in white, readable without colour.</summary>
+    public static readonly Material SignPlate = new("Clipping sign", new Vector4(0.06f, 0.07f, 0.1f, 1f));
+    public static readonly Material SignSymbol = new("Clipping symbol", new Vector4(1f, 1f, 1f, 1f)) { Glossiness = 0.2f };
 
     private const float GateWidth = 7f;     // across the line: room for a car swinging wide or tight
     private const float GateDepth = 2.5f;
@@ -35,6 +38,19 @@ public static class DriftParkClipping
     private static readonly (int Group, int Point)[] Zones = { (0, 1), (1, 1), (2, 0) };
 
     public static readonly Mesh MarkerMesh = BuildMarker();
+    private const float SignHeight = 4.35f;
+    private static readonly Mesh PlateMesh = Shapes.Box(new Vector3(1.3f, 1.3f, 0.06f), "Clipping sign");
+    private static readonly Mesh RingMesh = Symbol("Waiting", b => b.Append(Shapes.Tyre(0.46f, 0.3f, 0.12f, 24), Matrix4x4.CreateRotationY(MathF.PI / 2)));
+    private static readonly Mesh TickMesh = Symbol("Passed", b =>
+    {
+        Bar(b, new Vector2(-0.38f, 0.02f), new Vector2(-0.1f, -0.28f));
+        Bar(b, new Vector2(-0.1f, -0.28f), new Vector2(0.42f, 0.34f));
+    });
+    private static readonly Mesh CrossMesh = Symbol("Failed", b =>
+    {
+        Bar(b, new Vector2(-0.36f, -0.36f), new Vector2(0.36f, 0.36f));
+        Bar(b, new Vector2(-0.36f, 0.36f), new Vector2(0.36f, -0.36f));
+    });
 
     public static List<ClippingPointsGroup> Build(Transform parent, DriftParkTrack track, Vector3[] line, out List<DontHitTheCarHere> zones)
     {
@@ -93,7 +109,37 @@ public static class DriftParkClipping
         var marker = e.Add<MeshRenderer>();
         marker.Mesh = MarkerMesh;
         marker.SharedMaterial = MarkerPaint;
-        return DriftParkHookup.AttachClippingPoint(e);
+        var point = DriftParkHookup.AttachClippingPoint(e);
+        var sign = new Entity("Sign", e.Transform);
+        sign.Transform.LocalPosition = new Vector3(GateWidth / 2 + 0.4f, SignHeight, 0);
+        MeshRenderer.Attach(sign, PlateMesh, SignPlate);
+        point._pendingSign = SignPart(sign, "Waiting", RingMesh);
+        point._passedSign = SignPart(sign, "Passed", TickMesh);
+        point._failedSign = SignPart(sign, "Failed", CrossMesh);
+        return point;
+    }
+
+    private static Entity SignPart(Entity sign, string name, Mesh mesh)
+    {
+        var part = new Entity(name, sign.Transform);
+        MeshRenderer.Attach(part, mesh, SignSymbol);
+        return part;
+    }
+
+    private static Mesh Symbol(string name, Action<MeshBuilder> draw)
+    {
+        var b = new MeshBuilder();
+        draw(b);
+        return b.Build(name + " symbol");
+    }
+
+    /// <summary>A bar of the symbol from one point of the plate to another, standing out of both faces.</summary>
+    private static void Bar(MeshBuilder b, Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var mid = (from + to) / 2;
+        b.Append(Shapes.Box(new Vector3(d.Length() + 0.14f, 0.16f, 0.12f)),
+            Matrix4x4.CreateRotationZ(MathF.Atan2(d.Y, d.X)) * Matrix4x4.CreateTranslation(mid.X, mid.Y, 0));
     }
 
     private static int GroupSide(DriftParkTrack track, int sample)

@@ -18,6 +18,7 @@ public static class BodyPartsScreen
     {
         var column = ScreenKit.Column(panel, "BODY PARTS", 720);
         var shop = column.Entity.Add<BodyPartsSystem>();
+        shop.SlotViews = BodyPartSlots.Views;
 
         ScreenKit.Caption(column, "Part caption", -110, "PART");
         var slot = ScreenKit.Stepper(column, "Slot", -150, shop.ChangeActiveBodyPart);

@@ -106,7 +106,7 @@ public sealed class MenuLayout
         settings.OnClick.AddPersistentListener(Menu.SettingField);
         SettingsButton = settings;
         // The frame-rate label, shown while the frame-rate option is on.
-        var fps = UiKit.Text(Root, "FPS", UiKit.BottomRight, new Vector2(-40, 16), new Vector2(240, 36), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        var fps = UiKit.Text(Root, "FPS", UiKit.BottomRight, new Vector2(-40, 16), new Vector2(240, 36), fpsCounter.NotYet, 28, UiKit.InkDim, TextAnchor.MiddleRight);
         fps.Entity.Add<fpsCounter>()._fpsText = fps;
         fps.Entity.Add<FrameRateOption>();
     }

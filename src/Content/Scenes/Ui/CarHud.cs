@@ -6,8 +6,9 @@ namespace Tovra.Content.Scenes.Ui;
 
 /// <summary>
 /// The driving display every map shares, laid out at 1920×1080: speed, gear and engine-speed
-/// gauges bottom centre, the frame-rate label and pause button top right, and the touch pads
-/// (steer left and right bottom left; gas, brake and hand brake bottom right).
+/// gauges bottom centre with the first drive's strip of keys over them, the frame-rate label and
+/// pause button top right, and the touch pads (steer left and right bottom left; gas, brake and
+/// hand brake bottom right).
 /// </summary>
 public sealed class CarHud
 {
@@ -15,6 +16,8 @@ public sealed class CarHud
     public Image Rpm = null!;
     public Button PauseButton = null!;
     public CanvasGroup Controls = null!;
+    public CanvasGroup HintStrip = null!;
+    public Label Hints = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
 
     public static CarHud Build(Transform run)
@@ -26,7 +29,14 @@ public sealed class CarHud
         h.Gear = UiKit.Text(run, "Gear", UiKit.BottomCenter, new Vector2(150, 112), new Vector2(80, 50), "N", 40, UiKit.Accent);
         h.Rpm = UiKit.Bar(run, "Engine speed", UiKit.BottomCenter, new Vector2(0, 36), new Vector2(380, 22), UiKit.Accent);
 
-        h.Fps = UiKit.Text(run, "FPS", UiKit.TopRight, new Vector2(-150, -34), new Vector2(220, 40), "FPS : 0", 28, UiKit.InkDim, TextAnchor.MiddleRight);
+        h.HintStrip = UiKit.Group(run, "Hint strip");
+        h.HintStrip.BlocksRaycasts = false;
+        var strip = UiKit.Panel(h.HintStrip.Transform, "Hint strip back", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(1700, 56), UiKit.PanelDark);
+        strip.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        h.Hints = UiKit.Text(strip.Transform, "Hints", UiKit.Center, Vector2.Zero, new Vector2(1680, 50), "", 28, UiKit.Ink);
+        h.Hints.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+
+        h.Fps = UiKit.PlatedText(run, "FPS", UiKit.TopRight, new Vector2(-150, -24), new Vector2(200, 48), Tovra.Game.Pause.fpsCounter.NotYet, 28, UiKit.InkDim);
         h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);
 
         h.Controls = UiKit.Group(run, "Touch controls");

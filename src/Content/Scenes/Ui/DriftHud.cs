@@ -53,7 +53,7 @@ public sealed class DriftHud
         var run = h.InRun.Transform;
 
         // Score block, top centre.
-        UiKit.Panel(run, "Score panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(520, 170), UiKit.PanelDark);
+        UiKit.Panel(run, "Score panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(520, 222), UiKit.PanelDark);
         h.Score = UiKit.Text(run, "Score", UiKit.TopCenter, new Vector2(0, -34), new Vector2(500, 90), "0", 84, UiKit.Ink);
         h.Multiplier = UiKit.Text(run, "Multiplier", UiKit.TopCenter, new Vector2(-170, -128), new Vector2(150, 50), "1x", 44, UiKit.Accent);
         h.MultiplierBar = UiKit.Bar(run, "Multiplier progress", UiKit.TopCenter, new Vector2(60, -140), new Vector2(300, 26), UiKit.Accent);

@@ -56,15 +56,16 @@ public sealed class TimeAttackHud
         var run = h.InRun.Transform;
 
         // The clock, top centre: "mm:ss" and ":hh" side by side read as one time.
-        UiKit.Panel(run, "Timer panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(460, 170), UiKit.PanelDark);
+        // Tall enough to hold the reset hint as well: nothing of the block reads against the sky.
+        UiKit.Panel(run, "Timer panel", UiKit.TopCenter, new Vector2(0, -24), new Vector2(460, 196), UiKit.PanelDark);
         h.Timer = UiKit.Text(run, "Timer", UiKit.TopCenter, new Vector2(-40, -34), new Vector2(250, 96), "00:00", 84, UiKit.Ink, TextAnchor.MiddleRight);
         h.Timer.Get<RectTransform>()!.Pivot = new Vector2(1f, 1f);
         h.TimerHundredths = UiKit.Text(h.Timer.Transform, "Timer hundredths", UiKit.MiddleRight, new Vector2(0, -6), new Vector2(150, 96), ":00", 64, UiKit.Accent, TextAnchor.MiddleLeft);
         h.TimerHundredths.Get<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
-        h.ResetPenalty = UiKit.Text(run, "Reset penalty", UiKit.TopCenter, new Vector2(300, -60), new Vector2(160, 70), "+5 s", 52, new Vector4(1f, 0.35f, 0.25f, 1f));
+        h.ResetPenalty = UiKit.PlatedText(run, "Reset penalty", UiKit.TopCenter, new Vector2(320, -54), new Vector2(160, 80), "+5 s", 52, new Vector4(1f, 0.6f, 0.5f, 1f));
         h.ResetHint = UiKit.Text(run, "Reset hint", UiKit.TopCenter, new Vector2(0, -178), new Vector2(440, 34), "R: BACK ON THE COURSE (+5 s)", 22, UiKit.InkDim);
-        UiKit.Text(run, "Map name", UiKit.TopLeft, new Vector2(40, -36), new Vector2(700, 50), mapName, 38, UiKit.InkDim, TextAnchor.MiddleLeft);
+        UiKit.PlatedText(run, "Map name", UiKit.TopLeft, new Vector2(24, -24), new Vector2(440, 64), mapName, 38, UiKit.InkDim);
 
         var car = CarHud.Build(run);
         h.Car = car;
@@ -72,7 +73,7 @@ public sealed class TimeAttackHud
         (h.TouchLeft, h.TouchRight, h.TouchGas, h.TouchBrake, h.TouchHandBrake) = (car.TouchLeft, car.TouchRight, car.TouchGas, car.TouchBrake, car.TouchHandBrake);
 
         // The countdown number, centre, faded in and out by its canvas group.
-        h.Countdown = UiKit.Text(root, "Countdown", UiKit.Center, new Vector2(0, 80), new Vector2(400, 300), "", 260, UiKit.Accent);
+        h.Countdown = UiKit.PlatedText(root, "Countdown", UiKit.Center, new Vector2(0, 80), new Vector2(400, 300), "", 260, UiKit.Accent);
         h.Countdown.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         h.Countdown.Entity.Add<CanvasGroup>().Alpha = 0f;
 

@@ -11,7 +11,8 @@ public static class UiKit
     public static readonly Vector4 InkDim = new(0.82f, 0.86f, 0.92f, 1f);
     public static readonly Vector4 Accent = new(1f, 0.72f, 0.12f, 1f);
     public static readonly Vector4 AccentHot = new(1f, 0.35f, 0.2f, 1f);
-    public static readonly Vector4 PanelDark = new(0.06f, 0.07f, 0.1f, 0.72f);
+    /// <summary>The HUD's panels: dark enough that every caption on one reads at 4.5:1 or more even over a white sky (HudContrastTests).</summary>
+    public static readonly Vector4 PanelDark = new(0.06f, 0.07f, 0.1f, 0.8f);
     public static readonly Vector4 PanelSolid = new(0.08f, 0.09f, 0.13f, 0.94f);
     public static readonly Vector4 ButtonBlue = new(0.16f, 0.42f, 0.86f, 1f);
     public static readonly Vector4 ButtonGreen = new(0.16f, 0.66f, 0.34f, 1f);
@@ -49,6 +50,25 @@ public static class UiKit
     public static Label Text(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
         float fontSize, Vector4 color, TextAnchor align = TextAnchor.MiddleCenter) =>
         Label.Create(parent, name, anchor, position, size, text, fontSize, color, align);
+
+    /// <summary>
+    /// A label on its own dark plate, one entity (the plate drawn first): for a caption that sits
+    /// over the scene, so it reads whatever is behind it, and hides, fades and moves with its plate.
+    /// </summary>
+    public static Label PlatedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Vector4 color)
+    {
+        var rect = RectTransform.Create(name, parent, anchor, position, size);
+        rect.Pivot = anchor;
+        var plate = rect.Entity.Add<Image>();
+        plate.Color = PanelDark;
+        plate.RaycastTarget = false;
+        var label = rect.Entity.Add<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Wrap = false;
+        return label;
+    }
 
     /// <summary>A horizontal bar: a dim track and a filled image on top whose fill amount the game sets.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 fillColor)

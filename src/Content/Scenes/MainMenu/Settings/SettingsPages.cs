@@ -1,6 +1,6 @@
+using Tovra.Content.Scenes.Ui;
 using GameSettings = Tovra.Game.Options.Settings;
 using System.Numerics;
-using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Ui;
 using Tovra.Game.Online;
 using Tovra.Game.Options;
@@ -34,6 +34,9 @@ public static class SettingsPages
         display._capText = page.Row("FRAME CAP", 0, display.CapInteract);
         var effects = page.Component<EffectSettings>();
         effects._fpsText = page.Row("SHOW FPS", 1, effects.FpsInteract);
+        var access = page.Component<AccessibilityOptions>();
+        access._textSizeText = page.Row("TEXT SIZE", 1, access.TextSizeInteract);
+        access._coloursText = page.Row("COLOURS", 1, access.ColoursInteract);
     }
 
     private static void Graphics(SettingsPage page)
@@ -89,5 +92,8 @@ public static class SettingsPages
     {
         var pads = page.Component<TouchPadsOption>();
         pads._valueText = page.Row("TOUCH PADS", 0, pads.Interact);
+        // Every action's keys and pad buttons, rebound on a screen of their own over the settings.
+        var screen = ControlsPanel.Build(page.Root.Entity.Runtime);
+        page.Row("KEYS AND PAD", 1, screen.Open).Text = "CHANGE  >";
     }
 }
