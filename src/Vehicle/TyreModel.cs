@@ -21,6 +21,8 @@ public static class TyreModel
     public const float FallOffWidth = 1.5f;
     /// <summary>Share of the peak grip a tyre keeps sliding straight along itself (spinning or locked).</summary>
     public const float LengthwaysSlidingShare = 0.9f;
+    /// <summary>Share of the patch's whole speed (the rest: its rolling speed) that wheel spin is measured against.</summary>
+    public const float SpinAgainstWholeSpeed = 0.35f;
 
     public struct Input
     {
@@ -85,10 +87,12 @@ public static class TyreModel
 
         float reference = MathF.Max(MathF.Abs(vx), SlipReferenceSpeed);
         float alphaN = MathF.Atan2(vy, reference) / MathF.Max(i.PeakSlipAngle, 1e-3f);
-        // Spin is measured against the patch's whole speed, not only its rolling part: a wheel deep
-        // in a slide rolls slowly along itself, and against that alone a little throttle would read
-        // as huge wheelspin and take all the side grip; a drift at a big angle stays balanced.
-        float kappaScale = 1f / (MathF.Max(speed, SlipReferenceSpeed) * PeakSlipRatio);   // normalised slip per m/s of spin
+        // Spin is measured mostly against the patch's rolling speed, with a share of its whole speed
+        // (SpinAgainstWholeSpeed): against the rolling part alone a wheel deep in a slide, which
+        // rolls slowly along itself, would read a little throttle as huge wheelspin and lose all
+        // side grip; against the whole speed the throttle would hardly move a deep slide's angle.
+        float spinReference = SpinAgainstWholeSpeed * speed + (1f - SpinAgainstWholeSpeed) * MathF.Abs(vx);
+        float kappaScale = 1f / (MathF.Max(spinReference, SlipReferenceSpeed) * PeakSlipRatio);   // normalised slip per m/s of spin
 
         float w = 0f, w0 = s.AngularVelocity;
         bool held = i.Locked;

@@ -207,4 +207,23 @@ public sealed class TimeAttackMapTests : IDisposable
         Assert.InRange(MathF.Abs(heading), 0f, 10f);
         Assert.True(body.Velocity.Length() < 3f);
     }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_open_ground_ends_in_a_wall_so_a_car_driven_off_the_course_stays_on_the_map(int scene, int mapIndex)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        _test.Frames(2);
+        var ground = _test.Runtime.Entities.First(e => e.IsAlive && e.Name == "Ground collider");
+        var size = ground.Get<BoxCollider>()!.Size;
+        var car = _test.Runtime.FindWithTag("Player")!;
+        var body = car.Get<RigidBody>()!;
+        // Twenty metres short of the ground's +X edge, heading straight at it at 90 km/h.
+        var at = ground.Transform.Position + new Vector3(size.X / 2 - 20f, 1.5f, 0f);
+        body.Teleport(at, EulerMath.FromEuler(0f, 90f, 0f));
+        body.Velocity = new Vector3(25f, 0f, 0f);
+        _test.Seconds(3f);
+        var p = car.Transform.Position;
+        Assert.True(p.Y > -0.5f && p.X < ground.Transform.Position.X + size.X / 2, $"map {mapIndex}: the car left the ground at {p}");
+    }
 }

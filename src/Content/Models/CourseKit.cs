@@ -74,6 +74,7 @@ public static class CourseKit
         Barriers(root.Transform, track, look, -1, closed, open);
         Barriers(root.Transform, track, look, 1, closed, open);
         Ground(root.Transform, track, look);
+        Arrows(root.Transform, track, open);
         if (!closed)
         {
             EndWall(root.Transform, track, 0, -6f, look);
@@ -87,6 +88,7 @@ public static class CourseKit
         parts.SpawnPoint.LocalPosition = layout.SpawnPosition;
         parts.SpawnPoint.LocalRotation = layout.SpawnRotation;
         Grid(root.Transform, track, spawn);
+        SplitGates(root.Transform, layout);
 
         int finish = layout.FinishSample;
         parts.FinishTrigger = FinishGate(root.Transform, track, finish);
@@ -229,6 +231,53 @@ public static class CourseKit
         var box = new Entity("Ground collider", parent);
         box.Transform.LocalPosition = new Vector3(centre.X, -0.5f, centre.Z);
         box.Add<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
+        // The ground ends in a wall all round: a car that got through an opening meets it, never
+        // the edge of the world, and R brings it back.
+        var walls = new Entity("Ground edge", parent) { Layer = ObstacleLayer };
+        const float height = 2.4f, thick = 1f;
+        foreach (var (at, extent) in new[]
+        {
+            (new Vector3(centre.X, height / 2, min.Z), new Vector3(size.X + thick, height, thick)),
+            (new Vector3(centre.X, height / 2, max.Z), new Vector3(size.X + thick, height, thick)),
+            (new Vector3(min.X, height / 2, centre.Z), new Vector3(thick, height, size.Z + thick)),
+            (new Vector3(max.X, height / 2, centre.Z), new Vector3(thick, height, size.Z + thick)),
+        })
+        {
+            var wall = MeshRenderer.Create("Ground edge wall", Shapes.Box(extent, "Ground edge wall"), at, walls.Transform, look.Barrier);
+            wall.Layer = ObstacleLayer;
+            wall.Add<BoxCollider>().Size = extent;
+        }
+    }
+
+    /// <summary>Arrows on the road where the barriers open (a crossing), pointing the way on.</summary>
+    private static void Arrows(Transform parent, CourseTrack track, bool[] open)
+    {
+        var b = new MeshBuilder();
+        var y = Vector3.UnitY * (PaintHeight + 0.005f);
+        for (int i = 0; i + 2 < open.Length; i++)
+        {
+            if (!open[i] || i % 3 != 0) continue;
+            b.AddFlatTriangle(track.Beside(i, -1.8f) + y, track.Beside(i + 2, 0f) + y, track.Beside(i, 1.8f) + y, Vector3.UnitY);
+        }
+        if (b.VertexCount > 0) Flat(parent, "Crossing arrows", b.Build("Crossing arrows"), SplitGatePaint);
+    }
+
+    /// <summary>What marks the split gates and the crossings' arrows: a colour seen from afar.</summary>
+    public static readonly Material SplitGatePaint = new("Split gate paint", new Vector4(1f, 0.68f, 0.1f, 1f), ShaderKind.Unlit);
+
+    /// <summary>A tall frame over the road at every split gate, so the next one shows down the course.</summary>
+    private static void SplitGates(Transform parent, CourseLayout layout)
+    {
+        var b = new MeshBuilder();
+        foreach (var gate in layout.Splits)
+        {
+            float half = gate.HalfWidth + 1.2f;
+            var rotation = Matrix4x4.CreateWorld(Vector3.Zero, gate.Forward, Vector3.UnitY);
+            foreach (float side in new[] { -1f, 1f })
+                b.Append(Shapes.Box(new Vector3(0.35f, 5f, 0.35f)), rotation * Matrix4x4.CreateTranslation(gate.Position + gate.Right * side * half + new Vector3(0, 2.5f, 0)));
+            b.Append(Shapes.Box(new Vector3(2 * half + 0.35f, 0.6f, 0.3f)), rotation * Matrix4x4.CreateTranslation(gate.Position + new Vector3(0, 5f, 0)));
+        }
+        if (b.VertexCount > 0) MeshRenderer.Create("Split gates", b.Build("Split gates"), Vector3.Zero, parent, SplitGatePaint);
     }
 
     // ---- grid and finish ------------------------------------------------------------------------

@@ -74,6 +74,25 @@ public sealed class ActionsOnlyWalkTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_drift_runs_result_takes_the_actions_and_its_MAIN_MENU_leads_back(bool pad)
+    {
+        _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
+        _test.Frames(30);
+        var p = new Pilot(_test, pad);
+        _test.Runtime.FindFirst<Game.Drift.EndOfGame>()!.CalculateValues();   // the run's crash
+        _test.Frames(2);
+        Assert.Equal("Drift logic", p.Top?.Entity.Name);
+        p.Do(InputAction.Pause);                                               // nothing left to pause
+        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
+        p.Do(InputAction.MenuDown);
+        Assert.Equal("Retry", p.FocusedName);
+        p.Press(p.Button("Result main menu"), 5);
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void The_garage_and_every_customization_screen_answer_the_actions(bool pad)
     {
         var p = OpenMenu(pad);
