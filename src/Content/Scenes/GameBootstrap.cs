@@ -54,6 +54,7 @@ public static class GameBootstrap
         game.Add<ApplyOptionsAtStart>();
         game.Add<FocusPause>();
         game.Add<MusicPlayer>();
+        game.Add<GameSoundEffects>();
         NoticeOverlay.Build(runtime);
         return controller;
     }

@@ -17,12 +17,18 @@ public class Button : Selectable
     /// <summary>Select from the keyboard or a pad clicks it.</summary>
     public override void Submit()
     {
-        if (IsInteractableNow) OnClick.Invoke();
+        if (IsInteractableNow) Click();
     }
 
     protected override void OnReleased(in PointerInfo p, bool overTarget)
     {
-        if (overTarget) OnClick.Invoke();
+        if (overTarget) Click();
+    }
+
+    private void Click()
+    {
+        UiSystem.Of(Runtime).RaiseButtonClicked(this);
+        OnClick.Invoke();
     }
 
     /// <summary>A button with a coloured background and an optional caption.</summary>

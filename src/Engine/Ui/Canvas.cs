@@ -31,13 +31,21 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The reference layout's area in canvas units, centred on the screen.</summary>
+    /// <summary>
+    /// The layout takes the whole screen rather than the reference shape centred on it (a HUD: what
+    /// is anchored to an edge stays at the screen's edge in a window of another shape, off the view
+    /// of the road); its controls keep their size.
+    /// </summary>
+    public bool FillsScreen { get; set; }
+
+    /// <summary>The reference layout's area in canvas units, centred on the screen (or the whole screen, <see cref="FillsScreen"/>).</summary>
     public UiRect Rect
     {
         get
         {
             var screen = System.ScreenSize;
             float k = ScaleFactor;
+            if (FillsScreen) return new UiRect(0f, 0f, screen.X / k, screen.Y / k);
             var r = ReferenceResolution;
             return new UiRect((screen.X / k - r.X) / 2f, (screen.Y / k - r.Y) / 2f, r.X, r.Y);
         }

@@ -33,6 +33,10 @@ public sealed class UiSystem : EngineSystem
     public IUiPainter? Painter { get; set; }
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
+    /// <summary>Any button of this runtime was clicked (the interface sound plays on it).</summary>
+    public event Action<Button>? ButtonClicked;
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     public const float SmallestTextScale = 1f, LargestTextScale = 1.5f;
     private float _textScale = 1f;
 

@@ -36,8 +36,9 @@ public sealed class RateGameScript : Component
     public bool FirstRunFinished()
     {
         if (RunSummaries.Of(Entity.Runtime).RunsPlayed > 0) return true;
+        // The controller's static outlives a runtime: count only the one that lives in ours.
         var gc = TovraGameController.instance;
-        if (gc == null) return false;
+        if (gc == null || !gc.IsAlive || !gc.Entity.IsAlive || gc.Entity.Runtime != Entity.Runtime) return false;
         if (gc.bestDriftPoint > 0f) return true;
         foreach (var map in gc._maps)
             if (map.bestTime > 0f) return true;

@@ -28,6 +28,23 @@ public class CanvasScaleTests
         Assert.InRange(topRight.Y, -0.5f, h + 0.5f);
     }
 
+    [Theory]
+    [InlineData(500, 700)]
+    [InlineData(2560, 720)]
+    public void A_canvas_that_fills_the_screen_keeps_an_edge_anchored_control_at_that_edge_and_its_size(int w, int h)
+    {
+        Button top = null!;
+        using var f = new UiFixture(x =>
+            top = Button.Create("Score", x.Canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(400, 100), Vector4.One));
+        f.Canvas.FillsScreen = true;
+        UiSystem.Of(f.T.Runtime).ScreenSize = new Vector2(w, h);
+        f.T.Frames(1);
+        var r = top.Get<RectTransform>()!.CanvasRect;
+        var centre = f.Canvas.ToScreen(r.Center);
+        Assert.Equal(20f * f.Canvas.ScaleFactor, centre.Y, 1f);       // its middle 20 units under the window's top
+        Assert.Equal((400f, 100f), (r.Width, r.Height));
+    }
+
     [Fact]
     public void A_button_parked_beyond_the_layout_is_not_touched_in_a_taller_window()
     {

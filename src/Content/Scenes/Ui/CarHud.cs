@@ -61,7 +61,7 @@ public sealed class CarHud
         var label = text.Entity.Add<Label>();
         label.Text = caption;
         label.FontSize = 48;
-        label.Color = new Vector4(1, 1, 1, 0.8f);
+        label.Color = new Vector4(1, 1, 1, 0.95f);
         return rect.Transform;
     }
 }

@@ -47,6 +47,8 @@ public sealed class DriftHud
     {
         var h = new DriftHud();
         h.Canvas = Canvas.Create(runtime, "Drift HUD", 10);
+        // In a window of another shape the score and gauges keep to the screen's edges, off the road.
+        h.Canvas.FillsScreen = true;
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");

@@ -49,6 +49,8 @@ public sealed class TimeAttackHud
     {
         var h = new TimeAttackHud();
         h.Canvas = Canvas.Create(runtime, "Time attack HUD", 10);
+        // In a window of another shape the clock and gauges keep to the screen's edges, off the road.
+        h.Canvas.FillsScreen = true;
         var root = h.Canvas.Transform;
 
         h.InRun = UiKit.Group(root, "In-run display");

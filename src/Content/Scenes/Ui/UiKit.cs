@@ -17,7 +17,8 @@ public static class UiKit
     public static readonly Vector4 ButtonBlue = new(0.16f, 0.42f, 0.86f, 1f);
     public static readonly Vector4 ButtonGreen = new(0.16f, 0.66f, 0.34f, 1f);
     public static readonly Vector4 ButtonGrey = new(0.28f, 0.3f, 0.36f, 0.95f);
-    public static readonly Vector4 TouchTint = new(1f, 1f, 1f, 0.22f);
+    /// <summary>The touch pads' face: dark and see-through, so their white captions read over a white start line as over the asphalt.</summary>
+    public static readonly Vector4 TouchTint = new(0.05f, 0.06f, 0.09f, 0.5f);
 
     public static readonly Vector2 TopLeft = new(0, 1), TopCenter = new(0.5f, 1), TopRight = new(1, 1);
     public static readonly Vector2 MiddleLeft = new(0, 0.5f), Center = new(0.5f, 0.5f), MiddleRight = new(1, 0.5f);
