@@ -16,6 +16,8 @@ public static class ControlsPanel
     public const int SortOrder = 20000;
     private const float RowHeight = 58f, Top = -176f, NameWidth = 270f, KeysWidth = 250f, PadWidth = 310f, Gap = 10f, ColumnGap = 30f;
     private static readonly Vector4 Opaque = new(0.08f, 0.09f, 0.13f, 1f);
+    /// <summary>Small enough that the longest action name, "REPLAY STEP FORWARD", stays inside its column.</summary>
+    private const float NameSize = 24f;
 
     public static ControlsScreen Build(Runtime runtime)
     {
@@ -49,7 +51,7 @@ public static class ControlsPanel
             int column = i / perColumn, line = i % perColumn;
             float x = 50f + column * (NameWidth + KeysWidth + PadWidth + 3 * Gap + ColumnGap);
             float y = Top - line * RowHeight;
-            UiKit.Text(b, info.Title + " name", UiKit.TopLeft, new Vector2(x, y), new Vector2(NameWidth, RowHeight - 8), info.Title, 26, UiKit.InkDim, TextAnchor.MiddleLeft);
+            UiKit.Text(b, info.Title + " name", UiKit.TopLeft, new Vector2(x, y), new Vector2(NameWidth, RowHeight - 8), info.Title, NameSize, UiKit.InkDim, TextAnchor.MiddleLeft);
             var keys = UiKit.Button(b, info.Action + " keys", UiKit.TopLeft, new Vector2(x + NameWidth + Gap, y), new Vector2(KeysWidth, RowHeight - 8), UiKit.ButtonGrey, "", 24);
             var pad = UiKit.Button(b, info.Action + " pad", UiKit.TopLeft, new Vector2(x + NameWidth + KeysWidth + 2 * Gap, y), new Vector2(PadWidth, RowHeight - 8), UiKit.ButtonGrey, "", 24);
             var action = info.Action;
