@@ -33,7 +33,7 @@ public class CarController : Component, IPhysicsSubStep
     /// <summary>While sliding, countersteer may turn the wheels this far past the direction the car moves (degrees).</summary>
     public float CountersteerMargin = 0f;
     /// <summary>The self-countersteer turns the wheels towards the slide up to this many degrees short of the direction of travel.</summary>
-    public float SelfSteerBite = 5f;
+    public float SelfSteerBite = 4.5f;
     /// <summary>Share of the lock that steering into a slide of 30 degrees or more gets (the full lock on grip).</summary>
     public float IntoSlideShare = 0.5f;
     /// <summary>Share of the brakes' torque on the front axle (the rear gets the rest), so weight moving forward under braking does not lock the rear first.</summary>
