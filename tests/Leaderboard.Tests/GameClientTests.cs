@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Tovra.Content.Scenes;
 using Tovra.Engine.Core;
+using Tovra.Engine.Ui;
 using Tovra.Game.Ai;
 using Tovra.Game.Online;
 using Tovra.Game.TimeAttack;
@@ -69,6 +70,15 @@ public sealed class GameClientTests : IAsyncLifetime
         var view = a.Runtime.FindAll<LeaderboardView>().Single();
         Assert.Equal("OFFLINE", view.StatusText!.Text);
         Assert.True(a.Runtime.FindFirst<TimeAttackFinish>()!.Finished);
+        // The board takes the place of the run's pictures, never lies over them; the switch flips the two.
+        var switcher = a.Runtime.FindAll<OnlineOnly>().Single(o => o.Online.Contains(view.Entity.Transform.Parent!.Entity));
+        Assert.Empty(a.Runtime.FindAll<Chart>());
+        Assert.True(switcher.Switch!.ActiveInHierarchy);
+        switcher.Flip();
+        Assert.False(view.Entity.ActiveInHierarchy);
+        Assert.Equal(3, a.Runtime.FindAll<Chart>().Length);
+        switcher.Flip();
+        Assert.True(view.Entity.ActiveInHierarchy);
         // The game closes; its data folder stays (the test kit's own clean-up would remove it).
         a.Runtime.Dispose();
         // Closed and started again later, with the service back: the queue goes up by itself.

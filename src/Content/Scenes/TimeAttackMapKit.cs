@@ -135,12 +135,24 @@ public static class TimeAttackMapKit
         extras.RecordColor = UiKit.Accent;
         extras.OtherColor = UiKit.InkDim;
         e.Add<RunUpload>();
-        // The map's leaderboard beside the finish screen, updated once the run has gone up.
-        var board = UiKit.Panel(map.Hud.Finish.Transform, "Finish leaderboard back", UiKit.MiddleRight, new Vector2(-24, 40), new Vector2(420, 720), UiKit.PanelSolid);
-        UiKit.Text(board.Transform, "Finish leaderboard title", UiKit.TopCenter, new Vector2(0, -14), new Vector2(400, 50), "LEADERBOARD", 36, UiKit.Accent);
-        LeaderboardPanel.Build(board.Transform, map.Map, -72f, 392f, 54f, 28f, _ => e.Runtime.Scenes.Load(e.Runtime.Scenes.ActiveIndex));
-        map.Hud.Finish.Add<OnlineOnly>().Online.Add(board.Entity);
+        // The map's leaderboard in the place of the run's pictures, updated once the run has gone up;
+        // the switch over the right-hand side flips between the two.
+        var screen = map.Hud.Finish.Transform;
+        var board = UiKit.Panel(screen, "Finish leaderboard back", UiKit.Center, FinishBoardCentre, new Vector2(1015, 690), UiKit.PanelSolid);
+        UiKit.Text(board.Transform, "Finish leaderboard title", UiKit.TopCenter, new Vector2(0, -14), new Vector2(700, 50), "LEADERBOARD", 36, UiKit.Accent);
+        LeaderboardPanel.Build(board.Transform, map.Map, -72f, 760f, 54f, 28f, _ => e.Runtime.Scenes.Load(e.Runtime.Scenes.ActiveIndex));
+        var flip = UiKit.Button(screen, "Finish board switch", UiKit.Center, new Vector2(FinishBoardCentre.X + 417, 395), new Vector2(180, 44), UiKit.ButtonGrey, "", 26);
+        var switcher = map.Hud.Finish.Add<OnlineOnly>();
+        switcher.Online.Add(board.Entity);
+        switcher.Offline.Add(map.Hud.Pictures.Group);
+        switcher.Switch = flip.Entity;
+        switcher.SwitchCaption = flip.GetInChildren<Label>(includeInactive: true);
+        switcher.ShowOfflineCaption = "CHARTS";
+        flip.OnClick.AddPersistentListener(switcher.Flip);
     }
+
+    /// <summary>The middle of the finish screen's right-hand side, where the pictures of the run are.</summary>
+    private static readonly Vector2 FinishBoardCentre = new(382, 10);
 
     private static void Wire(Runtime runtime, TimeAttackMap map)
     {

@@ -65,12 +65,17 @@ public static class RunPictures
         public List<Label> SplitNames = new(), SplitTimes = new(), SplitGaps = new();
         public Label Comparison = null!, SpeedScale = null!, DistanceScale = null!;
         public Entity BestLegend = null!;
+        /// <summary>All of the above in one group, so that something else (the leaderboard) can take their place.</summary>
+        public Entity Group = null!;
     }
 
     /// <summary>The finish screen's right side: split rows with their gap bars, speed along the course, the map.</summary>
-    public static Finish TimeAttackFinish(Transform panel, int splits)
+    public static Finish TimeAttackFinish(Transform screen, int splits)
     {
         var f = new Finish();
+        var group = UiKit.FullScreen(screen, "Finish pictures");
+        f.Group = group.Entity;
+        var panel = group.Transform;
         f.Comparison = Caption(panel, "Comparison", new Vector2(-120, 395), "", TextAnchor.MiddleLeft);
         float rowHeight = 54f, top = 350f;
         f.SplitBars = ChartAt(panel, "Split bars", new Vector2(600, top - rowHeight * splits / 2), new Vector2(520, rowHeight * splits));
