@@ -174,6 +174,13 @@ public sealed class SettingsPanelTests : IDisposable
 
     private AudioMixer Mixer => _test.Runtime.GetSystem<AudioSystem>()!.Mixer;
 
+    [Fact]
+    public void OpeningTheMenuWritesNoChannelVolumesThePlayerDidNotSet()
+    {
+        Restart();
+        Assert.All(SoundChannels.Volumes, v => Assert.False(_test.Runtime.Prefs.HasKey(v.Key), v.Key));
+    }
+
     [Theory]
     [InlineData("MASTER")]
     [InlineData("ENGINE")]

@@ -25,7 +25,7 @@ public sealed class SoundChannelOptions : Component
     {
         foreach (var (channel, (slider, value)) in _sliders)
         {
-            slider.Value = SoundChannels.Volume(Prefs, channel);
+            slider.SetValueWithoutNotify(SoundChannels.Volume(Prefs, channel));
             Show(value, slider.Value);
         }
         _unsaved = false;
