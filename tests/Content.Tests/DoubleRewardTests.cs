@@ -160,11 +160,20 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Equal(2 * reward, game.Money);
     }
 
-    [Fact]
-    public void Following_a_house_ad_in_the_menu_opens_the_garage_on_its_car_once_the_ad_is_over()
+    [Theory]
+    [InlineData(MenuPanel.Main)]
+    [InlineData(MenuPanel.Modes)]
+    [InlineData(MenuPanel.TimeAttackMaps)]
+    public void Following_a_house_ad_in_the_menu_opens_the_garage_on_its_car_once_the_ad_is_over(MenuPanel openUnderAd)
     {
         _test.Runtime.LoadSceneNow(MainMenuScene.BuildIndex);
         _test.Seconds(1f);
+        var menu = _test.Runtime.FindFirst<UImainMenu>()!;
+        var anim = menu.uiAnim;
+        if (openUnderAd != MenuPanel.Main) menu.InteractWithPlayButton(true);
+        if (openUnderAd == MenuPanel.TimeAttackMaps) { _test.Seconds(1.5f); menu.InteractWithTimeAttack(true); }
+        _test.Seconds(1.5f);
+        Assert.Equal(openUnderAd, menu.CurrentPanel);
         TovraGameController.instance.ShowInterstitalAd();
         _test.Seconds(0.3f);
         var overlay = _ads.Overlay!;
@@ -186,6 +195,24 @@ public sealed class DoubleRewardTests : IDisposable
         Assert.Equal(-1, Tovra.Game.Garage.GarageInfo.CarFromAd(_test.Runtime));
         _test.Seconds(1f);
         Assert.True(garageField.ActiveSelf);                         // the menu opened its garage
+        Assert.Equal(MenuPanel.Garage, menu.CurrentPanel);
+        AssertPlayPanelGone();
+
+        // Escape leaves the garage for the main panel alone, with nothing of the play panel over it.
+        _test.Keys.Press(Tovra.Engine.Input.Key.Escape);
+        _test.Frames(1);
+        _test.Keys.Release(Tovra.Engine.Input.Key.Escape);
+        _test.Seconds(1.5f);
+        Assert.Equal(MenuPanel.Main, menu.CurrentPanel);
+        Assert.False(garageField.ActiveSelf);
+        Assert.Equal(1f, anim._mainField!.Alpha);
+        AssertPlayPanelGone();
+
+        void AssertPlayPanelGone()
+        {
+            Assert.All(anim._modes.Concat(anim._timeAttackMaps), r => Assert.Equal(UIAnimation.OffScreen, r.AnchoredPosition.Y));
+            Assert.False(anim.BackBtn!.Entity.ActiveInHierarchy);
+        }
     }
 
     private void Tap(Component widget)

@@ -155,7 +155,7 @@ public class GarageInfo : Component
         followUp.Car = -1;
         var gc = TovraGameController.instance;
         if (gc == null || (uint)index >= (uint)gc._cars.Count) return;
-        Runtime.FindFirst<IGarageDoor>()?.InteractWithGarage(true);
+        Runtime.FindFirst<IGarageDoor>()?.ShowGarage();
         indexcar = index;
         SpawnCar(index);
     }

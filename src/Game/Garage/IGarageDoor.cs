@@ -6,5 +6,6 @@ namespace Tovra.Game.Garage;
 /// </summary>
 public interface IGarageDoor
 {
-    void InteractWithGarage(bool openClose);
+    /// <summary>Opens the garage from whatever the menu shows, closing that first.</summary>
+    void ShowGarage();
 }

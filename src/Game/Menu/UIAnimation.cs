@@ -76,6 +76,23 @@ public sealed class UIAnimation : Component
     }
 
     /// <summary>
+    /// Leaves the mode choice or the map cards straight for the garage: every tile and card slides
+    /// up at once and the back button goes (its clicks would reopen what was left) while the garage
+    /// fades in.
+    /// </summary>
+    public IEnumerator PlayToGarage()
+    {
+        foreach (var mode in _modes) mode.MoveAnchoredY(OffScreen, duration);
+        foreach (var card in _timeAttackMaps) card.MoveAnchoredY(OffScreen, duration);
+        if (BackBtn != null)
+        {
+            BackBtn.Alpha = 0f;
+            BackBtn.Transform.Parent?.Entity.SetActive(false);
+        }
+        yield return OpenGarage(true);
+    }
+
+    /// <summary>
     /// Fades a panel over 0.5 s. A panel on its way out stops taking clicks at once and one on its
     /// way in takes them at once, so the buttons of a faded-out panel cannot be pressed unseen.
     /// </summary>

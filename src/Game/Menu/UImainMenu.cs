@@ -82,6 +82,25 @@ public sealed class UImainMenu : Component, IGarageDoor
         uiAnim.StartRoutine(uiAnim.OpenGarage(openClose));
     }
 
+    /// <summary>
+    /// Takes the player to the garage from whichever panel shows (a house ad's click-through does):
+    /// from the mode choice or the map cards those leave first, so nothing of them stays over the garage.
+    /// </summary>
+    public void ShowGarage()
+    {
+        switch (CurrentPanel)
+        {
+            case MenuPanel.Garage: return;
+            case MenuPanel.Main: InteractWithGarage(true); return;
+        }
+        CurrentPanel = MenuPanel.Garage;
+        StopRoutine(_cardSwap);
+        _cardSwap = null;
+        uiAnim.StopAllRoutines();
+        _modesSlide = null;
+        uiAnim.StartRoutine(uiAnim.PlayToGarage());
+    }
+
     /// <summary>"BEST : n Drift Points", the score rounded with ties to even (12.5 → 12, 13.5 → 14).</summary>
     private void ShowBestDriftPoints()
     {
