@@ -59,13 +59,16 @@ public static class MapKit
     /// <summary>Short names of the views in cycle order: the switcher's three, then the rig's three presets.</summary>
     private static readonly string[] ViewNames = { "CHASE", "BUMPER", "HIGH", "LOOSE CHASE", "TIGHT CHASE", "DRONE" };
 
-    /// <summary>Three views of the car: chase (the starting view), close behind, high above.</summary>
+    /// <summary>Three views of the car: chase (the starting view), from the front bumper, high above.</summary>
     public static CameraChange CameraSwitcher(Runtime runtime)
     {
         var e = new Entity(runtime, "Camera switcher");
         var change = e.Add<CameraChange>();
         change._cameras.Add(View(runtime, "Chase view", new Vector3(0, 2.6f, -7.5f), new Vector3(0, 0.9f, 0), 0.22f, 62f));
-        change._cameras.Add(View(runtime, "Bumper view", new Vector3(0, 1.35f, -4.2f), new Vector3(0, 0.9f, 3f), 0.08f, 70f));
+        var bumper = View(runtime, "Bumper view", new Vector3(0, BumperCamera.Height, 2.5f), new Vector3(0, BumperCamera.Height, 20f), 0f, 70f);
+        bumper.LookDamping = 0.03f;
+        bumper.Entity.Add<BumperCamera>();
+        change._cameras.Add(bumper);
         change._cameras.Add(View(runtime, "High view", new Vector3(0, 11f, -13f), new Vector3(0, 0, 2f), 0.4f, 55f));
         return change;
     }

@@ -240,7 +240,8 @@ public class GarageInfo : Component
     /// <summary>True while the money label flashes red after a purchase the money did not cover.</summary>
     public bool ShortOfMoneyShown => _shortOfMoney != null && !_shortOfMoney.IsDone;
 
-    private static readonly Vector4 ShortOfMoneyRed = new(1f, 0.25f, 0.2f, 1f);
+    /// <summary>The red of a press the player cannot have yet (short of money, a locked control).</summary>
+    public static readonly Vector4 ShortOfMoneyRed = new(1f, 0.25f, 0.2f, 1f);
     private static readonly WaitRealSeconds ShortOfMoneyFlash = new(0.7f);
     private Routine? _shortOfMoney;
     private Vector4? _moneyColour;

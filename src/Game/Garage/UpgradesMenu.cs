@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Records;
@@ -9,8 +11,10 @@ namespace Tovra.Game.Garage;
 /// The upgrade screen: the displayed car's power level (0 to 4), the price of the next level and
 /// a label, description and progress bar per level; it sells the next level. Each level adds 10
 /// to the torque of the car's next instance. From level 3 on, the camber and suspension controls
-/// can be pressed; below it they are shown disabled with the hint "(Power Lvl.3)". Too little
-/// money or the top level change nothing.
+/// open the stance screen; below it they are drawn locked with the hint "(Power Lvl.3)" and a
+/// press flashes "NEEDS POWER LEVEL 3" on the control. When the money does not cover the next
+/// level the upgrade control is drawn unaffordable (grey, the price red) and a press flashes the
+/// garage's money; at the top level it is done: "Max", greyed and not pressable.
 /// </summary>
 public class UpgradesMenu : GarageScreen
 {
@@ -31,6 +35,14 @@ public class UpgradesMenu : GarageScreen
     public Label? _camberTxt;
     public Label? _suspensionTxt;
     public Image? ProgressBar;
+    /// <summary>What the camber and suspension controls open from level 3 on.</summary>
+    public Action? OpenStance;
+
+    public const string NeedsTuningLevel = "NEEDS POWER LEVEL 3";
+    private static readonly Vector4 LockedGrey = new(0.28f, 0.3f, 0.36f, 0.95f);
+    private static readonly WaitRealSeconds LockedFlash = new(1.2f);
+    private Vector4? _upgradeColour, _priceColour, _tuningColour, _captionColour;
+    private Routine? _lockedNote;
 
     protected override void Started() => TakeDisplayedCar();
 
@@ -56,9 +68,46 @@ public class UpgradesMenu : GarageScreen
                 car.speedLvl = n + 1;
                 game.Save();
             }
+            else if (n >= 0 && n < OptionRanges.TopUpgradeLevel && n < car.UpgradePrices.Count)
+            {
+                if (GarageInfo._garage is { IsAlive: true } garage) garage.ShowShortOfMoney();
+            }
         }
         UpdateUI();
     }
+
+    /// <summary>The camber and suspension controls: the stance screen from level 3, below it a note saying why not.</summary>
+    public void OpenTuning()
+    {
+        var car = _carSettings?._carData;
+        if (car == null) return;
+        if (car.speedLvl >= TuningLevel) { OpenStance?.Invoke(); return; }
+        StopRoutine(_lockedNote);
+        _lockedNote = StartRoutine(FlashLocked());
+    }
+
+    /// <summary>True while the locked tuning controls say what they need.</summary>
+    public bool LockedNoteShown => _lockedNote != null && !_lockedNote.IsDone;
+
+    private IEnumerator FlashLocked()
+    {
+        foreach (var label in TuningCaptions())
+        {
+            _captionColour ??= label.Color;
+            label.Text = NeedsTuningLevel;
+            label.Color = GarageInfo.ShortOfMoneyRed;
+        }
+        yield return LockedFlash;
+        _lockedNote = null;
+        UpgradePowerUI();
+    }
+
+    private IEnumerable<Label> TuningCaptions()
+    {
+        if (_camberTxt != null) yield return _camberTxt;
+        if (_suspensionTxt != null) yield return _suspensionTxt;
+    }
+
 
     /// <summary>Shows the panel if it is hidden, hides it if it is shown.</summary>
     public void OpenUpgradeMenu(Entity menu) => menu.SetActive(!menu.ActiveSelf);
@@ -81,22 +130,42 @@ public class UpgradesMenu : GarageScreen
         if (_PriceTxt != null)
         {
             _PriceTxt.Text = top ? "Max" : GarageInfo.FormatMoney(car.UpgradePrices[n]);
-            // At the top level the control is done: greyed and not pressable.
-            if (_PriceTxt.Entity.GetInParent<Button>() is { } upgrade) upgrade.Interactable = !top;
+            _priceColour ??= _PriceTxt.Color;
+            // Short of money the control stays pressable (the press flashes the money) but is drawn
+            // unaffordable; at the top level it is done: greyed and not pressable.
+            bool affordable = top || TovraGameController.instance is not { } game || game.Money >= car.UpgradePrices[n];
+            _PriceTxt.Color = affordable ? _priceColour.Value : GarageInfo.ShortOfMoneyRed;
+            if (_PriceTxt.Entity.GetInParent<Button>() is { } upgrade)
+            {
+                upgrade.Interactable = !top;
+                if (upgrade.TargetGraphic is { } face)
+                {
+                    _upgradeColour ??= face.Color;
+                    face.Color = affordable ? _upgradeColour.Value : LockedGrey;
+                }
+            }
         }
         if (_LvlTxt != null && n < _lvlList.Count) _LvlTxt.Text = _lvlList[n];
         if (_upgradeDescriptionTxt != null && n < _upgradeDescriptionList.Count) _upgradeDescriptionTxt.Text = _upgradeDescriptionList[n];
         if (ProgressBar != null && n < _progressFloat.Count) ProgressBar.FillAmount = _progressFloat[n];
 
+        if (LockedNoteShown) return;
         bool tuning = n >= TuningLevel;
         Caption(_camberTxt, tuning ? "CAMBER" : "CAMBER (Power Lvl.3)", tuning);
         Caption(_suspensionTxt, tuning ? "SUSPENSION" : "SUSPENSION (Power Lvl.3)", tuning);
     }
 
-    private static void Caption(Label? label, string text, bool interactable)
+    /// <summary>A tuning control's caption and face: its own colours when open, grey when locked (still pressable, to say why).</summary>
+    private void Caption(Label? label, string text, bool open)
     {
         if (label == null) return;
         label.Text = text;
-        if (label.Entity.GetInParent<Button>() is { } button) button.Interactable = interactable;
+        _captionColour ??= label.Color;
+        label.Color = _captionColour.Value;
+        if (label.Entity.GetInParent<Button>()?.TargetGraphic is { } face)
+        {
+            _tuningColour ??= face.Color;
+            face.Color = open ? _tuningColour.Value : LockedGrey;
+        }
     }
 }

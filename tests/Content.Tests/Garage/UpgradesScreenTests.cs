@@ -1,4 +1,6 @@
+using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Ui;
+using Tovra.Game.Garage;
 using Tovra.Game.Save;
 
 namespace Tovra.Content.Tests.Garage;
@@ -38,13 +40,30 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void Too_little_money_buys_nothing()
+    public void Too_little_money_is_drawn_unaffordable_and_a_press_flashes_the_money_but_buys_nothing()
     {
         using var bench = new GarageBench(c => c.Cars[0].UpgradePrices = Prices(), money: 999);
         bench.Open(bench.Upgrades);
-        bench.Click(UpgradeButton(bench));
+        var upgrade = UpgradeButton(bench);
+        var price = bench.Upgrades._PriceTxt!;
+        Assert.True(upgrade.Interactable);                     // pressable, to say why
+        Assert.NotEqual(UiKit.ButtonGreen, upgrade.TargetGraphic!.Color);
+        Assert.Equal(GarageInfo.ShortOfMoneyRed, price.Color);
+
+        bench.Click(upgrade);
+        Assert.True(bench.Garage.ShortOfMoneyShown);
+        Assert.Equal(GarageInfo.ShortOfMoneyRed, bench.Money.Color);
         Assert.Equal((999, 0), (bench.Game.Money, bench.Data.speedLvl));
         Assert.False(File.Exists(bench.SavePath));
+
+        // Money enough again: drawn as a plain upgrade, and it buys.
+        bench.Game.Money = 1000;
+        bench.Upgrades.UpdateUI();
+        Assert.Equal(UiKit.ButtonGreen, upgrade.TargetGraphic.Color);
+        Assert.Equal(UiKit.Accent, price.Color);
+        bench.Click(upgrade);
+        Assert.Equal(1, bench.Data.speedLvl);
+        Assert.Equal(GarageInfo.ShortOfMoneyRed, price.Color);  // the next level's $2.5k is out of reach
     }
 
     [Fact]
@@ -56,13 +75,21 @@ public class UpgradesScreenTests
         var camber = menu._camberTxt!.Entity.GetInParent<Button>()!;
         var suspension = menu._suspensionTxt!.Entity.GetInParent<Button>()!;
         Assert.Equal(("CAMBER (Power Lvl.3)", "SUSPENSION (Power Lvl.3)"), (menu._camberTxt.Text, menu._suspensionTxt.Text));
-        Assert.False(camber.Interactable || suspension.Interactable);
-        bench.Click(camber);
-        Assert.False(bench.Stance.Entity.ActiveInHierarchy);
+        Assert.NotEqual(UiKit.ButtonBlue, camber.TargetGraphic!.Color);   // drawn locked
+        foreach (var locked in new[] { camber, suspension })
+        {
+            bench.Click(locked);
+            Assert.False(bench.Stance.Entity.ActiveInHierarchy);
+            Assert.Equal((UpgradesMenu.NeedsTuningLevel, UpgradesMenu.NeedsTuningLevel), (menu._camberTxt.Text, menu._suspensionTxt.Text));
+            Assert.Equal(GarageInfo.ShortOfMoneyRed, menu._camberTxt.Color);
+        }
+        bench.Test.Seconds(1.5f);
+        Assert.Equal("CAMBER (Power Lvl.3)", menu._camberTxt.Text);
+        Assert.NotEqual(GarageInfo.ShortOfMoneyRed, menu._camberTxt.Color);
 
         bench.Click(UpgradeButton(bench));
         Assert.Equal(("CAMBER", "SUSPENSION"), (menu._camberTxt.Text, menu._suspensionTxt.Text));
-        Assert.True(camber.Interactable && suspension.Interactable);
+        Assert.Equal(UiKit.ButtonBlue, camber.TargetGraphic.Color);
         bench.Click(suspension);
         Assert.True(bench.Stance.Entity.ActiveInHierarchy);
     }

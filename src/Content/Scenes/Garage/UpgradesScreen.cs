@@ -11,7 +11,7 @@ namespace Tovra.Content.Scenes.Garage;
 /// <summary>
 /// The upgrade screen's layout: the car's name, its power level with label, bar and description,
 /// the torque the next drive gets, the upgrade control with the next level's price, and the
-/// camber and suspension controls that lead to the stance screen (usable from level 3).
+/// camber and suspension controls that lead to the stance screen (from level 3; below it a press says why not).
 /// </summary>
 public static class UpgradesScreen
 {
@@ -49,16 +49,17 @@ public static class UpgradesScreen
         menu._PriceTxt = UiKit.Text(upgrade.Transform, "Price", UiKit.MiddleRight, new Vector2(-36, 0), new Vector2(240, 80), "", 46, UiKit.Accent, TextAnchor.MiddleRight);
         upgrade.OnClick.AddPersistentListener(menu.UpgradeSpeed);
 
-        menu._camberTxt = TuningControl(column, "Camber", -630, openStance);
-        menu._suspensionTxt = TuningControl(column, "Suspension", -750, openStance);
+        menu.OpenStance = openStance;
+        menu._camberTxt = TuningControl(column, "Camber", -630, menu);
+        menu._suspensionTxt = TuningControl(column, "Suspension", -750, menu);
         return menu;
     }
 
     /// <summary>A tuning control; its caption label sits on a child of the button, where the screen finds the button.</summary>
-    private static Label TuningControl(Transform column, string name, float y, Action? open)
+    private static Label TuningControl(Transform column, string name, float y, UpgradesMenu menu)
     {
         var button = UiKit.Button(column, name, UiKit.TopCenter, new Vector2(0, y), new Vector2(ScreenKit.Inner, 96), UiKit.ButtonBlue, "", 38);
-        if (open != null) button.OnClick.AddPersistentListener(open);
+        button.OnClick.AddPersistentListener(menu.OpenTuning);
         return button.Entity.GetInChildren<Label>(includeInactive: true)!;
     }
 
