@@ -5,6 +5,8 @@ using Tovra.Content.Maps.HarbourSprint;
 using Tovra.Engine.Core;
 using Tovra.Engine.Ui;
 using Tovra.Game.Options;
+using Tovra.Game.State;
+using Tovra.Game.TimeAttack;
 using Tovra.TestKit;
 using Xunit.Abstractions;
 
@@ -51,6 +53,34 @@ public sealed class HudContrastTests : IDisposable
         Assert.Contains("FPS", seen);
         if (map == HarbourSprintScene.BuildIndex) Assert.Contains("Countdown", seen);
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void RacingAGhostNamesItOnAPlateOfItsOwnUnderTheMapName()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        var game = TovraGameController.instance;
+        BestGhost.KeepIfFaster(_test.Runtime.Prefs, game._maps[0].MapName, ReplayRoom.Recording(3, seconds: 78.03f), _ => { });
+        game.RaceYourBest = true;
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Seconds(3f);
+
+        var captions = Captions().ToDictionary(c => c.Label.Entity.Name);
+        var (ghost, contrast) = captions["Racing best"];
+        Assert.Equal("GHOST: YOUR BEST  01:18:03", ghost.Text);
+        Assert.True(contrast >= Least, $"the ghost's name reads at {contrast:F2}:1");
+        var box = ghost.Rect.CanvasRect;
+        var name = captions["Map name"].Label.Rect.CanvasRect;
+        Assert.True(box.Max.Y <= name.Y, $"the ghost's plate {box} must sit below the map name's {name}");   // canvas y runs up
+        Assert.InRange(box.X - name.X, -1f, 1f);                 // the two plates line up on the left
+    }
+
+    [Fact]
+    public void APlainTimedRunShowsNoGhostPlate()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        _test.Seconds(1f);
+        Assert.False(_test.Runtime.FindFirst<GhostRace>()!.BestText!.Entity.ActiveInHierarchy);
     }
 
     /// <summary>Each label drawn now on the map's canvases, with its worst contrast.</summary>

@@ -28,7 +28,9 @@ public static class RaceYourBestKit
         race._map = map.Map;
         race.SpawnPoint = map.Course.SpawnPoint;
         race.GapText = UiKit.Text(map.Hud.InRunObject.Transform, "Split gap", UiKit.TopCenter, new Vector2(0, -190), new Vector2(440, 80), "", 64, UiKit.Ink);
-        race.BestText = UiKit.Text(map.Hud.InRunObject.Transform, "Racing best", UiKit.TopLeft, new Vector2(28, -80), new Vector2(600, 40), "", 30, UiKit.Accent, TextAnchor.MiddleLeft);
+        // On a plate of its own under the map's name, as that reads over the sky; shown by the race once it has a ghost.
+        race.BestText = UiKit.PlatedText(map.Hud.InRunObject.Transform, "Racing best", UiKit.TopLeft, new Vector2(24, -100), new Vector2(640, 52), "", 30, UiKit.Accent);
+        race.BestText.Entity.SetActive(false);
         Gates(e.Transform, map, race);
         FinishButton(map);
         return race;

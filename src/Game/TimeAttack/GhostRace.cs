@@ -29,7 +29,7 @@ public class GhostRace : Component
     /// <summary>The gates in driving order.</summary>
     public List<SplitGate> Gates = new();
     public Label? GapText;
-    /// <summary>Says which run the ghost is; optional.</summary>
+    /// <summary>Says which run the ghost is, shown once there is one; optional.</summary>
     public Label? BestText;
 
     public GhostCarData? Best { get; private set; }
@@ -77,7 +77,11 @@ public class GhostRace : Component
             Gaps[i] = float.NaN;
         }
         if (GapText != null) GapText.Text = "";
-        if (BestText != null) BestText.Text = (_opponentLabel != null ? "GHOST: " + _opponentLabel + "  " : "GHOST: YOUR BEST  ") + Timer.TimeStr(Best.seconds);
+        if (BestText != null)
+        {
+            BestText.Text = (_opponentLabel != null ? "GHOST: " + _opponentLabel + "  " : "GHOST: YOUR BEST  ") + Timer.TimeStr(Best.seconds);
+            BestText.Entity.SetActive(true);
+        }
     }
 
     /// <summary>The finish screen's RACE BEST: the same map again, a timed run with the best run along.</summary>
