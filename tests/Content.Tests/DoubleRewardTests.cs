@@ -57,9 +57,11 @@ public sealed class DoubleRewardTests : IDisposable
         // A car still to be won at first start (the shared catalogue may hold another test's purchases).
         Assert.Contains(Catalogue.GameCatalogue.Create().Cars, c => c.carName == overlay.Ad.Headline && !c.Unlocked);
         _test.Seconds(1.05f);
-        Tap(overlay.SkipButton);
+        // Escape under the ad skips the ad; the result panel's Back does not hear it.
+        _test.Keys.QuickTap(Tovra.Engine.Input.Key.Escape);
         _test.Seconds(0.15f);
         Assert.Null(_ads.Overlay);
+        Assert.Equal(EndlessDriftScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
         Assert.Equal(1180, game.Money);
         Assert.Equal("$181", end.TotalMoney.Text);
         Assert.Equal(1180, SaveFile.Read(Path.Combine(_test.DataDirectory, SaveSystem.FileName), out _)!.money);

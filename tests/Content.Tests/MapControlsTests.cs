@@ -51,23 +51,28 @@ public sealed class MapControlsTests : IDisposable
     [InlineData("result panel's MAIN MENU", EndlessDriftScene.BuildIndex, DriftParkScene.BuildIndex)]
     [InlineData("result panel's RETRY", EndlessDriftScene.BuildIndex, EndlessDriftScene.BuildIndex)]
     [InlineData("result panel's MAIN MENU", DriftParkScene.BuildIndex, EndlessDriftScene.BuildIndex)]
-    public void After_a_crash_Escape_offers_no_pause_and_every_way_out_leads_to_a_running_map(string route, int map, int next)
+    [InlineData("Escape", EndlessDriftScene.BuildIndex, DriftParkScene.BuildIndex)]
+    [InlineData("Escape", DriftParkScene.BuildIndex, DriftParkScene.BuildIndex)]
+    public void After_a_crash_the_pause_key_offers_no_pause_and_every_way_out_leads_to_a_running_map(string route, int map, int next)
     {
         _test.Runtime.LoadSceneNow(map);
         _test.Frames(30);
         EventBus.CarCollsion();
         _test.Frames(2);
-        Tap(Key.Escape);
-
+        // Escape, also a pause key, leaves for the main menu as MAIN MENU does (RETRY has the focus).
+        Tap(route == "Escape" ? Key.Escape : Key.P);
         Assert.Equal(1f, _test.Runtime.Time.Scale);
         Assert.Equal(1f, AudioListener.VolumeOf(_test.Runtime));
-        var pauseMenu = _test.Runtime.FindFirst<InGameSettings>()!.PauseCanvas!;
-        Assert.False(pauseMenu.Interactable, "the pause menu must not open over the result panel");
-        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
-
-        var end = _test.Runtime.FindFirst<EndOfGame>()!;
-        if (route.Contains("RETRY")) MapExits.Retry(_test.Runtime); else end.MainMenu();
-        _test.Frames(2);
+        if (route == "Escape") Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        else
+        {
+            Assert.Equal(map, _test.Runtime.ActiveSceneIndex);
+            var pauseMenu = _test.Runtime.FindFirst<InGameSettings>()!.PauseCanvas!;
+            Assert.False(pauseMenu.Interactable, "the pause menu must not open over the result panel");
+            Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
+            if (route.Contains("RETRY")) MapExits.Retry(_test.Runtime); else _test.Runtime.FindFirst<EndOfGame>()!.MainMenu();
+            _test.Frames(2);
+        }
         if (next != _test.Runtime.ActiveSceneIndex)
         {
             _test.Runtime.LoadScene(next);

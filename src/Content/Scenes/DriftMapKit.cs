@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
+using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
 using Tovra.Game.Drift;
@@ -84,7 +85,14 @@ public static class DriftMapKit
             retry.AnchoredPosition = DriftHud.RetryWithoutAd;
         }
         doubleReward.Withheld += CloseTheGap;
-        MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
+        var result = MapKit.ResultLayer(logic, hud.Result.Entity, hud.Retry, () => map.End.Finished);
+        // Back leaves the result panel as its MAIN MENU button does (the run is paid already).
+        result.OnAction = a =>
+        {
+            if (a != InputAction.Back) return false;
+            hud.ResultToMenu.Submit();
+            return true;
+        };
         if (!AdService.Of(logic.Runtime).Offers) CloseTheGap();
 
         MapKit.Gauges(hud.Car);

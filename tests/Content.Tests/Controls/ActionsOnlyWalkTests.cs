@@ -72,9 +72,11 @@ public sealed class ActionsOnlyWalkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_drift_runs_result_takes_the_actions_and_its_MAIN_MENU_leads_back(bool pad)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_drift_runs_result_takes_the_actions_and_its_MAIN_MENU_or_Back_leads_back(bool pad, bool back)
     {
         _test.Runtime.LoadSceneNow(DriftParkScene.BuildIndex);
         _test.Frames(30);
@@ -82,11 +84,16 @@ public sealed class ActionsOnlyWalkTests : IDisposable
         _test.Runtime.FindFirst<Game.Drift.EndOfGame>()!.CalculateValues();   // the run's crash
         _test.Frames(2);
         Assert.Equal("Drift logic", p.Top?.Entity.Name);
-        p.Do(InputAction.Pause);                                               // nothing left to pause
-        Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
+        if (pad)
+        {
+            // Nothing left to pause (the keyboard's first pause key, Escape, is also Back).
+            p.Do(InputAction.Pause);
+            Assert.False(_test.Runtime.FindFirst<PauseControl>()!.Paused);
+        }
         p.Do(InputAction.MenuDown);
         Assert.Equal("Retry", p.FocusedName);
-        p.Press(p.Button("Result main menu"), 5);
+        if (back) p.Do(InputAction.Back, 5);                                  // RETRY in focus, Back still leaves
+        else p.Press(p.Button("Result main menu"), 5);
         Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
     }
 
