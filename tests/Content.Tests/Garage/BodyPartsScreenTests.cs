@@ -132,5 +132,15 @@ public class BodyPartsScreenTests
         bench.Click(GarageBench.Find<Button>(bench.Parts, "Slot next"));
         bench.Test.Seconds(3f);
         Assert.True(Ahead() < -0.7f, $"the camera is not behind the car ({Ahead():0.00})");
+
+        // Every car has its front bumper in the first slot, on its nose; browsing keeps the slot in hand.
+        bench.Click(GarageBench.Find<Button>(bench.Parts, "Slot previous"));
+        for (int i = 1; i < bench.Game._cars.Count; i++)
+        {
+            bench.Garage.moveCar(1);
+            bench.Test.Seconds(3f);
+            Assert.Equal(BodyPartSlots.FrontBumper, bench.Parts.activePartListIndex);
+            Assert.True(Ahead() > 0.7f, $"car {i}: the camera is not in front of it ({Ahead():0.00})");
+        }
     }
 }
