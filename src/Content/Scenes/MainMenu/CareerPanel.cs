@@ -20,13 +20,7 @@ public static class CareerPanel
         var rect = UiKit.FullScreen(layout.Root, "Career page");
         var page = rect.Entity.Add<CareerPage>();
         var p = rect.Transform;
-        // The shade takes every click outside the box, so nothing under the page reacts.
-        var shade = UiKit.Panel(p, "Career shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.55f));
-        shade.Get<RectTransform>()!.Stretch();
-        shade.RaycastTarget = true;
-        var box = UiKit.Panel(p, "Career box", UiKit.Center, Vector2.Zero, new Vector2(1760, 940), UiKit.PanelSolid);
-        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        box.RaycastTarget = true;
+        var box = UiKit.ModalBox(p, "Career", new Vector2(1760, 940), 0.55f, UiKit.PanelSolid);
         var b = box.Transform;
         UiKit.Text(b, "Career title", UiKit.TopLeft, new Vector2(50, -30), new Vector2(700, 90), "CAREER", 72, UiKit.Ink, TextAnchor.MiddleLeft);
 

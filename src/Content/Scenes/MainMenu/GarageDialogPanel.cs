@@ -19,12 +19,7 @@ public static class GarageDialogPanel
         var dialog = group.Entity.Add<GarageDialog>();
         dialog._group = group;
         var p = group.Transform;
-        var shade = UiKit.Panel(p, "Dialog shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.55f));
-        shade.Get<RectTransform>()!.Stretch();
-        shade.RaycastTarget = true;
-        var box = UiKit.Panel(p, "Dialog box", UiKit.Center, Vector2.Zero, new Vector2(1100, 440), UiKit.PanelSolid);
-        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        box.RaycastTarget = true;
+        var box = UiKit.ModalBox(p, "Dialog", new Vector2(1100, 440), 0.55f, UiKit.PanelSolid);
         var b = box.Transform;
         dialog._title = UiKit.Text(b, "Dialog title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(1000, 80), "", 56, UiKit.AccentHot);
         dialog._text = UiKit.Text(b, "Dialog text", UiKit.TopCenter, new Vector2(0, -130), new Vector2(1000, 150), "", 38, UiKit.Ink);

@@ -19,12 +19,7 @@ public static class StartNoticePanel
         var notice = group.Entity.Add<StartNotice>();
         notice._group = group;
         var p = group.Transform;
-        var shade = UiKit.Panel(p, "Notice shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.55f));
-        shade.Get<RectTransform>()!.Stretch();
-        shade.RaycastTarget = true;
-        var box = UiKit.Panel(p, "Notice box", UiKit.Center, Vector2.Zero, new Vector2(1200, 520), UiKit.PanelSolid);
-        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        box.RaycastTarget = true;
+        var box = UiKit.ModalBox(p, "Notice", new Vector2(1200, 520), 0.55f, UiKit.PanelSolid);
         var b = box.Transform;
         UiKit.Text(b, "Notice title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(1100, 80), "ABOUT YOUR SAVED GAME", 56, UiKit.AccentHot);
         notice._text = UiKit.Text(b, "Notice text", UiKit.TopCenter, new Vector2(0, -130), new Vector2(1100, 220), "", 38, UiKit.Ink);

@@ -23,12 +23,7 @@ public static class ControlsPanel
     {
         var canvas = Canvas.Create(runtime, "Controls UI", SortOrder);
         var root = canvas.Transform;
-        var shade = UiKit.Panel(root, "Controls shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.6f));
-        shade.Get<RectTransform>()!.Stretch();
-        shade.RaycastTarget = true;
-        var box = UiKit.Panel(root, "Controls box", UiKit.Center, Vector2.Zero, new Vector2(1860, 1010), Opaque);
-        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        box.RaycastTarget = true;
+        var box = UiKit.ModalBox(root, "Controls", new Vector2(1860, 1010), 0.6f, Opaque);
         var b = box.Transform;
         UiKit.Text(b, "Controls title", UiKit.TopCenter, new Vector2(0, -20), new Vector2(900, 84), "CONTROLS", 64, UiKit.Ink);
 

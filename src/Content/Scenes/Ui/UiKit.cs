@@ -34,6 +34,21 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// A modal box: a shade over the whole screen that takes every click outside the box, and the
+    /// box centred on it ("<paramref name="name"/> shade", "<paramref name="name"/> box"). Returns the box.
+    /// </summary>
+    public static Image ModalBox(Transform parent, string name, Vector2 size, float shadeAlpha, Vector4 boxColor)
+    {
+        var shade = Panel(parent, name + " shade", Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, shadeAlpha));
+        shade.Get<RectTransform>()!.Stretch();
+        shade.RaycastTarget = true;
+        var box = Panel(parent, name + " box", Center, Vector2.Zero, size, boxColor);
+        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        box.RaycastTarget = true;
+        return box;
+    }
+
     /// <summary>A rect stretched over its parent, for groups that cover the whole screen.</summary>
     public static RectTransform FullScreen(Transform parent, string name)
     {

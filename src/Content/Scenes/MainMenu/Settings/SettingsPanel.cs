@@ -25,12 +25,7 @@ public static class SettingsPanel
         layout.Anim._settingsField = group;
         var p = group.Transform;
         // A click outside the box does not reach the panels under it while the settings show.
-        var shade = UiKit.Panel(p, "Settings shade", UiKit.Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.5f));
-        shade.Get<RectTransform>()!.Stretch();
-        shade.RaycastTarget = true;
-        var box = UiKit.Panel(p, "Settings box", UiKit.Center, Vector2.Zero, BoxSize, UiKit.PanelSolid);
-        box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        box.RaycastTarget = true;
+        var box = UiKit.ModalBox(p, "Settings", BoxSize, 0.5f, UiKit.PanelSolid);
         var b = box.Transform;
         UiKit.Text(b, "Settings title", UiKit.TopCenter, new Vector2(0, -24), new Vector2(900, 90), "SETTINGS", 72, UiKit.Ink);
 
