@@ -297,13 +297,7 @@ public static class FrameRateBench
             if (log.ShadowSize > 0 && _shadow.Texture.Width != size)
             {
                 if (_shadow.Id != 0) { Rlgl.UnloadTexture(_shadow.Depth.Id); Rlgl.UnloadFramebuffer(_shadow.Id); }
-                _shadow = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-                _shadow.Texture.Width = _shadow.Texture.Height = size;
-                Rlgl.EnableFramebuffer(_shadow.Id);
-                _shadow.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-                Rlgl.FramebufferAttach(_shadow.Id, _shadow.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-                Rlgl.FramebufferComplete(_shadow.Id);
-                Rlgl.DisableFramebuffer();
+                _shadow = RawDepthTarget.Create(size);
             }
             int w = RenderScale.Pixels(Raylib.GetScreenWidth(), log.Share), h = RenderScale.Pixels(Raylib.GetScreenHeight(), log.Share);
             if (_scene.Id == 0 || _scene.Texture.Width != w || _scene.Texture.Height != h)

@@ -176,13 +176,7 @@ public static unsafe class RenderComparison
                 list.Add((GpuMesh.For(mesh).Chunks[0].Mesh, Gl(Matrix4x4.CreateRotationY(yaw * EulerMath.Deg2Rad) * Matrix4x4.CreateTranslation(p)), RenderSystem.ToColor(color)));
             _draws = list.ToArray();
 
-            _shadow = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-            _shadow.Texture.Width = _shadow.Texture.Height = Size;
-            Rlgl.EnableFramebuffer(_shadow.Id);
-            _shadow.Depth.Id = Rlgl.LoadTextureDepth(Size, Size, false);
-            Rlgl.FramebufferAttach(_shadow.Id, _shadow.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferComplete(_shadow.Id);
-            Rlgl.DisableFramebuffer();
+            _shadow = RawDepthTarget.Create(Size);
 
             var sunDir = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(SunEuler));
             var air = new Atmosphere();
