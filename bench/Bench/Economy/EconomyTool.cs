@@ -14,7 +14,7 @@ namespace Tovra.Bench.Economy;
 /// way back to its start (<see cref="RestartTimes"/>). Prints the money-per-minute table, time
 /// attack against drifting, and the catalogue's prices in minutes of drifting.
 /// economy [--seeds 1-8] [--maps endless,park,harbour,canyon,downtown] [--drivers pad,keys] [--jobs 4]
-///         [--drift-seconds 600] [--ta-seconds 240] [--restart-drift S] [--restart-ta S] [--out DIR] [--no-build]
+///         [--drift-seconds 600] [--ta-seconds 240] [--restart-drift S] [--restart-ta S] [--out DIR] [--no-build] [--reuse]
 /// </summary>
 public static class EconomyTool
 {
@@ -61,11 +61,12 @@ public static class EconomyTool
 
         var work = (from map in maps from driver in drivers from seed in seeds select (map, driver, seed)).ToList();
         var runs = new EconomyRun?[work.Count];
+        bool reuse = args.Contains("--reuse");
         var clock = Stopwatch.StartNew();
         Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (map, driver, seed) = work[i];
-            runs[i] = RunOne(game, outDir, map, driver, seed, map.Kind() == MapKind.Drift ? driftSeconds : taSeconds);
+            runs[i] = RunOne(game, outDir, map, driver, seed, map.Kind() == MapKind.Drift ? driftSeconds : taSeconds, reuse);
         });
         var done = runs.Where(r => r != null).Select(r => r!).ToList();
         Console.WriteLine($"{done.Count} of {work.Count} runs in {clock.Elapsed.TotalSeconds:0} s, {jobs} at once; reports in {outDir}.");
@@ -75,9 +76,10 @@ public static class EconomyTool
         return done.Count == work.Count ? 0 : 1;
     }
 
-    private static EconomyRun? RunOne(string game, string outDir, string map, string driver, int seed, float seconds)
+    private static EconomyRun? RunOne(string game, string outDir, string map, string driver, int seed, float seconds, bool reuse)
     {
         string report = Path.Combine(outDir, $"{map}-{driver}-{seed}.json");
+        if (reuse && File.Exists(report)) return Read(report, map, driver, seed);
         string data = Path.Combine(Path.GetTempPath(), $"tovra-economy-{Environment.ProcessId}-{map}-{driver}-{seed}");
         Directory.CreateDirectory(data);
         try
@@ -96,10 +98,7 @@ public static class EconomyTool
                 Console.Error.WriteLine($"{map} {driver} seed {seed}: the game exited with {p.ExitCode}: {stderr.Result.Split('\n').LastOrDefault(l => l.Trim().Length > 0)}");
                 return null;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            return map.Kind() == MapKind.Drift
-                ? EconomyRun.FromDrift(map, driver, seed, doc.RootElement)
-                : EconomyRun.FromTimeAttack(map, driver, seed, doc.RootElement);
+            return Read(report, map, driver, seed);
         }
         finally
         {
@@ -107,44 +106,60 @@ public static class EconomyTool
         }
     }
 
+    private static EconomyRun Read(string report, string map, string driver, int seed)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return map.Kind() == MapKind.Drift
+            ? EconomyRun.FromDrift(map, driver, seed, doc.RootElement)
+            : EconomyRun.FromTimeAttack(map, driver, seed, doc.RootElement);
+    }
+
     /// <summary>The table: per map and driver, then drifting on both maps, then the prices in minutes of it.</summary>
     public static string Table(IReadOnlyList<EconomyRun> runs, IReadOnlyList<string> drivers, RestartTimes restart, GameCatalogue catalogue)
     {
         var sb = new StringBuilder();
         var firstCar = catalogue.Cars.Where(c => c._way == CarData.wayToGetCar.Buy && !c.Unlocked).OrderBy(c => c.price).FirstOrDefault();
-        sb.AppendLine($"| map | driver | runs | crash/finish, given up, open | median run s | median score or time | $ a run | $/min | first car ({firstCar?.carName} ${firstCar?.price}) min | × drifting |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine($"| map | driver | runs | paid, given up, open | median run s | median score or time | $ a run | $/min | first car ({firstCar?.carName} ${firstCar?.price}) min | × endless | × park |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string driver in drivers)
         {
-            var drift = runs.Where(r => r.Driver == driver && r.Map.Kind() == MapKind.Drift).ToList();
-            float driftRate = Rate(drift, restart);
+            float endless = Rate(runs.Where(r => r.Driver == driver && r.Map == "endless").ToList(), restart);
+            float park = Rate(runs.Where(r => r.Driver == driver && r.Map == "park").ToList(), restart);
             foreach (var (map, _, kind) in EconomyMaps.All)
             {
                 var rows = runs.Where(r => r.Driver == driver && r.Map == map).ToList();
                 if (rows.Count == 0) continue;
-                sb.AppendLine(Row(map, driver, rows, restart, firstCar, kind == MapKind.TimeAttack ? driftRate : float.NaN));
+                sb.AppendLine(Row(map, driver, rows, Rate(rows, restart), firstCar, kind == MapKind.TimeAttack, endless, park));
             }
-            if (drift.Select(r => r.Map).Distinct().Count() > 1) sb.AppendLine(Row("drifting (both maps)", driver, drift, restart, firstCar, float.NaN));
+            var drift = runs.Where(r => r.Driver == driver && r.Map.Kind() == MapKind.Drift).ToList();
+            if (drift.Select(r => r.Map).Distinct().Count() > 1)
+                sb.AppendLine(Row("drifting, half the time on each", driver, drift, DriftRate(runs, driver, restart), firstCar, false, endless, park));
         }
         sb.AppendLine();
-        sb.AppendLine("Prices in minutes of drifting (both drift maps, each driver):");
+        sb.AppendLine("Prices in minutes of drifting (half the time on each drift map), per driver:");
         sb.AppendLine();
         sb.AppendLine("| price | $ | " + string.Join(" | ", drivers.Select(d => d + " min")) + " |");
         sb.AppendLine("|---|---|" + string.Concat(drivers.Select(_ => "---|")));
-        var rates = drivers.Select(d => Rate(runs.Where(r => r.Driver == d && r.Map.Kind() == MapKind.Drift).ToList(), restart)).ToList();
+        var rates = drivers.Select(d => DriftRate(runs, d, restart)).ToList();
         foreach (var (name, price) in Prices(catalogue))
             sb.AppendLine($"| {name} | {price} | " + string.Join(" | ", rates.Select(r => r > 0f ? (price / r).ToString("0.#", CultureInfo.InvariantCulture) : "never")) + " |");
         return sb.ToString();
     }
 
-    private static string Row(string map, string driver, List<EconomyRun> rows, RestartTimes restart, CarData? firstCar, float driftRate)
+    private static string Row(string map, string driver, List<EconomyRun> rows, float rate, CarData? firstCar, bool timeAttack, float endless, float park)
     {
-        float rate = Rate(rows, restart);
         string ends = $"{rows.Count(r => r.End == RunEnd.Paid)}, {rows.Count(r => r.End == RunEnd.GaveUp)}, {rows.Count(r => r.End == RunEnd.Open)}";
-        string toCar = float.IsNaN(driftRate) && firstCar != null ? (rate > 0f ? (firstCar.price / rate).ToString("0.#", CultureInfo.InvariantCulture) : "never") : "";
-        string ratio = float.IsNaN(driftRate) ? "" : driftRate > 0f ? (rate / driftRate).ToString("0.0", CultureInfo.InvariantCulture) + "×" : "∞";
+        string toCar = !timeAttack && firstCar != null ? (rate > 0f ? (firstCar.price / rate).ToString("0.#", CultureInfo.InvariantCulture) : "never") : "";
+        string Ratio(float drift) => !timeAttack ? "" : drift > 0f ? (rate / drift).ToString("0.0", CultureInfo.InvariantCulture) + "×" : "∞";
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {map} | {driver} | {rows.Count} | {ends} | {Median(rows.Select(r => r.Seconds)):0} | {Median(rows.Select(r => r.Score)):0.#} | {rows.Average(r => r.Money):0.#} | {rate:0.00} | {toCar} | {ratio} |");
+            $"| {map} | {driver} | {rows.Count} | {ends} | {Median(rows.Select(r => r.Seconds)):0} | {Median(rows.Select(r => r.Score)):0.#} | {rows.Average(r => r.Money):0.#} | {rate:0.00} | {toCar} | {Ratio(endless)} | {Ratio(park)} |");
+    }
+
+    /// <summary>Drifting's rate for a player who spends half the time on each drift map (the one measured, if only one was).</summary>
+    public static float DriftRate(IReadOnlyList<EconomyRun> runs, string driver, RestartTimes restart)
+    {
+        var maps = runs.Where(r => r.Driver == driver && r.Map.Kind() == MapKind.Drift).GroupBy(r => r.Map).ToList();
+        return maps.Count == 0 ? 0f : maps.Average(m => Rate(m.ToList(), restart));
     }
 
     /// <summary>Money over the player's minutes, restarts included: a player going from run to run.</summary>
