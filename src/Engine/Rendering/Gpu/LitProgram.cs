@@ -66,13 +66,14 @@ internal sealed unsafe class LitProgram
 /// <summary>
 /// The few OpenGL calls raylib does not wrap: switching a depth texture to compare mode, so one
 /// filtered lookup gives four compared taps blended (where the GL library can be found; the
-/// shader falls back to four lookups of its own).
+/// shader falls back to four lookups of its own), and waiting for the GPU to finish.
 /// </summary>
 internal static unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<void> _finish;
     private static bool _looked;
 
     public static bool CanCompare
@@ -87,11 +88,18 @@ internal static unsafe class GlExtras
                 if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
                 {
                     _texParameteri = (delegate* unmanaged<int, int, int, void>)f;
+                    if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
                     break;
                 }
             }
             return _texParameteri != null;
         }
+    }
+
+    /// <summary>Waits until the GPU has drawn everything handed to it (nothing where the GL library cannot be reached).</summary>
+    public static void Finish()
+    {
+        if (CanCompare && _finish != null) _finish();
     }
 
     /// <summary>Makes a depth texture answer lookups with the compared, bilinearly blended result.</summary>
