@@ -73,6 +73,7 @@ internal static unsafe class GlExtras
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<void> _finish;
     private static bool _looked;
 
     public static bool CanCompare
@@ -87,11 +88,19 @@ internal static unsafe class GlExtras
                 if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
                 {
                     _texParameteri = (delegate* unmanaged<int, int, int, void>)f;
+                    if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
                     break;
                 }
             }
             return _texParameteri != null;
         }
+    }
+
+    /// <summary>Waits until the GPU has done everything asked of it so far (flushing raylib's batch first).</summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (CanCompare && _finish != null) _finish();
     }
 
     /// <summary>Makes a depth texture answer lookups with the compared, bilinearly blended result.</summary>

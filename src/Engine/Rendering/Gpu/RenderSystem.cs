@@ -65,6 +65,12 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// <summary>When set, the next frames list every draw into it (the benchmark's reference drawing replays them).</summary>
     internal DrawLog? Log { get; set; }
 
+    /// <summary>
+    /// When set, each pass is finished before the next starts and the process CPU it took is
+    /// added up here (a benchmark's breakdown; it costs the overlap between passes).
+    /// </summary>
+    internal PassCosts? Costs { get; set; }
+
     private void EnsureReady()
     {
         if (_ready) return;
@@ -117,7 +123,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         Cull(world, camera.GetFrustum(aspect));
 
         bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
+        Costs?.Start();
         if (shadows) DrawShadowMap(world, camera, sun!);
+        Costs?.Mark(PassCosts.Shadow);
 
         // The view goes through a target of its own when anything is done to it on the way to
         // the window: graded, smoothed or drawn smaller. Otherwise straight into the window.
@@ -140,21 +148,25 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: false);
         Rlgl.DrawRenderBatchActive();
+        Costs?.Mark(PassCosts.Opaque);
         Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes: the depth test skips every pixel they already cover.
         DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
+        Costs?.Mark(PassCosts.Sky);
         Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         DrawParticles(world, glCam, ct.Position, atmosphere, h);
         Raylib.EndMode3D();
+        Costs?.Mark(PassCosts.Blended);
 
         if (viaTarget)
         {
             Raylib.EndTextureMode();
             DrawPost(post ?? PostProcessProfile.Neutral, w, h);
         }
+        Costs?.Mark(PassCosts.Post);
         if (++_framesDrawn == WarmUpAtFrame) WarmUp(shadows);
         if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -532,6 +544,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
+        Costs?.Mark(PassCosts.Bloom);
         bool scaled = sw != w || sh != h;
         if (scaled)
         {
@@ -602,6 +615,51 @@ internal sealed class PostPass
         Vignette = Raylib.GetShaderLocation(Shader, "vignette"); Saturation = Raylib.GetShaderLocation(Shader, "saturation");
         Contrast = Raylib.GetShaderLocation(Shader, "contrast"); Exposure = Raylib.GetShaderLocation(Shader, "exposure");
         Texel = Raylib.GetShaderLocation(Shader, "texel"); AntiAlias = Raylib.GetShaderLocation(Shader, "antiAlias");
+    }
+}
+
+/// <summary>
+/// Process CPU per pass of the frame, and the main thread's share of it (where the GL library
+/// shades vertices and sorts triangles into tiles), summed over the frames measured.
+/// </summary>
+internal sealed unsafe class PassCosts
+{
+    public const int Shadow = 0, Opaque = 1, Sky = 2, Blended = 3, Bloom = 4, Post = 5, Count = 6;
+    public static readonly string[] Names = { "shadow", "opaque", "sky", "blended+smoke", "bloom", "post" };
+    public readonly double[] Seconds = new double[Count], MainSeconds = new double[Count];
+    public int Frames;
+    private double _last, _lastMain;
+
+    internal void Start()
+    {
+        GlExtras.Finish();
+        _last = Environment.CpuUsage.TotalTime.TotalSeconds;
+        _lastMain = ThreadCpu();
+        Frames++;
+    }
+
+    internal void Mark(int pass)
+    {
+        GlExtras.Finish();
+        double now = Environment.CpuUsage.TotalTime.TotalSeconds, main = ThreadCpu();
+        Seconds[pass] += now - _last;
+        MainSeconds[pass] += main - _lastMain;
+        _last = now;
+        _lastMain = main;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, TimeSpec* time);
+
+    /// <summary>CPU seconds of the calling thread (0 where the C library's clock is not there).</summary>
+    private static double ThreadCpu()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        TimeSpec t;
+        return ClockGetTime(3, &t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;   // CLOCK_THREAD_CPUTIME_ID
     }
 }
 
