@@ -17,6 +17,7 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- fuzz-ghost 100000 [SEED]   (damaged recording texts through the recording readers)
     // dotnet run -c Release --project bench/Bench -- handling [--car NAME] [--level N] [--input key|pad] [--out DIR] [--only circle,eight,...]
     // dotnet run -c Release --project bench/Bench -- plot-run r.json out.png   (a --report's run drawn as the game's charts)
+    // dotnet run -c Release --project bench/Bench -- economy [--seeds 1-8] [--maps ...] [--drivers pad,keys]   (money per minute per map and driver)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "engine-sweep")
@@ -35,6 +36,7 @@ public static class Program
         if (args.Length > 0 && args[0] is "fuzz-prefs" or "fuzz-ghost") return FuzzTool.Run(args[0][5..], args[1..]);
         if (args.Length > 0 && args[0] == "handling") return Handling.HandlingTool.Run(args[1..]);
         if (args.Length > 0 && args[0] == "plot-run") return PlotRunTool.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "economy") return Economy.EconomyTool.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -119,6 +119,10 @@ public static partial class RunReport
                 w.WriteBoolean("finished", finish.Finished);
                 w.WriteNumber("time", finish.Finished ? finish.FinishTime : timer?.time ?? 0f);
                 w.WriteNumber("reward", finish.reward);
+                // Each reset put time on the clock that the player did not drive.
+                var reset = runtime.FindFirst<CourseReset>();
+                w.WriteNumber("resets", reset?.Resets ?? 0);
+                w.WriteNumber("resetPenaltySeconds", reset?.PenaltySeconds ?? 0f);
                 w.WriteNumber("bestTime", finish._currentMap.bestTime);
                 w.WriteNumber("ghostSamples", finish.Get<GhostCarRecorder>()?.ghostCarData.ghostCarRecorderList.Count ?? 0);
                 CourseTrace(w, runtime, finish);

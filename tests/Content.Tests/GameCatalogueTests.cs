@@ -66,6 +66,23 @@ public class GameCatalogueTests
     }
 
     [Fact]
+    public void Every_price_reads_exactly_in_the_garage_money_format()
+    {
+        // Money shows in thousands with two decimals: a price off the $10 grid reads as another
+        // price ($175 as $0.18k) in the garage, the buy question and the upgrade screen.
+        var cat = GameCatalogue.Create();
+        var prices = cat.Cars.Where(c => c._way == CarData.wayToGetCar.Buy).Select(c => (c.carName, (float)c.price))
+            .Concat(cat.Cars.SelectMany(c => c.UpgradePrices.Select((p, i) => ($"{c.carName} power {i + 1}", (float)p))))
+            .Concat(cat.Maps.Select(m => (m.MapName, m.price)));
+        foreach (var (name, price) in prices)
+        {
+            string text = Game.Garage.GarageInfo.FormatMoney(price);
+            Assert.True(decimal.Parse(text[1..^1], System.Globalization.CultureInfo.InvariantCulture) * 1000m == (decimal)price,
+                $"{name}: ${price} reads {text}");
+        }
+    }
+
+    [Fact]
     public void A_saved_rim_variant_and_tyre_size_come_back_on_the_car_after_a_restart()
     {
         byte[] save;

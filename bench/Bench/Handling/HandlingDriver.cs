@@ -5,8 +5,8 @@ namespace Tovra.Bench.Handling;
 /// angle. On the pad the angle is held with a PID on the drift angle (stick and triggers as
 /// analog values); on keys with the habit of a good keyboard player: countersteer while the
 /// slide is about to grow past the wanted angle, steer in while it is about to fade (looking
-/// 0.4 s ahead, 5° either side), tapping the key for small corrections and holding it for big
-/// ones, nothing in between. Noise, when set, shakes the hands by up to that
+/// 0.4 s ahead), in taps four times a second that last as long as the error is big, held
+/// for a big one. Noise, when set, shakes the hands by up to that
 /// share, changed every 0.1 s (the pad's values; the key driver's look-ahead and thresholds).
 /// </summary>
 public sealed class HandlingDriver(HandlingRig rig)
@@ -15,6 +15,9 @@ public sealed class HandlingDriver(HandlingRig rig)
     private float _steerNoise, _throttleNoise, _keyNoise = 1f;
 
     public float Noise { get; set; }
+
+    /// <summary>Seconds between the starts of two steering taps on keys.</summary>
+    public const float TapPeriod = 0.25f;
 
     /// <summary>Full throttle in a straight line until <paramref name="kmh"/>, or for at most <paramref name="limit"/> seconds.</summary>
     public bool Accelerate(float kmh, float limit = 20f)
@@ -75,11 +78,18 @@ public sealed class HandlingDriver(HandlingRig rig)
         {
             float soon = (angle + rate * 0.4f * _keyNoise) * side;
             float a = MathF.Abs(target);
-            // Small corrections are taps (a tenth of a second in every quarter), big ones are held.
+            // One tap a quarter second, as long as the error is big: countersteer while the slide
+            // is about to grow past the wanted angle (a sixth of the time for 2° over, held from
+            // 12°), steer in while it is about to fade, half as long (steering in turns the wheels
+            // across the whole slide at once); past 15° (a swap to the other side) the key is held,
+            // and within a degree and a half of the angle the hands rest.
+            float error = soon - a;
             _tapClock += HandlingRig.Step;
-            bool tap = MathF.Abs(soon - a) > 15f || _tapClock % 0.24f < 0.1f;
-            bool counter = tap && soon > a + 5f * _keyNoise;
-            bool into = tap && soon < a - 5f * _keyNoise;
+            float duty = MathF.Abs(error) > 15f ? 1f
+                : Math.Clamp(MathF.Abs(error) / (error > 0f ? 12f : 24f) * _keyNoise, 0f, error > 0f ? 1f : 0.5f);
+            bool press = MathF.Abs(error) > 1.5f * _keyNoise && (_tapClock % TapPeriod) < duty * TapPeriod + HandlingRig.Step * 0.5f;
+            bool counter = press && error > 0f;
+            bool into = press && error < 0f;
             // Countersteer points the wheels towards the slide: right for a slide to the right of the nose.
             bool right = side > 0 ? counter : into;
             bool left = side > 0 ? into : counter;

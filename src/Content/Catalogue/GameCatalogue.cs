@@ -21,24 +21,30 @@ public sealed class GameCatalogue
     public static readonly CarDesign[] CarLineup = { KantoCoupe.Design, RivetaMuscle.Design, PixiHatch.Design, StratoSports.Design };
 
     /// <summary>
-    /// What a newcomer on the keyboard earns a minute by drifting (the endless road and the park,
-    /// runs restarted at once), the unit the prices are set in.
+    /// What a newcomer on the keyboard earns a minute of drifting on each drift map, runs
+    /// restarted from the result panel: the figures `bench -- economy` gives for the keyboard
+    /// driver. The prices are set in minutes of the map that pays a newcomer more (the park:
+    /// there the keys hold a slide; on the endless road they mostly lose the first bend).
     /// </summary>
-    public const int DriftPerMinute = 5;
+    public const float ParkPerMinute = 7.3f, EndlessPerMinute = 1.7f, DriftPerMinute = ParkPerMinute;
 
-    /// <summary>A price of so many minutes of a newcomer's drifting.</summary>
-    public static int Minutes(int minutes) => minutes * DriftPerMinute;
+    /// <summary>
+    /// A price of so many minutes of a newcomer's drifting, to the $10: the garage shows money in
+    /// thousands with two decimals, so a price off that grid would read as another price.
+    /// </summary>
+    public static int Minutes(float minutes) => Math.Max(1, (int)MathF.Round(minutes * DriftPerMinute / 10f)) * 10;
 
     private GameCatalogue()
     {
         foreach (var design in RimCatalogue.Designs) Rims.Add(design.Build());
-        // A run's reward over its time, with some ten seconds to restart, pays at most about twice
-        // what drifting pays a minute (DriftPerMinute) at the fastest step.
+        // A time-attack run pays at most about twice what the poorer drift map pays a minute
+        // (EndlessPerMinute), counted over a run at the fastest step's limit with its countdown
+        // and restart: farming times never beats drifting by much, whichever map one drifts on.
         Maps.Add(new MapObject
         {
             MapName = "HARBOUR SPRINT",
             SceneBuildIndex = SceneList.HarbourSprint,
-            rewards = new List<int> { 12, 9, 6 },
+            rewards = new List<int> { 4, 3, 2 },
             TimeReward = new List<float> { 65f, 80f, 100f },
             price = 0f,
             unlocked = true,
@@ -47,7 +53,7 @@ public sealed class GameCatalogue
         {
             MapName = "CANYON LOOP",
             SceneBuildIndex = SceneList.CanyonLoop,
-            rewards = new List<int> { 13, 10, 7 },
+            rewards = new List<int> { 4, 3, 2 },
             TimeReward = new List<float> { 72f, 88f, 110f },
             price = Minutes(35),
         });
@@ -55,7 +61,7 @@ public sealed class GameCatalogue
         {
             MapName = "DOWNTOWN DASH",
             SceneBuildIndex = SceneList.DowntownDash,
-            rewards = new List<int> { 14, 11, 8 },
+            rewards = new List<int> { 5, 4, 3 },
             TimeReward = new List<float> { 75f, 95f, 120f },
             price = Minutes(60),
         });

@@ -15,6 +15,8 @@ public sealed class CourseLook
     public Material Barrier = RoadKit.Concrete;
     /// <summary>Low concrete walls (true) or steel rails on posts (false).</summary>
     public bool Walls = true;
+    /// <summary>The run-off outside the bends, between the road and the barrier.</summary>
+    public Material RunOff = RoadKit.Shoulder;
 }
 
 /// <summary>What <see cref="CourseKit.Build"/> made that the map's builder wires up.</summary>
@@ -37,7 +39,10 @@ public sealed class CourseParts
 
 /// <summary>
 /// Builds a time-attack course from its centre line: asphalt with edge lines and kerbs in the
-/// bends, barriers with colliders on both sides, the ground, a start grid with the spawn point,
+/// bends, barriers with colliders on both sides (pushed out into a run-off outside every bend,
+/// see <see cref="CourseEdges"/>), the way marked on the road and on the barriers (arrows
+/// through the bends, the run-offs and the crossings, chevrons on the barrier outside a bend, a
+/// frame over every split gate), the ground, a start grid with the spawn point,
 /// a finish gate with its trigger and chequered line, the racing line for the autopilot, and
 /// the spots left for the replay's cinematic cameras. Point-to-point courses are closed by a
 /// wall behind the grid and one at the end of the run-off; a closed course arms its finish only
@@ -47,7 +52,6 @@ public static class CourseKit
 {
     public const int ObstacleLayer = RoadKit.ObstacleLayer;
     private const float PaintHeight = 0.035f;
-    private const float BarrierGap = CourseLayout.BarrierGap;
     private const float StepOnStraights = 10f;
     private const float StepInBends = 6f;
     private const float Braking = 7f;               // m/s² the racing line plans its brake zones for
@@ -71,10 +75,17 @@ public static class CourseKit
 
         Surface(root.Transform, track, look);
         var open = OpenSamples(track, barrierGaps);
-        Barriers(root.Transform, track, look, -1, closed, open);
-        Barriers(root.Transform, track, look, 1, closed, open);
+        var colliders = new Entity("Barrier colliders", root.Transform) { Layer = ObstacleLayer };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var line = new Vector3[track.Points.Count];
+            for (int i = 0; i < line.Length; i++) line[i] = track.Beside(i, side * track.Edges.On(i, side));
+            Barrier(root.Transform, colliders.Transform, line, look, side > 0, closed, open);
+        }
         Ground(root.Transform, track, look);
-        Arrows(root.Transform, track, open);
+        var marks = new MeshBuilder();
+        Arrows(marks, track, open);
+        Chevrons(root.Transform, marks, track);
         if (!closed)
         {
             EndWall(root.Transform, track, 0, -6f, look);
@@ -88,7 +99,8 @@ public static class CourseKit
         parts.SpawnPoint.LocalPosition = layout.SpawnPosition;
         parts.SpawnPoint.LocalRotation = layout.SpawnRotation;
         Grid(root.Transform, track, spawn);
-        SplitGates(root.Transform, layout);
+        SplitGates(marks, layout);
+        Flat(root.Transform, "Way marks", marks.Build("Way marks"), WayPaint);
 
         int finish = layout.FinishSample;
         parts.FinishTrigger = FinishGate(root.Transform, track, finish);
@@ -119,21 +131,40 @@ public static class CourseKit
         }
         Flat(parent, "Lines", paint.Build("Course lines"), RoadKit.LinePaint);
 
+        // Kerbs in the bends and wherever a run-off opens beside the road.
         var red = new MeshBuilder();
         var white = new MeshBuilder();
-        foreach (var s in track.Stretches)
+        var edges = track.Edges;
+        for (int i = 0; i + 1 < track.Points.Count; i++)
         {
-            if (!s.IsBend) continue;
-            for (int i = s.First; i < s.Last; i++)
-            {
-                var b = (i / 2) % 2 == 0 ? red : white;
-                Band(b, track, i, -hw - 0.9f, -hw + 0.05f, 0.01f);
-                Band(b, track, i, hw - 0.05f, hw + 0.9f, 0.01f);
-            }
+            bool bend = track.StretchAt(i).IsBend;
+            var b = (i / 2) % 2 == 0 ? red : white;
+            if (bend || edges.HasRunOff(i, -1, hw)) Band(b, track, i, -hw - 0.9f, -hw + 0.05f, 0.01f);
+            if (bend || edges.HasRunOff(i, 1, hw)) Band(b, track, i, hw - 0.05f, hw + 0.9f, 0.01f);
         }
         Flat(parent, "Kerbs red", red.Build("Kerbs red"), RoadKit.KerbRed);
         Flat(parent, "Kerbs white", white.Build("Kerbs white"), RoadKit.KerbWhite);
+
+        // The run-off's own surface, from the kerb to the barrier, a shade apart from the ground round it.
+        var runOff = new MeshBuilder();
+        for (int i = 0; i + 1 < track.Points.Count; i++)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                if (!edges.HasRunOff(i, side, hw) && !edges.HasRunOff(i + 1, side, hw)) continue;
+                var y = Vector3.UnitY * RunOffHeight;
+                float near = side * hw, farHere = side * (edges.On(i, side) - 0.3f), farNext = side * (edges.On(i + 1, side) - 0.3f);
+                var a = track.Beside(i, near) + y;
+                var c = track.Beside(i + 1, side * hw) + y;
+                var d = track.Beside(i + 1, farNext) + y;
+                var e = track.Beside(i, farHere) + y;
+                if (side > 0) runOff.AddQuad(a, c, d, e, Vector3.UnitY);
+                else runOff.AddQuad(e, d, c, a, Vector3.UnitY);
+            }
+        if (runOff.VertexCount > 0) Flat(parent, "Run-off", runOff.Build("Run-off"), look.RunOff);
     }
+
+    /// <summary>The run-off lies between the ground and the road's surface.</summary>
+    private const float RunOffHeight = 0.012f;
 
     private static void Flat(Transform parent, string name, Mesh mesh, Material material) =>
         MeshRenderer.Create(name, mesh, Vector3.Zero, parent, material).Get<MeshRenderer>()!.CastShadows = false;
@@ -160,29 +191,37 @@ public static class CourseKit
         return open;
     }
 
-    private static void Barriers(Transform parent, CourseTrack track, CourseLook look, int side, bool closed, bool[] open)
+    /// <summary>
+    /// A barrier along <paramref name="line"/> (one run per stretch of closed samples: a gap leaves
+    /// the road open to a crossing one), with its colliders under <paramref name="colliders"/>.
+    /// </summary>
+    public static void Barrier(Transform parent, Transform colliders, Vector3[] line, CourseLook look, bool rightSide, bool closed, bool[]? open = null)
     {
-        float across = side * (track.HalfWidth + BarrierGap);
-        var line = track.Path.Offset(across);
-        var holder = new Entity(side < 0 ? "Left barrier colliders" : "Right barrier colliders", parent) { Layer = ObstacleLayer };
-        // One barrier per run of closed samples: a gap leaves the road open to the crossing one.
+        bool Open(int i) => open != null && open[i];
         for (int start = 0; start < line.Length;)
         {
-            if (open[start]) { start++; continue; }
+            if (Open(start)) { start++; continue; }
             int end = start;
-            while (end + 1 < line.Length && !open[end + 1]) end++;
+            while (end + 1 < line.Length && !Open(end + 1)) end++;
             if (end > start)
             {
                 var run = line[start..(end + 1)];
-                var mesh = look.Walls ? RoadKit.WallMesh(run) : RoadKit.RailMesh(run, side > 0);
-                MeshRenderer.Create(side < 0 ? "Left barrier" : "Right barrier", mesh, Vector3.Zero, parent, look.Barrier);
+                var mesh = look.Walls ? RoadKit.WallMesh(run) : RoadKit.RailMesh(run, rightSide);
+                MeshRenderer.Create(rightSide ? "Right barrier" : "Left barrier", mesh, Vector3.Zero, parent, look.Barrier);
                 if (!look.Walls) Posts(parent, run);
-                for (int i = 0; i + 1 < run.Length; i += 3) BarrierBox(holder.Transform, run[i], run[Math.Min(i + 3, run.Length - 1)]);
+                for (int i = 0; i + 1 < run.Length; i += 3) BarrierBox(colliders, run[i], run[Math.Min(i + 3, run.Length - 1)]);
             }
             start = end + 1;
         }
-        if (closed && !open[0] && !open[^1]) BarrierBox(holder.Transform, line[^1], line[0]);
+        if (closed && !Open(0) && !Open(line.Length - 1)) BarrierBox(colliders, line[^1], line[0]);
     }
+
+    /// <summary>
+    /// How much a barrier grips a car that scrapes along it: little, so a car that meets it at an
+    /// angle is turned along it and a car pressed against it under power slides off rather than
+    /// sticking (the pair takes the higher of the two, the car body's own).
+    /// </summary>
+    public const float BarrierFriction = 0.05f;
 
     private static void BarrierBox(Transform holder, Vector3 a, Vector3 c)
     {
@@ -192,7 +231,9 @@ public static class CourseKit
         var seg = new Entity("Barrier", holder) { Layer = ObstacleLayer };
         seg.Transform.LocalPosition = (a + c) / 2 + new Vector3(0, 0.6f, 0);
         seg.Transform.LocalRotation = EulerMath.LookRotation(d, Vector3.UnitY);
-        seg.Add<BoxCollider>().Size = new Vector3(0.7f, 1.2f, len + 0.4f);
+        var box = seg.Add<BoxCollider>();
+        box.Size = new Vector3(0.7f, 1.2f, len + 0.4f);
+        box.Friction = BarrierFriction;
     }
 
     private static void Posts(Transform parent, Vector3[] line)
@@ -204,7 +245,7 @@ public static class CourseKit
 
     private static void EndWall(Transform parent, CourseTrack track, int sample, float along, CourseLook look)
     {
-        float width = 2f * (track.HalfWidth + BarrierGap) + 1f;
+        float width = track.Edges.Left(sample) + track.Edges.Right(sample) + 1f;
         var e = new Entity("End wall", parent) { Layer = ObstacleLayer };
         e.Transform.LocalPosition = track.Points[sample] + track.Forward(sample) * along + new Vector3(0, 0.65f, 0);
         e.Transform.LocalRotation = track.Facing(sample);
@@ -249,26 +290,93 @@ public static class CourseKit
         }
     }
 
-    /// <summary>Arrows on the road where the barriers open (a crossing), pointing the way on.</summary>
-    private static void Arrows(Transform parent, CourseTrack track, bool[] open)
+    /// <summary>
+    /// Arrows on the road pointing the way on: every few metres where the barriers open (a
+    /// crossing), from a little before each bend through it, and in every run-off, where they
+    /// point back towards the road.
+    /// </summary>
+    private static void Arrows(MeshBuilder b, CourseTrack track, bool[] open)
     {
-        var b = new MeshBuilder();
+        float hw = track.HalfWidth;
         var y = Vector3.UnitY * (PaintHeight + 0.005f);
-        for (int i = 0; i + 2 < open.Length; i++)
+        int n = track.Points.Count;
+        var marked = new bool[n];
+        foreach (var s in track.Stretches)
         {
-            if (!open[i] || i % 3 != 0) continue;
-            b.AddFlatTriangle(track.Beside(i, -1.8f) + y, track.Beside(i + 2, 0f) + y, track.Beside(i, 1.8f) + y, Vector3.UnitY);
+            if (!s.IsBend) continue;
+            for (int i = Math.Max(0, s.First - 10); i < s.Last - 2; i++) marked[i] = true;
         }
-        if (b.VertexCount > 0) Flat(parent, "Crossing arrows", b.Build("Crossing arrows"), SplitGatePaint);
+        for (int i = 0; i + 2 < n; i++)
+        {
+            if (open[i] && i % 3 == 0)
+                b.AddFlatTriangle(track.Beside(i, -1.8f) + y, track.Beside(i + 2, 0f) + y, track.Beside(i, 1.8f) + y, Vector3.UnitY);
+            else if (marked[i] && !open[i] && i % 7 == 0)
+                b.AddFlatTriangle(track.Beside(i, -1.1f) + y, track.Beside(i + 1, 0f) + y + track.Forward(i + 1) * 0.6f, track.Beside(i, 1.1f) + y, Vector3.UnitY);
+            if (i % 6 != 3) continue;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float room = track.Edges.On(i, side) - hw;
+                if (room < 4f) continue;
+                // In the middle of the run-off, pointing on and in, towards the road.
+                var at = track.Beside(i, side * (hw + room * 0.5f)) + y - Vector3.UnitY * (PaintHeight - RunOffHeight - 0.004f);
+                var on = Vector3.Normalize(track.Forward(i) - track.Right(i) * side * 0.45f);
+                var across = Vector3.Cross(Vector3.UnitY, on);
+                b.AddFlatTriangle(at - across * 1f, at + on * 2.6f, at + across * 1f, Vector3.UnitY);
+            }
+        }
     }
 
-    /// <summary>What marks the split gates and the crossings' arrows: a colour seen from afar.</summary>
-    public static readonly Material SplitGatePaint = new("Split gate paint", new Vector4(1f, 0.68f, 0.1f, 1f), ShaderKind.Unlit);
+    /// <summary>What marks the way (arrows, chevrons, split gates): a colour seen from afar.</summary>
+    public static readonly Material WayPaint = new("Way paint", new Vector4(1f, 0.68f, 0.1f, 1f), ShaderKind.Unlit);
+    private static readonly Material ChevronBoard = new("Chevron board", new Vector4(0.1f, 0.1f, 0.12f, 1f), ShaderKind.Unlit);
+
+    /// <summary>
+    /// Boards on the barrier outside every bend, facing the car that comes at it, each with a
+    /// chevron pointing the way the road turns: seen from the straight before, they show where
+    /// the road goes before the bend itself does.
+    /// </summary>
+    private static void Chevrons(Transform parent, MeshBuilder marks, CourseTrack track)
+    {
+        var boards = new MeshBuilder();
+        foreach (var s in track.Stretches)
+        {
+            if (!s.IsBend) continue;
+            int side = -s.TurnSide;
+            for (int i = s.First + 1; i < s.Last; i += 4)
+            {
+                var centre = track.Beside(i, side * (track.Edges.On(i, side) + 0.1f)) + new Vector3(0, 2f, 0);
+                // Facing back down the road, turned a little towards its middle.
+                var facing = Vector3.Normalize(-track.Forward(i) - track.Right(i) * side * 0.35f);
+                var u = Vector3.Cross(facing, Vector3.UnitY);   // the driver's right on the board
+                var v = Vector3.UnitY;
+                boards.Append(BoardPost, Matrix4x4.CreateTranslation(centre - v * 1.27f));
+                TwoSided(boards, centre - u * 0.8f - v * 0.55f, centre + u * 0.8f - v * 0.55f, centre + u * 0.8f + v * 0.55f, centre - u * 0.8f + v * 0.55f, facing);
+                // The chevron, a hair in front of the board, pointing the turn's way.
+                var front = centre + facing * 0.03f;
+                var point = u * (0.35f * s.TurnSide);
+                var back = -point;
+                for (int half = -1; half <= 1; half += 2)
+                {
+                    var tip = front + point;
+                    var tail = front + back + v * (0.4f * half);
+                    TwoSided(marks, tail - v * 0.12f, tip - v * 0.12f, tip + v * 0.12f, tail + v * 0.12f, facing);
+                }
+            }
+        }
+        if (boards.VertexCount > 0) Flat(parent, "Chevron boards", boards.Build("Chevron boards"), ChevronBoard);
+    }
+
+    private static readonly Mesh BoardPost = Shapes.Box(new Vector3(0.12f, 1.45f, 0.12f), "Board post");
+
+    private static void TwoSided(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
+    {
+        b.AddQuad(p0, p1, p2, p3, normal);
+        b.AddQuad(p3, p2, p1, p0, -normal);
+    }
 
     /// <summary>A tall frame over the road at every split gate, so the next one shows down the course.</summary>
-    private static void SplitGates(Transform parent, CourseLayout layout)
+    private static void SplitGates(MeshBuilder b, CourseLayout layout)
     {
-        var b = new MeshBuilder();
         foreach (var gate in layout.Splits)
         {
             float half = gate.HalfWidth + 1.2f;
@@ -277,7 +385,6 @@ public static class CourseKit
                 b.Append(Shapes.Box(new Vector3(0.35f, 5f, 0.35f)), rotation * Matrix4x4.CreateTranslation(gate.Position + gate.Right * side * half + new Vector3(0, 2.5f, 0)));
             b.Append(Shapes.Box(new Vector3(2 * half + 0.35f, 0.6f, 0.3f)), rotation * Matrix4x4.CreateTranslation(gate.Position + new Vector3(0, 5f, 0)));
         }
-        if (b.VertexCount > 0) MeshRenderer.Create("Split gates", b.Build("Split gates"), Vector3.Zero, parent, SplitGatePaint);
     }
 
     // ---- grid and finish ------------------------------------------------------------------------
@@ -320,7 +427,8 @@ public static class CourseKit
         MeshRenderer.Create("Finish line white", Shapes.Plane(2 * hw, 2 * cell, "Finish white"), new Vector3(0, PaintHeight, 0), gate.Transform, RoadKit.KerbWhite)
             .Get<MeshRenderer>()!.CastShadows = false;
 
-        float post = hw + BarrierGap + 1.2f;
+        float reach = track.Edges.Widest(finish);
+        float post = reach + 1.2f;
         for (int side = -1; side <= 1; side += 2)
         {
             var pillar = new Entity("Gate pillar", gate.Transform) { Layer = ObstacleLayer };
@@ -339,7 +447,7 @@ public static class CourseKit
         trigger.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         var box = trigger.Add<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(2 * (hw + BarrierGap), 3f, CourseLayout.FinishDepth);
+        box.Size = new Vector3(2 * reach, 3f, CourseLayout.FinishDepth);
         trigger.Add<CheckFinish>();
         return trigger;
     }
@@ -353,7 +461,8 @@ public static class CourseKit
         e.Transform.LocalRotation = track.Facing(far);
         var box = e.Add<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(2 * (track.HalfWidth + BarrierGap), 3f, 2f);
+        // Barrier to barrier, run-off included: a car that ran wide there still arms the finish.
+        box.Size = new Vector3(2 * track.Edges.Widest(far), 3f, 2f);
         e.Add<ArmFinish>().Finish = finishTrigger.Get<BoxCollider>();
     }
 

@@ -25,8 +25,9 @@ public sealed class CourseLayout
         FinishSample = finish;
         HalfwaySample = halfway;
         SplitSamples = splits;
-        Finish = Line(finish, track.HalfWidth + BarrierGap);
-        Splits = splits.Select(i => Line(i, SplitHalfWidth)).ToArray();
+        Edges = track.Edges;
+        Finish = Line(finish, Edges.Widest(finish));
+        Splits = splits.Select(i => Line(i, SplitHalfWidthAt(i))).ToArray();
     }
 
     public CourseTrack Track { get; }
@@ -40,8 +41,11 @@ public sealed class CourseLayout
     public IReadOnlyList<GateLine> Splits { get; }
     public GateLine Finish { get; }
 
-    /// <summary>Half a split gate's width: the road and a little beyond.</summary>
-    public float SplitHalfWidth => Track.HalfWidth + 2f;
+    /// <summary>Where the barriers stand, with the run-off outside the bends.</summary>
+    public CourseEdges Edges { get; }
+
+    /// <summary>Half a split gate's width: the road and a little beyond, or the run-off where the gate stands beside one.</summary>
+    public float SplitHalfWidthAt(int sample) => MathF.Max(Track.HalfWidth + 2f, Edges.Widest(sample) + 0.5f);
     /// <summary>Where the car is placed on the grid (a little above the road; it settles onto its wheels).</summary>
     public Vector3 SpawnPosition => Track.Points[SpawnSample] + new Vector3(0, 0.6f, 0);
     public Quaternion SpawnRotation => Track.Facing(SpawnSample);

@@ -14,7 +14,8 @@ public static class CourseScenery
 {
     /// <summary>
     /// Puts <paramref name="count"/> props between <paramref name="near"/> and <paramref name="far"/>
-    /// metres from the centre line (never nearer than <paramref name="near"/> to any part of it);
+    /// metres from the centre line (never nearer than <paramref name="near"/> to any part of it,
+    /// nor within a few metres of the barriers, so nothing stands in a run-off);
     /// <paramref name="dress"/> gives each its meshes. Returns the holder.
     /// </summary>
     public static Transform Scatter(Transform parent, string name, CourseTrack track, int seed, int count, float near, float far,
@@ -28,7 +29,7 @@ public static class CourseScenery
             int i = rng.Next(track.Points.Count);
             float side = rng.Next(2) == 0 ? -1f : 1f;
             var at = track.Beside(i, side * (near + (float)rng.NextDouble() * (far - near)));
-            if (track.DistanceToCentre(at) < near || (allowed != null && !allowed(at))) continue;
+            if (track.DistanceToCentre(at) < near || track.Edges.Holds(track, at, ClearOfBarriers) || (allowed != null && !allowed(at))) continue;
             var e = new Entity(name + " " + placed, holder.Transform);
             e.Transform.LocalPosition = at;
             e.Transform.LocalRotation = EulerMath.FromEuler(0, (float)rng.NextDouble() * 360f, 0);
@@ -37,6 +38,13 @@ public static class CourseScenery
         }
         return holder.Transform;
     }
+
+    /// <summary>How far from a barrier's line the nearest prop may stand.</summary>
+    public const float ClearOfBarriers = 3f;
+
+    /// <summary>A point <paramref name="behind"/> metres outside the barrier on <paramref name="side"/> (-1 left, 1 right) at a sample.</summary>
+    public static Vector3 BehindBarrier(CourseTrack track, int sample, int side, float behind) =>
+        track.Beside(sample, side * (track.Edges.On(sample, side) + behind));
 
     /// <summary>A prop's mesh on its own child, at a local offset.</summary>
     public static Entity Part(Entity parent, Mesh mesh, Material material, Vector3 offset, Vector3? euler = null)

@@ -33,12 +33,21 @@ public sealed class CourseTrack
     public RoadPath Path => _path;
     public float Length => _path.Length;
 
+    /// <summary>A loop: the line ends where it began, heading the same way.</summary>
+    public bool IsLoop => Points.Count > 2 && Vector3.Distance(Points[0], Points[^1]) < 0.5f
+        && MathF.Abs(((Headings[^1] - Headings[0]) % 360f + 540f) % 360f - 180f) < 1f;
+
+    /// <summary>Where the barriers stand along this line, run-off included (worked out once, when first asked).</summary>
+    public CourseEdges Edges => _edges ??= new CourseEdges(this, IsLoop);
+    private CourseEdges? _edges;
+
     /// <summary>A bend's speed when the designer gives none: what a car holds on grip at that radius, within 9..24 m/s.</summary>
     public static float GripSpeed(float radius) => Math.Clamp(2.55f * MathF.Sqrt(radius), 9f, 24f);
 
     public CourseTrack Straight(float length, float speed = 24f)
     {
         int first = _path.Points.Count - 1;
+        _edges = null;
         _path.Straight(length);
         _stretches.Add(new CourseStretch(first, _path.Points.Count - 1, 0, 0, speed));
         return this;
@@ -48,6 +57,7 @@ public sealed class CourseTrack
     public CourseTrack Bend(float radius, float degrees, float? speed = null)
     {
         int first = _path.Points.Count - 1;
+        _edges = null;
         _path.Arc(radius, degrees);
         _stretches.Add(new CourseStretch(first, _path.Points.Count - 1, MathF.Sign(degrees), radius, speed ?? GripSpeed(radius)));
         return this;

@@ -15,7 +15,7 @@ public static class DowntownDashScene
     public static void Build(Runtime runtime)
     {
         var track = DowntownDashCourse.Track();
-        var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Pavement, Barrier = RoadKit.Concrete, Walls = true };
+        var look = new CourseLook { Asphalt = DowntownDashScenery.Asphalt, Ground = DowntownDashScenery.Pavement, Barrier = RoadKit.Concrete, Walls = true, RunOff = DowntownDashScenery.Square };
         var map = TimeAttackMapKit.Build(runtime, GameCatalogue.DowntownDashMap, track, look, DowntownDashCourse.SpawnAt, DowntownDashCourse.FinishAt(track),
             closed: DowntownDashCourse.Closed, sunEuler: new Vector3(50f, 150f, 0f), sky: air =>
             {

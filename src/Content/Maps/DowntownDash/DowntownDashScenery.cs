@@ -12,6 +12,8 @@ namespace Tovra.Content.Maps.DowntownDash;
 public static class DowntownDashScenery
 {
     public static readonly Material Pavement = new("Pavement", new Vector4(0.62f, 0.62f, 0.6f, 1)) { Glossiness = 0.05f };
+    /// <summary>The run-off outside the corners: a paved square in warm stone.</summary>
+    public static readonly Material Square = new("Paved square", new Vector4(0.66f, 0.5f, 0.4f, 1)) { Glossiness = 0.05f };
     public static readonly Material Asphalt = new("City asphalt", new Vector4(0.2f, 0.21f, 0.23f, 1)) { Glossiness = 0.2f };
     public static readonly Material Glass = new("Glass", new Vector4(0.35f, 0.5f, 0.62f, 1)) { Glossiness = 0.9f };
     public static readonly Material Windows = new("Windows", new Vector4(0.16f, 0.22f, 0.3f, 1)) { Glossiness = 0.8f };
@@ -62,12 +64,11 @@ public static class DowntownDashScenery
     /// <summary>A raised pavement behind each barrier, the width of a city sidewalk.</summary>
     private static void Pavements(Transform parent, CourseTrack track)
     {
-        float hw = track.HalfWidth;
         var mesh = new MeshBuilder();
         for (int i = 0; i + 1 < track.Points.Count; i++)
         {
-            CourseKit.Band(mesh, track, i, -hw - 6f, -hw - 0.6f, 0.08f);
-            CourseKit.Band(mesh, track, i, hw + 0.6f, hw + 6f, 0.08f);
+            CourseKit.Band(mesh, track, i, -track.Edges.Left(i) - 5f, -track.Edges.Left(i) + 0.5f, 0.08f);
+            CourseKit.Band(mesh, track, i, track.Edges.Right(i) - 0.5f, track.Edges.Right(i) + 5f, 0.08f);
         }
         MeshRenderer.Create("Pavements", mesh.Build("Pavements"), Vector3.Zero, parent, Pavement).Get<MeshRenderer>()!.CastShadows = false;
     }
@@ -82,7 +83,7 @@ public static class DowntownDashScenery
             for (int side = -1; side <= 1; side += 2)
             {
                 var e = new Entity("Lamp", holder.Transform);
-                e.Transform.LocalPosition = track.Beside(i, side * (track.HalfWidth + 2.6f));
+                e.Transform.LocalPosition = CourseScenery.BehindBarrier(track, i, side, 1.5f);
                 e.Transform.LocalRotation = track.Facing(i) * EulerMath.FromEuler(0, side > 0 ? -90f : 90f, 0);
                 CourseScenery.Part(e, LampPole, RoadKit.RailPost, new Vector3(0, 3.25f, 0));
                 CourseScenery.Part(e, LampHead, RoadKit.RailSteel, new Vector3(0, 6.5f, 0.5f));

@@ -15,10 +15,10 @@ public static class HarbourSprintScene
     public static void Build(Runtime runtime)
     {
         var track = HarbourSprintCourse.Track();
-        var look = new CourseLook { Asphalt = HarbourSprintScenery.Asphalt, Ground = HarbourSprintScenery.Quay, Barrier = Models.RoadKit.Concrete, Walls = true };
+        var look = new CourseLook { Asphalt = HarbourSprintScenery.Asphalt, Ground = HarbourSprintScenery.Quay, Barrier = Models.RoadKit.Concrete, Walls = true, RunOff = HarbourSprintScenery.RunOff };
         var map = TimeAttackMapKit.Build(runtime, GameCatalogue.HarbourSprintMap, track, look, HarbourSprintCourse.SpawnAt, HarbourSprintCourse.FinishAt(track),
             closed: HarbourSprintCourse.Closed, sunEuler: new Vector3(42f, 60f, 0f), barrierGaps: HarbourTraffic.CrossingGaps);
         HarbourSprintScenery.Build(map.Course.Root.Transform, track);
-        HarbourTraffic.Build(runtime, map.Course.Root.Transform);
+        HarbourTraffic.Build(runtime, map.Course.Root.Transform, track, look);
     }
 }

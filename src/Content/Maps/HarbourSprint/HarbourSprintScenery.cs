@@ -12,6 +12,8 @@ namespace Tovra.Content.Maps.HarbourSprint;
 public static class HarbourSprintScenery
 {
     public static readonly Material Quay = new("Quay", new Vector4(0.56f, 0.56f, 0.55f, 1)) { Glossiness = 0.08f };
+    /// <summary>The run-off outside the bends: the quay's concrete painted a safety blue-grey.</summary>
+    public static readonly Material RunOff = new("Harbour run-off", new Vector4(0.42f, 0.5f, 0.58f, 1)) { Glossiness = 0.08f };
     public static readonly Material Asphalt = new("Harbour asphalt", new Vector4(0.22f, 0.23f, 0.25f, 1)) { Glossiness = 0.15f };
     public static readonly Material Water = new("Water", new Vector4(0.12f, 0.33f, 0.5f, 1)) { Glossiness = 0.85f };
     public static readonly Material Hull = new("Ship hull", new Vector4(0.15f, 0.18f, 0.24f, 1));
@@ -112,7 +114,7 @@ public static class HarbourSprintScenery
             if (track.StretchAt(i).IsBend) continue;
             int side = ((int)(at / every)) % 2 == 0 ? 1 : -1;
             var e = new Entity("Lamp", holder.Transform);
-            e.Transform.LocalPosition = track.Beside(i, side * (track.HalfWidth + 3f));
+            e.Transform.LocalPosition = CourseScenery.BehindBarrier(track, i, side, 1.9f);
             e.Transform.LocalRotation = track.Facing(i) * EulerMath.FromEuler(0, side > 0 ? -90f : 90f, 0);
             CourseScenery.Part(e, LampPole, RoadKit.RailPost, new Vector3(0, 3.5f, 0));
             CourseScenery.Part(e, LampHead, RoadKit.RailSteel, new Vector3(0, 7f, 0.6f));

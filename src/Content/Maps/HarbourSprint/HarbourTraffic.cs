@@ -9,7 +9,9 @@ namespace Tovra.Content.Maps.HarbourSprint;
 /// <summary>
 /// The container yard's service loop: an oval road whose two legs cross the course's long
 /// straight through gaps in its walls, with computer cars going round it at yard speed. They
-/// are real cars: a player who meets one at a crossing has to go round it.
+/// are real cars: a player who meets one at a crossing has to go round it. The loop is walled
+/// on both sides up to the course's own road, so a car that turns off at a crossing follows
+/// the loop round to the other one and back onto the course.
 /// </summary>
 public static class HarbourTraffic
 {
@@ -33,11 +35,12 @@ public static class HarbourTraffic
     /// <summary>How far round the loop the yard keeps clear: room for the widest stack or warehouse beside it.</summary>
     private const float Margin = 30f;
 
-    public static void Build(Runtime runtime, Transform parent)
+    public static void Build(Runtime runtime, Transform parent, CourseTrack course, CourseLook look)
     {
         var path = Path();
         var root = new Entity("Service loop", parent);
         root.Transform.LocalPosition = Origin;
+        Walls(root.Transform, path, course, look);
         // A touch below the course's asphalt, so the course's own surface and lines show at the crossings.
         MeshRenderer.Create("Loop asphalt", RoadKit.Strip(path, -HalfWidth, HalfWidth, 0.012f, "Loop asphalt"), Vector3.Zero, root.Transform, HarbourSprintScenery.Asphalt)
             .Get<MeshRenderer>()!.CastShadows = false;
@@ -54,5 +57,21 @@ public static class HarbourTraffic
         traffic.Line = line.Transform;
         traffic.Cars = Cars;
         traffic.Speed = Speed;
+    }
+
+    /// <summary>From the loop's edge to its walls, as on the course.</summary>
+    private const float WallGap = CourseLayout.BarrierGap;
+
+    /// <summary>Walls on both sides of the loop, open only where it crosses the course's road; they run on into the course's run-off to its barriers, so nothing leads out into the yard.</summary>
+    private static void Walls(Transform root, RoadPath path, CourseTrack course, CourseLook look)
+    {
+        var colliders = new Entity("Loop wall colliders", root) { Layer = CourseKit.ObstacleLayer };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var line = path.Offset(side * (HalfWidth + WallGap));
+            var open = new bool[line.Length];
+            for (int i = 0; i < line.Length; i++) open[i] = course.Edges.Holds(course, line[i] + Origin, -WallGap + 0.2f);
+            CourseKit.Barrier(root, colliders.Transform, line, look, side > 0, closed: true, open);
+        }
     }
 }

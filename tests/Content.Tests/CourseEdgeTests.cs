@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tovra.Content.Maps.CanyonLoop;
+using Tovra.Content.Maps.DowntownDash;
+using Tovra.Content.Maps.HarbourSprint;
+using Tovra.Content.Models;
+using Tovra.Content.Scenes;
+using Tovra.Engine.Audio;
+using Tovra.Engine.Core;
+using Tovra.Engine.Input;
+using Tovra.Engine.Physics;
+using Tovra.Game.TimeAttack;
+using Tovra.TestKit;
+using Timer = Tovra.Game.TimeAttack.Timer;
+
+namespace Tovra.Content.Tests;
+
+/// <summary>The time-attack courses' edges: run-off outside the bends, barriers that hold a car without trapping it.</summary>
+public sealed class CourseEdgeTests : IDisposable
+{
+    private readonly TestRuntime _test = new();
+
+    public CourseEdgeTests()
+    {
+        _test.Runtime.AddSystem(new AudioSystem(new OfflineAudioDevice()));
+        SceneList.Register(_test.Runtime, SceneList.HarbourSprint, SceneList.CanyonLoop, SceneList.DowntownDash);
+        _test.Runtime.Scenes.Register(0, "empty", _ => { });
+    }
+
+    public void Dispose()
+    {
+        _test.Runtime.LoadSceneNow(0);
+        _test.Dispose();
+    }
+
+    public static TheoryData<int> Maps => new() { HarbourSprintScene.BuildIndex, CanyonLoopScene.BuildIndex, DowntownDashScene.BuildIndex };
+
+    private static CourseLayout LayoutOf(int scene) => scene switch
+    {
+        HarbourSprintScene.BuildIndex => HarbourSprintCourse.Layout(),
+        CanyonLoopScene.BuildIndex => CanyonLoopCourse.Layout(),
+        _ => DowntownDashCourse.Layout(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_bend_has_run_off_outside_it_whose_barrier_opens_and_closes_gently_and_stands_on_no_road(int scene)
+    {
+        var track = LayoutOf(scene).Track;
+        var edges = track.Edges;
+        float hw = track.HalfWidth, plain = hw + CourseEdges.Gap;
+        foreach (var s in track.Stretches.Where(s => s.IsBend))
+        {
+            int outside = -s.TurnSide;
+            float widest = Enumerable.Range(s.First, s.Last - s.First + 1).Max(i => edges.On(i, outside));
+            Assert.True(widest - plain >= 4f, $"the bend at sample {s.First} has {widest - plain:0.0} m of run-off");
+        }
+        for (int i = 0; i + 1 < track.Points.Count; i++)
+        {
+            float step = Vector3.Distance(track.Points[i], track.Points[i + 1]);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float e = edges.On(i, side);
+                Assert.InRange(e, plain - 0.01f, hw + CourseEdges.RunOffMax + 0.01f);
+                // A step out or back is a slant that turns a car along it, never a corner that holds it.
+                Assert.True(MathF.Abs(edges.On(i + 1, side) - e) <= CourseEdges.Slope * step + 0.01f, $"sample {i} side {side}: a step of {edges.On(i + 1, side) - e:0.00} m");
+                var barrier = track.Beside(i, side * e);
+                Assert.True(track.DistanceToCentre(barrier) >= hw + 0.5f, $"sample {i} side {side}: the barrier at {barrier} stands on the road");
+            }
+        }
+    }
+
+    /// <summary>The bend sample with the widest run-off on the map, and its outside.</summary>
+    private static (int Sample, int Side) WidestRunOff(CourseTrack track)
+    {
+        int best = 0, side = 1;
+        foreach (var s in track.Stretches.Where(s => s.IsBend))
+            for (int i = s.First; i <= s.Last; i++)
+                if (track.Edges.On(i, -s.TurnSide) > track.Edges.On(best, side)) (best, side) = (i, -s.TurnSide);
+        return (best, side);
+    }
+
+    private (Entity Car, RigidBody Body, CourseReset Reset) StartRun(int scene)
+    {
+        _test.Runtime.LoadSceneNow(scene);
+        var timer = _test.Runtime.FindFirst<Timer>()!;
+        while (!timer.timerIsCounting) _test.Frames(1);
+        var car = _test.Runtime.FindWithTag("Player")!;
+        return (car, car.Get<RigidBody>()!, _test.Runtime.FindFirst<CourseReset>()!);
+    }
+
+    /// <summary>A driver as a newcomer drives: foot down, and a key held towards the road a little way ahead.</summary>
+    private void SteerTowardsTheRoad(CourseTrack track, Entity car, int lookAhead = 8)
+    {
+        var p = car.Transform.Position;
+        int nearest = 0;
+        for (int i = 1; i < track.Points.Count; i++)
+            if (Vector3.DistanceSquared(track.Points[i], p) < Vector3.DistanceSquared(track.Points[nearest], p)) nearest = i;
+        var target = track.Points[Math.Min(nearest + lookAhead, track.Points.Count - 1)];
+        float angle = EulerMath.SignedAngle(car.Transform.Forward, target - p, Vector3.UnitY);
+        _test.Keys.Press(Key.Up);
+        if (angle > 8f) { _test.Keys.Press(Key.Right); _test.Keys.Release(Key.Left); }
+        else if (angle < -8f) { _test.Keys.Press(Key.Left); _test.Keys.Release(Key.Right); }
+        else { _test.Keys.Release(Key.Left); _test.Keys.Release(Key.Right); }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_car_that_ran_wide_into_the_run_off_finds_its_way_back_onto_the_road_without_a_reset(int scene)
+    {
+        var track = LayoutOf(scene).Track;
+        var (car, body, reset) = StartRun(scene);
+        var (at, side) = WidestRunOff(track);
+        float room = track.Edges.On(at, side) - track.HalfWidth;
+        // Two thirds of the way out into the run-off, heading on out towards its barrier at 50 km/h.
+        var heading = EulerMath.FromEuler(0f, track.Headings[at] + side * 25f, 0f);
+        body.Teleport(track.Beside(at, side * (track.HalfWidth + room * 0.66f)) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 14f;
+
+        float highest = 0f;
+        bool back = false;
+        for (int frame = 0; frame < 60 * 8 && !back; frame++)
+        {
+            SteerTowardsTheRoad(track, car);
+            _test.Frames(1);
+            var p = car.Transform.Position;
+            highest = MathF.Max(highest, p.Y);
+            Assert.True(track.Edges.Holds(track, p, 1f), $"map {scene}: through the barrier at {p}");
+            back = frame > 30 && track.DistanceToCentre(p) < track.HalfWidth - 1.5f;
+        }
+        Assert.True(back, $"map {scene}: still off the road at {car.Transform.Position}, {body.Velocity.Length() * 3.6f:0} km/h");
+        Assert.True(highest < 1.5f, $"map {scene}: the barrier threw the car {highest:0.0} m up");
+        Assert.Equal(0, reset.Resets);
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_car_driven_straight_on_into_a_bend_is_held_by_the_barrier_and_not_thrown_or_pinned(int scene)
+    {
+        var track = LayoutOf(scene).Track;
+        var (car, body, _) = StartRun(scene);
+        var (at, _) = WidestRunOff(track);
+        var bend = track.StretchAt(at);
+        // Onto the bend at 70 km/h with the foot down and no steering at all.
+        int from = Math.Max(0, bend.First - 6);
+        var heading = track.Facing(from);
+        body.Teleport(track.Points[from] + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 19.5f;
+        _test.Keys.Press(Key.Up);
+        float highest = 0f, slowest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            _test.Frames(1);
+            var p = car.Transform.Position;
+            highest = MathF.Max(highest, p.Y);
+            Assert.True(track.Edges.Holds(track, p, 1f), $"map {scene}: through the barrier at {p}");
+            if (frame > 60 * 3) slowest = MathF.Min(slowest, body.Velocity.Length());
+        }
+        _test.Keys.Release(Key.Up);
+        Assert.True(highest < 1.5f, $"map {scene}: the barrier threw the car {highest:0.0} m up");
+        // Scraping along the barrier it goes on moving under power: nothing holds it fast.
+        Assert.True(slowest > 2f, $"map {scene}: pinned at {car.Transform.Position}, {slowest * 3.6f:0} km/h");
+    }
+
+    [Fact]
+    public void A_car_nosed_into_a_wall_drives_off_it_with_the_throttle_and_a_turn_away()
+    {
+        var track = HarbourSprintCourse.Track();
+        var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
+        // On the start straight, its nose at the right wall, turned 35 degrees into it.
+        int at = track.SampleAt(60f);
+        var heading = EulerMath.FromEuler(0f, track.Headings[at] + 35f, 0f);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.2f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Zero;
+        _test.Keys.Press(Key.Up);
+        _test.Seconds(1f);
+        var start = car.Transform.Position;
+        _test.Keys.Press(Key.Left);
+        _test.Seconds(3f);
+        _test.Keys.Release(Key.Left);
+        _test.Keys.Release(Key.Up);
+        float moved = Vector3.Dot(car.Transform.Position - start, track.Forward(at));
+        // Free of the wall it is some 6 m on; held by the wall's grip it scrapes 2 m.
+        Assert.True(moved > 4.5f, $"pinned to the wall: {moved:0.0} m on in 3 s");
+    }
+}
