@@ -101,8 +101,14 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     }
 
+    /// <summary>
+    /// The frame's 3D view. In the load's rehearsal (<see cref="Runtime.Rehearsing"/>) the same is
+    /// drawn into the back buffer, which the next frame covers whole before anything is shown,
+    /// and the render scale takes no reading from it.
+    /// </summary>
     protected internal override void Render()
     {
+        bool rehearsal = Runtime.Rehearsing;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureReady();
         var world = RenderWorld.Of(Runtime);
@@ -111,7 +117,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         var sun = world.Sun;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Stats.Clear();
-        Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
+        if (!rehearsal) Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
         var fog = atmosphere?.FogColor ?? new Vector3(0.55f, 0.7f, 0.9f);
         if (camera == null)
         {
@@ -167,7 +173,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             DrawPost(post ?? PostProcessProfile.Neutral, w, h);
         }
         Costs?.Mark(PassCosts.Post);
-        if (++_framesDrawn == WarmUpAtFrame) WarmUp(shadows);
+        if (rehearsal) return;
         if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
@@ -189,17 +195,28 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     // ---- warm-up -----------------------------------------------------------------------------
-    /// <summary>The frame after which the warm-up runs: the first scene is on screen by then.</summary>
-    public const int WarmUpAtFrame = 3;
-    private int _framesDrawn;
-
     /// <summary>
     /// A software GPU compiles a shader anew for each combination of states it is drawn with
-    /// (blending, depth writes, texture), the first time it meets it: tens of milliseconds each,
-    /// which would land in the first frames of a map (the first skid mark, the first puff of
-    /// smoke). So a few frames into the first scene, each combination the game uses is drawn
-    /// once into a tiny target of the view's format, where nobody sees it.
+    /// (blending, depth writes, texture), the first time it meets it: tens of milliseconds each.
+    /// The load's last step draws the new scene's first frame once unseen (the window's
+    /// rehearsal), which meets the states that frame uses; after it, each other combination the
+    /// game uses is drawn once into a tiny target of the view's format, where nobody sees it, so
+    /// the first skid mark, the first puff of smoke or a ghost car does not stutter mid-run.
     /// </summary>
+    protected internal override void SceneStarted(int buildIndex)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && RenderWorld.Of(Runtime).Sun is { CastShadows: true };
+        ref bool warmed = ref _warmedUp[shadows ? 1 : 0];
+        if (warmed) return;
+        warmed = true;
+        EnsureReady();
+        WarmUp(shadows);
+    }
+
+    // Whether the states have been drawn with the shadow variants [1] and without [0].
+    private readonly bool[] _warmedUp = new bool[2];
+
     private void WarmUp(bool shadows)
     {
         var target = Raylib.LoadRenderTexture(8, 8);
