@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Game.Drift;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 using Timer = Tovra.Game.TimeAttack.Timer;
@@ -35,13 +36,30 @@ public static class Autopilot
         var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
         // The driver's hands: the player's own car and tuning through a player's steering input
         // (after the driver, so its command is turned into inputs in the same step).
-        var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
-        if (line.Get<AutopilotLineStyle>() is { } style) hands.LookAhead = style.LookAhead;
-        if (keys != null)
+        var style = line.Get<AutopilotLineStyle>();
+        KeyboardHands? keyboard = keys == null ? null : new KeyboardHands { Keys = keys };
+        if (runtime.FindFirst<CountScore>() != null && style is not { Weave: false })
         {
-            hands.Keys = (KeyboardHands)car.Add(new KeyboardHands { Keys = keys });
-            // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
-            hands.Noise = 0f;
+            // A drift map scores the time spent sideways: hands that keep the car in a slide.
+            var drift = (DriftHands)car.Add(new DriftHands());
+            if (style != null) drift.Room = style.Room;
+            drift.Trace = Environment.GetEnvironmentVariable("TOVRA_TRACE") == "3";
+            if (keyboard != null)
+            {
+                drift.Keys = (KeyboardHands)car.Add(keyboard);
+                drift.Noise = 0f;
+            }
+        }
+        else
+        {
+            var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
+            if (style != null) hands.LookAhead = style.LookAhead;
+            if (keyboard != null)
+            {
+                hands.Keys = (KeyboardHands)car.Add(keyboard);
+                // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
+                hands.Noise = 0f;
+            }
         }
         // On a time-attack map the driver waits for the countdown, as a player has to.
         if (timer is { timerIsCounting: false })

@@ -115,7 +115,7 @@ public class GarageInfo : Component
         if (Dialog == null) { BuyCar(); return; }
         if (TovraGameController.instance.Money < data.price) { ShowShortOfMoney(); return; }
         int index = indexcar;
-        Dialog.Ask("BUY " + data.carName + "?", "It costs " + FormatMoney(data.price) + " of your " + FormatMoney(TovraGameController.instance.Money) + ".", "BUY", () =>
+        Dialog.Ask("BUY " + data.carName + "?", CostLine(data.price), "BUY", () =>
         {
             if (indexcar == index) BuyCar();
         });
@@ -127,8 +127,15 @@ public class GarageInfo : Component
         if (map.unlocked) return;
         if (Dialog == null) { buyMap(map); return; }
         if (map.price > TovraGameController.instance.Money) { ShowShortOfMoney(); return; }
-        Dialog.Ask("BUY " + map.MapName + "?", "It costs " + FormatMoney(map.price) + " of your " + FormatMoney(TovraGameController.instance.Money) + ".", "BUY", () => buyMap(map));
+        Dialog.Ask("BUY " + map.MapName + "?", CostLine((int)MathF.Floor(map.price)), "BUY", () => buyMap(map));
     }
+
+    /// <summary>
+    /// The question's price and money in whole dollars, as the map cards show prices: in the
+    /// garage's thousands two close amounts read alike ($85 and $80 both as $0.08k).
+    /// </summary>
+    private static string CostLine(int price) =>
+        string.Create(CultureInfo.InvariantCulture, $"It costs ${price} of your ${TovraGameController.instance.Money}.");
 
     protected override void OnDestroy()
     {

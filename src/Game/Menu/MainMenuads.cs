@@ -2,14 +2,16 @@ using System.Collections;
 using Tovra.Engine.Core;
 using Tovra.Engine.Storage;
 using Tovra.Game.Drift;
+using Tovra.Game.Garage;
 using Tovra.Game.State;
 
 namespace Tovra.Game.Menu;
 
 /// <summary>
 /// When the main menu starts: an interstitial if four or more maps were loaded since the last one,
-/// then one every 120 s for as long as the player stays in the menu. None shows while the garage
-/// (or one of its customization panels) is open: the placement is held meanwhile.
+/// then one every 120 s for as long as the player stays in the menu. None shows while the player
+/// works in a panel: the garage (or one of its customization panels), SETTINGS (and the controls
+/// screen over it), CAREER or a buy confirmation; the placement is held meanwhile.
 /// </summary>
 public sealed class MainMenuads : Component
 {
@@ -21,12 +23,14 @@ public sealed class MainMenuads : Component
     public int counter;
 
     private readonly WaitSeconds _timerWait = new(TimerSeconds);
-    /// <summary>The menu's panels; the garage's being active holds the interstitial.</summary>
+    /// <summary>The menu's panels; the garage's being active or the settings' being shown holds the interstitial.</summary>
     public UIAnimation? Panels;
+    public CareerPage? Career;
+    public GarageDialog? Dialog;
 
     protected override void OnStart()
     {
-        HoldInGarage();
+        HoldWhileBusy();
         if (Prefs.HasKey(EndOfGame.LoadCountKey)) counter = Prefs.GetInt(EndOfGame.LoadCountKey);
         if (counter >= MapLoadsPerInterstitial)
         {
@@ -37,18 +41,24 @@ public sealed class MainMenuads : Component
         StartRoutine(Every5minAd());
     }
 
-    protected override void OnFrame() => HoldInGarage();
+    protected override void OnFrame() => HoldWhileBusy();
 
     protected override void OnDestroy()
     {
         if (TovraGameController.instance?._interstitalAD is { } ad) ad.Held = false;
     }
 
-    private void HoldInGarage()
+    private void HoldWhileBusy()
     {
-        if (TovraGameController.instance?._interstitalAD is { } ad)
-            ad.Held = Panels?._garageField?.Entity.ActiveSelf ?? false;
+        if (TovraGameController.instance?._interstitalAD is { } ad) ad.Held = PlayerBusy();
     }
+
+    /// <summary>Whether a panel the player works in is open (an ad over it would take the clicks meant for it).</summary>
+    public bool PlayerBusy() =>
+        Panels?._garageField?.Entity.ActiveSelf == true
+        || Panels?._settingsField?.Alpha > 0f
+        || Career?.IsOpen == true
+        || Dialog?.Showing == true;
 
     /// <summary>Every 120 s (the name is older than the interval) an interstitial, while the menu is the active scene.</summary>
     private IEnumerator Every5minAd()

@@ -11,7 +11,7 @@ namespace Tovra.Game.Menu;
 /// Asks the player once in the life of the installation for a store rating. It waits its turn:
 /// checked every ten seconds, it asks only once the player has finished a first run and only over
 /// the idle main menu (scene 0 or 1 with no other panel, notice, page or ad over it). Then it marks
-/// the request as made, requests and launches the review flow. An error ends it silently; it is
+/// the request as made, requests the review flow and launches it once the menu is idle again. An error ends it silently; it is
 /// never asked again.
 /// </summary>
 public sealed class RateGameScript : Component
@@ -76,6 +76,9 @@ public sealed class RateGameScript : Component
         var request = service.RequestReviewFlow();
         yield return new WaitUntil(() => request.IsDone);
         if (request.Error != ReviewErrorCode.NoError) yield break;
+        // The answer takes a moment, in which the player may have opened a panel: the dialog
+        // waits until the menu stands idle again rather than cover what the player is doing.
+        if (!MenuIdle()) yield return new WaitUntil(MenuIdle);
         var launch = service.LaunchReviewFlow(request.Result);
         yield return new WaitUntil(() => launch.IsDone);
     }

@@ -7,7 +7,7 @@ namespace Tovra.Game.State;
 /// <summary>
 /// The interstitial placement on the game-state object: it loads once at start, shows when asked
 /// (loaded or not: a show that is not ready simply fails) and loads again after each completed show.
-/// It waits its turn: no show while the player is busy in the garage (<see cref="Held"/>) or
+/// It waits its turn: no show while the player is busy in a menu panel (<see cref="Held"/>) or
 /// within <see cref="QuietAfterRewardedSeconds"/> of a rewarded ad's end.
 /// </summary>
 public class Interstital : Component, IAdLoadListener, IAdShowListener
@@ -27,7 +27,7 @@ public class Interstital : Component, IAdLoadListener, IAdShowListener
 
     public void LoadAd() => AdService.Of(Entity.Runtime).Load(_adId, this);
 
-    /// <summary>Set while a screen the player works in (the garage, a customization panel) is open.</summary>
+    /// <summary>Set while a screen the player works in (the garage or a customization panel, the settings, the career page, a buy confirmation) is open.</summary>
     public bool Held { get; set; }
 
     /// <summary>Real time the last rewarded ad ended; none yet is far in the past.</summary>

@@ -4,9 +4,9 @@ namespace Tovra.Services.Review;
 
 /// <summary>
 /// The desktop stand-in for the in-app review service: request a review flow, then launch it
-/// with the info the request gave. Both are asynchronous and end on the main thread a short,
-/// simulated while later; launching shows <see cref="ReviewDialog"/> in the game's window, and
-/// the launch ends when the player rates or says "Not now" (as on a store, the game does not
+/// with the info the request gave. Both are asynchronous: the request ends on the main thread a
+/// short, simulated while later; launching shows <see cref="ReviewDialog"/> in the game's window
+/// at once (its caller has just checked that nothing is in the way), and the launch ends when the player rates or says "Not now" (as on a store, the game does not
 /// learn which). Nothing here talks to the network. Errors are only reported to the caller (and
 /// one log line); the player is shown nothing for them.
 /// </summary>
@@ -53,7 +53,8 @@ public sealed class ReviewService : EngineSystem
         }
         info!.Used = true;
         _launch = op;
-        Later(() => _dialog = ReviewDialog.Open(this));
+        // The request made the round trip: the dialog shows at once, over what the caller checked.
+        _dialog = ReviewDialog.Open(this);
         return op;
     }
 

@@ -44,6 +44,7 @@ public class BodyPartsScreenTests
         var car = saved.carSavingData![0]!;
         Assert.Equal(new List<int> { 1, 0, 0, 0, 2, 0, 0, 0 }, car.ActiveBodyPartsList);
         Assert.Equal(0, saved.money);
+        Assert.Equal("SAVED", shop._chooseBtn.GetInChildren<Engine.Ui.Label>()!.Text);   // the press is answered
     }
 
     [Fact]

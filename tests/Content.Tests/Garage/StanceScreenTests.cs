@@ -38,8 +38,14 @@ public class StanceScreenTests
         Assert.Equal(-10f, bench.Camber.FrontCamber);
         Assert.Equal(new List<float> { 0, 0, 0, 0, 0 }, bench.Data.camberSettings);
 
-        bench.Click(GarageBench.Find<Button>(bench.Stance, "Apply"));
+        var apply = GarageBench.Find<Button>(bench.Stance, "Apply");
+        bench.Click(apply);
         Assert.Equal(-10f, bench.Data.camberSettings[0]);
         Assert.Equal(-0.15f, SaveFile.Read(bench.SavePath, out _)!.carSavingData![0]!.Cambers![2], 5);
+        // Nothing else on screen changes, so the button itself says the press was taken.
+        var caption = apply.GetInChildren<Label>()!;
+        Assert.Equal("APPLIED", caption.Text);
+        bench.Test.Seconds(Game.Garage.PressAnswer.Seconds + 0.1f);
+        Assert.Equal("APPLY", caption.Text);
     }
 }

@@ -1,6 +1,7 @@
 using Tovra.Engine.Core;
 using Tovra.Game.Garage;
 using Tovra.Game.State;
+using Tovra.Engine.Ui;
 
 namespace Tovra.Game.Tests.Garage;
 
@@ -212,10 +213,13 @@ public class GarageInfoTests
         using var g = new GarageScene();
         var dialog = new Entity(g.Runtime, "Dialog").Add<GarageDialog>();
         g.Garage.Dialog = dialog;
+        dialog._text = new Entity(g.Runtime, "Question").Add<Label>();
         g.State.Money = 2000;
         g.Garage.moveCar(1);
         g.Garage.AskToBuyCar();
         Assert.True(dialog.Showing);
+        // Whole dollars, as the map cards show prices: in thousands close amounts read alike.
+        Assert.Equal("It costs $1500 of your $2000.", dialog._text.Text);
         Assert.False(g.Cars[1].Unlocked);
         dialog.No();
         Assert.False(dialog.Showing);
@@ -230,6 +234,7 @@ public class GarageInfoTests
 
         g.Garage.AskToBuyMap(g.Canyon);
         Assert.True(dialog.Showing);
+        Assert.Equal("It costs $9 of your $500.", dialog._text.Text);     // what the purchase takes of $9.50
         Assert.False(g.Canyon.unlocked);
         dialog.Yes();
         Assert.True(g.Canyon.unlocked);

@@ -61,6 +61,23 @@ public class RateGameScriptTests
         Assert.True(service.IsShowing);
     }
 
+    [Fact]
+    public void APanelOpenedWhileTheRequestIsAnsweredIsNotCoveredTheDialogWaitsForTheIdleMenu()
+    {
+        using var t = Scene(0, ReviewServiceMode.On, out var service);
+        var career = new Entity(t.Runtime, "Career").Add<CareerPage>();
+        career.Close();
+        t.Runtime.FindFirst<RateGameScript>()!.Career = career;
+        t.Seconds(10.05f);
+        Assert.Equal(1, t.Runtime.Prefs.GetInt(RateGameScript.RateGameKey));
+        career.Open();                                   // the player opens CAREER while the store answers
+        t.Seconds(15f);
+        Assert.False(service.IsShowing);
+        career.Close();
+        t.Frames(2);
+        Assert.True(service.IsShowing);
+    }
+
     [Theory]
     [InlineData(ReviewServiceMode.Fail)]
     [InlineData(ReviewServiceMode.Off)]

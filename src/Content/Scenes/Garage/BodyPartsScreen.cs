@@ -38,6 +38,7 @@ public static class BodyPartsScreen
 
         var confirm = UiKit.Button(column, "Confirm", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(ScreenKit.Inner, 110), UiKit.ButtonBlue, "CONFIRM", 46);
         confirm.OnClick.AddPersistentListener(shop.SaveBodyParts);
+        ScreenKit.Answered(confirm, "SAVED");
         shop._chooseBtn = confirm.Entity;
         return shop;
     }

@@ -55,4 +55,13 @@ public static class ScreenKit
             new Vector4(0, 0, 0, 0.5f), UiKit.Accent);
         return slider;
     }
+
+    /// <summary>After the press's own work, the button's caption reads <paramref name="done"/> for a moment (the press changes nothing else on screen).</summary>
+    public static void Answered(Button button, string done)
+    {
+        var answer = button.Entity.Add<Game.Garage.PressAnswer>();
+        answer.Caption = button.GetInChildren<Label>(includeInactive: true);
+        answer.Done = done;
+        button.OnClick.AddPersistentListener(answer.Answer);
+    }
 }

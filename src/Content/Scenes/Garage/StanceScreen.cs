@@ -30,6 +30,7 @@ public static class StanceScreen
 
         var apply = UiKit.Button(column, "Apply", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(ScreenKit.Inner, 110), UiKit.ButtonGreen, "APPLY", 46);
         apply.OnClick.AddPersistentListener(stance.ApplyCamber);
+        ScreenKit.Answered(apply, "APPLIED");
         return stance;
     }
 

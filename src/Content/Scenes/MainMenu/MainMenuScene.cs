@@ -77,6 +77,9 @@ public static class MainMenuScene
         keys.Career = career;
 
         // The menu's interstitials.
-        new Entity(runtime, "Menu ads").Add<MainMenuads>().Panels = anim;
+        var ads = new Entity(runtime, "Menu ads").Add<MainMenuads>();
+        ads.Panels = anim;
+        ads.Career = career;
+        ads.Dialog = dialog;
     }
 }

@@ -31,10 +31,12 @@ public sealed class CarHud
 
         h.HintStrip = UiKit.Group(run, "Hint strip");
         h.HintStrip.BlocksRaycasts = false;
-        var strip = UiKit.Panel(h.HintStrip.Transform, "Hint strip back", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(1700, 56), UiKit.PanelDark);
+        // As wide as the pause menu's strip: the keys' line (about 1740 wide at 28) fits inside it.
+        var strip = UiKit.Panel(h.HintStrip.Transform, "Hint strip back", UiKit.BottomCenter, new Vector2(0, 190), new Vector2(1860, 56), UiKit.PanelDark);
         strip.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
-        h.Hints = UiKit.Text(strip.Transform, "Hints", UiKit.Center, Vector2.Zero, new Vector2(1680, 50), "", 28, UiKit.Ink);
+        h.Hints = UiKit.Text(strip.Transform, "Hints", UiKit.Center, Vector2.Zero, new Vector2(1840, 50), "", 28, UiKit.Ink);
         h.Hints.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        h.Hints.Wrap = false;
 
         h.Fps = UiKit.PlatedText(run, "FPS", UiKit.TopRight, new Vector2(-150, -24), new Vector2(200, 48), Tovra.Game.Pause.fpsCounter.NotYet, 28, UiKit.InkDim);
         h.PauseButton = UiKit.Button(run, "Pause", UiKit.TopRight, new Vector2(-24, -24), new Vector2(110, 110), UiKit.ButtonGrey, "II", 54);

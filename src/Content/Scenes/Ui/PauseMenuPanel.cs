@@ -47,8 +47,9 @@ public sealed class PauseMenuPanel
         if (withQuit) p.Quit = DriftHud.CentreButton(pm, "Quit", At(1, 2), UiKit.ButtonGrey, "QUIT");
         var strip = UiKit.Panel(pm, "Pause hints strip", UiKit.BottomCenter, new Vector2(0, 14), new Vector2(1860, 56), UiKit.PanelDark);
         strip.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
-        p.Hints = UiKit.Text(strip.Transform, "Pause hints", UiKit.Center, Vector2.Zero, new Vector2(1860, 50), "", 28, UiKit.Ink);
+        p.Hints = UiKit.Text(strip.Transform, "Pause hints", UiKit.Center, Vector2.Zero, new Vector2(1840, 50), "", 28, UiKit.Ink);
         p.Hints.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        p.Hints.Wrap = false;
         var hints = p.Hints.Entity.Add<Tovra.Game.View.DrivingHints>();
         hints.Always = true;
         hints.Text = p.Hints;
