@@ -24,7 +24,7 @@ public static class TyreModel
     /// <summary>Share of the patch's whole speed (the rest: its rolling speed) that wheel spin is measured against.</summary>
     public const float SpinAgainstWholeSpeed = 0.35f;
     /// <summary>Slip angle, in peak slip angles, at which a spinning wheel has lost most of the grip it keeps spinning straight.</summary>
-    public const float DeepSlideAngles = 4.5f;
+    public const float DeepSlideAngles = 5f;
 
     public struct Input
     {
