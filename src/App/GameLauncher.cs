@@ -38,8 +38,13 @@ public static class GameLauncher
         if (folderLock == null) return CommandLine.Fail(refusal!);
         // Only the game holding the folder writes its log (a refused second game leaves it alone).
         using var runLog = RunLog.Start(dataDir);
-        // No other game works in the folder now: what a game killed mid-write left can go.
-        if (folderLock.Held) AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
+        // No other game works in the folder now: what a game killed mid-write left can go, and
+        // the start-up profile is this game's to read and write.
+        if (folderLock.Held)
+        {
+            AtomicFile.RemoveStale(dataDir, Console.Out.WriteLine);
+            JitProfile.Start(dataDir);
+        }
 
         // The display options are read from the preferences before the window opens; the command
         // line's window flags override them for this run.

@@ -81,8 +81,12 @@ public static partial class RunReport
                     w.WriteStartObject();
                     w.WriteNumber("scene", l.Scene);
                     w.Number("buildMs", Math.Round(l.BuildMs, 1));
+                    w.Number("warmUpMs", Math.Round(l.WarmUpMs, 1));
                     w.Number("firstFrameMs", Math.Round(l.FirstFrameMs, 1));
                     w.Number("firstFrameRenderMs", Math.Round(l.FirstFrameRenderMs, 1));
+                    w.WriteStartArray("firstFramesMs");
+                    foreach (var frameMs in l.Frames) w.WriteNumberValue(Math.Round(frameMs, 1));
+                    w.WriteEndArray();
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

@@ -1,3 +1,5 @@
+using Tovra.Engine.Hosting;
+
 namespace Tovra.App.Tests;
 
 public class CommandLineTests
@@ -51,8 +53,9 @@ public class CommandLineTests
     [Fact]
     public void A_report_splits_the_frame_into_game_render_and_audio_and_leaves_the_warm_up_out_of_the_steady_part()
     {
+        var dataDir = AppProcess.TempDir();
         var (code, stdout, err) = AppProcess.Run(new[] { "--scene", "1", "--headless", "--autopilot", "--seconds", "14", "--seed", "1",
-            "--data-dir", AppProcess.TempDir(), "--report", "/dev/stdout" });
+            "--data-dir", dataDir, "--report", "/dev/stdout" });
         Assert.True(code == 0, err);
         var r = System.Text.Json.JsonDocument.Parse(stdout[stdout.IndexOf('{')..]).RootElement;
         int frames = r.GetProperty("frames").GetInt32();
@@ -68,8 +71,11 @@ public class CommandLineTests
         Assert.Equal(0, r.GetProperty("audioUnderruns").GetInt32());
         var load = Assert.Single(r.GetProperty("sceneLoads").EnumerateArray());
         Assert.Equal(1, load.GetProperty("scene").GetInt32());
-        Assert.True(load.GetProperty("buildMs").GetDouble() > 0 && load.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.True(load.GetProperty("buildMs").GetDouble() > 0 && load.GetProperty("warmUpMs").GetDouble() > 0 && load.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.Equal(SceneLoadTimes.FramesKept, load.GetProperty("firstFramesMs").GetArrayLength());
         Assert.InRange(frames, 839, 841);
+        // What the runtime compiled on the way is kept for the next start to compile ahead.
+        Assert.True(new FileInfo(Path.Combine(dataDir, JitProfile.Folder, JitProfile.FileName)).Length > 0);
     }
 
     [Fact]

@@ -20,24 +20,41 @@ public sealed class AutopilotDriftTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
-    // A minute of the autopilot scores 20 and more on either map (full lock into the slide, as the
-    // driver's command stood, scrubbed it below scoring speed: under 10).
-    private const float MinimumScore = 15f;
-
+    // A minute of the autopilot on the park scores 20 and more (full lock into the slide, as the
+    // driver's command stood, scrubbed it below scoring speed: under 10). On the endless road the
+    // hands weave from slide to slide across the road and score about 100.
     [Theory]
-    [InlineData(EndlessDriftScene.BuildIndex)]
-    [InlineData(DriftParkScene.BuildIndex)]
-    public void A_minute_on_the_autopilot_scores_without_a_crash(int scene)
+    [InlineData(EndlessDriftScene.BuildIndex, true, 80f)]
+    [InlineData(DriftParkScene.BuildIndex, false, 15f)]
+    public void A_minute_on_the_autopilot_scores_without_a_crash(int scene, bool weaves, float minimumScore)
     {
         _test.Runtime.LoadSceneNow(scene);
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
         var car = _test.Runtime.FindWithTag("Player")!;
-        Assert.NotNull(car.Get<AutopilotSteering>());
+        Assert.Equal(weaves, car.Get<DriftHands>() != null);
+        Assert.Equal(!weaves, car.Get<AutopilotSteering>() != null);
         _test.Seconds(60f);
         var counter = _test.Runtime.FindFirst<CountScore>()!;
         Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
-        Assert.True(counter.globalScore >= MinimumScore, $"scored {counter.globalScore}");
+        Assert.True(counter.globalScore >= minimumScore, $"scored {counter.globalScore}");
+    }
+
+    // On keys the driver presses the arrow keys and Space, and the car takes them through its own
+    // input component: it never becomes an AI car whose input is ignored (the driver's own full-lock
+    // command used to drive it then, whatever the keys said).
+    [Fact]
+    public void On_keys_the_endless_road_is_slid_through_the_cars_own_input()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(2);
+        Assert.True(Autopilot.Engage(_test.Runtime, _test.Keys));
+        var controller = _test.Runtime.FindWithTag("Player")!.Get<CarController>()!;
+        _test.Seconds(60f);
+        Assert.False(controller.IsAiControlled);
+        Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
+        float score = _test.Runtime.FindFirst<CountScore>()!.globalScore;
+        Assert.True(score >= 65f, $"scored {score}");
     }
 
     /// <summary>

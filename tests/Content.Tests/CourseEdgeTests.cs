@@ -161,25 +161,27 @@ public sealed class CourseEdgeTests : IDisposable
         Assert.True(slowest > 2f, $"map {scene}: pinned at {car.Transform.Position}, {slowest * 3.6f:0} km/h");
     }
 
-    [Fact]
-    public void A_car_nosed_into_a_wall_drives_off_it_with_the_throttle_and_a_turn_away()
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(35f, false)]
+    public void A_car_that_hits_a_wall_at_an_angle_under_power_scrapes_along_it_and_drives_on(float angle, bool steerAway)
     {
         var track = HarbourSprintCourse.Track();
         var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
-        // On the start straight, its nose at the right wall, turned 35 degrees into it.
+        // On the start straight near the right wall, turned into it, at 30 km/h with the foot down.
         int at = track.SampleAt(60f);
-        var heading = EulerMath.FromEuler(0f, track.Headings[at] + 35f, 0f);
-        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.2f) + new Vector3(0f, 0.6f, 0f), heading);
-        body.Velocity = Vector3.Zero;
+        var heading = EulerMath.FromEuler(0f, track.Headings[at] + angle, 0f);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 1.6f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 8f;
         _test.Keys.Press(Key.Up);
-        _test.Seconds(1f);
+        _test.Seconds(2f);
         var start = car.Transform.Position;
-        _test.Keys.Press(Key.Left);
+        if (steerAway) _test.Keys.Press(Key.Left);
         _test.Seconds(3f);
         _test.Keys.Release(Key.Left);
         _test.Keys.Release(Key.Up);
         float moved = Vector3.Dot(car.Transform.Position - start, track.Forward(at));
-        // Free of the wall it is some 6 m on; held by the wall's grip it scrapes 2 m.
-        Assert.True(moved > 4.5f, $"pinned to the wall: {moved:0.0} m on in 3 s");
+        // Turned along the wall it is some 35 m on; held by the grip of wall and body it scrapes 1 to 6 m.
+        Assert.True(moved > 15f, $"held at the wall: {moved:0.0} m on in 3 s");
     }
 }

@@ -22,7 +22,9 @@ public static class CarBody
             m * (boxSize.X * boxSize.X + boxSize.Z * boxSize.Z) * yawInertia,
             m * (boxSize.X * boxSize.X + boxSize.Y * boxSize.Y));
         body.NeverSleep = true;
-        body.Friction = 0.3f;
+        // The body slides along what it scrapes (a barrier, a wall, another car): a contact takes
+        // the higher friction of the two, so a grippy body would hold the car to every wall it touches.
+        body.Friction = 0.05f;
         return body;
     }
 }

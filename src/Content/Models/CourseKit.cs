@@ -219,7 +219,7 @@ public static class CourseKit
     /// <summary>
     /// How much a barrier grips a car that scrapes along it: little, so a car that meets it at an
     /// angle is turned along it and a car pressed against it under power slides off rather than
-    /// sticking (the pair takes the higher of the two, the car body's own).
+    /// sticking (a contact takes the higher of the two frictions; the car body's is as low).
     /// </summary>
     public const float BarrierFriction = 0.05f;
 
@@ -286,7 +286,9 @@ public static class CourseKit
         {
             var wall = MeshRenderer.Create("Ground edge wall", Shapes.Box(extent, "Ground edge wall"), at, walls.Transform, look.Barrier);
             wall.Layer = ObstacleLayer;
-            wall.Add<BoxCollider>().Size = extent;
+            var edge = wall.Add<BoxCollider>();
+            edge.Size = extent;
+            edge.Friction = BarrierFriction;
         }
     }
 

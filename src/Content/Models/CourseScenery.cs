@@ -63,6 +63,7 @@ public static class CourseScenery
         var box = e.Add<BoxCollider>();
         box.Size = size;
         box.Center = centre;
+        box.Friction = CourseKit.BarrierFriction;
     }
 
     /// <summary>Merges a holder's props into one draw per material (windowed only; headless nothing draws them).</summary>

@@ -28,6 +28,12 @@ public abstract class EngineSystem
     protected internal virtual void EntityDestroyed(Entity entity) { }
     protected internal virtual void ComponentDestroyed(Component component) { }
     protected internal virtual void SceneUnloading() { }
+    /// <summary>A scene was built, before any of its start hooks ran.</summary>
     protected internal virtual void SceneLoaded(int buildIndex) { }
+    /// <summary>
+    /// The new scene's start hooks have run: the last step of a load, before its first frame.
+    /// Work that the first frame would otherwise pay for the first time goes here.
+    /// </summary>
+    protected internal virtual void SceneStarted(int buildIndex) { }
     protected internal virtual void Shutdown() { }
 }

@@ -57,6 +57,27 @@ public sealed partial class Runtime
         LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
 
+    /// <summary>True while <see cref="RehearseRender"/> runs the render stage.</summary>
+    public bool Rehearsing { get; private set; }
+
+    /// <summary>
+    /// Runs every system's render stage once outside a frame, for a window host to draw a newly
+    /// loaded scene unseen before its first frame (nothing is presented; the first frame draws
+    /// over all of it). Whatever a first draw costs is then paid in the load.
+    /// </summary>
+    public void RehearseRender()
+    {
+        Rehearsing = true;
+        try
+        {
+            for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
+        }
+        finally
+        {
+            Rehearsing = false;
+        }
+    }
+
     /// <summary>Stopwatch ticks of the last whole frame, and of its render and after-render stages.</summary>
     public long LastFrameTicks { get; private set; }
     public long LastRenderTicks { get; private set; }

@@ -60,5 +60,6 @@ public sealed partial class Runtime
         Clock.SceneLoadedAt = Clock.Now;
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(buildIndex);
         RunStarts();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneStarted(buildIndex);
     }
 }

@@ -40,6 +40,7 @@ public sealed class WindowSystem : EngineSystem
 
     protected internal override void Render()
     {
+        if (Runtime.Rehearsing) return;
         if (PendingScreenshot == null && Runtime.GetSystem<InputSystem>()?.ActionPressed(InputAction.Screenshot) == true)
         {
             PendingScreenshot = Path.Combine(Runtime.DataDirectory, "screenshots", $"tovra-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -48,6 +49,19 @@ public sealed class WindowSystem : EngineSystem
         Raylib.BeginDrawing();
         // The 3D renderer clears the screen itself; clearing twice costs a full-screen fill.
         if (Runtime.GetSystem<Rendering.Gpu.RenderSystem>() == null) Raylib.ClearBackground(ClearColor);
+    }
+
+    /// <summary>
+    /// The load's last step: the new scene drawn once into the back buffer without showing it
+    /// (shader compiles, first uploads, the view's targets), waited for until the GPU is done,
+    /// so the first frame the player sees costs what any other does.
+    /// </summary>
+    protected internal override void SceneStarted(int buildIndex)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        Runtime.RehearseRender();
+        Rlgl.DrawRenderBatchActive();
+        Rendering.Gpu.GlExtras.Finish();
     }
 
     protected internal override void AfterRender()

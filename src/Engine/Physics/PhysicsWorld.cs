@@ -259,6 +259,12 @@ public sealed class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         return Layers.Collides(ca.Entity.Layer, cb.Entity.Layer);
     }
 
+    /// <summary>
+    /// A new scene's bodies go into the native world as part of its load: built in its first
+    /// step, every static collider of a map would make that frame a stutter.
+    /// </summary>
+    protected internal override void SceneStarted(int buildIndex) => Flush();
+
     // ---- stepping ------------------------------------------------------------------------------
     protected internal override void StepPhysics(float dt)
     {

@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Game.Drift;
 using Tovra.Game.TimeAttack;
 using Tovra.Vehicle;
 using Timer = Tovra.Game.TimeAttack.Timer;
@@ -17,6 +18,9 @@ public static class Autopilot
     /// <summary>The entity whose children are the map's racing-line points.</summary>
     public const string RacingLineName = "Racing line";
 
+    /// <summary>How much longer a flick takes to bite on keys than on a pad's stick, seconds.</summary>
+    public const float KeyFlickDelay = 0.4f;
+
     /// <summary>
     /// Returns false (and changes nothing) when the scene has no player car or no racing line.
     /// With <paramref name="keys"/> the driver presses the player's keys on that device, and the
@@ -32,16 +36,35 @@ public static class Autopilot
         if (keys == null)
             foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         var timer = runtime.FindFirst<Timer>();
-        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f, CommandsVehicle = false });
         // The driver's hands: the player's own car and tuning through a player's steering input
         // (after the driver, so its command is turned into inputs in the same step).
-        var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
-        if (line.Get<AutopilotLineStyle>() is { } style) hands.LookAhead = style.LookAhead;
-        if (keys != null)
+        var style = line.Get<AutopilotLineStyle>();
+        KeyboardHands? keyboard = keys == null ? null : new KeyboardHands { Keys = keys };
+        if (runtime.FindFirst<CountScore>() != null && style is not { Weave: false })
         {
-            hands.Keys = (KeyboardHands)car.Add(new KeyboardHands { Keys = keys });
-            // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
-            hands.Noise = 0f;
+            // A drift map scores the time spent sideways: hands that keep the car in a slide.
+            var drift = (DriftHands)car.Add(new DriftHands());
+            if (style != null) drift.Room = style.Room;
+            drift.Trace = Environment.GetEnvironmentVariable("TOVRA_TRACE") == "3";
+            if (keyboard != null)
+            {
+                drift.Keys = (KeyboardHands)car.Add(keyboard);
+                drift.Noise = 0f;
+                // Keys ramp the steering in: a flick bites later, so it starts sooner.
+                drift.SteerDelay += KeyFlickDelay;
+            }
+        }
+        else
+        {
+            var hands = (AutopilotSteering)car.Add(new AutopilotSteering());
+            if (style != null) hands.LookAhead = style.LookAhead;
+            if (keyboard != null)
+            {
+                hands.Keys = (KeyboardHands)car.Add(keyboard);
+                // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
+                hands.Noise = 0f;
+            }
         }
         // On a time-attack map the driver waits for the countdown, as a player has to.
         if (timer is { timerIsCounting: false })

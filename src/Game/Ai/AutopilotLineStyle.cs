@@ -3,12 +3,19 @@ using Tovra.Engine.Core;
 namespace Tovra.Game.Ai;
 
 /// <summary>
-/// Put on a drift map's racing line when its corners want the autopilot's hands to take them
-/// otherwise than <see cref="AutopilotSteering"/>'s own settings: how far before a marked corner
-/// its slide starts.
+/// Put on a drift map's racing line when its road wants the autopilot's hands to drive it
+/// otherwise than their own settings: how far before a marked corner its slide starts, how far
+/// either side of the line the car may run, and whether the road is wide enough to weave across.
 /// </summary>
 public sealed class AutopilotLineStyle : Component
 {
     /// <summary>Within this distance (m) of the point before a marked corner, the corner counts as begun.</summary>
     public float LookAhead = 12f;
+    /// <summary>How far either side of the line the car may run while it weaves, metres.</summary>
+    public float Room = 6f;
+    /// <summary>
+    /// The hands keep the car sliding from side to side across the road (<see cref="DriftHands"/>);
+    /// off, they slide the marked corners only (<see cref="AutopilotSteering"/>).
+    /// </summary>
+    public bool Weave = true;
 }

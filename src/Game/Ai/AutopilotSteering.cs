@@ -43,9 +43,9 @@ public sealed class AutopilotSteering : Component
 
     private AIControl? _driver;
     private CarController? _car;
-    private float _noiseClock, _steerNoise, _throttleNoise, _previousAngle;
+    private float _previousAngle;
     private int _lastTurn;
-    private Random? _shake;
+    private HandShake? _shake;
     private float _handBrakeLeft, _sinceFlick;
 
     protected override void OnStart()
@@ -54,7 +54,7 @@ public sealed class AutopilotSteering : Component
         _car = Get<CarController>();
         // The hands' own random numbers, from the run's seed: the same seed drives the same run,
         // however often the map is loaded in one game.
-        _shake = new Random(Rng.Seed);
+        _shake = new HandShake(Rng.Seed);
     }
 
     protected override void OnPhysicsStep()
@@ -68,7 +68,7 @@ public sealed class AutopilotSteering : Component
         float angle = _car.VelocityAngle;
         float rate = EulerMath.DeltaAngle(_previousAngle, angle) / dt;
         _previousAngle = angle;
-        Shake(dt);
+        if (_shake != null) { _shake.Noise = Noise; _shake.Step(dt); }
 
         var carPosition = Transform.Position;
         var target = _driver.currentWaypointIndex < _driver._path.Count ? _driver._path[_driver.currentWaypointIndex].Position : carPosition + _driver._carDirection.Forward;
@@ -142,7 +142,7 @@ public sealed class AutopilotSteering : Component
             gas *= EulerMath.Lerp(1f, 0.2f, (MathF.Abs(angle) - 12f) / 20f);
         }
         _lastTurn = turn;
-        float h = Math.Clamp(steer + _steerNoise, -1f, 1f), throttle = Math.Clamp(gas * (1f + _throttleNoise), 0f, 1f);
+        float h = Math.Clamp(steer + (_shake?.Steer ?? 0f), -1f, 1f), throttle = Math.Clamp(gas * (1f + (_shake?.Throttle ?? 0f)), 0f, 1f);
         if (Keys != null) Keys.Drive(h, throttle, brake, handBrake);
         else _car.SetAiInput(h, throttle, brake, handBrake);
     }
@@ -157,15 +157,5 @@ public sealed class AutopilotSteering : Component
         if (side == 0f) return steer;
         float soon = (angle + rate * 0.25f) * side - limit;
         return soon > 0f ? side * MathF.Max(steer * side, soon * 0.08f) : steer;
-    }
-
-    private void Shake(float dt)
-    {
-        if (Noise <= 0f || _shake == null) return;
-        _noiseClock += dt;
-        if (_noiseClock < 0.1f) return;
-        _noiseClock = 0f;
-        _steerNoise = ((float)_shake!.NextDouble() * 2f - 1f) * Noise;
-        _throttleNoise = ((float)_shake.NextDouble() * 2f - 1f) * Noise;
     }
 }

@@ -1,4 +1,8 @@
+using System.Numerics;
 using Tovra.Engine.Core;
+using Tovra.Engine.Hosting;
+using Tovra.Engine.Physics;
+using Tovra.Engine.Tests.Physics;
 using Tovra.TestKit;
 
 namespace Tovra.Engine.Tests.Core;
@@ -116,5 +120,72 @@ public class SceneTests
         Assert.Single(t.Runtime.FindAllWithTag("Player"));
         Assert.NotNull(hidden.GetInChildren<FrameCounter>(includeInactive: true));
         Assert.Null(hidden.GetInChildren<FrameCounter>());
+    }
+
+    /// <summary>Notes, at the end of each load, whether the scene's components had started.</summary>
+    private sealed class StartedAtLoadEnd : EngineSystem
+    {
+        public readonly List<bool> Seen = new();
+        protected internal override void SceneStarted(int buildIndex) => Seen.Add(Runtime.FindFirst<Sleeper>()?.HasStarted == true);
+    }
+
+    /// <summary>Sleeps in its start hook, as a scene that does heavy work at start.</summary>
+    private sealed class Sleeper : Component
+    {
+        public int StartMs;
+        public bool HasStarted;
+        protected override void OnStart()
+        {
+            Thread.Sleep(StartMs);
+            HasStarted = true;
+            // A collider made at start joins the physics world with the load, as the built ones do.
+            PhysicsFixture.StaticBox(Runtime, "made at start", new Vector3(0, 5, 0), Vector3.One);
+        }
+    }
+
+    [Fact]
+    public void ALoadEndsWithTheStartHooksAndTheSystemsReadyBeforeTheFirstFrame()
+    {
+        using var t = new TestRuntime();
+        var seen = t.Runtime.AddSystem(new StartedAtLoadEnd());
+        t.LoadScene(0, () =>
+        {
+            PhysicsFixture.Ground(t.Runtime);
+            new Entity(t.Runtime, "sleeper").Add<Sleeper>();
+        });
+        Assert.Equal(new[] { true }, seen.Seen);
+        // Every body is in the native world before the first step, not built during it.
+        Assert.Equal(2, PhysicsWorld.Of(t.Runtime)!.BodyCount);
+    }
+
+    [Fact]
+    public void LoadTimesGiveTheBuildAndWarmUpToTheLoadAndTimeTheFramesAfterIt()
+    {
+        using var t = new TestRuntime();
+        var loads = t.Runtime.AddSystem(new SceneLoadTimes());
+        var stats = new FrameStats();
+        t.Runtime.Scenes.Register(1, "slow", rt =>
+        {
+            Thread.Sleep(150);
+            new Entity(rt, "sleeper").Add<Sleeper>().StartMs = 150;
+        });
+        t.LoadScene(0, () => _ = new Entity(t.Runtime, "menu"));
+        void Frame()
+        {
+            stats.BeforeFrame();
+            t.Runtime.RunFrame(1f / 60f);
+            stats.AfterFrame(t.Runtime);
+        }
+        for (int i = 0; i < 3; i++) Frame();
+        t.Runtime.LoadScene(1);                                      // loads at the end of the next frame
+        for (int i = 0; i < SceneLoadTimes.FramesKept + 5; i++) Frame();
+
+        Assert.Equal(new[] { 0, 1 }, loads.Loads.Select(l => l.Scene));
+        var slow = loads.Loads[1];
+        Assert.True(slow.BuildMs >= 150 && slow.WarmUpMs >= 150, $"build {slow.BuildMs} ms, warm-up {slow.WarmUpMs} ms");
+        // The frame that did the load is timed for neither scene: the new scene's first frame is the next one.
+        Assert.Equal(3, loads.Loads[0].FrameCount);
+        Assert.Equal(SceneLoadTimes.FramesKept, slow.FrameCount);
+        Assert.True(slow.FirstFrameMs < 150, $"first frame {slow.FirstFrameMs} ms");
     }
 }

@@ -101,8 +101,9 @@ public static class DriftParkRacingLine
     {
         // The autopilot looks the line up by this name.
         var holder = new Entity(Autopilot.RacingLineName, parent);
-        // The park's corners come close on each other: each slide starts at its own corner.
-        holder.Add(new AutopilotLineStyle { LookAhead = 0f });
+        // The park's corners come close on each other: each slide starts at its own corner, and
+        // its lanes are too narrow to weave across.
+        holder.Add(new AutopilotLineStyle { LookAhead = 0f, Weave = false });
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);

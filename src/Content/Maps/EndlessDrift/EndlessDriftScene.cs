@@ -93,14 +93,6 @@ public static class EndlessDriftScene
     /// and wastes the speed the next corner's slide lives on.
     /// </summary>
     private const float LeaveSpeed = 20;
-    /// <summary>
-    /// How far the points of a bend sit towards its inside, m: the driver then turns in early and
-    /// slides out over the wide road. Much further in and the car, following them, meets the inside
-    /// rail or passes a point wide and circles back to it.
-    /// </summary>
-    private const float BendInside = 1f;
-    /// <summary>How far the chicane's points sit towards the inside of each of its arcs, m.</summary>
-    private const float ChicaneInside = 2f;
     /// <summary>Added to a piece's corner speed where the driver is sideways, m/s: a slide held on power stays above scoring speed.</summary>
     private const float SidewaysSpeedUp = 5f;
 
@@ -138,10 +130,10 @@ public static class EndlessDriftScene
     }
 
     /// <summary>
-    /// Points about every ten metres along the centre line. In a bend the points carry the bend's
-    /// side (the driver then holds full lock and slides through), sit a little towards the inside
-    /// and carry the piece's corner speed; the chicane's two arcs are slid the same way, each to
-    /// its own side. The last part
+    /// Points about every ten metres on the centre line (the autopilot's hands read the road off
+    /// them and choose their own line across it). In a bend the points carry the bend's side and
+    /// the piece's corner speed; the chicane's two arcs are marked the same way, each to its own
+    /// side. The last part
     /// of a straight and the last point of every other piece are brake zones, so the next piece,
     /// whatever it is, starts slow. The connector after a bend carries the bend's side too, so a
     /// slide built late in the bend is held over the connector instead of being straightened there.
@@ -160,7 +152,7 @@ public static class EndlessDriftScene
             float bend = hs[b] - hs[a];
             int side = MathF.Abs(bend) < 4f ? 0 : shape.TurnSide != 0 ? shape.TurnSide : SideAt(hs, i);
             float speed = side == 0 ? MathF.Min(StraightSpeed, shape.CornerSpeed) : shape.CornerSpeed + SidewaysSpeedUp;
-            var at = pts[i] + RoadPath.Right(hs[i]) * (side * (shape.TurnSide != 0 ? BendInside : ChicaneInside));
+            var at = pts[i];
             int? brakeTo = straight
                 ? !braked && i >= pts.Count * 0.55f ? (int)BrakeToSpeed : null
                 : shape != RoadPieces.ConnectorShape && i + step >= pts.Count ? (int)LeaveSpeed : null;
