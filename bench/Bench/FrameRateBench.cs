@@ -33,7 +33,8 @@ namespace Tovra.Bench;
 /// `--post on|off` (the scene's post-processing, default on), `--ui off` (the game's UI not drawn, as
 /// the reference draws none), `--cap F` (frame-rate cap, default
 /// 61; 0 uncapped), `--card sim` (a simulated sound card on a thread of its own, for counting
-/// underruns on a machine without one).
+/// underruns on a machine without one), `--passes on` (then one frame held still, drawn by both
+/// sides with each pass finished before the next, and the CPU of each pass printed).
 /// </summary>
 public static class FrameRateBench
 {
@@ -81,6 +82,30 @@ public static class FrameRateBench
             }
             Print("game     ", game);
             Print("reference", raw);
+            if (Text(args, "--passes", "off") == "on")
+            {
+                // One frame, held still (game time stopped), drawn by both sides pass by pass.
+                runtime.Clock.Scale = 0f;
+                var still = new DrawLog();
+                renderer.Log = still;
+                Frame(runtime, renderer, aa, scale, post);
+                renderer.Log = null;
+                reference.Use(still, cap);
+                var mine = new PassCosts();
+                renderer.Costs = mine;
+                double whole = Cpu();
+                for (var t = Clock(); Clock() - t < seconds / rounds;) Frame(runtime, renderer, aa, scale, post);
+                whole = Cpu() - whole;
+                renderer.Costs = null;
+                var theirs = new PassCosts();
+                reference.Costs = theirs;
+                double wholeRef = Cpu();
+                for (var t = Clock(); Clock() - t < seconds / rounds;) reference.Frame();
+                wholeRef = Cpu() - wholeRef;
+                reference.Costs = null;
+                PrintPasses("game     ", mine, whole);
+                PrintPasses("reference", theirs, wholeRef);
+            }
             double ratio = Median(game, s => s.CpuMsPerFrame) / Median(raw, s => s.CpuMsPerFrame);
             var perRound = string.Join(", ", game.Zip(raw, (g, x) => (g.CpuMsPerFrame / x.CpuMsPerFrame).ToString("0.00", CultureInfo.InvariantCulture)));
             Console.WriteLine($"  CPU per frame, game / reference: {ratio:0.00}  (per round: {perRound})");
@@ -214,6 +239,15 @@ public static class FrameRateBench
             Console.WriteLine($"             main pass {Median(slices, s => s.Draws):0} draws / {Median(slices, s => s.Triangles):0} triangles, shadow pass {Median(slices, s => s.ShadowDraws):0} / {Median(slices, s => s.ShadowTriangles):0}, {Median(slices, s => s.Particles):0} particles, render scale {Median(slices, s => s.Share) * 100:0} %");
     }
 
+    /// <summary>The passes' CPU per frame, and what the frame spent outside them (the UI, the game's own work, the swap).</summary>
+    private static void PrintPasses(string who, PassCosts c, double wholeSeconds)
+    {
+        double n = Math.Max(1, c.Frames);
+        var parts = PassCosts.Names.Select((name, i) => $"{name} {c.Seconds[i] * 1000 / n:0.0} ({c.MainSeconds[i] * 1000 / n:0.0})");
+        double rest = (wholeSeconds - c.Seconds.Sum()) * 1000 / n;
+        Console.WriteLine($"  {who} passes, ms CPU/frame (main thread's): {string.Join(", ", parts)}, rest {rest:0.0}");
+    }
+
     private static double Median(List<Slice> v, Func<Slice, double> f)
     {
         var s = v.Select(f).OrderBy(x => x).ToList();
@@ -265,6 +299,7 @@ public static class FrameRateBench
         private readonly Texture2D _smoke;
         private RenderTexture2D _shadow, _scene, _bloomTarget, _graded;
         private DrawLog _log = new();
+        public PassCosts? Costs;
         private readonly int _lightVpLoc, _shadowMapLoc, _viewPosLoc;
 
         public ReferenceDraw()
@@ -317,11 +352,14 @@ public static class FrameRateBench
             var log = _log;
             bool viaTarget = log.Post != null || log.AntiAliasing || log.Share < 1f;
             Raylib.BeginDrawing();
+            Costs?.Start();
             if (log.ShadowSize > 0)
             {
                 // The light's matrices were logged whole: draw with them as the model-view-projection.
                 Raylib.BeginTextureMode(_shadow);
                 Raylib.ClearBackground(Color.White);
+                // Outside BeginMode3D raylib leaves the depth test off, and without it nothing is written to a depth map.
+                Rlgl.EnableDepthTest();
                 Rlgl.SetCullFace(0);
                 foreach (var d in log.Shadow)
                 {
@@ -333,8 +371,10 @@ public static class FrameRateBench
                 Rlgl.DisableVertexArray();
                 Rlgl.DisableShader();
                 Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
                 Raylib.EndTextureMode();
             }
+            Costs?.Mark(PassCosts.Shadow);
             if (viaTarget) Raylib.BeginTextureMode(_scene);
             Raylib.ClearBackground(new Color(150, 180, 210, 255));
             Rlgl.SetClipPlanes(log.Near, log.Far);
@@ -354,22 +394,26 @@ public static class FrameRateBench
                 Raylib.DrawMesh(d.Mesh, _litMat, d.Model);
             }
             Rlgl.DrawRenderBatchActive();
+            Costs?.Mark(PassCosts.Opaque);
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(log.Far * 0.5f) * Matrix4x4.CreateTranslation(log.Camera.Position)));
             Rlgl.DrawRenderBatchActive();
+            Costs?.Mark(PassCosts.Sky);
             Rlgl.EnableBackfaceCulling();
             foreach (var p in log.Particles)
                 Raylib.DrawBillboard(log.Camera, _smoke, new Vector3(p.Model.M41, p.Model.M42, p.Model.M43), p.Model.M44, RenderSystem.ToColor(p.Color));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
+            Costs?.Mark(PassCosts.Blended);
             if (viaTarget)
             {
                 Raylib.EndTextureMode();
                 Post(log);
             }
+            Costs?.Mark(PassCosts.Post);
             Raylib.EndDrawing();
         }
 
@@ -388,6 +432,7 @@ public static class FrameRateBench
                 Raylib.EndShaderMode();
                 Raylib.EndTextureMode();
             }
+            Costs?.Mark(PassCosts.Bloom);
             SetF("bloom", p.BloomIntensity); SetF("vignette", p.VignetteIntensity); SetF("saturation", p.Saturation);
             SetF("contrast", p.Contrast); SetF("exposure", p.Exposure); SetF("antiAlias", log.AntiAliasing ? 1f : 0f);
             Raylib.SetShaderValue(_post, Raylib.GetShaderLocation(_post, "texel"), new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);

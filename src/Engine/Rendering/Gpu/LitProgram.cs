@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Tovra.Engine.Rendering.Gpu;
 
 /// <summary>
-/// One compiled variant of the lit shader (with or without shadows, with or without a texture)
-/// and its uniform locations, looked up once. The variants replace run-time switches: a software
+/// One compiled variant of the lit shader (with or without shadows, a texture, a shading colour
+/// for the side away from the sun) and its uniform locations, looked up once. The variants replace run-time switches: a software
 /// rasterizer runs a shader's every branch for every pixel, so what a draw does not need is left
 /// out of its program instead of skipped in it. Each program keeps the per-material values it was
 /// last sent, so unchanged ones are not sent again.
@@ -14,24 +14,26 @@ namespace Tovra.Engine.Rendering.Gpu;
 internal sealed unsafe class LitProgram
 {
     public readonly Shader Shader;
-    public readonly bool Shadows, Textured;
+    public readonly bool Shadows, Textured, Low;
     public readonly int Mvp, Model, Normal, ColDiffuse, Texture0;
-    public readonly int LowColor, UseLow, Gloss, Unlit, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange;
+    public readonly int LowColor, Gloss, Unlit, SunDir, SunColor, Ambient, ViewPos, FogColor, FogLine;
     public readonly int ShadowBias, ShadowTexel, LightVP, ShadowMap;
 
-    private float _low = -1, _gloss = -1, _unlit = -1;
+    private float _gloss = -1, _unlit = -1;
     private Vector4 _lowColor = new(-1);
 
-    public LitProgram(bool shadows, bool textured, bool hardwareShadowCompare)
+    public LitProgram(bool shadows, bool textured, bool low, bool hardwareShadowCompare)
     {
         Shadows = shadows;
         Textured = textured;
-        string defines = (shadows ? "#define SHADOWS\n" : "") + (textured ? "#define TEXTURED\n" : "") + (hardwareShadowCompare ? "#define SHADOW_COMPARE\n" : "");
+        Low = low;
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (textured ? "#define TEXTURED\n" : "") + (low ? "#define LOW_COLOR\n" : "")
+            + (hardwareShadowCompare ? "#define SHADOW_COMPARE\n" : "");
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithDefines(ShaderSources.LitVertex, defines), ShaderSources.WithDefines(ShaderSources.LitFragment, defines));
         Mvp = Loc("mvp"); Model = Loc("matModel"); Normal = Loc("matNormal"); ColDiffuse = Loc("colDiffuse"); Texture0 = Loc("texture0");
-        LowColor = Loc("lowColor"); UseLow = Loc("useLow"); Gloss = Loc("gloss"); Unlit = Loc("unlit");
+        LowColor = Loc("lowColor"); Gloss = Loc("gloss"); Unlit = Loc("unlit");
         SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
-        FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+        FogColor = Loc("fogColor"); FogLine = Loc("fogLine");
         ShadowBias = Loc("shadowBias"); ShadowTexel = Loc("shadowTexel"); LightVP = Loc("lightVP"); ShadowMap = Loc("shadowMap");
     }
 
@@ -42,9 +44,7 @@ internal sealed unsafe class LitProgram
     {
         var color = m.Color;
         Rlgl.SetUniform(ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
-        bool low = m.HasColor(Material.LowColor);
-        SetIfChanged(UseLow, ref _low, low ? 1f : 0f);
-        if (low)
+        if (Low)
         {
             var c = m.GetColor(Material.LowColor);
             if (c != _lowColor) { _lowColor = c; Rlgl.SetUniform(LowColor, &c, (int)ShaderUniformDataType.Vec4, 1); }
@@ -65,14 +65,17 @@ internal sealed unsafe class LitProgram
 
 /// <summary>
 /// The few OpenGL calls raylib does not wrap: switching a depth texture to compare mode, so one
-/// filtered lookup gives four compared taps blended (where the GL library can be found; the
-/// shader falls back to four lookups of its own), and waiting for the GPU to finish.
+/// filtered lookup gives four compared taps blended, with a far-plane border so that what lies
+/// outside the map is lit (where the GL library can be found; the shader falls back to four
+/// lookups and a test of its own); and waiting for the GPU to finish.
 /// </summary>
 internal static unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D, BorderColor = 0x1004;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<int, int, float*, void> _texParameterfv;
     private static delegate* unmanaged<void> _finish;
     private static bool _looked;
 
@@ -85,9 +88,10 @@ internal static unsafe class GlExtras
             foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
             {
                 if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
+                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f) && NativeLibrary.TryGetExport(lib, "glTexParameterfv", out var fv))
                 {
                     _texParameteri = (delegate* unmanaged<int, int, int, void>)f;
+                    _texParameterfv = (delegate* unmanaged<int, int, float*, void>)fv;
                     if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
                     break;
                 }
@@ -96,13 +100,14 @@ internal static unsafe class GlExtras
         }
     }
 
-    /// <summary>Waits until the GPU has drawn everything handed to it (nothing where the GL library cannot be reached).</summary>
+    /// <summary>Waits until the GPU has done everything asked of it so far (flushing raylib's batch first).</summary>
     public static void Finish()
     {
+        Rlgl.DrawRenderBatchActive();
         if (CanCompare && _finish != null) _finish();
     }
 
-    /// <summary>Makes a depth texture answer lookups with the compared, bilinearly blended result.</summary>
+    /// <summary>Makes a depth texture answer lookups with the compared, bilinearly blended result (and "lit" outside it).</summary>
     public static void MakeCompareTexture(uint id)
     {
         if (!CanCompare) return;
@@ -111,6 +116,10 @@ internal static unsafe class GlExtras
         _texParameteri(Texture2D, CompareFunc, Lequal);
         _texParameteri(Texture2D, MinFilter, Linear);
         _texParameteri(Texture2D, MagFilter, Linear);
+        _texParameteri(Texture2D, WrapS, ClampToBorder);
+        _texParameteri(Texture2D, WrapT, ClampToBorder);
+        var far = stackalloc float[] { 1f, 1f, 1f, 1f };
+        _texParameterfv(Texture2D, BorderColor, far);
         Rlgl.DisableTexture();
     }
 }

@@ -24,15 +24,15 @@ public sealed unsafe class RenderSystem : EngineSystem
     private readonly List<MeshRenderer> _visible = new();
     private Shader _depth, _sky, _bloom;
     private PostPass _post = null!;
-    // Lit shader variants by [shadows, textured], each compiled when first needed (the warm-up
-    // compiles the rest a few frames in, so the first frame waits for only what it draws).
-    private readonly LitProgram?[,] _programs = new LitProgram?[2, 2];
+    // Lit shader variants by [shadows, textured, low colour], each compiled when first needed (the
+    // warm-up compiles the rest a few frames in, so the first frame waits for only what it draws).
+    private readonly LitProgram?[,,] _programs = new LitProgram?[2, 2, 2];
 
-    private LitProgram Program(bool shadows, bool textured)
+    private LitProgram Program(bool shadows, bool textured, bool low = false)
     {
-        ref var p = ref _programs[shadows ? 1 : 0, textured ? 1 : 0];
+        ref var p = ref _programs[shadows ? 1 : 0, textured ? 1 : 0, low ? 1 : 0];
         if (p != null) return p;
-        p = new LitProgram(shadows, textured, GlExtras.CanCompare);
+        p = new LitProgram(shadows, textured, low, GlExtras.CanCompare);
         SetFrameUniforms(p);
         return p;
     }
@@ -64,6 +64,12 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     /// <summary>When set, the next frames list every draw into it (the benchmark's reference drawing replays them).</summary>
     internal DrawLog? Log { get; set; }
+
+    /// <summary>
+    /// When set, each pass is finished before the next starts and the process CPU it took is
+    /// added up here (a benchmark's breakdown; it costs the overlap between passes).
+    /// </summary>
+    internal PassCosts? Costs { get; set; }
 
     private void EnsureReady()
     {
@@ -123,7 +129,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         Cull(world, camera.GetFrustum(aspect));
 
         bool shadows = Runtime.Quality.Shadows != ShadowQuality.Disable && sun != null && sun.CastShadows;
+        Costs?.Start();
         if (shadows) DrawShadowMap(world, camera, sun!);
+        Costs?.Mark(PassCosts.Shadow);
 
         // The view goes through a target of its own when anything is done to it on the way to
         // the window: graded, smoothed or drawn smaller. Otherwise straight into the window.
@@ -144,23 +152,27 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.BeginMode3D(glCam);
         SetFrameUniforms(atmosphere, sun, ct.Position, shadows);
         Rlgl.SetCullFace(CullFront);
-        DrawRenderers(transparent: false);
+        DrawRenderers(transparent: false, ct.Position);
         Rlgl.DrawRenderBatchActive();
+        Costs?.Mark(PassCosts.Opaque);
         Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes: the depth test skips every pixel they already cover.
         DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
+        Costs?.Mark(PassCosts.Sky);
         Rlgl.SetCullFace(CullFront);
-        DrawRenderers(transparent: true);
+        DrawRenderers(transparent: true, ct.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         DrawParticles(world, glCam, ct.Position, atmosphere, h);
         Raylib.EndMode3D();
+        Costs?.Mark(PassCosts.Blended);
 
         if (viaTarget)
         {
             Raylib.EndTextureMode();
             DrawPost(post ?? PostProcessProfile.Neutral, w, h);
         }
+        Costs?.Mark(PassCosts.Post);
         if (rehearsal) return;
         if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -217,10 +229,12 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.BeginMode3D(cam);
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         for (int sh = 0; sh < 2; sh++)
-            for (int tx = 0; tx < 2; tx++) Program(sh == 1, tx == 1);
-        for (int tx = 0; tx < 2; tx++)
+            for (int tx = 0; tx < 2; tx++)
+                for (int lo = 0; lo < 2; lo++) Program(sh == 1, tx == 1, lo == 1);
+        for (int v = 0; v < 4; v++)
         {
-            var program = Program(shadows, tx == 1);
+            int tx = v & 1;
+            var program = Program(shadows, tx == 1, v >= 2);
             Rlgl.EnableShader(program.Shader.Id);
             Rlgl.SetUniformMatrix(program.Mvp, viewProj);
             Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Identity);
@@ -362,7 +376,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Ambient = a?.Ambient ?? new Vector3(0.45f),
             ViewPos = Gl(eye),
             FogColor = a?.FogColor ?? Vector3.One,
-            FogRange = a is { Fog: true } ? new Vector2(a.FogStart, a.FogEnd) : new Vector2(1e6f, 1e7f),
+            FogLine = FogLine(a),
             ShadowBias = shadows ? sun!.ShadowBias : 0f,
         };
         _frameShadows = shadows;
@@ -376,11 +390,19 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>Fog as a line in the distance, fog = distance * x + y (clamped to 0..1 by the shader): none without fog.</summary>
+    internal static Vector2 FogLine(Atmosphere? a)
+    {
+        if (a is not { Fog: true }) return new Vector2(0f, 0f);
+        float scale = 1f / MathF.Max(a.FogEnd - a.FogStart, 0.001f);
+        return new Vector2(scale, -a.FogStart * scale);
+    }
+
     /// <summary>The values every lit draw of the frame shares.</summary>
     private struct FrameValues
     {
         public Vector3 SunDir, SunColor, Ambient, ViewPos, FogColor;
-        public Vector2 FogRange;
+        public Vector2 FogLine;
         public float ShadowBias;
     }
 
@@ -394,7 +416,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         SetVec3(s, p.Ambient, _frame.Ambient);
         SetVec3(s, p.ViewPos, _frame.ViewPos);
         SetVec3(s, p.FogColor, _frame.FogColor);
-        Raylib.SetShaderValue(s, p.FogRange, _frame.FogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, p.FogLine, _frame.FogLine, ShaderUniformDataType.Vec2);
         if (!p.Shadows || _shadowSize == 0) return;
         Raylib.SetShaderValue(s, p.ShadowBias, _frame.ShadowBias, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
@@ -406,66 +428,112 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private bool _frameShadows;
 
-    /// <summary>
-    /// Draws the visible renderers, the untextured ones first and then the textured, each with its
-    /// program bound once: per draw only the matrices, the material's values and the vertex array
-    /// change. (Raylib's DrawMesh rebinds the shader and every texture slot for each mesh, which a
-    /// software GPU pays for on every call.)
-    /// </summary>
-    private void DrawRenderers(bool transparent)
+    /// <summary>One piece of a visible renderer to draw: a chunk of a sub-mesh with its material.</summary>
+    private struct DrawItem
     {
+        public MeshRenderer Renderer;
+        public Raylib_cs.Mesh Mesh;
+        public Material Material;
+        public uint Texture;
+        public int Variant;     // textured + 2 * low
+        public float Key;       // opaque: front to back; blended: the order the renderers came in
+    }
+
+    private readonly List<DrawItem> _draws = new();
+    // A cached delegate: sorting through an IComparer would make a new one every frame.
+    private static readonly Comparison<DrawItem> ByKey = (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Variant - b.Variant;
+
+    /// <summary>
+    /// Draws the visible renderers' opaque or blended pieces, each variant's program bound as it is
+    /// needed: per draw only the matrices, the material's values and the vertex array change
+    /// (raylib's DrawMesh rebinds the shader and every texture slot for each mesh, which a software
+    /// GPU pays for on every call). Opaque pieces go front to back, the nearest first, so the depth
+    /// test turns away the pixels they hide before they are shaded; a piece's distance is to its
+    /// bounds' nearest point plus their radius, so a floor under everything (near, but vast) comes
+    /// after what stands on it. Blended ones keep their order, the untextured first.
+    /// </summary>
+    private void DrawRenderers(bool transparent, Vector3 eye)
+    {
+        CollectDraws(transparent, eye);
+        if (_draws.Count == 0) return;
         if (transparent) Rlgl.DisableDepthMask();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        for (int tx = 0; tx < 2; tx++)
+        LitProgram? program = null;
+        MeshRenderer? matricesOf = null;
+        Matrix4x4 model = default;
+        uint boundTexture = uint.MaxValue;
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_draws))
         {
-            bool textured = tx == 1, bound = false;
-            LitProgram? program = null;
-            uint boundTexture = uint.MaxValue;
-            foreach (var r in _visible)
+            var wanted = Program(_frameShadows, (d.Variant & 1) != 0, (d.Variant & 2) != 0);
+            if (wanted != program)
             {
-                Matrix4x4 model = default;
-                bool matricesSet = false;
-                foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
-                {
-                    var m = r.MaterialFor(sub);
-                    if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
-                    uint tex = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t.Id : 0;
-                    if (tex != 0 != textured) continue;
-                    if (!bound)
-                    {
-                        bound = true;
-                        program = Program(_frameShadows, textured);
-                        Rlgl.EnableShader(program.Shader.Id);
-                        int unit0 = 0;
-                        Rlgl.SetUniform(program.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
-                    }
-                    if (!matricesSet)
-                    {
-                        matricesSet = true;
-                        model = GlModel(r.Transform.LocalToWorld);
-                        Rlgl.SetUniformMatrix(program!.Mvp, Raymath.MatrixMultiply(model, viewProj));
-                        Rlgl.SetUniformMatrix(program.Model, model);
-                        Rlgl.SetUniformMatrix(program.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-                    }
-                    if (textured && tex != boundTexture)
-                    {
-                        boundTexture = tex;
-                        Rlgl.ActiveTextureSlot(0);
-                        Rlgl.EnableTexture(tex);
-                    }
-                    program!.Bind(m);
-                    DrawArrays(mesh);
-                    Stats.DrawCalls++;
-                    Stats.Triangles += mesh.TriangleCount;
-                    Log?.Main.Add(new LoggedDraw(mesh, model, m.Color));
-                }
+                program = wanted;
+                Rlgl.EnableShader(program.Shader.Id);
+                int unit0 = 0;
+                Rlgl.SetUniform(program.Texture0, &unit0, (int)ShaderUniformDataType.Int, 1);
+                matricesOf = null;
             }
+            if (d.Renderer != matricesOf)
+            {
+                matricesOf = d.Renderer;
+                model = GlModel(d.Renderer.Transform.LocalToWorld);
+                Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(model, viewProj));
+                Rlgl.SetUniformMatrix(program.Model, model);
+                Rlgl.SetUniformMatrix(program.Normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            }
+            if (d.Texture != 0 && d.Texture != boundTexture)
+            {
+                boundTexture = d.Texture;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(d.Texture);
+            }
+            program.Bind(d.Material);
+            DrawArrays(d.Mesh);
+            Stats.DrawCalls++;
+            Stats.Triangles += d.Mesh.TriangleCount;
+            Log?.Main.Add(new LoggedDraw(d.Mesh, model, d.Material.Color));
         }
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    private void CollectDraws(bool transparent, Vector3 eye)
+    {
+        _draws.Clear();
+        int order = 0;
+        foreach (var r in _visible)
+        {
+            float key = 0;
+            bool keyed = false;
+            foreach (var (mesh, sub) in GpuMesh.For(r.Mesh!).Chunks)
+            {
+                var m = r.MaterialFor(sub);
+                if (m == null || m.Color.W < 0.999f != transparent) continue;   // an empty slot draws nothing
+                uint tex = m.Texture != null && GpuTextures.For(m.Texture) is { Id: > 0 } t ? t.Id : 0;
+                int variant = (tex != 0 ? 1 : 0) + (m.HasColor(Material.LowColor) ? 2 : 0);
+                if (!keyed)
+                {
+                    keyed = true;
+                    key = transparent ? order++ : DrawDistance(r.WorldBounds, eye);
+                }
+                _draws.Add(new DrawItem
+                {
+                    Renderer = r, Mesh = mesh, Material = m, Texture = tex, Variant = variant,
+                    Key = transparent ? key + (tex != 0 ? 1e7f : 0f) : key,
+                });
+            }
+        }
+        _draws.Sort(ByKey);
+    }
+
+    /// <summary>How far a piece is for the front-to-back order: to its bounds' nearest point, plus their radius.</summary>
+    internal static float DrawDistance(in Bounds b, Vector3 eye)
+    {
+        var nearest = Vector3.Clamp(eye, b.Min, b.Max);
+        return Vector3.Distance(eye, nearest) + (b.Max - b.Min).Length() * 0.5f;
     }
 
     private static void DrawArrays(Raylib_cs.Mesh mesh)
@@ -549,6 +617,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
+        Costs?.Mark(PassCosts.Bloom);
         bool scaled = sw != w || sh != h;
         if (scaled)
         {
@@ -619,6 +688,51 @@ internal sealed class PostPass
         Vignette = Raylib.GetShaderLocation(Shader, "vignette"); Saturation = Raylib.GetShaderLocation(Shader, "saturation");
         Contrast = Raylib.GetShaderLocation(Shader, "contrast"); Exposure = Raylib.GetShaderLocation(Shader, "exposure");
         Texel = Raylib.GetShaderLocation(Shader, "texel"); AntiAlias = Raylib.GetShaderLocation(Shader, "antiAlias");
+    }
+}
+
+/// <summary>
+/// Process CPU per pass of the frame, and the main thread's share of it (where the GL library
+/// shades vertices and sorts triangles into tiles), summed over the frames measured.
+/// </summary>
+internal sealed unsafe class PassCosts
+{
+    public const int Shadow = 0, Opaque = 1, Sky = 2, Blended = 3, Bloom = 4, Post = 5, Count = 6;
+    public static readonly string[] Names = { "shadow", "opaque", "sky", "blended+smoke", "bloom", "post" };
+    public readonly double[] Seconds = new double[Count], MainSeconds = new double[Count];
+    public int Frames;
+    private double _last, _lastMain;
+
+    internal void Start()
+    {
+        GlExtras.Finish();
+        _last = Environment.CpuUsage.TotalTime.TotalSeconds;
+        _lastMain = ThreadCpu();
+        Frames++;
+    }
+
+    internal void Mark(int pass)
+    {
+        GlExtras.Finish();
+        double now = Environment.CpuUsage.TotalTime.TotalSeconds, main = ThreadCpu();
+        Seconds[pass] += now - _last;
+        MainSeconds[pass] += main - _lastMain;
+        _last = now;
+        _lastMain = main;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, TimeSpec* time);
+
+    /// <summary>CPU seconds of the calling thread (0 where the C library's clock is not there).</summary>
+    private static double ThreadCpu()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        TimeSpec t;
+        return ClockGetTime(3, &t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;   // CLOCK_THREAD_CPUTIME_ID
     }
 }
 

@@ -12,7 +12,7 @@ public static class ShaderSources
     }
 
     /// <summary>
-    /// The lit shader, in variants chosen by defines (SHADOWS, TEXTURED, SHADOW_COMPARE). Work that
+    /// The lit shader, in variants chosen by defines (SHADOWS, TEXTURED, LOW_COLOR, SHADOW_COMPARE). Work that
     /// is linear across a triangle is done per vertex: the world position, the direction to the
     /// camera and the shadow map coordinates (the light's projection is orthographic, so they
     /// need no divide per pixel).
@@ -45,6 +45,12 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit shader's pixels. A software rasterizer pays every instruction here for every pixel,
+    /// so what is the same across a draw is worked out before it (the fog's line, the shadow map's
+    /// border answering "lit" outside it) and the highlight's power is an expansion of a few
+    /// multiplies rather than a logarithm and an exponential.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 toEye;
@@ -59,14 +65,13 @@ public static class ShaderSources
         #endif
         uniform vec4 colDiffuse;
         uniform vec4 lowColor;
-        uniform float useLow;
         uniform float gloss;
         uniform float unlit;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogLine;
         uniform float shadowBias;
         uniform float shadowTexel;
         out vec4 finalColor;
@@ -76,8 +81,9 @@ public static class ShaderSources
             vec3 p = fragShadowPos;
             float z = p.z - shadowBias * (3.0 - 2.0 * ndl);
         #ifdef SHADOW_COMPARE
-            // One filtered compare: the four texels round the point, compared and blended.
-            float lit = texture(shadowMap, vec3(p.xy, z));
+            // One filtered compare: the four texels round the point, compared and blended. Outside
+            // the map (beyond the shadow distance) the border's depth is the far plane: lit.
+            return texture(shadowMap, vec3(p.xy, z));
         #else
             // Four taps half a texel apart: hard shadows with their stair steps softened.
             float lit = 0.0;
@@ -85,10 +91,9 @@ public static class ShaderSources
             lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 0.25;
             lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
             lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 0.25;
-        #endif
-            // Outside the map (beyond the shadow distance) everything is lit.
             bool inside = all(greaterThan(p, vec3(0.0))) && all(lessThan(p, vec3(1.0)));
             return inside ? lit : 1.0;
+        #endif
         #else
             return 1.0;
         #endif
@@ -101,7 +106,8 @@ public static class ShaderSources
             vec4 tex = vec4(1.0);
         #endif
             vec4 base = tex * colDiffuse;
-            float d = length(toEye);
+            float d2 = max(dot(toEye, toEye), 1e-8);
+            float inv = inversesqrt(d2);
             vec3 color;
             if (unlit > 0.5) {
                 color = base.rgb;
@@ -109,13 +115,22 @@ public static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, -sunDir), 0.0);
                 float diffuse = ndl * shadowAt(ndl);
-                vec3 albedo = useLow > 0.5 ? mix(lowColor.rgb * tex.rgb, base.rgb, smoothstep(0.0, 0.9, diffuse)) : base.rgb;
+        #ifdef LOW_COLOR
+                vec3 albedo = mix(lowColor.rgb * tex.rgb, base.rgb, smoothstep(0.0, 0.9, diffuse));
+        #else
+                vec3 albedo = base.rgb;
+        #endif
                 vec3 sky = ambient * (0.8 + 0.2 * n.y);
-                vec3 h = normalize(toEye / max(d, 1e-4) - sunDir);
-                float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * diffuse;
+                vec3 h = normalize(toEye * inv - sunDir);
+                // pow(x, k) with k = 8 + 120 gloss, as (1 - k (1 - x) / 16)^16: the same highlight
+                // (it differs by at most 0.015 of the sun's light, on the glossiest paint) from four
+                // squarings.
+                float t = max(1.0 - (0.5 + 7.5 * gloss) * (1.0 - dot(n, h)), 0.0);
+                t *= t; t *= t; t *= t; t *= t;
+                float specular = t * gloss * diffuse;
                 color = albedo * (sky + sunColor * diffuse) + sunColor * specular;
             }
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp(d2 * inv * fogLine.x + fogLine.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
@@ -165,10 +180,12 @@ public static class ShaderSources
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            vec3 c = gradient;
+            // The sun's disc, pow(s, 600) as (1 - 37.5 (1 - s))^16: the same disc and glow (at
+            // most 0.034 of the sun's light apart), nothing beyond 13 degrees from it, no branch.
             float s = dot(normalize(dir), -sunDir);
-            if (s > 0.99) c += sunColor * pow(s, 600.0) * 2.0;
-            finalColor = vec4(c, 1.0);
+            float t = max(1.0 - 37.5 * (1.0 - s), 0.0);
+            t *= t; t *= t; t *= t; t *= t;
+            finalColor = vec4(gradient + sunColor * (2.0 * t), 1.0);
         }
         """;
 
@@ -216,15 +233,16 @@ public static class ShaderSources
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
 
-        // The pass runs pixel for pixel over the view, so every pixel sits on a texel: whole
-        // texels are read without filtering, which a software sampler does several times faster.
-        vec3 at(vec2 uv, ivec2 offset) { return texelFetch(texture0, ivec2(uv / texel) + offset, 0).rgb; }
+        // The pass runs pixel for pixel over the view, so every pixel sits on a texel (the one
+        // under gl_FragCoord): whole texels are read without filtering, which a software sampler
+        // does several times faster.
+        vec3 at(ivec2 offset) { return texelFetch(texture0, ivec2(gl_FragCoord.xy) + offset, 0).rgb; }
 
         vec3 smoothed(vec2 uv, vec3 centre) {
-            float nw = dot(at(uv, ivec2(-1, -1)), toLuma);
-            float ne = dot(at(uv, ivec2(1, -1)), toLuma);
-            float sw = dot(at(uv, ivec2(-1, 1)), toLuma);
-            float se = dot(at(uv, ivec2(1, 1)), toLuma);
+            float nw = dot(at(ivec2(-1, -1)), toLuma);
+            float ne = dot(at(ivec2(1, -1)), toLuma);
+            float sw = dot(at(ivec2(-1, 1)), toLuma);
+            float se = dot(at(ivec2(1, 1)), toLuma);
             float m = dot(centre, toLuma);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
@@ -240,7 +258,7 @@ public static class ShaderSources
 
         void main() {
             vec2 uv = fragTexCoord;
-            vec3 c = at(uv, ivec2(0));
+            vec3 c = at(ivec2(0));
             if (antiAlias > 0.5) c = smoothed(uv, c);
             if (bloom > 0.0) c += texture(bloomTexture, uv).rgb * bloom;
             c *= exposure;
