@@ -191,7 +191,7 @@ public static unsafe class RenderComparison
             _antiAliasing = renderer.AntiAliasing;
             _shadowDistance = runtime.Quality.ShadowDistance;
             int size = QualitySettings.ShadowMapSize(runtime.Quality.ShadowResolution);
-            _lit = new LitProgram(shadows: true, textured: false, GlExtras.CanCompare);
+            _lit = new LitProgram(shadows: true, textured: false, low: false, GlExtras.CanCompare);
             _post = new PostPass(ShaderSources.PostFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -225,11 +225,10 @@ public static unsafe class RenderComparison
             SetVec3(_lit.Shader, _lit.Ambient, air.Ambient);
             SetVec3(_lit.Shader, _lit.ViewPos, M(CameraPosition));
             SetVec3(_lit.Shader, _lit.FogColor, air.FogColor);
-            Raylib.SetShaderValue(_lit.Shader, _lit.FogRange, new Vector2(air.FogStart, air.FogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit.Shader, _lit.FogLine, RenderSystem.FogLine(air), ShaderUniformDataType.Vec2);
             SetF(_lit.Shader, _lit.ShadowBias, new DirectionalLight().ShadowBias);
             SetF(_lit.Shader, _lit.ShadowTexel, 1f / size);
             SetF(_lit.Shader, _lit.Gloss, new Material("M", Vector4.One).Glossiness);
-            SetF(_lit.Shader, _lit.UseLow, 0f);
             SetF(_lit.Shader, _lit.Unlit, 0f);
             Set(_sky, "skyTop", air.SkyTop);
             Set(_sky, "skyHorizon", air.FogColor);
