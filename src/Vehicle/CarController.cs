@@ -40,6 +40,8 @@ public class CarController : Component, IPhysicsSubStep
     public float FrontBrakeShare = 0.5f;
     /// <summary>The widest the front wheels turn while countersteering a slide (degrees); the config's lock holds while gripping.</summary>
     public float CountersteerLock = 52f;
+    /// <summary>Drift angle (degrees) from which the automatic box holds its gear when the throttle eases.</summary>
+    public const float SlidingGearHoldAngle = 10f;
     /// <summary>Drift angle (degrees) from which the car counts as sliding for the steering.</summary>
     public const float SlideAngle = 4f;
 
@@ -190,6 +192,7 @@ public class CarController : Component, IPhysicsSubStep
         // The box decides its shifts on the road speed, not on wheels that spin or stand in a slide.
         _drivetrain.RoadWheelSpeed = CurrentSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
         _drivetrain.Braking = controls.Brake > 0f;
+        _drivetrain.Sliding = MathF.Abs(velocityAngle) > SlidingGearHoldAngle && IsGrounded;
         float engineTorque = _drivetrain.Step(cfg, drivenSpeed, controls.Throttle, drivenSlip, dt, _nextRandom ??= () => Rng.Value);
         float ratio = _drivetrain.GearRatio(cfg, _drivetrain.CurrentGear);
         _wheelTorque = engineTorque * ratio / Math.Max(driven, 1);

@@ -31,6 +31,14 @@ public sealed class Drivetrain
     public float RoadWheelSpeed { get; set; } = -1f;
     /// <summary>Set by the car while the brakes are on: a shift down may then follow a shift up at once.</summary>
     public bool Braking { get; set; }
+    /// <summary>
+    /// Set by the car while it slides: the box then keeps its gear when the throttle eases (only a
+    /// road too slow for the gear, or the brakes, send it down), so lifting in a drift takes drive
+    /// away from the rear wheels instead of the box giving it back a gear lower.
+    /// </summary>
+    public bool Sliding { get; set; }
+    /// <summary>Share of the shift-down speed the road must fall under before a sliding car shifts down.</summary>
+    public const float SlidingDownShiftShare = 0.8f;
     /// <summary>Raised when the limiter cuts and the exhaust pops (by <c>ProbabilityBackfire</c>).</summary>
     public event Action? BackFire;
 
@@ -119,7 +127,8 @@ public sealed class Drivetrain
             SelectGear(c, CurrentGear + 1);
             _sinceUpShift = 0f;
         }
-        else if (road < c.RpmToPrevGear && EngineRPM < c.RpmToPrevGear && CurrentGear > 0 && (Braking || _sinceUpShift >= HoldAfterUpShift)
+        else if (road < c.RpmToPrevGear * (Sliding && !Braking ? SlidingDownShiftShare : 1f) && EngineRPM < c.RpmToPrevGear && CurrentGear > 0
+            && (Braking || _sinceUpShift >= HoldAfterUpShift)
             && RoadRpm(c, CurrentGear - 1) < c.RpmToNextGear)
         {
             SelectGear(c, CurrentGear - 1);

@@ -23,6 +23,8 @@ public static class TyreModel
     public const float LengthwaysSlidingShare = 0.9f;
     /// <summary>Share of the patch's whole speed (the rest: its rolling speed) that wheel spin is measured against.</summary>
     public const float SpinAgainstWholeSpeed = 0.35f;
+    /// <summary>Slip angle, in peak slip angles, at which a spinning wheel has lost most of the grip it keeps spinning straight.</summary>
+    public const float DeepSlideAngles = 5f;
 
     public struct Input
     {
@@ -123,7 +125,7 @@ public static class TyreModel
         if (i.Locked && speed > 1e-4f)
         {
             // A locked wheel is pure sliding: the force stands straight against the patch's motion.
-            float size = i.Load * Friction(rho, i.Grip, SlidingGripAlong(slip * kappaScale, rho, i)) / speed;
+            float size = i.Load * Friction(rho, i.Grip, SlidingGripAlong(slip * kappaScale, alphaN, rho, i)) / speed;
             fx = -vx * size;
             fy = -vy * size;
         }
@@ -153,7 +155,7 @@ public static class TyreModel
     {
         float rho = MathF.Sqrt(kappaN * kappaN + alphaN * alphaN);
         perRho = rho > 1e-4f
-            ? i.Load * Friction(rho, i.Grip, SlidingGripAlong(kappaN, rho, i)) / rho
+            ? i.Load * Friction(rho, i.Grip, SlidingGripAlong(kappaN, alphaN, rho, i)) / rho
             : i.Load * i.Grip * (MathF.PI / 2f);
         fx = kappaN * perRho;
         fy = -alphaN * perRho;
@@ -163,11 +165,17 @@ public static class TyreModel
     /// The sliding grip for a slip pointing this way: sliding sideways falls to the tyre's sliding
     /// grip, while a wheel that spins or locks straight keeps most of its peak
     /// (<see cref="LengthwaysSlidingShare"/>), as rubber does; so wheelspin still drives the car
-    /// hard, at a launch and in a drift, while it takes the side grip away.
+    /// hard at a launch and out of a slow corner. Deep in a slide (slip angles past about
+    /// <see cref="DeepSlideAngles"/> peak angles) that bonus fades: a spinning rear wheel there
+    /// has only the plain friction circle, so each bit of throttle that turns its force
+    /// lengthways takes as much side grip away, and the throttle sets the drift's angle.
     /// </summary>
-    private static float SlidingGripAlong(float kappaN, float rho, in Input i)
+    private static float SlidingGripAlong(float kappaN, float alphaN, float rho, in Input i)
     {
         float along = rho > 1e-4f ? kappaN * kappaN / (rho * rho) : 0f;
+        float deep = alphaN / DeepSlideAngles;
+        deep *= deep;
+        along /= 1f + deep * deep;
         return i.SlidingGrip + (MathF.Max(i.SlidingGrip, i.Grip * LengthwaysSlidingShare) - i.SlidingGrip) * along;
     }
 

@@ -40,6 +40,23 @@ public sealed class AutopilotDriftTests : IDisposable
         Assert.True(counter.globalScore >= minimumScore, $"scored {counter.globalScore}");
     }
 
+    // On keys the driver presses the arrow keys and Space, and the car takes them through its own
+    // input component: it never becomes an AI car whose input is ignored (the driver's own full-lock
+    // command used to drive it then, whatever the keys said).
+    [Fact]
+    public void On_keys_the_endless_road_is_slid_through_the_cars_own_input()
+    {
+        _test.Runtime.LoadSceneNow(EndlessDriftScene.BuildIndex);
+        _test.Frames(2);
+        Assert.True(Autopilot.Engage(_test.Runtime, _test.Keys));
+        var controller = _test.Runtime.FindWithTag("Player")!.Get<CarController>()!;
+        _test.Seconds(60f);
+        Assert.False(controller.IsAiControlled);
+        Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");
+        float score = _test.Runtime.FindFirst<CountScore>()!.globalScore;
+        Assert.True(score >= 65f, $"scored {score}");
+    }
+
     /// <summary>
     /// The autopilot drives the player's own tuning (no copy of it), and at the run's end the
     /// score and the car stop: the run's drift points are the counter's score, and neither moves

@@ -226,4 +226,36 @@ public sealed class TimeAttackMapTests : IDisposable
         var p = car.Transform.Position;
         Assert.True(p.Y > -0.5f && p.X < ground.Transform.Position.X + size.X / 2, $"map {mapIndex}: the car left the ground at {p}");
     }
+
+    [Fact]
+    public void A_plate_over_the_view_marks_the_next_split_gate_and_moves_on_once_the_car_passes_it()
+    {
+        _test.Runtime.LoadSceneNow(HarbourSprintScene.BuildIndex);
+        var timer = _test.Runtime.FindFirst<Timer>()!;
+        var marker = _test.Runtime.FindFirst<NextGateMarker>()!;
+        Assert.False(marker.Plate!.Entity.ActiveSelf);             // not in the countdown
+        while (!timer.timerIsCounting) _test.Frames(1);
+        _test.Frames(2);
+        Assert.True(marker.Plate.Entity.ActiveSelf);
+        Assert.Equal(0, marker.Next);
+        Assert.Matches(@"^SPLIT 1  1\d\d m$", marker.Plate.Text);
+        // Down the start straight the first gate, round the bend ahead, shows over the view.
+        Assert.False(marker.AtEdge, $"at {marker.ScreenPoint}");
+
+        var layout = HarbourSprintCourse.Layout();
+        var gate = layout.Splits[0];
+        var body = _test.Runtime.FindWithTag("Player")!.Get<RigidBody>()!;
+        var facing = EulerMath.LookRotation(gate.Forward, Vector3.UnitY);
+        body.Teleport(gate.Position - gate.Forward * 6f + new Vector3(0f, 0.6f, 0f), facing);
+        body.Velocity = gate.Forward * 15f;
+        _test.Seconds(1f);
+        Assert.Equal(1, marker.Next);
+        Assert.Contains("SPLIT 2", marker.Plate.Text);
+        // A later gate passed out of order moves nothing on: the plate still shows the way to the second.
+        var last = layout.Splits[^1];
+        body.Teleport(last.Position - last.Forward * 6f + new Vector3(0f, 0.6f, 0f), EulerMath.LookRotation(last.Forward, Vector3.UnitY));
+        body.Velocity = last.Forward * 15f;
+        _test.Seconds(1f);
+        Assert.Equal(1, marker.Next);
+    }
 }

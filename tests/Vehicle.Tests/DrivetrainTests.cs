@@ -88,4 +88,28 @@ public class DrivetrainTests
         for (float t = 0f; t < then; t += 0.02f) d.Step(c, WheelSpeedFor(d, c, 1, 2000f), 0f, 0f, 0.02f);
         Assert.Equal(gearAfter, d.CurrentGear);
     }
+
+    /// <summary>
+    /// A sliding car keeps its gear when the throttle eases and the road slows a little under the
+    /// shift-down speed; a road well under it, the brakes, or gripping again send it down.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, 0.9f, 2)]
+    [InlineData(false, false, 0.9f, 1)]
+    [InlineData(true, false, 0.7f, 1)]
+    [InlineData(true, true, 0.9f, 1)]
+    public void A_sliding_car_holds_its_gear_off_the_throttle(bool sliding, bool braking, float roadShare, int gearAfter)
+    {
+        var c = Config();
+        c.CutOffRPM = 9000f;
+        var d = new Drivetrain();
+        d.Reset(c);
+        d.SelectGear(c, 2);
+        d.Sliding = sliding;
+        d.Braking = braking;
+        float road = WheelSpeedFor(d, c, 2, c.RpmToPrevGear * roadShare);
+        d.RoadWheelSpeed = road;
+        for (float t = 0f; t < 1f; t += 0.02f) d.Step(c, road, 0.3f, 0f, 0.02f);
+        Assert.Equal(gearAfter, d.CurrentGear);
+    }
 }

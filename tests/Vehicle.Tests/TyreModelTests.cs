@@ -107,6 +107,24 @@ public class TyreModelTests
     }
 
     /// <summary>
+    /// A wheel spinning straight keeps most of its peak grip, but deep in a slide the spin only
+    /// turns the force lengthways on the plain sliding circle: the throttle then takes side grip
+    /// one for one, which is what lets it set a drift's angle.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, Grip * TyreModel.LengthwaysSlidingShare * 0.95f, Grip)]
+    [InlineData(40f, Sliding, Sliding * 1.12f)]
+    [InlineData(60f, Sliding, Sliding * 1.08f)]
+    public void Wheel_spin_keeps_its_grip_straight_but_deep_in_a_slide_stays_on_the_sliding_circle(float slipAngle, float least, float most)
+    {
+        var s = new TyreModel.State { AngularVelocity = 15f / 0.33f };
+        var o = Hold(Wheel(15f, Side(15f, slipAngle), driveTorque: 1500f), ref s, 30);
+        Assert.True(s.Sliding);
+        Assert.True(o.ForwardForce > 0.3f * Size(o), "the spin turns the force lengthways");
+        Assert.InRange(Size(o), least * Load, most * Load);
+    }
+
+    /// <summary>
     /// A locked wheel slides straight against its motion; sliding along itself it keeps most of
     /// its grip, sliding across it falls to the sliding grip, and in between it lies between.
     /// </summary>

@@ -2,16 +2,16 @@ namespace Tovra.Bench.Handling;
 
 /// <summary>
 /// The test driver's hands: straight-line driving, a flick into a slide, and holding a drift
-/// angle. On the pad the angle is held with a PID on the drift angle (stick and triggers as
-/// analog values); on keys with the habit of a good keyboard player: countersteer while the
-/// slide is about to grow past the wanted angle, steer in while it is about to fade (looking
-/// 0.4 s ahead), in taps four times a second that last as long as the error is big, held
-/// for a big one. Noise, when set, shakes the hands by up to that
-/// share, changed every 0.1 s (the pad's values; the key driver's look-ahead and thresholds).
+/// angle. On the pad the angle is held with a PID on where the drift angle will be a third of a
+/// second ahead (stick and triggers as analog values); on keys with the habit of a good
+/// keyboard player: countersteer while the slide is about to grow past the wanted angle, steer
+/// in while it is about to fade (looking 0.4 s ahead), in taps four times a second that last
+/// as long as the error is big, held for a big one. Noise, when set, shakes the hands by up to
+/// that share, changed every 0.1 s (the pad's values; the key driver's look-ahead and thresholds).
 /// </summary>
 public sealed class HandlingDriver(HandlingRig rig)
 {
-    private float _integral, _previousAngle, _noiseClock, _tapClock;
+    private float _integral, _previousAngle, _noiseClock, _tapClock, _lastTarget;
     private float _steerNoise, _throttleNoise, _keyNoise = 1f;
 
     public float Noise { get; set; }
@@ -47,6 +47,7 @@ public sealed class HandlingDriver(HandlingRig rig)
             rig.Advance("flick");
         }
         _integral = 0.2f * side;
+        _lastTarget = side;
         _previousAngle = rig.Angle;
     }
 
@@ -86,7 +87,7 @@ public sealed class HandlingDriver(HandlingRig rig)
             float error = soon - a;
             _tapClock += HandlingRig.Step;
             float duty = MathF.Abs(error) > 15f ? 1f
-                : Math.Clamp(MathF.Abs(error) / (error > 0f ? 12f : 24f) * _keyNoise, 0f, error > 0f ? 1f : 0.5f);
+                : Math.Clamp(MathF.Abs(error) / (error > 0f ? 6f : 24f) * _keyNoise, 0f, error > 0f ? 1f : 0.5f);
             bool press = MathF.Abs(error) > 1.5f * _keyNoise && (_tapClock % TapPeriod) < duty * TapPeriod + HandlingRig.Step * 0.5f;
             bool counter = press && error > 0f;
             bool into = press && error < 0f;
@@ -98,9 +99,13 @@ public sealed class HandlingDriver(HandlingRig rig)
         }
         else
         {
-            float error = angle - target;
-            _integral = Math.Clamp(_integral + 0.015f * error * HandlingRig.Step, -0.8f, 0.8f);
-            float steer = 0.04f * error + 0.008f * rate + _integral + _steerNoise;
+            // The stick on where the slide will be in a third of a second, as a player reads it;
+            // the trim for a steady slide starts again when the slide goes to the other side.
+            if (MathF.Sign(target) != MathF.Sign(_lastTarget)) _integral = 0f;
+            _lastTarget = target;
+            float error = angle + rate * 0.33f - target;
+            _integral = Math.Clamp(_integral + 0.015f * (angle - target) * HandlingRig.Step, -0.8f, 0.8f);
+            float steer = 0.04f * error + _integral + _steerNoise;
             rig.Hands(steer, gas, 0f, false);
         }
         rig.Advance(phase);

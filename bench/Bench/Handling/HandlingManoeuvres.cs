@@ -58,7 +58,8 @@ public static class HandlingManoeuvres
     /// <summary>
     /// Throttle sets the angle: a 40° drift is held for 3 s, then the steering is frozen (the
     /// pad's stick at its mean of the last second; keys let go) and the throttle set to 100 %
-    /// or 70 % for 4 s. The steady angle is the mean over the last 1.5 s (a spin counts as 90°).
+    /// or 70 % for 4 s. The steady angle is the mean over the last 2 s (a spin counts as 90°): two
+    /// whole periods of the keys' pulsed part throttle, so they are measured at the throttle they give.
     /// </summary>
     public static IEnumerable<ManoeuvreRun> ThrottleSetsAngle(HandlingRig rig, HandlingFigures f)
     {
@@ -78,7 +79,7 @@ public static class HandlingManoeuvres
                 if (rig.Spun) { spun = true; break; }
             }
             var tail = rig.Trace.FindAll(r => r.Phase == "fixed");
-            tail = tail.GetRange(Math.Max(0, tail.Count - 75), Math.Min(75, tail.Count));
+            tail = tail.GetRange(Math.Max(0, tail.Count - 100), Math.Min(100, tail.Count));
             float angle = spun ? 90f : tail.Average(r => MathF.Abs(r.Angle));
             if (throttle == 1f) f.AngleAtFull = angle; else f.AngleAtPart = angle;
             yield return new ManoeuvreRun($"throttle-{throttle * 100:0}", new(rig.Trace),

@@ -130,6 +130,12 @@ public static class TimeAttackMapKit
         reset.Finish = map.Finish;
         reset.PenaltyNote = map.Hud.ResetPenalty;
         reset.Hint = map.Hud.ResetHint;
+        var marker = e.Add<NextGateMarker>();
+        marker.Gates = map.Course.Layout.Splits.Append(map.Course.Layout.Finish).ToArray();
+        marker.Plate = map.Hud.NextGate;
+        marker.Canvas = map.Hud.Canvas;
+        marker.Timer = map.Timer;
+        marker.Finish = map.Finish;
         var extras = e.Add<FinishScreenExtras>();
         extras.BestLine = map.Hud.FinishBest;
         extras.RecordColor = UiKit.Accent;

@@ -44,6 +44,12 @@ public sealed class AIControl : Component
     /// <summary>Turn side of the current stretch: the designer's value first, then each point's.</summary>
     public int currentTurn;
     public float ZtonextPoint = 1f;
+    /// <summary>
+    /// Off when other hands turn the driver's command into a player's inputs (the autopilot's):
+    /// the driver then follows the path and works out its command without handing it to the
+    /// vehicle, so keys pressed for it reach the car through the car's own input component.
+    /// </summary>
+    public bool CommandsVehicle = true;
 
     // Brake zones run in one long-lived routine (see BrakeZone): a zone is on while _zoneOn is set
     // and that routine runs.
@@ -91,7 +97,7 @@ public sealed class AIControl : Component
         // Inside a brake zone the zone's braking beats the path's throttle (see BrakeZone).
         if (InBrakeZone && _rb.Velocity.Length() > _brakeZoneSpeed) accelInput = -1f;
 
-        _carController.SetAiControl(steer, accelInput, handbrake);
+        if (CommandsVehicle) _carController.SetAiControl(steer, accelInput, handbrake);
 
         ZtonextPoint = _carController.SpeedInHour / 20f + 1f;
         if (local.Z < ZtonextPoint) NextPoint();

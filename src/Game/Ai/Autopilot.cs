@@ -18,6 +18,9 @@ public static class Autopilot
     /// <summary>The entity whose children are the map's racing-line points.</summary>
     public const string RacingLineName = "Racing line";
 
+    /// <summary>How much longer a flick takes to bite on keys than on a pad's stick, seconds.</summary>
+    public const float KeyFlickDelay = 0.4f;
+
     /// <summary>
     /// Returns false (and changes nothing) when the scene has no player car or no racing line.
     /// With <paramref name="keys"/> the driver presses the player's keys on that device, and the
@@ -33,7 +36,7 @@ public static class Autopilot
         if (keys == null)
             foreach (var input in car.GetAllInChildren<UserControl>(includeInactive: true)) input.Enabled = false;
         var timer = runtime.FindFirst<Timer>();
-        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f });
+        var driver = (AIControl)car.Add(new AIControl { _waypointHolder = line.Transform, maxSpeed = 18f, CommandsVehicle = false });
         // The driver's hands: the player's own car and tuning through a player's steering input
         // (after the driver, so its command is turned into inputs in the same step).
         var style = line.Get<AutopilotLineStyle>();
@@ -48,6 +51,8 @@ public static class Autopilot
             {
                 drift.Keys = (KeyboardHands)car.Add(keyboard);
                 drift.Noise = 0f;
+                // Keys ramp the steering in: a flick bites later, so it starts sooner.
+                drift.SteerDelay += KeyFlickDelay;
             }
         }
         else

@@ -30,6 +30,8 @@ public sealed class DriftHands : Component
     public float EntrySpeed = 55f;
     /// <summary>After a flick the new slide is held at least this long before the next (unless the road runs out), seconds.</summary>
     public float SettleSeconds = 0.1f;
+    /// <summary>How long the steering takes to swing over in a flick (the old arc goes on meanwhile), seconds.</summary>
+    public float SteerDelay = 0f;
     /// <summary>How long the new slide takes to build in a flick, once the old one has unwound, seconds.</summary>
     public float BuildSeconds = 0.5f;
     /// <summary>How fast the held countersteer follows a slide that stays past or short of its angle, a second per degree.</summary>
@@ -201,13 +203,15 @@ public sealed class DriftHands : Component
         float arc = _arcGrip / MathF.Max(speed, 1f) * EulerMath.Rad2Deg;   // the arc's own rate, degrees a second
         // Just after a flick the heading still swings fast: the old arc is taken at its own rate.
         float rate = Turn * MathF.Min(Turn * _turnRate, arc);
-        float unwind = MathF.Max(drifting, 0f) / MathF.Max(_unwindRate, 10f);
+        float unwind = SteerDelay + MathF.Max(drifting, 0f) / MathF.Max(_unwindRate, 10f);
         int cursor = _cursor;
         float widest = float.MinValue;
         for (float t = 0f; t < 4f; t += step)
         {
             // The old arc's turning fades as its slide unwinds; the new one's grows as it builds.
-            float r = t < unwind ? rate * (1f - t / unwind) : -Turn * arc * Math.Clamp((t - unwind) / BuildSeconds, 0f, 1f);
+            float r = t < SteerDelay ? rate
+                : t < unwind ? rate * (unwind - t) / (unwind - SteerDelay)
+                : -Turn * arc * Math.Clamp((t - unwind) / BuildSeconds, 0f, 1f);
             heading += r * step;
             float h = heading * EulerMath.Deg2Rad;
             position += new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * (speed * step);
@@ -227,12 +231,13 @@ public sealed class DriftHands : Component
         int count = line.ChildCount;
         float fastest = float.MaxValue, distance = 0f;
         var previous = position;
-        for (int i = _cursor + 1; i + 1 < count && distance < LookAhead; i++)
+        // From the bend the car is in (no braking left for it) to those ahead.
+        for (int i = Math.Max(_cursor, 1); i + 1 < count && distance < LookAhead; i++)
         {
             var a = Flat(line.GetChild(i - 1).Position);
             var b = Flat(line.GetChild(i).Position);
             var c = Flat(line.GetChild(i + 1).Position);
-            distance += Vector3.Distance(previous, b);
+            if (i > _cursor) distance += Vector3.Distance(previous, b);
             previous = b;
             float length = 0.5f * (Vector3.Distance(a, b) + Vector3.Distance(b, c));
             float bend = MathF.Abs(EulerMath.DeltaAngle(Heading(b - a), Heading(c - b))) * EulerMath.Deg2Rad;

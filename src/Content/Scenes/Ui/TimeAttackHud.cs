@@ -30,6 +30,8 @@ public sealed class TimeAttackHud
     public Label Timer = null!, TimerHundredths = null!, Best = null!;
     /// <summary>"+5 s" by the clock after a reset to the course, and the key's reminder under it.</summary>
     public Label ResetPenalty = null!, ResetHint = null!;
+    /// <summary>The next split gate's name and distance, held over it on the view (placed every frame).</summary>
+    public Label NextGate = null!;
     public Label Countdown = null!;
     public Label Speed = null!, Gear = null!, Fps = null!;
     public Image Rpm = null!;
@@ -44,6 +46,9 @@ public sealed class TimeAttackHud
     /// <summary>The split bars, speed along the course and map beside the time.</summary>
     public RunPictures.Finish Pictures = null!;
     public Transform TouchLeft = null!, TouchRight = null!, TouchGas = null!, TouchBrake = null!, TouchHandBrake = null!;
+
+    /// <summary>The split gates' own orange, so the plate reads as the gate's.</summary>
+    private static readonly Vector4 SplitGateInk = new(1f, 0.68f, 0.1f, 1f);
 
     public static TimeAttackHud Build(Runtime runtime, string mapName)
     {
@@ -67,6 +72,8 @@ public sealed class TimeAttackHud
         h.Best = UiKit.Text(run, "Best time", UiKit.TopCenter, new Vector2(0, -138), new Vector2(440, 44), "", 30, UiKit.InkDim);
         h.ResetPenalty = UiKit.PlatedText(run, "Reset penalty", UiKit.TopCenter, new Vector2(320, -54), new Vector2(160, 80), "+5 s", 52, new Vector4(1f, 0.6f, 0.5f, 1f));
         h.ResetHint = UiKit.Text(run, "Reset hint", UiKit.TopCenter, new Vector2(0, -178), new Vector2(440, 34), "R: BACK ON THE COURSE (+5 s)", 22, UiKit.InkDim);
+        h.NextGate = UiKit.PlatedText(run, "Next gate", UiKit.BottomLeft, Vector2.Zero, new Vector2(250, 46), "", 28, SplitGateInk);
+        h.NextGate.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         UiKit.PlatedText(run, "Map name", UiKit.TopLeft, new Vector2(24, -24), new Vector2(440, 64), mapName, 38, UiKit.InkDim);
 
         var car = CarHud.Build(run);
