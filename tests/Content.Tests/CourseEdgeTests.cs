@@ -211,4 +211,25 @@ public sealed class CourseEdgeTests : IDisposable
         Assert.Equal(plain, hint.Text);
         Assert.Equal(0, reset.Resets);
     }
+
+    [Fact]
+    public void A_car_that_turns_off_onto_the_harbour_s_yard_loop_is_walled_in_by_it()
+    {
+        var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
+        var loop = HarbourTraffic.Path().Points.Select(p => p + HarbourTraffic.Origin).ToArray();
+        // Up the loop's first leg from the crossing at 60 km/h, foot down, hands off: its far
+        // bend turns away and the car runs on into the wall.
+        body.Teleport(HarbourTraffic.Origin + new Vector3(0f, 0.6f, 62f), Quaternion.Identity);
+        body.Velocity = Vector3.UnitZ * 16f;
+        _test.Keys.Press(Key.Up);
+        float widest = 0f;
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            _test.Frames(1);
+            var p = car.Transform.Position with { Y = 0 };
+            widest = MathF.Max(widest, loop.Min(q => Vector3.Distance(q with { Y = 0 }, p)));
+        }
+        _test.Keys.Release(Key.Up);
+        Assert.True(widest < HarbourTraffic.HalfWidth + CourseLayout.BarrierGap + 0.5f, $"{widest:0.0} m from the loop's middle, at {car.Transform.Position}");
+    }
 }
