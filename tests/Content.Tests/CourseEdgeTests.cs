@@ -203,13 +203,21 @@ public sealed class CourseEdgeTests : IDisposable
         _test.Seconds(1.7f);
         Assert.True(reset.ShowsWayOut, $"{body.Velocity.Length():0.0} m/s");
         Assert.StartsWith("STUCK? DOWN: REVERSE", hint.Text);
+        // R clears it at once, though the car gets going from a standstill with the foot still down.
+        _test.Keys.QuickTap(Key.R);
+        _test.Seconds(0.6f);
+        Assert.False(reset.ShowsWayOut);
+        Assert.Equal(1, reset.Resets);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.9f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 2f;
+        _test.Seconds(2.5f);
+        Assert.True(reset.ShowsWayOut);
         _test.Keys.Release(Key.Up);
         _test.Keys.Press(Key.Down);
         _test.Seconds(2f);
         _test.Keys.Release(Key.Down);
         Assert.False(reset.ShowsWayOut);
         Assert.Equal(plain, hint.Text);
-        Assert.Equal(0, reset.Resets);
     }
 
     [Fact]
