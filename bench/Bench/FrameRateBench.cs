@@ -21,7 +21,7 @@ namespace Tovra.Bench;
 /// it (the autopilot drives the maps), next to a reference drawn straight with Raylib calls in
 /// the same window: the same meshes at the same places (the draws the game issued in its last
 /// frame before each slice), the same shadow map size and shadow casters, the same particles,
-/// a sky, and the same post-processing pass, with the plainest shading that still reads as lit
+/// a sky, the same post-processing pass and the game's UI, with the plainest shading that still reads as lit
 /// (diffuse with one shadow tap and distance fog; a two-colour sky). Game and reference take
 /// turns in slices, so both see the same load. Prints, per side, frames a second and process CPU
 /// per frame (every thread: a software rasterizer's workers are where the time goes), draws and
@@ -30,8 +30,9 @@ namespace Tovra.Bench;
 /// Options: `--rounds R` (slices per side, default 3), `--size WxH` (default 1280x720),
 /// `--scale auto|50..100` (render scale, default 100), `--aa on|off|msaa` (edge smoothing in the
 /// post pass, none, or a multisampled window with the view drawn straight into it),
-/// `--post on|off` (the scene's post-processing, default on), `--ui off` (the game's UI not drawn, as
-/// the reference draws none), `--cap F` (frame-rate cap, default
+/// `--post on|off` (the scene's post-processing, default on), `--ui off` (the game's UI not drawn,
+/// on either side: with it on the reference draws the UI as the game's last frame left it, through
+/// the same Raylib calls), `--cap F` (frame-rate cap, default
 /// 61; 0 uncapped), `--card sim` (a simulated sound card on a thread of its own, for counting
 /// underruns on a machine without one), `--passes on` (then one frame held still, drawn by both
 /// sides with each pass finished before the next, and the CPU of each pass printed).
@@ -64,7 +65,10 @@ public static class FrameRateBench
 
             // Past the first frames' compiles and uploads, and the countdown of a time-attack map.
             for (var t = Clock(); Clock() - t < 3.0;) Frame(runtime, renderer, aa, scale, post);
-            var reference = new ReferenceDraw();
+            // The game's UI is drawn with Raylib's own 2D calls; the reference draws the same
+            // (the UI as the game's last frame left it), so the two sides do the same work.
+            var uiSystem = Tovra.Engine.Ui.UiSystem.Of(runtime);
+            var reference = new ReferenceDraw { Overlay = ui ? uiSystem.Render : null };
             var game = new List<Slice>();
             var raw = new List<Slice>();
             for (int r = 0; r < rounds; r++)
@@ -300,6 +304,8 @@ public static class FrameRateBench
         private RenderTexture2D _shadow, _scene, _bloomTarget, _graded;
         private DrawLog _log = new();
         public PassCosts? Costs;
+        /// <summary>Drawn over the frame at window size, last (the game's UI).</summary>
+        public Action? Overlay;
         private readonly int _lightVpLoc, _shadowMapLoc, _viewPosLoc;
 
         public ReferenceDraw()
@@ -414,6 +420,7 @@ public static class FrameRateBench
                 Post(log);
             }
             Costs?.Mark(PassCosts.Post);
+            Overlay?.Invoke();
             Raylib.EndDrawing();
         }
 

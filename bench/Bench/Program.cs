@@ -7,7 +7,7 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- --filter '*'
     // dotnet run -c Release --project bench/Bench -- engine-sweep sweep.wav [--script sweep|lift-off] [--car NAME] [--no-crackle]
     // dotnet run -c Release --project bench/Bench -- exhaust-clips clips.wav
-    // dotnet run -c Release --project bench/Bench -- render [--seconds S] [--rounds N]   (needs a display, e.g. xvfb-run)
+    // dotnet run -c Release --project bench/Bench -- render [--seconds S] [--rounds N] [--shots DIR]   (needs a display, e.g. xvfb-run)
     // dotnet run -c Release --project bench/Bench -- audio-smoke 6   (plays to the sound device)
     // dotnet run -c Release --project bench/Bench -- ta-frames   (a harbour sprint run: which frames allocate)
     // dotnet run -c Release --project bench/Bench -- audio-cost [20]   (the audio benchmark's scene, by processor time)

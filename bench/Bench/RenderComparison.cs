@@ -13,8 +13,10 @@ namespace Tovra.Bench;
 
 /// <summary>
 /// `render`: the same 300 lit meshes with medium shadows at 1280×720, drawn through our renderer
-/// and drawn directly with Raylib calls (same meshes, same shaders, same sky), uncapped, in one
-/// window; then our renderer capped at 61 fps. Prints frame rates and their ratio.
+/// and drawn directly with Raylib calls (same meshes, same shadow map, same lit program, same sky,
+/// same post pass with its edge smoothing), uncapped, in one window; then our renderer capped at
+/// 61 fps. Prints frame rates and their ratio. `--shots DIR` also writes one frame of each side
+/// (render-ours.png, render-direct.png) to compare.
 /// </summary>
 public static unsafe class RenderComparison
 {
@@ -46,6 +48,16 @@ public static unsafe class RenderComparison
                 ours.Add(Measure(seconds, () => runtime.RunFrame(Raylib.GetFrameTime()), out _));
                 Raylib.SetTargetFPS(0);
                 raw.Add(Measure(seconds, direct.Frame, out _));
+            }
+            if (ArgText(args, "--shots") is string shots)
+            {
+                // One frame of each side as drawn, to see that both draw the same picture.
+                Directory.CreateDirectory(shots);
+                runtime.Quality.TargetFrameRate = 0;
+                runtime.RunFrame(Raylib.GetFrameTime());
+                WindowSystem.TryWriteScreenshot(Path.Combine(shots, "render-ours.png"), out _);
+                direct.Frame();
+                WindowSystem.TryWriteScreenshot(Path.Combine(shots, "render-direct.png"), out _);
             }
             runtime.Quality.TargetFrameRate = 61;
             double capped = Measure(Math.Max(seconds, 5f), () => runtime.RunFrame(Raylib.GetFrameTime()), out double worstMs);
@@ -94,6 +106,12 @@ public static unsafe class RenderComparison
     {
         var s = v.OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static string? ArgText(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static float ArgFloat(string[] args, string name, float fallback)
@@ -145,28 +163,42 @@ public static unsafe class RenderComparison
         }
     }
 
-    /// <summary>The baseline: the same work written straight against Raylib, no engine in between.</summary>
+    /// <summary>
+    /// The baseline: the same work written straight against Raylib, no engine in between. Every
+    /// pass our renderer runs for this scene is here: the shadow map (a compare texture of the
+    /// same size), the lit program's shadowed variant drawn with DrawMesh per object into a view
+    /// target, the sky dome after the opaque meshes, and the post pass with its edge smoothing
+    /// into the window. Culling is left out (every object is drawn, in both passes), so the
+    /// reference does at least the work ours does.
+    /// </summary>
     private sealed class DirectDraw
     {
-        private readonly Shader _lit, _depth, _sky;
+        private readonly LitProgram _lit;
+        private readonly PostPass _post;
+        private readonly Shader _depth, _sky;
         private Raylib_cs.Material _litMat, _depthMat, _skyMat;
         private readonly Raylib_cs.Mesh _skySphere;
-        private readonly RenderTexture2D _shadow;
+        private readonly RenderTexture2D _shadow, _scene, _bloom;
         private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)[] _draws;
-        private readonly int _lightVpLoc, _shadowMapLoc;
-        private const int Size = 1024;
-        private readonly float _shadowDistance;
+        private readonly float _shadowDistance, _fov, _near, _far;
+        private readonly bool _antiAliasing;
 
         public DirectDraw(Runtime runtime)
         {
+            var renderer = runtime.GetSystem<RenderSystem>()!;
+            var camera = RenderWorld.Of(runtime).MainCamera!;
+            (_fov, _near, _far) = (camera.FieldOfView, camera.NearClip, camera.FarClip);
+            _antiAliasing = renderer.AntiAliasing;
             _shadowDistance = runtime.Quality.ShadowDistance;
-            _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+            int size = QualitySettings.ShadowMapSize(runtime.Quality.ShadowResolution);
+            _lit = new LitProgram(shadows: true, textured: false, low: false, GlExtras.CanCompare);
+            _post = new PostPass(ShaderSources.PostFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-            _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
+            _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit.Shader;
             _depthMat = Raylib.LoadMaterialDefault(); _depthMat.Shader = _depth;
             _skyMat = Raylib.LoadMaterialDefault(); _skyMat.Shader = _sky;
-            _skySphere = Raylib.GenMeshSphere(1f, 16, 24);
+            _skySphere = Raylib.GenMeshSphere(1f, 32, 32);
 
             var list = new List<(Raylib_cs.Mesh, Matrix4x4, Color)>
             {
@@ -176,36 +208,50 @@ public static unsafe class RenderComparison
                 list.Add((GpuMesh.For(mesh).Chunks[0].Mesh, Gl(Matrix4x4.CreateRotationY(yaw * EulerMath.Deg2Rad) * Matrix4x4.CreateTranslation(p)), RenderSystem.ToColor(color)));
             _draws = list.ToArray();
 
-            _shadow = RawDepthTarget.Create(Size);
+            _shadow = RawDepthTarget.Create(size);
+            GlExtras.MakeCompareTexture(_shadow.Depth.Id);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _scene = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
+            _bloom = Raylib.LoadRenderTexture(w / 4, h / 4);
 
             var sunDir = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(SunEuler));
+            SunDir = sunDir;
             var air = new Atmosphere();
-            Set(_lit, "sunDir", M(sunDir));
-            Set(_lit, "sunColor", new Vector3(1f, 0.96f, 0.88f));
-            Set(_lit, "ambient", air.Ambient);
-            Set(_lit, "viewPos", M(CameraPosition));
-            Set(_lit, "fogColor", air.FogColor);
-            Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "fogRange"), new Vector2(air.FogStart, air.FogEnd), ShaderUniformDataType.Vec2);
-            SetF(_lit, "shadowOn", 1f);
-            SetF(_lit, "shadowBias", 0.0015f);
-            SetF(_lit, "shadowTexel", 1f / Size);
-            SetF(_lit, "gloss", 0.3f);
+            var sunColor = new Vector3(1f, 0.96f, 0.88f);
+            SetVec3(_lit.Shader, _lit.SunDir, M(sunDir));
+            SetVec3(_lit.Shader, _lit.SunColor, sunColor);
+            SetVec3(_lit.Shader, _lit.Ambient, air.Ambient);
+            SetVec3(_lit.Shader, _lit.ViewPos, M(CameraPosition));
+            SetVec3(_lit.Shader, _lit.FogColor, air.FogColor);
+            Raylib.SetShaderValue(_lit.Shader, _lit.FogLine, RenderSystem.FogLine(air), ShaderUniformDataType.Vec2);
+            SetF(_lit.Shader, _lit.ShadowBias, new DirectionalLight().ShadowBias);
+            SetF(_lit.Shader, _lit.ShadowTexel, 1f / size);
+            SetF(_lit.Shader, _lit.Gloss, new Material("M", Vector4.One).Glossiness);
+            SetF(_lit.Shader, _lit.Unlit, 0f);
             Set(_sky, "skyTop", air.SkyTop);
             Set(_sky, "skyHorizon", air.FogColor);
             Set(_sky, "skyGround", air.Ground);
             Set(_sky, "sunDir", M(sunDir));
-            Set(_sky, "sunColor", new Vector3(1f, 0.96f, 0.88f));
-            _lightVpLoc = Raylib.GetShaderLocation(_lit, "lightVP");
-            _shadowMapLoc = Raylib.GetShaderLocation(_lit, "shadowMap");
-            SunDir = sunDir;
+            Set(_sky, "sunColor", sunColor);
+            var neutral = PostProcessProfile.Neutral;
+            SetF(_post.Shader, _post.Bloom, neutral.BloomIntensity);
+            SetF(_post.Shader, _post.Vignette, neutral.VignetteIntensity);
+            SetF(_post.Shader, _post.Saturation, neutral.Saturation);
+            SetF(_post.Shader, _post.Contrast, neutral.Contrast);
+            SetF(_post.Shader, _post.Exposure, neutral.Exposure);
+            SetF(_post.Shader, _post.AntiAlias, _antiAliasing ? 1f : 0f);
+            Raylib.SetShaderValue(_post.Shader, _post.Texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         }
 
         private Vector3 SunDir { get; }
 
         private static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
         private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m * Matrix4x4.CreateScale(1, 1, -1));
-        private static void Set(Shader s, string n, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, n), v, ShaderUniformDataType.Vec3);
-        private static void SetF(Shader s, string n, float v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, n), v, ShaderUniformDataType.Float);
+        private static void Set(Shader s, string n, Vector3 v) => SetVec3(s, Raylib.GetShaderLocation(s, n), v);
+        private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+        private static void SetF(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
 
         public void Frame()
         {
@@ -227,16 +273,17 @@ public static unsafe class RenderComparison
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
 
-            Raylib.ClearBackground(Color.SkyBlue);
-            Rlgl.SetClipPlanes(0.1f, 500f);
-            var cam = new Camera3D(M(CameraPosition), M(CameraTarget), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            Raylib.BeginTextureMode(_scene);
+            Raylib.ClearBackground(RenderSystem.ToColor(new Vector4(new Atmosphere().FogColor, 1)));
+            Rlgl.SetClipPlanes(_near, _far);
+            var cam = new Camera3D(M(CameraPosition), M(CameraTarget), Vector3.UnitY, _fov, CameraProjection.Perspective);
             Raylib.BeginMode3D(cam);
-            Raylib.SetShaderValueMatrix(_lit, _lightVpLoc, lightVP);
-            Rlgl.EnableShader(_lit.Id);
+            Raylib.SetShaderValueMatrix(_lit.Shader, _lit.LightVP, lightVP);
+            Rlgl.EnableShader(_lit.Shader.Id);
             Rlgl.ActiveTextureSlot(10);
             Rlgl.EnableTexture(_shadow.Depth.Id);
             int slot = 10;
-            Rlgl.SetUniform(_shadowMapLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.SetCullFace(0);
             foreach (var d in _draws)
@@ -248,11 +295,18 @@ public static unsafe class RenderComparison
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(250f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
+            Raylib.DrawMesh(_skySphere, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(_far * 0.5f) * Matrix4x4.CreateTranslation(M(CameraPosition))));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+
+            int w = _scene.Texture.Width, h = _scene.Texture.Height;
+            Raylib.BeginShaderMode(_post.Shader);
+            Raylib.SetShaderValueTexture(_post.Shader, _post.BloomTexture, _bloom.Texture);
+            Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
             Raylib.EndDrawing();
         }
     }

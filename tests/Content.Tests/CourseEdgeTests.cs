@@ -184,4 +184,60 @@ public sealed class CourseEdgeTests : IDisposable
         // Turned along the wall it is some 35 m on; held by the grip of wall and body it scrapes 1 to 6 m.
         Assert.True(moved > 15f, $"held at the wall: {moved:0.0} m on in 3 s");
     }
+
+    [Fact]
+    public void A_car_standing_nose_in_at_a_wall_under_power_is_told_the_way_out_until_it_backs_off()
+    {
+        var track = HarbourSprintCourse.Track();
+        var (car, body, reset) = StartRun(HarbourSprintScene.BuildIndex);
+        int at = track.SampleAt(60f);
+        // Square to the right wall, its nose against it.
+        var heading = EulerMath.FromEuler(0f, track.Headings[at] + 90f, 0f);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.9f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 2f;
+        var hint = _test.Runtime.FindFirst<CourseReset>()!.Hint!;
+        string plain = hint.Text;
+        _test.Keys.Press(Key.Up);
+        _test.Seconds(0.8f);
+        Assert.False(reset.ShowsWayOut);                     // a moment at the wall is no reason yet
+        _test.Seconds(1.7f);
+        Assert.True(reset.ShowsWayOut, $"{body.Velocity.Length():0.0} m/s");
+        Assert.StartsWith("STUCK? DOWN: REVERSE", hint.Text);
+        // R clears it at once, though the car gets going from a standstill with the foot still down.
+        _test.Keys.QuickTap(Key.R);
+        _test.Seconds(0.6f);
+        Assert.False(reset.ShowsWayOut);
+        Assert.Equal(1, reset.Resets);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.9f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 2f;
+        _test.Seconds(2.5f);
+        Assert.True(reset.ShowsWayOut);
+        _test.Keys.Release(Key.Up);
+        _test.Keys.Press(Key.Down);
+        _test.Seconds(2f);
+        _test.Keys.Release(Key.Down);
+        Assert.False(reset.ShowsWayOut);
+        Assert.Equal(plain, hint.Text);
+    }
+
+    [Fact]
+    public void A_car_that_turns_off_onto_the_harbour_s_yard_loop_is_walled_in_by_it()
+    {
+        var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
+        var loop = HarbourTraffic.Path().Points.Select(p => p + HarbourTraffic.Origin).ToArray();
+        // Up the loop's first leg from the crossing at 60 km/h, foot down, hands off: its far
+        // bend turns away and the car runs on into the wall.
+        body.Teleport(HarbourTraffic.Origin + new Vector3(0f, 0.6f, 62f), Quaternion.Identity);
+        body.Velocity = Vector3.UnitZ * 16f;
+        _test.Keys.Press(Key.Up);
+        float widest = 0f;
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            _test.Frames(1);
+            var p = car.Transform.Position with { Y = 0 };
+            widest = MathF.Max(widest, loop.Min(q => Vector3.Distance(q with { Y = 0 }, p)));
+        }
+        _test.Keys.Release(Key.Up);
+        Assert.True(widest < HarbourTraffic.HalfWidth + CourseLayout.BarrierGap + 0.5f, $"{widest:0.0} m from the loop's middle, at {car.Transform.Position}");
+    }
 }

@@ -136,13 +136,19 @@ public static class EconomyTool
                 sb.AppendLine(Row("drifting, half the time on each", driver, drift, DriftRate(runs, driver, restart), firstCar, false, endless, park));
         }
         sb.AppendLine();
-        sb.AppendLine("Prices in minutes of drifting (half the time on each drift map), per driver:");
+        sb.AppendLine("Prices in minutes of drifting, per driver and drift map:");
         sb.AppendLine();
-        sb.AppendLine("| price | $ | " + string.Join(" | ", drivers.Select(d => d + " min")) + " |");
-        sb.AppendLine("|---|---|" + string.Concat(drivers.Select(_ => "---|")));
-        var rates = drivers.Select(d => DriftRate(runs, d, restart)).ToList();
+        var columns = (from d in drivers from m in new[] { "endless", "park" } where runs.Any(r => r.Driver == d && r.Map == m) select (d, m)).ToList();
+        sb.AppendLine("| price | $ | " + string.Join(" | ", columns.Select(c => $"{c.d} {c.m} min")) + " |");
+        sb.AppendLine("|---|---|" + string.Concat(columns.Select(_ => "---|")));
+        var rates = columns.Select(c => Rate(runs.Where(r => r.Driver == c.d && r.Map == c.m).ToList(), restart)).ToList();
         foreach (var (name, price) in Prices(catalogue))
             sb.AppendLine($"| {name} | {price} | " + string.Join(" | ", rates.Select(r => r > 0f ? (price / r).ToString("0.#", CultureInfo.InvariantCulture) : "never")) + " |");
+        sb.AppendLine();
+        foreach (var map in catalogue.Maps)
+            sb.AppendLine($"{map.MapName}: " + string.Join(", ", map.TimeReward.Select((t, i) => string.Create(CultureInfo.InvariantCulture, $"under {t:0} s ${map.rewards[i]}"))) + $", slower ${map.rewards[2]}");
+        foreach (var car in catalogue.Cars.Where(c => c._way != CarData.wayToGetCar.Buy))
+            sb.AppendLine(car._way == CarData.wayToGetCar.PointsDrift ? $"{car.carName}: a run of more than {car.price} drift points" : $"{car.carName}: {car._map?.MapName} under {car.price} s");
         return sb.ToString();
     }
 

@@ -23,10 +23,11 @@ public sealed class GameCatalogue
     /// <summary>
     /// What a newcomer on the keyboard earns a minute of drifting on each drift map, runs
     /// restarted from the result panel: the figures `bench -- economy` gives for the keyboard
-    /// driver. The prices are set in minutes of the map that pays a newcomer more (the park:
-    /// there the keys hold a slide; on the endless road they mostly lose the first bend).
+    /// driver. The prices are set in minutes of the map that pays a newcomer more (the endless
+    /// road, where the keys weave from slide to slide; the park's tight cones end their runs early).
     /// </summary>
-    public const float ParkPerMinute = 7.3f, EndlessPerMinute = 1.7f, DriftPerMinute = ParkPerMinute;
+    public const float EndlessPerMinute = 52.6f, ParkPerMinute = 2.5f;
+    public const float DriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
 
     /// <summary>
     /// A price of so many minutes of a newcomer's drifting, to the $10: the garage shows money in
@@ -34,17 +35,31 @@ public sealed class GameCatalogue
     /// </summary>
     public static int Minutes(float minutes) => Math.Max(1, (int)MathF.Round(minutes * DriftPerMinute / 10f)) * 10;
 
+    /// <summary>Seconds a time-attack run costs beyond its clock: the 3-2-1, the finish screen and RETRY.</summary>
+    public const float TimeAttackSecondsBetweenRuns = 7f;
+
+    /// <summary>
+    /// A map's reward steps for its three time limits, fastest first: a run at a step's limit
+    /// (with the countdown and the restart) pays twice, once and a fifth, and seven tenths of
+    /// what drifting pays in that time, to the $5. Farming times thus pays at most about twice
+    /// drifting, and a newcomer's middle-step time a little more than drifting.
+    /// </summary>
+    public static List<int> TimeAttackRewards(float fastest, float middle, float slowest) => new()
+    {
+        RewardFor(fastest, 2f), RewardFor(middle, 1.2f), RewardFor(slowest, 0.7f),
+    };
+
+    private static int RewardFor(float limit, float timesDrifting) =>
+        Math.Max(1, (int)MathF.Round(timesDrifting * DriftPerMinute * (limit + TimeAttackSecondsBetweenRuns) / 60f / 5f)) * 5;
+
     private GameCatalogue()
     {
         foreach (var design in RimCatalogue.Designs) Rims.Add(design.Build());
-        // A time-attack run pays at most about twice what the poorer drift map pays a minute
-        // (EndlessPerMinute), counted over a run at the fastest step's limit with its countdown
-        // and restart: farming times never beats drifting by much, whichever map one drifts on.
         Maps.Add(new MapObject
         {
             MapName = "HARBOUR SPRINT",
             SceneBuildIndex = SceneList.HarbourSprint,
-            rewards = new List<int> { 4, 3, 2 },
+            rewards = TimeAttackRewards(65f, 80f, 100f),
             TimeReward = new List<float> { 65f, 80f, 100f },
             price = 0f,
             unlocked = true,
@@ -53,7 +68,7 @@ public sealed class GameCatalogue
         {
             MapName = "CANYON LOOP",
             SceneBuildIndex = SceneList.CanyonLoop,
-            rewards = new List<int> { 4, 3, 2 },
+            rewards = TimeAttackRewards(72f, 88f, 110f),
             TimeReward = new List<float> { 72f, 88f, 110f },
             price = Minutes(35),
         });
@@ -61,7 +76,7 @@ public sealed class GameCatalogue
         {
             MapName = "DOWNTOWN DASH",
             SceneBuildIndex = SceneList.DowntownDash,
-            rewards = new List<int> { 5, 4, 3 },
+            rewards = TimeAttackRewards(75f, 95f, 120f),
             TimeReward = new List<float> { 75f, 95f, 120f },
             price = Minutes(60),
         });
@@ -69,11 +84,12 @@ public sealed class GameCatalogue
         // The first car is owned from the first start; the others are bought, won by a drift
         // score, or won by a lap time on the harbour sprint. Priced in minutes of a newcomer's
         // drifting on the keyboard: the second car some eighteen minutes away, the first power
-        // level eight, the drift-score car one good run after some practice.
+        // level eight. The drift-score car takes one clean run of two minutes or so; the timed
+        // car a harbour sprint faster than a newcomer's first finishes (about 78 s).
         AddCar(CarLineup[0], CarData.wayToGetCar.Buy, 0, unlocked: true, rim: 0, new() { Minutes(8), Minutes(14), Minutes(22), Minutes(32) });
         AddCar(CarLineup[1], CarData.wayToGetCar.Buy, Minutes(18), unlocked: false, rim: 3, new() { Minutes(10), Minutes(18), Minutes(28), Minutes(40) });
-        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 100, unlocked: false, rim: 1, new() { Minutes(9), Minutes(16), Minutes(25), Minutes(36) });
-        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 80, unlocked: false, rim: 5, new() { Minutes(12), Minutes(20), Minutes(30), Minutes(44) }, Maps[0]);
+        AddCar(CarLineup[2], CarData.wayToGetCar.PointsDrift, 250, unlocked: false, rim: 1, new() { Minutes(9), Minutes(16), Minutes(25), Minutes(36) });
+        AddCar(CarLineup[3], CarData.wayToGetCar.TimeAttack, 72, unlocked: false, rim: 5, new() { Minutes(12), Minutes(20), Minutes(30), Minutes(44) }, Maps[0]);
     }
 
     /// <summary>

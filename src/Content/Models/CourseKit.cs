@@ -346,7 +346,8 @@ public static class CourseKit
             int side = -s.TurnSide;
             for (int i = s.First + 1; i < s.Last; i += 4)
             {
-                var centre = track.Beside(i, side * (track.Edges.On(i, side) + 0.1f)) + new Vector3(0, 2f, 0);
+                // A step behind the barrier, out of the way of a chase camera following a car along it.
+                var centre = track.Beside(i, side * (track.Edges.On(i, side) + 1.6f)) + new Vector3(0, 2f, 0);
                 // Facing back down the road, turned a little towards its middle.
                 var facing = Vector3.Normalize(-track.Forward(i) - track.Right(i) * side * 0.35f);
                 var u = Vector3.Cross(facing, Vector3.UnitY);   // the driver's right on the board

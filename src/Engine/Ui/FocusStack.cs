@@ -132,31 +132,57 @@ public sealed class FocusStack : EngineSystem
     /// <summary>
     /// The control that lies in the direction (canvas units, Y up) from the one in focus: among
     /// those ahead of it that share its row (or column, moving up and down) the nearest; when none
-    /// does, the one least far along the way, a sideways offset counting double.
+    /// does, the one least far along the way, a sideways offset counting double. A control in line
+    /// loses to nearer ones that lie less than half as far along the way and about as close to
+    /// its side (their edge no further off than they are ahead): the page of controls between a
+    /// tab and the button at the page's foot comes first.
     /// </summary>
     public static IFocusTarget? Nearest(IFocusTarget from, IReadOnlyList<IFocusTarget> targets, Vector2 direction)
     {
         if (from.FocusRect is not { } fromRect) return null;
         var a = fromRect.CanvasRect;
-        bool across = MathF.Abs(direction.X) > 0;
-        IFocusTarget? best = null, inLine = null;
-        float bestScore = float.MaxValue, bestAlong = float.MaxValue;
+        IFocusTarget? inLine = null;
+        float inLineAlong = float.MaxValue;
+        foreach (var t in targets)
+            if (Ahead(from, t, a, direction, out float along, out _, out float gap) && gap < 0f && along < inLineAlong)
+            {
+                inLineAlong = along;
+                inLine = t;
+            }
+        IFocusTarget? best = null, nearer = null;
+        float bestScore = float.MaxValue, nearerScore = float.MaxValue;
         foreach (var t in targets)
         {
-            if (ReferenceEquals(t, from) || t.FocusRect is not { } r) continue;
-            var b = r.CanvasRect;
-            var delta = b.Center - a.Center;
-            float along = Vector2.Dot(delta, direction);
-            // Ahead means past the near edge's middle, so a row's neighbours count and the row's own members do not.
-            float half = across ? (a.Width + b.Width) * 0.25f : (a.Height + b.Height) * 0.25f;
-            if (along <= half) continue;
-            bool shares = across ? b.Y < a.Y + a.Height && a.Y < b.Y + b.Height : b.X < a.X + a.Width && a.X < b.X + b.Width;
-            if (shares && along < bestAlong) { bestAlong = along; inLine = t; }
-            float side = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+            if (!Ahead(from, t, a, direction, out float along, out float side, out float gap)) continue;
             float score = along + 2f * side;
             if (score < bestScore) { bestScore = score; best = t; }
+            if (inLine != null && 2f * along < inLineAlong && gap <= along && score < nearerScore) { nearerScore = score; nearer = t; }
         }
-        return inLine ?? best;
+        return nearer ?? inLine ?? best;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="t"/> lies ahead of the control in focus (rect <paramref name="a"/>):
+    /// how far along the way and to the side its centre is, and the gap to the side between the
+    /// two rects (below 0 where they share a row or column).
+    /// </summary>
+    private static bool Ahead(IFocusTarget from, IFocusTarget t, UiRect a, Vector2 direction, out float along, out float side, out float gap)
+    {
+        along = side = gap = 0f;
+        if (ReferenceEquals(t, from) || t.FocusRect is not { } r) return false;
+        var b = r.CanvasRect;
+        var delta = b.Center - a.Center;
+        along = Vector2.Dot(delta, direction);
+        bool across = MathF.Abs(direction.X) > 0;
+        // Ahead means past the near edge's middle, so a row's neighbours count and the row's own members do not.
+        float half = across ? (a.Width + b.Width) * 0.25f : (a.Height + b.Height) * 0.25f;
+        if (along <= half) return false;
+        // Negative: the rects overlap across the way (they share the row or column).
+        gap = across
+            ? MathF.Max(a.Y, b.Y) - MathF.Min(a.Y + a.Height, b.Y + b.Height)
+            : MathF.Max(a.X, b.X) - MathF.Min(a.X + a.Width, b.X + b.Width);
+        side = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+        return true;
     }
 
     /// <summary>The ring round the control in focus, drawn by the UI over every canvas.</summary>

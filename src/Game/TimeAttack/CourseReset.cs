@@ -5,6 +5,7 @@ using Tovra.Engine.Input;
 using Tovra.Engine.Physics;
 using Tovra.Engine.Tweening;
 using Tovra.Engine.Ui;
+using Tovra.Vehicle;
 
 namespace Tovra.Game.TimeAttack;
 
@@ -12,7 +13,9 @@ namespace Tovra.Game.TimeAttack;
 /// The way back onto a time-attack course: R (or the pad's select button) puts the car on the
 /// middle of the course where it last was on it, standing, facing the way the course runs, and
 /// adds <see cref="PenaltySeconds"/> to the clock, shown for a moment beside it. Only while the
-/// clock runs: not in the countdown, nor on the finish screen or while paused.
+/// clock runs: not in the countdown, nor on the finish screen or while paused. A car that stands
+/// with the throttle down (its nose in a wall) turns the reminder under the clock into one that
+/// names the way out first: the brake key, which reverses, then the reset.
 /// </summary>
 public sealed class CourseReset : Component
 {
@@ -39,16 +42,36 @@ public sealed class CourseReset : Component
 
     /// <summary>The reminder of the action's key under the clock, from the live action map.</summary>
     public Label? Hint;
+    /// <summary>The reminder's colour while it tells a standing car the way out.</summary>
+    public Vector4 StuckColor = new(1f, 0.68f, 0.1f, 1f);
+    /// <summary>How long a car stands with the throttle down before the reminder names the way out.</summary>
+    public float StuckSeconds = 1.5f;
+
+    /// <summary>True while the reminder tells a standing car to back out.</summary>
+    public bool ShowsWayOut { get; private set; }
+
+    private string _hint = "", _wayOut = "";
+    private Vector4 _hintColor;
+    private float _standing;
 
     protected override void OnStart()
     {
         PenaltyNote?.Entity.SetActive(false);
         if (Hint == null) return;
-        string key = "";
+        string key = KeyOf(InputAction.ResetCar), back = KeyOf(InputAction.Brake);
+        string penalty = "(+" + PenaltySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+        _hint = key.Length > 0 ? key + ": BACK ON THE COURSE " + penalty : "";
+        _wayOut = (back.Length > 0 ? "STUCK? " + back + ": REVERSE" : "STUCK?") + (key.Length > 0 ? "   " + key + ": RESET " + penalty : "");
+        _hintColor = Hint.Color;
+        Hint.Text = _hint;
+    }
+
+    private string KeyOf(InputAction action)
+    {
         if (Input.Actions is { } map)
-            foreach (var b in map.Bindings(InputAction.ResetCar))
-                if (!b.IsPad) { key = b.DisplayName; break; }
-        Hint.Text = key.Length > 0 ? key + ": BACK ON THE COURSE (+" + PenaltySeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s)" : "";
+            foreach (var b in map.Bindings(action))
+                if (!b.IsPad) return b.DisplayName;
+        return "";
     }
 
     private Entity? Car => Timer?._spawnScript?._spawnedCar is { IsAlive: true } car ? car : null;
@@ -56,6 +79,7 @@ public sealed class CourseReset : Component
     protected override void OnPhysicsStep()
     {
         if (Car is not { } car || Points.Count < 2) return;
+        WatchForStanding(car);
         var position = car.Transform.Position;
         int nearest = Nearest(position);
         if (LastOnCourse < 0 || Flat(Points[nearest] - position).Length() <= HalfWidth) LastOnCourse = nearest;
@@ -83,9 +107,27 @@ public sealed class CourseReset : Component
         }
         else car.Transform.SetPositionAndRotation(spot, rotation);
         Resets++;
+        // Back on the course and standing still: it is not stuck, whatever the throttle says while it gets going.
+        _standing = 0f;
+        if (ShowsWayOut && Hint != null) { ShowsWayOut = false; Hint.Text = _hint; Hint.Color = _hintColor; }
         if (Timer != null) Timer.time += PenaltySeconds;
         ShowNote();
         return true;
+    }
+
+    private void WatchForStanding(Entity car)
+    {
+        bool counting = Timer is { timerIsCounting: true } && Finish is not { Finished: true };
+        // Standing with the foot down in a forward gear (in reverse the brake key is the throttle).
+        bool standing = counting && car.Get<CarController>() is { } c && c.CurrentGear >= 0 && c.CurrentThrottle > 0.5f && c.CurrentSpeed < 1.5f;
+        // A wheel-spinning car jostles against the wall: a moment faster only takes a moment off the count.
+        _standing = counting ? Math.Clamp(_standing + (standing ? Time.FixedStep : -Time.FixedStep), 0f, StuckSeconds + 1f) : 0f;
+        // Once shown it stays until the car has been going (or the foot off) for a moment, so it does not flicker.
+        bool show = ShowsWayOut ? _standing > 0.5f : _standing >= StuckSeconds;
+        if (show == ShowsWayOut || Hint == null) return;
+        ShowsWayOut = show;
+        Hint.Text = show ? _wayOut : _hint;
+        Hint.Color = show ? StuckColor : _hintColor;
     }
 
     private void ShowNote()

@@ -19,6 +19,8 @@ public sealed class NextGateMarker : Component
     public IReadOnlyList<GateLine> Gates = Array.Empty<GateLine>();
     /// <summary>How high over a gate's line the plate is held, metres: over its frame.</summary>
     public float Height = 6.5f;
+    /// <summary>Nearer than this the gate's own frame fills the view and the plate steps aside.</summary>
+    public float HideWithin = 22f;
     public Label? Plate;
     public Canvas? Canvas;
     public Timer? Timer;
@@ -61,7 +63,8 @@ public sealed class NextGateMarker : Component
     protected override void OnLateFrame()
     {
         if (Plate == null || Canvas == null) return;
-        bool show = Car != null && Next < Gates.Count && Timer is { timerIsCounting: true } && Finish is not { Finished: true };
+        bool show = Car is { } car && Next < Gates.Count && Timer is { timerIsCounting: true } && Finish is not { Finished: true }
+            && Vector3.Distance(car.Transform.Position with { Y = 0 }, Gates[Next].Position with { Y = 0 }) > HideWithin;
         var camera = RenderWorld.Of(Runtime).MainCamera;
         if (!show || camera == null)
         {
@@ -103,8 +106,8 @@ public sealed class NextGateMarker : Component
             // Over the top or under the bottom it stays in sight at that edge; off a side it points there.
             edge = x < EdgeMargin || x > screen.X - EdgeMargin;
             if (edge) arrow = x < screen.X / 2 ? "<" : ">";
-            // Between the clock and pause button above and the gauges below.
-            return new Vector2(Math.Clamp(x, EdgeMargin * 2f, screen.X - EdgeMargin * 2f), Math.Clamp(y, screen.Y * 0.2f, screen.Y * 0.7f));
+            // Below the clock and the pause button, above the gauges.
+            return new Vector2(Math.Clamp(x, EdgeMargin * 2f, screen.X - EdgeMargin * 2f), Math.Clamp(y, screen.Y * 0.28f, screen.Y * 0.7f));
         }
         // Behind the camera: to the side it lies on, at mid height.
         edge = true;

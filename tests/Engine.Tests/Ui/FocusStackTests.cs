@@ -155,4 +155,36 @@ public class FocusStackTests
         f.T.Frames(1);
         Assert.Null(stack.Top);
     }
+
+    /// <summary>
+    /// Down from a tab over a page of controls set off to its side reaches the page, not the button
+    /// in line at the page's foot; a control far off to the side, only a little further down,
+    /// does not take a move meant for the column under the one in focus.
+    /// </summary>
+    [Fact]
+    public void A_move_down_reaches_the_page_under_a_tab_before_the_button_in_line_at_its_foot()
+    {
+        var at = new Dictionary<string, Button>();
+        using var f = new UiFixture(x =>
+        {
+            void Add(string name, float cx, float cy, float w, float h) =>
+                at[name] = Button.Create(name, x.Canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(cx, cy), new Vector2(w, h), Vector4.One);
+            // A settings page: its tab, two sliders to the tab's lower left, the close button in line below.
+            Add("Tab", 0, 400, 290, 75);
+            Add("Slider 1", -290, 280, 220, 60);
+            Add("Slider 2", -290, 180, 220, 60);
+            Add("Close", 0, -380, 360, 96);
+            // A garage: its back button top left, a settings button top right a little lower, a column under the back button.
+            Add("Back", -800, 480, 240, 100);
+            Add("Settings", 760, 440, 260, 90);
+            Add("Column", -660, -100, 580, 110);
+        });
+        var all = at.Values.Cast<IFocusTarget>().ToList();
+        IFocusTarget? Down(string from, params string[] among) =>
+            FocusStack.Nearest(at[from], all.Where(t => among.Contains(((Button)t).Entity.Name) || ReferenceEquals(t, at[from])).ToList(), new Vector2(0, -1));
+
+        Assert.Same(at["Slider 1"], Down("Tab", "Slider 1", "Slider 2", "Close"));
+        Assert.Same(at["Close"], Down("Slider 2", "Close"));
+        Assert.Same(at["Column"], Down("Back", "Settings", "Column"));
+    }
 }

@@ -18,7 +18,8 @@ public static class MapCards
 {
     private static readonly Vector4 CardBack = new(0.08f, 0.09f, 0.13f, 0.95f);
     private static readonly Vector4 Picture = new(0.2f, 0.26f, 0.36f, 1f);
-    private static readonly Vector4 LockShade = new(0.02f, 0.02f, 0.04f, 0.86f);
+    private static readonly Vector4 LockShade = new(0.02f, 0.02f, 0.04f, 0.97f);
+    private static readonly Vector4 PictureShade = new(0.02f, 0.02f, 0.04f, 0.55f);
 
     public static void Build(MenuLayout layout, IReadOnlyList<MapObject> maps)
     {
@@ -87,11 +88,15 @@ public static class MapCards
         Leaderboard(t, map, inner, offline, layout);
 
         // The lock overlay covers the whole card and takes its clicks: a click buys the map.
-        var lockButton = UiKit.Button(t, "Locked", UiKit.Center, Vector2.Zero, Vector2.Zero, LockShade, null);
+        // The map's name stays readable under a lighter shade; below it the rewards, board and
+        // drive button are shaded deep enough that their text does not show through the words.
+        var lockButton = UiKit.Button(t, "Locked", UiKit.Center, Vector2.Zero, Vector2.Zero, PictureShade, null);
         lockButton.Get<RectTransform>()!.Stretch();
         lockButton.PressedTint = new Vector4(0.85f, 0.85f, 0.85f, 1f);
-        UiKit.Text(lockButton.Transform, "Lock", UiKit.Center, new Vector2(0, 150), new Vector2(inner, 90), "LOCKED", 64, UiKit.AccentHot).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var cost = UiKit.Text(lockButton.Transform, "Cost", UiKit.Center, new Vector2(0, -20), new Vector2(inner, 180), "", 52, UiKit.Accent);
+        var shade = UiKit.Panel(lockButton.Transform, "Lock shade", UiKit.Center, Vector2.Zero, Vector2.Zero, LockShade);
+        shade.Get<RectTransform>()!.Stretch(top: 220f);
+        UiKit.Text(lockButton.Transform, "Lock", UiKit.Center, new Vector2(0, 40), new Vector2(inner, 90), "LOCKED", 64, UiKit.AccentHot).Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var cost = UiKit.Text(lockButton.Transform, "Cost", UiKit.Center, new Vector2(0, -110), new Vector2(inner, 180), "", 52, UiKit.Accent);
         cost.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         cost.Wrap = true;
         lockButton.OnClick.AddPersistentListener(() => layout.Garage.AskToBuyMap(map));

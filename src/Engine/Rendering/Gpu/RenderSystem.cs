@@ -22,7 +22,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<MeshRenderer> _visible = new();
-    private Shader _depth, _sky, _bloom;
+    private Shader _depth, _sky, _bloom, _copy;
     private PostPass _post = null!;
     // Lit shader variants by [shadows, textured, low colour], each compiled when first needed (the
     // warm-up compiles the rest a few frames in, so the first frame waits for only what it draws).
@@ -79,6 +79,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _post = new PostPass(ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
+        _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.CopyFragment);
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skySphere = Raylib.GenMeshSphere(1f, 32, 32);
@@ -152,12 +153,17 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.BeginMode3D(glCam);
         SetFrameUniforms(atmosphere, sun, ct.Position, shadows);
         Rlgl.SetCullFace(CullFront);
+        // Opaque pieces and the sky cover what is behind them: blending them would only make
+        // the rasterizer read every pixel back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawRenderers(transparent: false, ct.Position);
         Rlgl.DrawRenderBatchActive();
         Costs?.Mark(PassCosts.Opaque);
         Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes: the depth test skips every pixel they already cover.
         DrawSky(atmosphere, sun, ct.Position, camera.FarClip);
+        Rlgl.EnableColorBlend();
         Costs?.Mark(PassCosts.Sky);
         Rlgl.SetCullFace(CullFront);
         DrawRenderers(transparent: true, ct.Position);
@@ -243,10 +249,13 @@ public sealed unsafe class RenderSystem : EngineSystem
             Rlgl.EnableTexture(tx == 1 ? _smoke.Id : Rlgl.GetTextureIdDefault());
             foreach (var m in new[] { white, clear })
             {
+                // As the frame draws them: opaque pieces unblended, blended ones without depth writes.
                 if (m == clear) Rlgl.DisableDepthMask();
+                else Rlgl.DisableColorBlend();
                 program.Bind(m);
                 DrawArrays(box);
                 if (m == clear) Rlgl.EnableDepthMask();
+                else Rlgl.EnableColorBlend();
             }
         }
         Rlgl.DisableVertexArray();
@@ -604,6 +613,16 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// </summary>
     private void DrawPost(PostProcessProfile p, int w, int h)
     {
+        // Every pass here covers its target whole with opaque pixels: no blending, so no reading back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawPostPasses(p, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawPostPasses(PostProcessProfile p, int w, int h)
+    {
         int sw = _sceneTarget.Texture.Width, sh = _sceneTarget.Texture.Height;
         var flipped = new Rectangle(0, 0, sw, -sh);
         if (p.BloomIntensity > 0)
@@ -643,7 +662,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.EndShaderMode();
         if (!scaled) return;
         Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(_copy);
         Raylib.DrawTexturePro(_gradedTarget.Texture, flipped, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
     }
 
     // ---- helpers -----------------------------------------------------------------------------
@@ -668,6 +689,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_post.Shader);
         Raylib.UnloadShader(_bloom);
+        Raylib.UnloadShader(_copy);
         Raylib.UnloadTexture(_smoke);
         if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_bloomTarget); }
         if (_gradedTarget.Id != 0) Raylib.UnloadRenderTexture(_gradedTarget);

@@ -189,6 +189,15 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>A texture drawn as it is (the smaller view scaled up to the window): one filtered read a pixel, nothing else.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     /// <summary>Bright parts of the scene, blurred, drawn into a quarter-size target (cheap: a sixteenth of the pixels).</summary>
     public const string BloomFragment = """
         #version 330
