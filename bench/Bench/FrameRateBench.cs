@@ -247,9 +247,9 @@ public static class FrameRateBench
     private static void PrintPasses(string who, PassCosts c, double wholeSeconds)
     {
         double n = Math.Max(1, c.Frames);
-        var parts = PassCosts.Names.Select((name, i) => $"{name} {c.Seconds[i] * 1000 / n:0.0} ({c.MainSeconds[i] * 1000 / n:0.0})");
+        var parts = PassCosts.Names.Select((name, i) => $"{name} {c.Seconds[i] * 1000 / n:0.0} ({c.MainSeconds[i] * 1000 / n:0.0}; {c.WallSeconds[i] * 1000 / n:0.0})");
         double rest = (wholeSeconds - c.Seconds.Sum()) * 1000 / n;
-        Console.WriteLine($"  {who} passes, ms CPU/frame (main thread's): {string.Join(", ", parts)}, rest {rest:0.0}");
+        Console.WriteLine($"  {who} passes, ms CPU/frame (main thread's; wall): {string.Join(", ", parts)}, rest {rest:0.0}");
     }
 
     private static double Median(List<Slice> v, Func<Slice, double> f)
