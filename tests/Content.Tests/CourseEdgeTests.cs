@@ -203,13 +203,21 @@ public sealed class CourseEdgeTests : IDisposable
         _test.Seconds(1.7f);
         Assert.True(reset.ShowsWayOut, $"{body.Velocity.Length():0.0} m/s");
         Assert.StartsWith("STUCK? DOWN: REVERSE", hint.Text);
+        // R clears it at once, though the car gets going from a standstill with the foot still down.
+        _test.Keys.QuickTap(Key.R);
+        _test.Seconds(0.6f);
+        Assert.False(reset.ShowsWayOut);
+        Assert.Equal(1, reset.Resets);
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 2.9f) + new Vector3(0f, 0.6f, 0f), heading);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, heading) * 2f;
+        _test.Seconds(2.5f);
+        Assert.True(reset.ShowsWayOut);
         _test.Keys.Release(Key.Up);
         _test.Keys.Press(Key.Down);
         _test.Seconds(2f);
         _test.Keys.Release(Key.Down);
         Assert.False(reset.ShowsWayOut);
         Assert.Equal(plain, hint.Text);
-        Assert.Equal(0, reset.Resets);
     }
 
     [Fact]
@@ -231,5 +239,24 @@ public sealed class CourseEdgeTests : IDisposable
         }
         _test.Keys.Release(Key.Up);
         Assert.True(widest < HarbourTraffic.HalfWidth + CourseLayout.BarrierGap + 0.5f, $"{widest:0.0} m from the loop's middle, at {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_car_pressed_deep_into_a_barrier_is_not_thrown_over_by_its_own_wheels()
+    {
+        var track = HarbourSprintCourse.Track();
+        var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
+        int at = track.SampleAt(60f);
+        // As after a hard hit: the right side a metre into the wall, the wheels' mounts inside it.
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 0.25f) + new Vector3(0f, 0.5f, 0f), track.Facing(at));
+        body.Velocity = track.Forward(at) * 15f + track.Right(at) * 3f;
+        float upright = 1f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _test.Frames(1);
+            upright = MathF.Min(upright, Vector3.Dot(car.Transform.Up, Vector3.UnitY));
+        }
+        // A wheel that took the barrier for ground pushed that side up and rolled the car onto its roof.
+        Assert.True(upright > 0.8f, $"rolled to {MathF.Acos(Math.Clamp(upright, -1f, 1f)) * 180f / MathF.PI:0} degrees");
     }
 }

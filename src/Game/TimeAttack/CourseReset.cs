@@ -107,6 +107,9 @@ public sealed class CourseReset : Component
         }
         else car.Transform.SetPositionAndRotation(spot, rotation);
         Resets++;
+        // Back on the course and standing still: it is not stuck, whatever the throttle says while it gets going.
+        _standing = 0f;
+        if (ShowsWayOut && Hint != null) { ShowsWayOut = false; Hint.Text = _hint; Hint.Color = _hintColor; }
         if (Timer != null) Timer.time += PenaltySeconds;
         ShowNote();
         return true;

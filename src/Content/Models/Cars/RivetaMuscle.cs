@@ -4,8 +4,10 @@ namespace Tovra.Content.Models.Cars;
 
 /// <summary>
 /// A long muscle car: endless bonnet, set-back cabin, fastback roof; the hood can take a blower.
-/// Heavy, lazy revs and the most torque, flat from low down, on short gears: it pulls hardest of the
-/// four. A lighter rear lets the tail out easily and the long, heavy body swings slowly.
+/// Heavy, lazy revs and the most torque, flat from low down, on short gears and fat rear tyres that
+/// bite hard at a launch: it pulls hardest of the four. Once they let go they slide like the
+/// others' (a high peak, the sliding grip of a drift car), so the tail still comes out on the
+/// throttle, and the long, heavy body swings slowly.
 /// </summary>
 public static class RivetaMuscle
 {
@@ -17,10 +19,10 @@ public static class RivetaMuscle
         Paint = new Vector4(0.12f, 0.36f, 0.95f, 1f),
         PaintShade = new Vector4(0.04f, 0.1f, 0.4f, 1f),
         RimPaint = new Vector4(0.12f, 0.12f, 0.13f, 1f),
-        Tuning = () => CarTuning.RearDrive(6800f, new[] { 2.7f, 1.85f, 1.36f, 1.05f, 0.84f }, 3.9f, 30f, (0.85f, 1f, 0.85f)),
+        Tuning = () => CarTuning.RearDrive(6800f, new[] { 2.45f, 1.75f, 1.3f, 1.0f, 0.8f }, 4.3f, 30f, (0.85f, 1f, 0.85f)),
         FrontGrip = 1.12f,
-        RearGrip = 1.02f,
-        RearSlide = 0.68f,
+        RearGrip = 1.18f,
+        RearSlide = 0.59f,
         YawInertia = 1.1f,
         SuspensionSpring = 42000f,
         HoodBlower = true,
