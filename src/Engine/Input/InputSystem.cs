@@ -8,8 +8,9 @@ namespace Tovra.Engine.Input;
 /// action's value, held state and press, and from them the axes the car reads: "Horizontal" and
 /// "Vertical", the pad's pedals as "Throttle" and "Brake" (0..1), and the button "Jump". The keys'
 /// side drives the axes through a ramp: towards the pressed value at <see cref="AxisSensitivity"/>
-/// per second and back to 0 at <see cref="AxisGravity"/>, snapping through 0 when the direction
-/// reverses. The pad's side (stick past its 0.2 dead zone, d-pad, triggers) takes over when further
+/// per second and back to 0 at <see cref="AxisGravity"/> (the steering at the quicker
+/// <see cref="SteerGravity"/>: a wheel let go comes back faster than it is turned), snapping
+/// through 0 when the direction reverses. The pad's side (stick past its 0.2 dead zone, d-pad, triggers) takes over when further
 /// out and passes as it is: an analog value needs no ramp, and a stick let go reads 0 at once.
 /// Menu moves repeat while held. The map is read from the preferences on the first frame.
 /// </summary>
@@ -38,6 +39,7 @@ public sealed class InputSystem : EngineSystem
     private readonly double[] _nextRepeat = new double[ActionInfo.Count];
     private float _keyHorizontal, _keyVertical;
     private float _horizontal, _vertical, _throttle, _brake;
+    private bool _padHorizontal, _padVertical;
     private bool _jump, _jumpBefore;
     private bool _loaded;
 
@@ -47,6 +49,8 @@ public sealed class InputSystem : EngineSystem
     public IInputDevice Device { get; set; }
     public float AxisSensitivity { get; set; } = 3f;
     public float AxisGravity { get; set; } = 3f;
+    /// <summary>The steering axis's return to centre once its keys are let go, per second.</summary>
+    public float SteerGravity { get; set; } = 6f;
     /// <summary>Set by the UI when the pointer is over one of its targets, so the game ignores the click.</summary>
     public bool PointerOverUi { get; set; }
     /// <summary>
@@ -109,10 +113,11 @@ public sealed class InputSystem : EngineSystem
         float dt = Runtime.Clock.RealDelta;
         float h = Side(InputAction.SteerRight, PadPart.None) - Side(InputAction.SteerLeft, PadPart.None);
         float v = Side(InputAction.Accelerate, PadPart.None) - Side(InputAction.Brake, PadPart.None);
-        _keyHorizontal = Smooth(_keyHorizontal, h, dt);
-        _keyVertical = Smooth(_keyVertical, v, dt);
+        _keyHorizontal = Smooth(_keyHorizontal, h, SteerGravity, dt);
+        _keyVertical = Smooth(_keyVertical, v, AxisGravity, dt);
         _horizontal = _keyHorizontal;
         _vertical = _keyVertical;
+        _padHorizontal = _padVertical = false;
         _throttle = _brake = 0f;
         _jumpBefore = _jump;
         _jump = _held[(int)InputAction.HandBrake];
@@ -128,8 +133,8 @@ public sealed class InputSystem : EngineSystem
             // pressed read as their difference there.
             float trig = gas - brake;
             if (MathF.Abs(trig) > MathF.Abs(padV)) padV = trig;
-            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) _horizontal = padH;
-            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) _vertical = padV;
+            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) { _horizontal = padH; _padHorizontal = true; }
+            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) { _vertical = padV; _padVertical = true; }
         }
     }
 
@@ -185,14 +190,14 @@ public sealed class InputSystem : EngineSystem
         return value;
     }
 
-    private float Smooth(float current, float target, float dt)
+    private float Smooth(float current, float target, float gravity, float dt)
     {
         if (target != 0f)
         {
             if (MathF.Sign(target) != MathF.Sign(current) && current != 0f) current = 0f; // snap on reversal
             return EulerMath.MoveTowards(current, target, AxisSensitivity * dt);
         }
-        return EulerMath.MoveTowards(current, 0f, AxisGravity * dt);
+        return EulerMath.MoveTowards(current, 0f, gravity * dt);
     }
 
     public static float ApplyDeadZone(float v)
@@ -247,6 +252,18 @@ public sealed class InputSystem : EngineSystem
         "Vertical" => _vertical,
         "Throttle" => _throttle,
         "Brake" => _brake,
+        _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
+    };
+
+    /// <summary>
+    /// The axis reads a pad's stick or trigger this frame, not the keys' ramp: an analog value the
+    /// car takes as it is, where a key is all or nothing and gets the car's keyboard hands.
+    /// </summary>
+    public bool AxisIsAnalog(string name) => name switch
+    {
+        "Horizontal" => _padHorizontal,
+        "Vertical" => _padVertical,
+        "Throttle" or "Brake" => true,
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 

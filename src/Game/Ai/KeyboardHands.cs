@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Vehicle;
 
 namespace Tovra.Game.Ai;
 
@@ -8,7 +9,8 @@ namespace Tovra.Game.Ai;
 /// throttle, brake, hand brake) becomes presses of the arrow keys and the space bar on the
 /// input device, read by the car's own input component through the axis ramp, as a player's
 /// keys are. A finger changes a key at most every <see cref="TapSeconds"/>: the steering is
-/// feathered by tapping towards the wanted value, a part throttle is pulsed.
+/// feathered by tapping towards the wanted value (read from where the car's wheels have got
+/// to, as a driver sees them), a part throttle is pulsed.
 /// </summary>
 public sealed class KeyboardHands : Component
 {
@@ -21,6 +23,7 @@ public sealed class KeyboardHands : Component
 
     public ScriptedInputDevice Keys = null!;
 
+    private CarController? _car;
     private int _steer, _pedal;
     private float _sinceSteer = 1f, _sincePedal = 1f, _pulse;
 
@@ -32,7 +35,8 @@ public sealed class KeyboardHands : Component
         _sincePedal += dt;
         _pulse = (_pulse + dt) % PulseSeconds;
 
-        float axis = Input.GetAxis("Horizontal");
+        _car ??= Get<CarController>();
+        float axis = _car?.SteerInput ?? Input.GetAxis("Horizontal");
         int wantSteer = steer > axis + SteerBand || steer > 0.9f ? 1 : steer < axis - SteerBand || steer < -0.9f ? -1 : 0;
         if (wantSteer != _steer && _sinceSteer >= TapSeconds)
         {
