@@ -212,7 +212,7 @@ public class CarController : Component, IPhysicsSubStep
             wc.Mount(Transform, Body);
         }
 
-        _assists.ApplyDriftHelp(Body, cfg, velocityAngle, controls.SteersInto(velocityAngle), controls.Throttle, SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded, dt);
+        _assists.ApplyDriftHelp(Body, cfg, velocityAngle, controls.SteersInto(velocityAngle), SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded, dt);
         ChassisAssists.ApplyDrag(Body, DragCoefficient, dt);
     }
 

@@ -12,8 +12,6 @@ namespace Tovra.Vehicle;
 /// </summary>
 internal sealed class ChassisAssists
 {
-    /// <summary>Share of the countersteer aid that still holds a fading slide off the throttle.</summary>
-    public const float FadeHoldOffThrottle = 0.25f;
     private float _previousAngle;
     private bool _hasPrevious;
 
@@ -27,9 +25,7 @@ internal sealed class ChassisAssists
     /// change of the drift angle: a slide that grows or fades is slowed, so the angle the tyres and
     /// the throttle settle on is easy to hold, and the driver's corrections land softly; it lets
     /// go while the driver steers into the slide (<paramref name="steeringIn"/>), which is how a
-    /// slide is started or widened on purpose, and holds a fading slide back only in proportion
-    /// to the <paramref name="throttle"/> (a quarter of it at least), so lifting narrows the
-    /// slide as the rear's grip says;</item>
+    /// slide is started or widened on purpose;</item>
     /// <item>the spin guard lets the drift angle grow at most at <c>AngularVelucityInMinAngle</c>
     /// rad/s when small, falling to <c>AngularVelucityInMaxAngle</c> at
     /// <c>MaxAngularVelocityHelpAngle</c> degrees and to nothing 15 degrees past it; faster growth is
@@ -37,7 +33,7 @@ internal sealed class ChassisAssists
     /// </list>
     /// Off below the helpers' speed and in the air (the caller checks).
     /// </summary>
-    public void ApplyDriftHelp(RigidBody body, CarConfig cfg, float velocityAngle, bool steeringIn, float throttle, bool active, float dt)
+    public void ApplyDriftHelp(RigidBody body, CarConfig cfg, float velocityAngle, bool steeringIn, bool active, float dt)
     {
         float previous = _previousAngle;
         bool known = _hasPrevious;
@@ -52,13 +48,7 @@ internal sealed class ChassisAssists
         float rate = EulerMath.DeltaAngle(previous, velocityAngle) / dt * CarController.DegToRad;   // rad/s
         float yawChange = 0f;
         if (cfg.OppositeAngularVelocityHelpPower > 0f && !steeringIn)
-        {
-            // A slide that fades is held back only as far as the throttle holds it: off the
-            // throttle the rear grips and the car swings back (or across, in a swap) freely.
-            bool fading = rate * MathF.Sign(velocityAngle) < 0f;
-            float power = cfg.OppositeAngularVelocityHelpPower * (fading ? Math.Clamp(throttle, FadeHoldOffThrottle, 1f) : 1f);
-            yawChange += rate * (1f - MathF.Exp(-power * dt));
-        }
+            yawChange += rate * (1f - MathF.Exp(-cfg.OppositeAngularVelocityHelpPower * dt));
 
         float growth = rate * MathF.Sign(velocityAngle) - yawChange * MathF.Sign(velocityAngle);
         float allowed = AllowedGrowth(cfg, slide);

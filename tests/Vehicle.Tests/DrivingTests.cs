@@ -170,38 +170,6 @@ public class DrivingTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A slide that fades is held back by the aid as far as the throttle holds it: on ice, a car
-    /// whose nose swings back towards its path keeps swinging off the throttle and is slowed on it.
-    /// </summary>
-    [Fact]
-    public void The_drift_aid_holds_a_fading_slide_only_on_the_throttle()
-    {
-        float YawAfter(float throttle)
-        {
-            using var f = new DrivingFixture();
-            var cfg = f.Car.CarConfig;
-            cfg.OppositeAngularVelocityHelpPower = 4f;
-            cfg.PositiveAngularVelocityHelpPower = 0f;
-            cfg.MinSpeedForSteerHelp = 0f;
-            foreach (var w in f.Car.Wheels) w.WheelCollider.Grip = w.WheelCollider.SlidingGrip = 0.001f;
-            var up = f.Car.Transform.Up;
-            // Moving 30° to the right of the nose while the nose turns right: the slide fades. One
-            // step first, so the aid has seen the slide before it starts to fade.
-            var moving = Vector3.Transform(f.Car.Transform.Forward, Quaternion.CreateFromAxisAngle(up, 30f * CarController.DegToRad)) * 20f;
-            f.Car.Body.Velocity = moving;
-            f.Step(0.02f);
-            f.Car.Body.Velocity = moving;
-            f.Car.Body.AngularVelocity = up * 1f;
-            f.Step(0.3f, () => f.Car.UpdateControls(0f, throttle, false));
-            return Vector3.Dot(f.Car.Body.AngularVelocity, up);
-        }
-        float lifted = YawAfter(0f), onThrottle = YawAfter(1f);
-        output.WriteLine($"yaw after 0.3 s: {lifted:0.000} rad/s lifted, {onThrottle:0.000} on the throttle");
-        Assert.True(lifted > 0.6f, "off the throttle the slide fades nearly freely");
-        Assert.True(onThrottle < 0.45f, "on the throttle the aid holds it");
-    }
-
-    /// <summary>
     /// The driver of the drift test: pulls the hand brake with full lock at 70 km/h, then
     /// countersteers in proportion to the slide with the given throttle, like a player would.
     /// Returns the longest stretch above 25° and 40 km/h, and the trace.
