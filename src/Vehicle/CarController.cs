@@ -118,10 +118,22 @@ public class CarController : Component, IPhysicsSubStep
 
     /// <summary>
     /// Says which of the player's axes come from keys (all or nothing, through the input's ramp):
-    /// keyed steering turns in slower at speed while the car grips, and a keyed throttle gets a
-    /// traction hand at low speed. Holds until the next call; a pad's stick or triggers send false.
+    /// with <see cref="KeyboardGripHands"/>, keyed steering turns in slower at speed while the car
+    /// grips, and a keyed throttle gets a traction hand. Holds until the next call; a pad's stick
+    /// or triggers send false.
     /// </summary>
     public void KeyedControls(bool steering, bool throttle) => _controls.Keyed(steering, throttle);
+
+    /// <summary>
+    /// Keys drive the car for grip, as a race against the clock wants: a steering tap at speed is
+    /// a nudge and a floored throttle key pulls out of a slow bend instead of swinging the rear
+    /// round. Off, keys act as they are, as the drift maps' flicks and power-over entries need.
+    /// </summary>
+    public bool KeyboardGripHands
+    {
+        get => _controls.GripHands;
+        set => _controls.GripHands = value;
+    }
 
     /// <summary>
     /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from

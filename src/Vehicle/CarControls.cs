@@ -18,7 +18,7 @@ internal sealed class CarControls
     private float _handsAngle;
     private bool _parked;
     private bool _keyedSteer, _keyedThrottle;
-    private float _keySteer, _gasCap = 1f;
+    private float _keySteer, _keyInputBefore, _gasCap = 1f;
 
     public bool IsAi { get; private set; }
     /// <summary>The steering input asks for the wheels against the slide's direction (into the turn) while sliding.</summary>
@@ -47,6 +47,9 @@ internal sealed class CarControls
     }
 
     /// <summary>Which of the player's axes come from keys; see <see cref="CarController.KeyedControls"/>.</summary>
+    /// <summary>Keyed steering and throttle get their grip-driving hands (see <see cref="CarController.KeyboardGripHands"/>).</summary>
+    public bool GripHands;
+
     public void Keyed(bool steering, bool throttle)
     {
         if (IsAi) return;
@@ -140,20 +143,30 @@ internal sealed class CarControls
     public const float KeyTurnIn = 3f;
     /// <summary>Road speed, km/h, at which keyed steering turns in at half <see cref="KeyTurnIn"/>.</summary>
     public const float KeyTurnInHalfAt = 40f;
+    /// <summary>Keyed steering's return to centre once the key is up, per second (twice the input's own).</summary>
+    public const float KeyReturn = 6f;
     /// <summary>The slowest keyed turn-in at any speed, per second.</summary>
     public const float KeyTurnInMin = 1.2f;
 
     /// <summary>
     /// The steering input the wheels get. A key is all or nothing, so while the car grips, keyed
     /// steering winds on more slowly the faster the car goes (a tap at speed is a nudge, a held key
-    /// still reaches the full lock), and comes back at once. In a slide, on the hand brake or in
+    /// still reaches the full lock), and comes back to centre twice as quick as it went. In a slide, on the hand brake or in
     /// the air the keys act as they are: a countersteer must not wait.
     /// </summary>
     private float KeyHands(float kmh, float velocityAngle, bool grounded, float dt)
     {
         float input = _horizontal;
         bool gripping = grounded && !HandBrake && MathF.Abs(velocityAngle) < CarController.SlideAngle + SlideBlend;
-        if (_keyedSteer && gripping && input * _keySteer >= 0f && MathF.Abs(input) > MathF.Abs(_keySteer))
+        bool letGo = MathF.Abs(input) < MathF.Abs(_keyInputBefore);
+        _keyInputBefore = input;
+        if (!_keyedSteer || !GripHands || !gripping || input * _keySteer < 0f) _keySteer = input;
+        else if (letGo)
+        {
+            // The key is up and the input's ramp winds down: the wheels come back quicker than that.
+            _keySteer = MathF.Sign(_keySteer) * MathF.Min(MathF.Abs(input), MathF.Max(0f, MathF.Abs(_keySteer) - KeyReturn * dt));
+        }
+        else if (MathF.Abs(input) > MathF.Abs(_keySteer))
         {
             float rate = MathF.Max(KeyTurnInMin, KeyTurnIn / (1f + MathF.Max(kmh, 0f) / KeyTurnInHalfAt));
             _keySteer = EulerMath.MoveTowards(_keySteer, input, rate * dt);
@@ -269,6 +282,8 @@ internal sealed class CarControls
     public const float TractionFrom = 8f;
     /// <summary>The same with no steering key held: the car keeps straight on the throttle up to higher speeds.</summary>
     public const float StraightTractionFullTo = 80f, StraightTractionOffAt = 110f;
+    /// <summary>Drift angle, degrees, up to which a car with no steering key held is only being nudged off line, not drifted.</summary>
+    public const float StraightTractionAngle = 10f;
     /// <summary>Driven wheels' slip ratio the traction hand holds the throttle to (a little past the tyre's peak).</summary>
     public const float TractionSlip = 0.1f;
     /// <summary>Drift angle, degrees, past which the car is sliding on purpose and the throttle is the driver's.</summary>
@@ -278,15 +293,16 @@ internal sealed class CarControls
     /// A throttle key is all or nothing, and all in first gear from a standstill or out of a slow
     /// bend lights the rear up. On keys, at low speed and short of a real slide, the throttle is
     /// held back while the driven wheels spin past <see cref="TractionSlip"/> and given back as
-    /// they bite; with no steering key held, up to higher speeds too, so a car nudged straight
-    /// does not power round. A steering key held at speed leaves the throttle free: that is a
+    /// they bite; with no steering key held and the car all but straight, up to higher speeds
+    /// too, so a car nudged off line does not power round (a drift held between the keys is left alone). A steering key held at speed leaves the throttle free: that is a
     /// power-over entry. The hand brake, a pad's pedals and the AI keep the throttle as asked.
     /// </summary>
     public void KeyedTraction(float kmh, float velocityAngle, float drivenSlip, float dt)
     {
         float fade = 1f - EulerMath.InverseLerp(TractionFullTo, TractionOffAt, kmh);
-        if (_horizontal == 0f) fade = MathF.Max(fade, 1f - EulerMath.InverseLerp(StraightTractionFullTo, StraightTractionOffAt, kmh));
-        bool working = _keyedThrottle && !_pedalsApart && !HandBrake && Throttle > 0f && fade > 0f && kmh > TractionFrom && MathF.Abs(velocityAngle) < TractionAngle;
+        if (_horizontal == 0f && MathF.Abs(velocityAngle) < StraightTractionAngle)
+            fade = MathF.Max(fade, 1f - EulerMath.InverseLerp(StraightTractionFullTo, StraightTractionOffAt, kmh));
+        bool working = _keyedThrottle && GripHands && !_pedalsApart && !HandBrake && Throttle > 0f && fade > 0f && kmh > TractionFrom && MathF.Abs(velocityAngle) < TractionAngle;
         _gasCap = working && drivenSlip > TractionSlip
             ? MathF.Max(0.4f, _gasCap - 6f * dt)
             : MathF.Min(1f, _gasCap + 2f * dt);

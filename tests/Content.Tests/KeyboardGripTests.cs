@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Tovra.Content.Tests;
 
 /// <summary>
-/// A newcomer on the keyboard on grip: binary keys through the input system's axis ramp and the
+/// A newcomer on the keyboard on grip, with the car's grip-driving hands of the time-attack maps: binary keys through the input system's axis ramp and the
 /// car's own input component. A short steering tap on a straight nudges the car, it does not
 /// turn it across the road, and the throttle key floored out of a slow bend pulls the car out
 /// instead of lighting up the rear and swinging it round.
@@ -19,6 +19,7 @@ public class KeyboardGripTests(ITestOutputHelper output)
         using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
         var entity = room.Spawn(index);
         var car = entity.Get<CarController>()!;
+        car.KeyboardGripHands = true;   // as the time-attack maps spawn it
         entity.Get<UserControl>()!.Enabled = true;
         var keys = room.Test.Keys;
         room.Step(1f);
@@ -38,7 +39,7 @@ public class KeyboardGripTests(ITestOutputHelper output)
         }
         float turned = MathF.Abs(Delta(Heading(car), start));
         output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level}: tap turned {turned:0.0}°, slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
-        Assert.InRange(turned, 3f, 25f);   // a held key still turns a bend: the nudge is not nothing
+        Assert.InRange(turned, 3f, 20f);   // a held key still turns a bend: the nudge is not nothing
     }
 
     [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
@@ -47,6 +48,7 @@ public class KeyboardGripTests(ITestOutputHelper output)
         using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
         var entity = room.Spawn(index);
         var car = entity.Get<CarController>()!;
+        car.KeyboardGripHands = true;   // as the time-attack maps spawn it
         entity.Get<UserControl>()!.Enabled = true;
         var keys = room.Test.Keys;
         room.Step(1f);
@@ -64,7 +66,7 @@ public class KeyboardGripTests(ITestOutputHelper output)
             worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
         }
         output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level}: exit slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
-        Assert.True(worstSlide < 20f, $"slid to {worstSlide:0.0}°");
+        Assert.True(worstSlide < 25f, $"slid to {worstSlide:0.0}°");
     }
 
     private static float Heading(CarController car)

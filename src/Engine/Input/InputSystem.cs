@@ -8,9 +8,8 @@ namespace Tovra.Engine.Input;
 /// action's value, held state and press, and from them the axes the car reads: "Horizontal" and
 /// "Vertical", the pad's pedals as "Throttle" and "Brake" (0..1), and the button "Jump". The keys'
 /// side drives the axes through a ramp: towards the pressed value at <see cref="AxisSensitivity"/>
-/// per second and back to 0 at <see cref="AxisGravity"/> (the steering at the quicker
-/// <see cref="SteerGravity"/>: a wheel let go comes back faster than it is turned), snapping
-/// through 0 when the direction reverses. The pad's side (stick past its 0.2 dead zone, d-pad, triggers) takes over when further
+/// per second and back to 0 at <see cref="AxisGravity"/>, snapping through 0 when the direction
+/// reverses. The pad's side (stick past its 0.2 dead zone, d-pad, triggers) takes over when further
 /// out and passes as it is: an analog value needs no ramp, and a stick let go reads 0 at once.
 /// Menu moves repeat while held. The map is read from the preferences on the first frame.
 /// </summary>
@@ -49,8 +48,6 @@ public sealed class InputSystem : EngineSystem
     public IInputDevice Device { get; set; }
     public float AxisSensitivity { get; set; } = 3f;
     public float AxisGravity { get; set; } = 3f;
-    /// <summary>The steering axis's return to centre once its keys are let go, per second.</summary>
-    public float SteerGravity { get; set; } = 6f;
     /// <summary>Set by the UI when the pointer is over one of its targets, so the game ignores the click.</summary>
     public bool PointerOverUi { get; set; }
     /// <summary>
@@ -113,8 +110,8 @@ public sealed class InputSystem : EngineSystem
         float dt = Runtime.Clock.RealDelta;
         float h = Side(InputAction.SteerRight, PadPart.None) - Side(InputAction.SteerLeft, PadPart.None);
         float v = Side(InputAction.Accelerate, PadPart.None) - Side(InputAction.Brake, PadPart.None);
-        _keyHorizontal = Smooth(_keyHorizontal, h, SteerGravity, dt);
-        _keyVertical = Smooth(_keyVertical, v, AxisGravity, dt);
+        _keyHorizontal = Smooth(_keyHorizontal, h, dt);
+        _keyVertical = Smooth(_keyVertical, v, dt);
         _horizontal = _keyHorizontal;
         _vertical = _keyVertical;
         _padHorizontal = _padVertical = false;
@@ -190,14 +187,14 @@ public sealed class InputSystem : EngineSystem
         return value;
     }
 
-    private float Smooth(float current, float target, float gravity, float dt)
+    private float Smooth(float current, float target, float dt)
     {
         if (target != 0f)
         {
             if (MathF.Sign(target) != MathF.Sign(current) && current != 0f) current = 0f; // snap on reversal
             return EulerMath.MoveTowards(current, target, AxisSensitivity * dt);
         }
-        return EulerMath.MoveTowards(current, 0f, gravity * dt);
+        return EulerMath.MoveTowards(current, 0f, AxisGravity * dt);
     }
 
     public static float ApplyDeadZone(float v)
