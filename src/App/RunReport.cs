@@ -87,6 +87,9 @@ public static partial class RunReport
                     w.WriteStartArray("firstFramesMs");
                     foreach (var frameMs in l.Frames) w.WriteNumberValue(Math.Round(frameMs, 1));
                     w.WriteEndArray();
+                    w.WriteStartArray("firstFramesCpuMs");
+                    foreach (var cpuMs in l.FramesCpu) w.WriteNumberValue(Math.Round(cpuMs, 1));
+                    w.WriteEndArray();
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

@@ -73,6 +73,7 @@ public class CommandLineTests
         Assert.Equal(1, load.GetProperty("scene").GetInt32());
         Assert.True(load.GetProperty("buildMs").GetDouble() > 0 && load.GetProperty("warmUpMs").GetDouble() > 0 && load.GetProperty("firstFrameMs").GetDouble() > 0);
         Assert.Equal(SceneLoadTimes.FramesKept, load.GetProperty("firstFramesMs").GetArrayLength());
+        Assert.Equal(SceneLoadTimes.FramesKept, load.GetProperty("firstFramesCpuMs").GetArrayLength());
         Assert.InRange(frames, 839, 841);
         // What the runtime compiled on the way is kept for the next start to compile ahead.
         Assert.True(new FileInfo(Path.Combine(dataDir, JitProfile.Folder, JitProfile.FileName)).Length > 0);

@@ -104,7 +104,13 @@ public sealed class FrameStats
     public double SteadyDrawsPerFrame => SteadyFrames == 0 ? 0 : (double)_drawsSteady / SteadyFrames;
     public double SteadyTrianglesPerFrame => SteadyFrames == 0 ? 0 : (double)_trianglesSteady / SteadyFrames;
 
-    public void BeforeFrame() => _beforeFrame = GC.GetAllocatedBytesForCurrentThread();
+    public void BeforeFrame()
+    {
+        _beforeFrame = GC.GetAllocatedBytesForCurrentThread();
+        _cpuBeforeFrame = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+    }
+
+    private double _cpuBeforeFrame;
 
     public void AfterFrame(Runtime runtime)
     {
@@ -121,7 +127,8 @@ public sealed class FrameStats
         Render.Add(Math.Max(0, runtime.LastRenderTicks * tick - audio), steady);
         Audio.Add(audio, steady);
         Whole.Add(runtime.LastFrameTicks * tick, steady);
-        (_loads ??= runtime.GetSystem<SceneLoadTimes>())?.FrameDone(runtime.LastFrameTicks * tick, runtime.LastRenderTicks * tick);
+        (_loads ??= runtime.GetSystem<SceneLoadTimes>())?.FrameDone(runtime.LastFrameTicks * tick, runtime.LastRenderTicks * tick,
+            Environment.CpuUsage.TotalTime.TotalMilliseconds - _cpuBeforeFrame);
         Frames++;
         if (!steady) return;
         SteadyFrames++;

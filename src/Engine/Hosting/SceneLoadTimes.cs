@@ -18,7 +18,7 @@ public sealed class SceneLoadTimes : EngineSystem
 
     public sealed class Load
     {
-        private readonly double[] _frames = new double[FramesKept];
+        private readonly double[] _frames = new double[FramesKept], _cpu = new double[FramesKept];
 
         internal Load(int scene, double buildMs, double warmUpMs)
         {
@@ -36,9 +36,18 @@ public sealed class SceneLoadTimes : EngineSystem
         public double FirstFrameRenderMs { get; internal set; }
         /// <summary>The frames timed so far, first first.</summary>
         public ReadOnlySpan<double> Frames => _frames.AsSpan(0, FrameCount);
+        /// <summary>
+        /// The process's CPU time over all threads in each of those frames: the work a frame did,
+        /// which a busy machine stretches less than it stretches the frame's wall time.
+        /// </summary>
+        public ReadOnlySpan<double> FramesCpu => _cpu.AsSpan(0, FrameCount);
         public int FrameCount { get; private set; }
 
-        internal void Add(double ms) => _frames[FrameCount++] = ms;
+        internal void Add(double ms, double cpuMs)
+        {
+            _cpu[FrameCount] = cpuMs;
+            _frames[FrameCount++] = ms;
+        }
     }
 
     private readonly List<Load> _loads = new();
@@ -70,14 +79,14 @@ public sealed class SceneLoadTimes : EngineSystem
         _loadedInFrame = Runtime.Clock.FrameCount;
     }
 
-    /// <summary>Called by the host after each frame with the frame's whole time and its render stages'.</summary>
-    public void FrameDone(double frameMs, double renderMs)
+    /// <summary>Called by the host after each frame with the frame's whole time, its render stages' and the process's CPU time in it.</summary>
+    public void FrameDone(double frameMs, double renderMs, double cpuMs = 0)
     {
         if (ProcessStartToFirstFrameMs == 0)
             ProcessStartToFirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         // The frame that loaded the scene is the old scene's; the new one's frames come after it.
         if (_current is not { } load || Runtime.Clock.FrameCount <= _loadedInFrame || load.FrameCount == FramesKept) return;
         if (load.FrameCount == 0) load.FirstFrameRenderMs = renderMs;
-        load.Add(frameMs);
+        load.Add(frameMs, cpuMs);
     }
 }

@@ -106,15 +106,21 @@ public static class WindowedHost
         long frames = 0;
         bool first = true;
         double loadedAt = runtime.Clock.SceneLoadedAt;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!runtime.QuitRequested && !options.CloseRequested && !Raylib.WindowShouldClose())
         {
             if (options.Frames is long max && frames >= max) break;
             if (options.Seconds is float s && runtime.Clock.Now >= s - 1e-6) break;
-            // The frame after a scene load is timed as an ordinary one: the load's pause is not game
-            // time to catch up on (up to a third of a second of physics steps in the new scene's first frame).
+            // A frame's time is from the last frame's start to this one's (its cap's wait included).
+            // The first frame after a scene load is timed as an ordinary one: the load's pause is not
+            // game time to catch up on (up to a third of a second of physics steps at once), nor a
+            // slow frame for the automatic render scale. (Raylib's own frame time runs from one
+            // presented frame to the next, so it would hand the load to the frame after.)
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
             bool loaded = runtime.Clock.SceneLoadedAt != loadedAt;
             loadedAt = runtime.Clock.SceneLoadedAt;
-            float dt = first || loaded ? 1f / 60f : Raylib.GetFrameTime();
+            float dt = first || loaded ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+            frameStart = now;
             first = false;
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Now + Math.Min(dt, runtime.Clock.MaxFrameDelta) * runtime.Clock.Scale >= options.ScreenshotAt)
                 window.PendingScreenshot = options.ScreenshotPath;

@@ -215,6 +215,8 @@ public sealed class InputSystem : EngineSystem
     public bool ActionHeld(InputAction a) => _held[(int)a];
     /// <summary>Went down this frame; a menu move held down repeats.</summary>
     public bool ActionPressed(InputAction a) => _held[(int)a] && !_heldBefore[(int)a] || _repeat[(int)a];
+    /// <summary>Went down this frame (a held menu move's repeats not counted).</summary>
+    public bool ActionWentDown(InputAction a) => _held[(int)a] && !_heldBefore[(int)a];
 
     /// <summary>
     /// For the controls screen: the first key, mouse button (not the left, which clicks the screen),

@@ -11,7 +11,8 @@ namespace Tovra.Engine.Ui;
 /// released. A layer that goes away during the frame does not hand the frame's presses on: what
 /// closed it is not heard again below. The stack also moves the focus between the top layer's
 /// controls and draws the highlight round the one in focus, once the keyboard or a pad has moved
-/// it (a mouse click hides it again).
+/// it (a mouse click hides it again). An action held since before a layer came to the top is not
+/// heard by it until it is let go.
 /// </summary>
 public sealed class FocusStack : EngineSystem
 {
@@ -19,6 +20,12 @@ public sealed class FocusStack : EngineSystem
     private readonly List<FocusLayer> _layers = new();
     private readonly List<FocusLayer> _watched = new();
     private long _stamp;
+    // The top layer as last seen, and the actions already held when it came to the top: those
+    // are not heard (nor repeat) until let go, so a steering key held while the pause menu opens
+    // does not walk its highlight.
+    private FocusLayer? _seenTop;
+    private long _seenTopShownAt;
+    private readonly bool[] _heldBefore = new bool[ActionInfo.Count];
 
     /// <summary>Right after the input system, before the UI takes the pointers.</summary>
     public override int Order => -999;
@@ -65,11 +72,27 @@ public sealed class FocusStack : EngineSystem
         OwnerThisFrame = top;
         if (input == null) return;
         input.WorldBlocked = top != null;
-        if (top == null) return;
+        if (top == null)
+        {
+            _seenTop = null;
+            return;
+        }
+        if (!ReferenceEquals(top, _seenTop) || top.ShownAt != _seenTopShownAt)
+        {
+            _seenTop = top;
+            _seenTopShownAt = top.ShownAt;
+            for (int a = 0; a < ActionInfo.Count; a++)
+                _heldBefore[a] = input.ActionHeld((InputAction)a) && !input.ActionWentDown((InputAction)a);
+        }
         if (input.MousePressed(MouseButton.Left)) HighlightShown = false;
         for (int a = 0; a < ActionInfo.Count; a++)
         {
             var action = (InputAction)a;
+            if (_heldBefore[a])
+            {
+                if (input.ActionHeld(action)) continue;
+                _heldBefore[a] = false;
+            }
             if (!input.ActionPressed(action)) continue;
             if (top.OnAction?.Invoke(action) != true && top.Navigates) Navigate(top, action, input);
             // Whatever the action did to the stack, this frame's other presses are not for a new top.
@@ -202,5 +225,6 @@ public sealed class FocusStack : EngineSystem
     {
         _layers.Clear();
         _watched.Clear();
+        _seenTop = null;
     }
 }

@@ -8,20 +8,22 @@ namespace Tovra.Engine.Ui;
 /// <summary>
 /// A one-line text box: a click starts typing into it (a caret shows), typed characters that
 /// <see cref="Accepts"/> lets through are added up to <see cref="MaxLength"/>, Backspace takes
-/// the last one away. Enter, Tab or a click elsewhere ends the typing and hands the text to
+/// the last one away (held, it goes on taking them, as a desktop text box does). Enter, Tab or a click elsewhere ends the typing and hands the text to
 /// <see cref="OnEndEdit"/>; Escape ends it and puts the text back as it was. While it types, the
 /// game reads no keys (<see cref="InputSystem.TextFocus"/>).
 /// </summary>
 public sealed class TextField : Selectable
 {
     private const float BlinkSeconds = 0.5f;
+    /// <summary>A held Backspace starts repeating after this long, then takes one character each <see cref="RepeatSeconds"/>.</summary>
+    public const float RepeatDelay = 0.45f, RepeatSeconds = 0.04f;
     private static readonly Key[] EditKeys = { Key.Backspace, Key.Enter, Key.Tab, Key.Escape };
 
     private readonly StringBuilder _text = new();
     private readonly bool[] _keyWasDown = new bool[EditKeys.Length];
     private string _before = "";
     private bool _pressedNow, _caretShown;
-    private double _blinkAt;
+    private double _blinkAt, _repeatAt = double.MaxValue;
 
     /// <summary>The label that shows the text (and the caret while typing).</summary>
     public Label? Label { get; set; }
@@ -86,7 +88,13 @@ public sealed class TextField : Selectable
             _text.Append(r.ToString());
             changed = true;
         }
-        for (int n = Presses(input, 0); n > 0 && _text.Length > 0; n--)
+        double now = Entity.Runtime.Clock.RealNow;
+        int erase = Presses(input, 0);
+        if (erase > 0) _repeatAt = now + RepeatDelay;
+        else if (!input.Device.IsKeyDown(Key.Backspace)) _repeatAt = double.MaxValue;
+        else
+            for (; now >= _repeatAt; _repeatAt += RepeatSeconds) erase++;
+        for (int n = erase; n > 0 && _text.Length > 0; n--)
         {
             // The last character, a surrogate pair whole.
             int cut = _text.Length > 1 && char.IsLowSurrogate(_text[^1]) && char.IsHighSurrogate(_text[^2]) ? 2 : 1;
@@ -97,7 +105,6 @@ public sealed class TextField : Selectable
         for (int i = 0; i < EditKeys.Length; i++) _keyWasDown[i] = Down(input, EditKeys[i]);
         if (escape) { EndEdit(false); return; }
         if (enter || tab || (input.MousePressed(MouseButton.Left) && !pressedHere)) { EndEdit(true); return; }
-        double now = Entity.Runtime.Clock.RealNow;
         if (now >= _blinkAt)
         {
             _caretShown = !_caretShown;

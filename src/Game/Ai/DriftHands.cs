@@ -22,7 +22,7 @@ public sealed class DriftHands : Component
 {
     /// <summary>Drift angle held in a slide, degrees.</summary>
     public float Angle = 30f;
-    /// <summary>How far either side of the racing line the car may run, metres.</summary>
+    /// <summary>How far either side of the racing line the car may run where the line does not say (<see cref="LineRoom"/>), metres.</summary>
     public float Room = 6f;
     /// <summary>Speed held in a slide, km/h.</summary>
     public float Speed = 75f;
@@ -48,6 +48,10 @@ public sealed class DriftHands : Component
     public float FlickLift = 0.6f;
     /// <summary>The road turning this many degrees over the next stretch counts as a bend.</summary>
     public float BendDegrees = 10f;
+    /// <summary>An arc the bend's way may run this much further to the bend's inside (metres; no cones stand there).</summary>
+    public float WithBend = 2f;
+    /// <summary>An arc against the bend ahead is left this much sooner (metres of room it keeps).</summary>
+    public float AgainstBend = -2f;
     /// <summary>How far ahead (m) the bends are looked at for the speed.</summary>
     public float LookAhead = 60f;
     /// <summary>Share of the arc's grip a bend is planned with.</summary>
@@ -129,9 +133,9 @@ public sealed class DriftHands : Component
             // A bend is slid its own way: an arc with the bend is kept to the inside edge (the
             // car widens it on the throttle instead), an arc against it is left early.
             float withBend = Turn * road.Bend;
-            float room = withBend > BendDegrees ? Room + 2f : withBend < -BendDegrees ? Room - 2f : Room;
-            bool wide = withBend > BendDegrees && _reach > Room - 1f;
-            if (Flicking ? _sinceSwitch > 0.3f && _reach > room + 1f : _reach > room && _sinceSwitch > SettleSeconds || _reach > room + 3f) Begin(-Turn);
+            float spare = withBend > BendDegrees ? WithBend : withBend < -BendDegrees ? AgainstBend : 0f;
+            bool wide = withBend > BendDegrees && _reach > -1f;
+            if (Flicking ? _sinceSwitch > 0.3f && _reach > spare + 1f : _reach > spare && _sinceSwitch > SettleSeconds || _reach > spare + 3f) Begin(-Turn);
             wanted = -Turn;
             drifting = angle * wanted;
             growing = angleRate * wanted;
@@ -192,10 +196,16 @@ public sealed class DriftHands : Component
         System.Console.WriteLine($"DRIFT t={Time.Now:0.00} kmh={kmh:0} ang={angle:0} rate={angleRate:0} turn={Turn} flick={Flicking} y={road.Offset:0.0} off={off:0} steer={h:0.00} gas={throttle:0.00} want={target:0} wheel={_car!.CurrentSteerAngle:0} reach={_reach:0.0} grip={_arcGrip:0.0} unw={_unwindRate:0} held={_held:0.00} at={line.GetChild(_cursor).Entity.Name}/{_cursor}/{line.ChildCount}");
     }
 
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Trace) System.Console.WriteLine($"DRIFT HIT t={Time.Now:0.00} {collision.Other.Name} layer={collision.Layer}");
+    }
+
     /// <summary>
-    /// How far to the side the current arc turns to the car gets (metres past the line) if it
-    /// changes sides now: while the old slide unwinds the car goes on turning its old way, and the
-    /// new arc turns it back no quicker than its grip allows, on a road that may bend itself.
+    /// How far past the road's room, on the side the current arc turns to, the car gets (metres)
+    /// if it changes sides now: while the old slide unwinds the car goes on turning its old way,
+    /// and the new arc turns it back no quicker than its grip allows, on a road that may bend
+    /// itself and narrow ahead.
     /// </summary>
     private float Reach(Transform line, Vector3 position, float heading, float speed, float drifting)
     {
@@ -216,7 +226,7 @@ public sealed class DriftHands : Component
             float h = heading * EulerMath.Deg2Rad;
             position += new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * (speed * step);
             var (offset, along) = Across(line, position, ref cursor);
-            widest = MathF.Max(widest, Turn * offset);
+            widest = MathF.Max(widest, Turn * offset - RoomAt(line, cursor));
             if (t > unwind && Turn * EulerMath.DeltaAngle(along, heading) < 0f) break;
         }
         return widest;
@@ -248,6 +258,10 @@ public sealed class DriftHands : Component
         }
         return fastest;
     }
+
+    /// <summary>The room either side of the line on the segment that starts at <paramref name="cursor"/>.</summary>
+    private float RoomAt(Transform line, int cursor) =>
+        line.GetChild(cursor + 1).Entity.Get<LineRoom>() is { } room ? room.Metres : Room;
 
     private void Begin(int turn)
     {

@@ -134,6 +134,74 @@ public sealed class ActionsOnlyWalkTests : IDisposable
         Assert.True(Menu.uiAnim._mainField!.Interactable);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_pages_a_rebinding_the_career_and_a_buy_box_answer_the_actions(bool pad)
+    {
+        var p = OpenMenu(pad);
+        var game = TovraGameController.instance;
+        game.Money = 1_000_000;
+        p.Press(p.Button("Settings button"), 30);
+        var tabs = _test.Runtime.FindFirst<Game.Options.SettingsTabs>()!;
+        // The shoulders step the pages; from each page's tab, Down reaches a control of that page.
+        var captions = tabs.Captions.ToList();
+        for (int i = 0; i < captions.Count; i++)
+        {
+            Assert.Equal(captions[i], captions[tabs.Current]);
+            p.Reach(p.Button(captions[i] + " tab"));
+            p.Do(InputAction.MenuDown);
+            var reached = ((Engine.Core.Component)p.Top!.Focused!).Entity;
+            Assert.True(IsUnder(reached, tabs.Page(captions[i])!), $"Down from the {captions[i]} tab reached {reached.Name}");
+            if (i < captions.Count - 1) p.Do(InputAction.BrowseRight);
+        }
+
+        // A binding of the player's own device, changed and brought back.
+        p.Do(InputAction.BrowseLeft);
+        p.Press(p.Button("KEYS AND PAD"), 2);
+        var screen = _test.Runtime.FindFirst<Game.Options.ControlsScreen>()!;
+        Assert.True(screen.IsOpen);
+        var map = _test.Runtime.Input.Actions!;
+        p.Press(p.Button(pad ? "Camera pad" : "Camera keys"));
+        Assert.Equal((InputAction.Camera, pad), screen.WaitingFor);
+        if (pad) _test.Keys.SetPadButton(PadButton.RightStickPress, true); else _test.Keys.Press(Key.V);
+        _test.Frames(2);
+        if (pad) _test.Keys.SetPadButton(PadButton.RightStickPress, false); else _test.Keys.Release(Key.V);
+        _test.Frames(2);
+        Assert.Null(screen.WaitingFor);
+        Assert.Equal(pad ? InputBinding.Of(PadButton.RightStickPress) : InputBinding.Of(Key.V), map.Bindings(InputAction.Camera).First(b => b.IsPad == pad));
+        p.Press(p.Button("Controls reset"), 2);
+        Assert.DoesNotContain(map.Bindings(InputAction.Camera), b => b == InputBinding.Of(PadButton.RightStickPress) || b == InputBinding.Of(Key.V));
+        p.Do(InputAction.Back, 2);
+        Assert.False(screen.IsOpen);
+        p.Do(InputAction.Back, 30);
+        Assert.False(Menu.SettingsShown);
+
+        // The career page: another map's chart, and Back.
+        var career = _test.Runtime.FindFirst<MenuKeys>()!.Career!;
+        p.Press(p.Button("Career"), 5);
+        Assert.True(career.IsOpen);
+        p.Press(career.Maps[2].Choose!, 2);
+        Assert.Equal(2, career.Chosen);
+        p.Do(InputAction.Back, 5);
+        Assert.False(career.IsOpen);
+
+        // A locked map's card asks before it buys: Back keeps the money, Select buys.
+        p.Press(p.Button("Play"), 60);
+        p.Press(p.Button("Time attack mode"), 90);
+        var locked = _test.Runtime.FindAll<Button>().First(b => b.Entity.Name == "Locked" && b.CanFocus);
+        var dialog = _test.Runtime.FindFirst<GarageDialog>()!;
+        p.Press(locked, 2);
+        Assert.True(dialog.Showing);
+        p.Do(InputAction.Back, 2);
+        Assert.False(dialog.Showing);
+        Assert.Equal(1_000_000, game.Money);
+        p.Press(locked, 2);
+        p.Do(InputAction.Select, 2);
+        Assert.True(game.Money < 1_000_000);
+        Assert.False(locked.Entity.ActiveInHierarchy);
+    }
+
     /// <summary>
     /// Moves down through an open screen's controls: each one reached lies on that screen (or on
     /// the garage's own side bar and back), and left and right change a slider or a colour picker.

@@ -156,6 +156,24 @@ public class FocusStackTests
         Assert.Null(stack.Top);
     }
 
+    [Fact]
+    public void A_move_held_since_before_a_layer_came_up_is_not_heard_by_it_until_let_go()
+    {
+        using var s = new TwoScreens();
+        s.Lower.Show(false);
+        s.F.T.Keys.Press(Key.Right);                  // steering right, no screen up
+        s.F.T.Frames(2);
+        s.Upper.Show(true);                           // the pause menu opens over the drive
+        s.F.T.Seconds(1.5f);                          // long past a held move's repeat
+        Assert.False(FocusStack.Of(s.F.Runtime).HighlightShown);
+        s.F.T.Keys.Release(Key.Right);
+        s.F.T.Frames(1);
+        s.Tap(Key.Right);                             // a new press shows the focus, the next one moves it
+        s.Tap(Key.Right);
+        s.Tap(Key.Enter);
+        Assert.Equal(new[] { "Upper clicks 1" }, s.Heard);
+    }
+
     /// <summary>
     /// Down from a tab over a page of controls set off to its side reaches the page, not the button
     /// in line at the page's foot; a control far off to the side, only a little further down,

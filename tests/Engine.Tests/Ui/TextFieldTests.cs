@@ -77,4 +77,23 @@ public class TextFieldTests
         Assert.Equal(new[] { kept }, ended);
         Assert.Null(f.Runtime.GetSystem<InputSystem>()!.TextFocus);
     }
+
+    [Fact]
+    public void A_held_backspace_goes_on_taking_characters_and_stops_when_let_go()
+    {
+        var (f, field, _) = Make("ABCDEFGH");
+        using var _f = f;
+        Click(f, field);
+        f.T.Keys.Press(Key.Backspace);
+        f.T.Seconds(TextField.RepeatDelay - 0.1f);
+        Assert.Equal("ABCDEFG", field.Text);                // one press, one character, until the repeat starts
+        f.T.Seconds(0.1f + 3 * TextField.RepeatSeconds);
+        Assert.InRange(field.Text.Length, 2, 5);
+        f.T.Keys.Release(Key.Backspace);
+        f.T.Frames(1);
+        string left = field.Text;
+        f.T.Seconds(1f);
+        Assert.Equal(left, field.Text);
+        Assert.True(field.Editing);
+    }
 }

@@ -158,6 +158,7 @@ public static class EndlessDriftScene
                 : shape != RoadPieces.ConnectorShape && i + step >= pts.Count ? (int)LeaveSpeed : null;
             var point = RacingLine.AddPoint(marker.Transform, at, hs[i], speed, side, withTrigger: brakeTo != null);
             point.Entity.Name = shape.Name + " point " + i;
+            point.Entity.Add<LineRoom>().Metres = RoomOf(shape);
             if (brakeTo is int limit)
             {
                 point.brakezone = true;
@@ -172,11 +173,21 @@ public static class EndlessDriftScene
             // Which piece comes after the connector is not known yet (it appears when the car gets
             // here), so the point stays on the centre line.
             int side = shape == RoadPieces.ConnectorShape ? line.PreviousPiece?.TurnSide ?? 0 : 0;
-            RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, side);
+            var point = RacingLine.AddPoint(marker.Transform, shape.Path.End, shape.Path.EndHeading, StraightSpeed, side);
+            point.Entity.Add<LineRoom>().Metres = RoomOf(shape);
         }
         marker.Add<RacingLineSection>();
         line.PreviousPiece = shape;
     }
+
+    /// <summary>Clear road either side of the centre line for a car sliding sideways: short of the cones on pieces with cones, of the rails elsewhere.</summary>
+    private static float RoomOf(RoadPieceShape shape) =>
+        shape == RoadPieces.StraightShape || shape == RoadPieces.ChicaneShape ? ConeRoom : RailRoom;
+
+    /// <summary>Room either side on a piece with cones (they stand 0.9 m inside the edge line), m.</summary>
+    private const float ConeRoom = 5.5f;
+    /// <summary>Room either side on a piece with rails only, m.</summary>
+    private const float RailRoom = 6f;
 
     /// <summary>Which way the centre line turns right at sample <paramref name="i"/>: -1 left, 1 right, 0 straight.</summary>
     private static int SideAt(IReadOnlyList<float> headings, int i) =>

@@ -118,7 +118,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         var sun = world.Sun;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Stats.Clear();
-        if (!rehearsal) Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
+        // The first frame after a load is given a nominal interval (the load's pause is not a slow frame): nothing to read.
+        if (!rehearsal && !_loadedSinceLastFrame) Scale.Observe(Runtime.Clock.RealDelta, Runtime.Quality.TargetFrameRate);
+        if (!rehearsal) _loadedSinceLastFrame = false;
         var fog = atmosphere?.FogColor ?? new Vector3(0.55f, 0.7f, 0.9f);
         if (camera == null)
         {
@@ -190,6 +192,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// </summary>
     protected internal override void SceneLoaded(int buildIndex)
     {
+        _loadedSinceLastFrame = true;
         if (!Raylib.IsWindowReady()) return;
         foreach (var r in RenderWorld.Of(Runtime).Renderers)
         {
@@ -219,6 +222,8 @@ public sealed unsafe class RenderSystem : EngineSystem
         EnsureReady();
         WarmUp(shadows);
     }
+
+    private bool _loadedSinceLastFrame;
 
     // Whether the states have been drawn with the shadow variants [1] and without [0].
     private readonly bool[] _warmedUp = new bool[2];
