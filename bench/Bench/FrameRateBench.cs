@@ -34,7 +34,8 @@ namespace Tovra.Bench;
 /// on either side: with it on the reference draws the UI as the game's last frame left it, through
 /// the same Raylib calls), `--cap F` (frame-rate cap, default
 /// 61; 0 uncapped), `--card sim` (a simulated sound card on a thread of its own, for counting
-/// underruns on a machine without one), `--passes on` (then one frame held still, drawn by both
+/// underruns on a machine without one), `--warm S` (seconds of the game run before measuring,
+/// default 8), `--threads on` (CPU per frame of each kind of thread, both sides), `--passes on` (then one frame held still, drawn by both
 /// sides with each pass finished before the next, and the CPU of each pass printed).
 /// </summary>
 public static class FrameRateBench
@@ -63,8 +64,10 @@ public static class FrameRateBench
             string load = LoadAverage();
             Console.WriteLine($"frame-rate: scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, cap {cap}, aa {aa}, post {(post ? "on" : "off")}, scale {scale}, {rounds} x {seconds / rounds:0.#} s per side; load {load}");
 
-            // Past the first frames' compiles and uploads, and the countdown of a time-attack map.
-            for (var t = Clock(); Clock() - t < 3.0;) Frame(runtime, renderer, aa, scale, post);
+            // Past the first frames' compiles and uploads, the countdown of a time-attack map, and
+            // most of the JIT's second pass over the hot code (it still takes a millisecond or
+            // more a frame three seconds in).
+            for (var t = Clock(); Clock() - t < Arg(args, "--warm", 8f);) Frame(runtime, renderer, aa, scale, post);
             // The game's UI is drawn with Raylib's own 2D calls; the reference draws the same
             // (the UI as the game's last frame left it), so the two sides do the same work.
             var uiSystem = Tovra.Engine.Ui.UiSystem.Of(runtime);
@@ -83,6 +86,11 @@ public static class FrameRateBench
                 raw.Add(Measure(seconds / rounds, reference.Frame, null));
                 if (card != null) card.Held = false;
                 Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+            }
+            if (Text(args, "--threads", "off") == "on")
+            {
+                PrintThreads("game     ", () => Frame(runtime, renderer, aa, scale, post), seconds / rounds);
+                PrintThreads("reference", reference.Frame, seconds / rounds);
             }
             Print("game     ", game);
             Print("reference", raw);
@@ -247,15 +255,49 @@ public static class FrameRateBench
     private static void PrintPasses(string who, PassCosts c, double wholeSeconds)
     {
         double n = Math.Max(1, c.Frames);
-        var parts = PassCosts.Names.Select((name, i) => $"{name} {c.Seconds[i] * 1000 / n:0.0} ({c.MainSeconds[i] * 1000 / n:0.0})");
+        var parts = PassCosts.Names.Select((name, i) => $"{name} {c.Seconds[i] * 1000 / n:0.0} ({c.MainSeconds[i] * 1000 / n:0.0}; {c.WallSeconds[i] * 1000 / n:0.0})");
         double rest = (wholeSeconds - c.Seconds.Sum()) * 1000 / n;
-        Console.WriteLine($"  {who} passes, ms CPU/frame (main thread's): {string.Join(", ", parts)}, rest {rest:0.0}");
+        Console.WriteLine($"  {who} passes, ms CPU/frame (main thread's; wall): {string.Join(", ", parts)}, rest {rest:0.0}");
     }
 
     private static double Median(List<Slice> v, Func<Slice, double> f)
     {
         var s = v.Select(f).OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    /// <summary>
+    /// CPU per frame of each kind of thread (numbers in names dropped, so the rasterizer's workers
+    /// add up as one) over a slice: the GL library's workers, the main thread, the JIT's.
+    /// </summary>
+    private static void PrintThreads(string who, Action frame, float seconds)
+    {
+        var before = ThreadTicks();
+        long frames = 0;
+        for (var t = Clock(); Clock() - t < seconds; frames++) frame();
+        var after = ThreadTicks();
+        double msPerTick = 1000.0 / 100;   // /proc's clock ticks are a hundredth of a second
+        var kinds = after.Select(kv => (Kind: System.Text.RegularExpressions.Regex.Replace(kv.Value.Name, "[0-9]+", "#"), Ticks: kv.Value.Ticks - (before.TryGetValue(kv.Key, out var b) ? b.Ticks : 0)))
+            .GroupBy(k => k.Kind).Select(g => (g.Key, Ms: g.Sum(k => k.Ticks) * msPerTick / Math.Max(1, frames))).Where(k => k.Ms > 0).OrderByDescending(k => k.Ms);
+        Console.WriteLine($"  {who} threads, ms CPU/frame: {string.Join(", ", kinds.Select(k => $"{k.Key} {k.Ms:0.00}"))}");
+    }
+
+    private static Dictionary<string, (string Name, long Ticks)> ThreadTicks()
+    {
+        var d = new Dictionary<string, (string, long)>();
+        if (!Directory.Exists("/proc/self/task")) return d;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var st = File.ReadAllText(dir + "/stat");
+                int close = st.LastIndexOf(')');
+                var fields = st[(close + 2)..].Split(' ');
+                d[dir] = (st[(st.IndexOf('(') + 1)..close], long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture));
+            }
+            catch (IOException) { }
+        }
+        return d;
     }
 
     private static double Clock() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;

@@ -240,4 +240,23 @@ public sealed class CourseEdgeTests : IDisposable
         _test.Keys.Release(Key.Up);
         Assert.True(widest < HarbourTraffic.HalfWidth + CourseLayout.BarrierGap + 0.5f, $"{widest:0.0} m from the loop's middle, at {car.Transform.Position}");
     }
+
+    [Fact]
+    public void A_car_pressed_deep_into_a_barrier_is_not_thrown_over_by_its_own_wheels()
+    {
+        var track = HarbourSprintCourse.Track();
+        var (car, body, _) = StartRun(HarbourSprintScene.BuildIndex);
+        int at = track.SampleAt(60f);
+        // As after a hard hit: the right side a metre into the wall, the wheels' mounts inside it.
+        body.Teleport(track.Beside(at, track.Edges.Right(at) - 0.25f) + new Vector3(0f, 0.5f, 0f), track.Facing(at));
+        body.Velocity = track.Forward(at) * 15f + track.Right(at) * 3f;
+        float upright = 1f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _test.Frames(1);
+            upright = MathF.Min(upright, Vector3.Dot(car.Transform.Up, Vector3.UnitY));
+        }
+        // A wheel that took the barrier for ground pushed that side up and rolled the car onto its roof.
+        Assert.True(upright > 0.8f, $"rolled to {MathF.Acos(Math.Clamp(upright, -1f, 1f)) * 180f / MathF.PI:0} degrees");
+    }
 }

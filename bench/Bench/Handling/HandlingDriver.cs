@@ -2,9 +2,9 @@ namespace Tovra.Bench.Handling;
 
 /// <summary>
 /// The test driver's hands: straight-line driving, a flick into a slide, and holding a drift
-/// angle. On the pad the angle is held with a PID on where the drift angle will be a third of a
-/// second ahead (stick and triggers as analog values); on keys with the habit of a good
-/// keyboard player: countersteer while the slide is about to grow past the wanted angle, steer
+/// angle. On the pad the angle is held with a PID on where the drift angle will be 0.45 s ahead
+/// (stick and triggers as analog values); on keys with the habit of a good keyboard player:
+/// countersteer while the slide is about to grow past the wanted angle, steer
 /// in while it is about to fade (looking 0.4 s ahead), in taps four times a second that last
 /// as long as the error is big, held for a big one. Noise, when set, shakes the hands by up to
 /// that share, changed every 0.1 s (the pad's values; the key driver's look-ahead and thresholds).
@@ -99,13 +99,14 @@ public sealed class HandlingDriver(HandlingRig rig)
         }
         else
         {
-            // The stick on where the slide will be in a third of a second, as a player reads it;
-            // the trim for a steady slide starts again when the slide goes to the other side.
+            // The stick on where the slide will be in 0.45 s, as a player reads it, so a swap is
+            // countersteered before it overshoots; the trim for a steady slide starts again when
+            // the slide goes to the other side.
             if (MathF.Sign(target) != MathF.Sign(_lastTarget)) _integral = 0f;
             _lastTarget = target;
-            float error = angle + rate * 0.33f - target;
+            float error = angle + rate * 0.45f - target;
             _integral = Math.Clamp(_integral + 0.015f * (angle - target) * HandlingRig.Step, -0.8f, 0.8f);
-            float steer = 0.04f * error + _integral + _steerNoise;
+            float steer = 0.07f * error + _integral + _steerNoise;
             rig.Hands(steer, gas, 0f, false);
         }
         rig.Advance(phase);

@@ -3,6 +3,7 @@ using Tovra.Cameras;
 using Tovra.Content.Models;
 using Tovra.Content.Scenes.Ui;
 using Tovra.Engine.Core;
+using Tovra.Engine.Physics;
 using Tovra.Engine.Input;
 using Tovra.Engine.Rendering;
 using Tovra.Engine.Ui;
@@ -108,6 +109,9 @@ public static class TimeAttackMapKit
         map.Scripts = e;
         map.Spawner = e.Add<SpawnCarOnSpawnPoint>();
         map.Spawner.Spawnpoint = map.Course.SpawnPoint;
+        // Wheels stand on the ground only: a wheel pressed into a barrier or a prop in a hard hit
+        // would find it under itself and throw the car over.
+        map.Spawner.WheelGround = PhysicsWorld.AllLayers & ~(1 << CourseKit.ObstacleLayer);
         map.Timer = e.Add<Timer>();
         map.Timer._timerText = map.Hud.Timer;
         map.Timer._hundredthsText = map.Hud.TimerHundredths;

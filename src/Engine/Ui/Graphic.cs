@@ -11,6 +11,11 @@ public abstract class Graphic : Component
 {
     public Vector4 Color { get; set; } = Vector4.One;
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>
+    /// Drawn over the whole screen, and a touch target there, whatever its rect and its canvas's
+    /// area: a modal's shade, so that the bands of a window of another shape are shaded too.
+    /// </summary>
+    public bool CoversScreen { get; set; }
 
     private RectTransform? _rect;
     public RectTransform Rect => _rect ??= Get<RectTransform>() ?? Entity.Add<RectTransform>();

@@ -150,7 +150,7 @@ public sealed class UiSystem : EngineSystem
             var c = _canvasOf[i];
             var p = c.FromScreen(screen);
             if (_clipList[i] is UiRect clip && !clip.Contains(p)) continue;
-            if (!g.Hit(p)) continue;
+            if (!g.CoversScreen && !g.Hit(p)) continue;
             if (!CanvasGroup.EffectiveBlocksRaycasts(g.Entity)) continue;
             canvas = c;
             canvasPoint = p;
@@ -190,7 +190,7 @@ public sealed class UiSystem : EngineSystem
             if (comps[i] is Graphic g && g.Enabled)
             {
                 _drawList.Add(g);
-                _clipList.Add(clip);
+                _clipList.Add(g.CoversScreen ? null : clip);
                 _canvasOf.Add(canvas);
             }
         if (e.Get<UiClip>() is { Enabled: true } && e.Get<RectTransform>() is { } rt)
@@ -218,7 +218,7 @@ public sealed class UiSystem : EngineSystem
                 if (clip is UiRect c) Painter.PushClip(ToScreen(canvas, c));
                 current = clip;
             }
-            g.Draw(Painter, ToScreen(canvas, g.Rect.CanvasRect), canvas);
+            g.Draw(Painter, g.CoversScreen ? new UiRect(0f, 0f, ScreenSize.X, ScreenSize.Y) : ToScreen(canvas, g.Rect.CanvasRect), canvas);
         }
         if (current != null) Painter.PopClip();
         Runtime.GetSystem<FocusStack>()?.DrawHighlight(Painter);

@@ -18,6 +18,9 @@ public static class Autopilot
     /// <summary>The entity whose children are the map's racing-line points.</summary>
     public const string RacingLineName = "Racing line";
 
+    /// <summary>How far ahead the keyboard driver looks at the car, seconds: about its reaction time.</summary>
+    public const float KeyAnticipation = 0.2f;
+
     /// <summary>How much longer a flick takes to bite on keys than on a pad's stick, seconds.</summary>
     public const float KeyFlickDelay = 0.4f;
 
@@ -50,9 +53,10 @@ public static class Autopilot
             if (keyboard != null)
             {
                 drift.Keys = (KeyboardHands)car.Add(keyboard);
-                drift.Noise = 0f;
-                // Keys ramp the steering in: a flick bites later, so it starts sooner.
+                // Keys ramp the steering in and the finger reacts late: a flick bites later, so
+                // it starts sooner.
                 drift.SteerDelay += KeyFlickDelay;
+                drift.Anticipate = KeyAnticipation;
             }
         }
         else
@@ -61,9 +65,9 @@ public static class Autopilot
             if (style != null) hands.LookAhead = style.LookAhead;
             if (keyboard != null)
             {
+                // These hands cannot yet make up for a late finger: it takes every key at once.
+                keyboard.Reacts = false;
                 hands.Keys = (KeyboardHands)car.Add(keyboard);
-                // Keys are pressed, not a pad's values: the shake of a pad-holding hand is left out.
-                hands.Noise = 0f;
             }
         }
         // On a time-attack map the driver waits for the countdown, as a player has to.

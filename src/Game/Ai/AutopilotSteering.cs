@@ -38,6 +38,8 @@ public sealed class AutopilotSteering : Component
     /// <summary>Largest random share added to the steering and the throttle, changed every 0.1 s.</summary>
     public float Noise = 0.05f;
 
+    /// <summary>How far ahead (seconds) the hands look at the car: as long as they take to act.</summary>
+    public float Anticipate;
     /// <summary>When set, the inputs are pressed as keys (<see cref="KeyboardHands"/>) rather than given as a pad's.</summary>
     public KeyboardHands? Keys;
 
@@ -71,6 +73,12 @@ public sealed class AutopilotSteering : Component
         if (_shake != null) { _shake.Noise = Noise; _shake.Step(dt); }
 
         var carPosition = Transform.Position;
+        if (Anticipate > 0f)
+        {
+            // Hands that act late drive the car where it will be when they act.
+            angle += rate * Anticipate;
+            carPosition += _car.Body.Velocity * Anticipate;
+        }
         var target = _driver.currentWaypointIndex < _driver._path.Count ? _driver._path[_driver.currentWaypointIndex].Position : carPosition + _driver._carDirection.Forward;
 
         float gas = Math.Max(_driver.accelInput, 0f), brake = Math.Max(-_driver.accelInput, 0f);

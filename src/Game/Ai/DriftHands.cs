@@ -61,6 +61,8 @@ public sealed class DriftHands : Component
     /// <summary>Largest random share added to the steering and the throttle, changed every 0.1 s.</summary>
     public float Noise = 0.05f;
 
+    /// <summary>How far ahead (seconds) the hands look at the car: as long as they take to act.</summary>
+    public float Anticipate;
     /// <summary>When set, the inputs are pressed as keys rather than given as a pad's.</summary>
     public KeyboardHands? Keys;
 
@@ -102,6 +104,13 @@ public sealed class DriftHands : Component
         float heading = speed > 0.5f ? Heading(velocity) : Heading(Flat(Transform.Forward));
         _turnRate = EulerMath.Lerp(_turnRate, EulerMath.DeltaAngle(_previousHeading, heading) / dt, 0.2f);
         _previousHeading = heading;
+        if (Anticipate > 0f)
+        {
+            // Hands that act late drive the car where it will be when they act.
+            angle += angleRate * Anticipate;
+            heading += _turnRate * Anticipate;
+            position += velocity * Anticipate;
+        }
         _sinceSwitch += dt;
 
         var road = Road(line, position);

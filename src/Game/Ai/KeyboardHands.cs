@@ -8,7 +8,10 @@ namespace Tovra.Game.Ai;
 /// throttle, brake, hand brake) becomes presses of the arrow keys and the space bar on the
 /// input device, read by the car's own input component through the axis ramp, as a player's
 /// keys are. A finger changes a key at most every <see cref="TapSeconds"/>: the steering is
-/// feathered by tapping towards the wanted value, a part throttle is pulsed.
+/// feathered by tapping towards the wanted value, a part throttle is pulsed. A human's reaction
+/// time (<see cref="ReactionSeconds"/>, drawn from the run's seed between
+/// <see cref="FastestReaction"/> and <see cref="SlowestReaction"/>) passes between wanting an
+/// input and pressing for it.
 /// </summary>
 public sealed class KeyboardHands : Component
 {
@@ -19,13 +22,61 @@ public sealed class KeyboardHands : Component
     /// <summary>One pulse of a part throttle, seconds.</summary>
     public float PulseSeconds = 0.25f;
 
+    public const float FastestReaction = 0.15f;
+    public const float SlowestReaction = 0.25f;
+    /// <summary>How long after the driver wants an input the finger acts on it, seconds (drawn at start).</summary>
+    public float ReactionSeconds { get; private set; }
+
     public ScriptedInputDevice Keys = null!;
 
+    // What the driver wanted over the last reaction time, oldest first from _head: steering,
+    // throttle, brake, hand brake (made once at start, so nothing is allocated while driving).
+    private float[] _wantSteer = Array.Empty<float>(), _wantGas = Array.Empty<float>(), _wantBrake = Array.Empty<float>();
+    private bool[] _wantHandBrake = Array.Empty<bool>();
+    private int _head, _filled;
     private int _steer, _pedal;
     private float _sinceSteer = 1f, _sincePedal = 1f, _pulse;
 
-    /// <summary>Presses and lets go of keys for this physics step's wanted inputs.</summary>
+    /// <summary>Whether the finger reacts late (a reaction time drawn at start) or at once.</summary>
+    public bool Reacts = true;
+
+    protected override void OnStart()
+    {
+        if (!Reacts) return;
+        var draw = new Random(unchecked(Rng.Seed * 31 + 7));
+        ReactionSeconds = FastestReaction + (float)draw.NextDouble() * (SlowestReaction - FastestReaction);
+        int steps = Math.Max(1, (int)MathF.Round(ReactionSeconds / Time.FixedStep));
+        _wantSteer = new float[steps];
+        _wantGas = new float[steps];
+        _wantBrake = new float[steps];
+        _wantHandBrake = new bool[steps];
+    }
+
+    /// <summary>
+    /// Takes this physics step's wanted inputs and presses and lets go of keys for those wanted a
+    /// reaction time ago (nothing is pressed until the first ones are due).
+    /// </summary>
     public void Drive(float steer, float gas, float brake, bool handBrake)
+    {
+        int n = _wantSteer.Length;
+        if (n > 0)
+        {
+            // The oldest wish leaves the line as this one joins it.
+            (steer, _wantSteer[_head]) = (_wantSteer[_head], steer);
+            (gas, _wantGas[_head]) = (_wantGas[_head], gas);
+            (brake, _wantBrake[_head]) = (_wantBrake[_head], brake);
+            (handBrake, _wantHandBrake[_head]) = (_wantHandBrake[_head], handBrake);
+            _head = (_head + 1) % n;
+            if (_filled < n)
+            {
+                _filled++;
+                return;
+            }
+        }
+        Press(steer, gas, brake, handBrake);
+    }
+
+    private void Press(float steer, float gas, float brake, bool handBrake)
     {
         float dt = Time.FixedStep;
         _sinceSteer += dt;
@@ -59,6 +110,7 @@ public sealed class KeyboardHands : Component
         if (Keys == null) return;
         foreach (var key in HandKeys) Keys.Release(key);
         _steer = _pedal = 0;
+        _filled = 0;
     }
 
     private static readonly Key[] HandKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space };

@@ -14,6 +14,8 @@ public sealed class SpawnCarOnSpawnPoint : Component
     /// <summary>The car this spawner created.</summary>
     public Entity? _spawnedCar;
     public Transform? Spawnpoint;
+    /// <summary>The layers the car's wheels stand on, when the map sets them (otherwise the car's own).</summary>
+    public int? WheelGround;
 
     protected override void OnCreate()
     {
@@ -22,6 +24,8 @@ public sealed class SpawnCarOnSpawnPoint : Component
         if (template == null || Spawnpoint == null) return;
 
         _spawnedCar = Runtime.Instantiate(template, Spawnpoint.Position, Spawnpoint.Rotation);
+        if (WheelGround is int layers)
+            foreach (var controller in _spawnedCar.GetAllInChildren<Tovra.Vehicle.CarController>(includeInactive: true)) controller.GroundMask = layers;
         Runtime.FindFirst<CameraChange>()?.AssingTarget(_spawnedCar.Transform);
     }
 }

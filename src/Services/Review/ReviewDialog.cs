@@ -54,7 +54,9 @@ public sealed class ReviewDialog : Component
     {
         var shade = RectTransform.Create("Shade", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         shade.Stretch();
-        shade.Entity.Add<Image>().Color = Shade;
+        var shadeImage = shade.Entity.Add<Image>();
+        shadeImage.Color = Shade;
+        shadeImage.CoversScreen = true;
         var box = RectTransform.Create("Box", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
         box.Entity.Add<Image>().Color = Box;
         var b = box.Transform;

@@ -161,13 +161,14 @@ public class SceneTests
     [Fact]
     public void LoadTimesGiveTheBuildAndWarmUpToTheLoadAndTimeTheFramesAfterIt()
     {
+        const int SleepMs = 250;
         using var t = new TestRuntime();
         var loads = t.Runtime.AddSystem(new SceneLoadTimes());
         var stats = new FrameStats();
         t.Runtime.Scenes.Register(1, "slow", rt =>
         {
-            Thread.Sleep(150);
-            new Entity(rt, "sleeper").Add<Sleeper>().StartMs = 150;
+            Thread.Sleep(SleepMs);
+            new Entity(rt, "sleeper").Add<Sleeper>().StartMs = SleepMs;
         });
         t.LoadScene(0, () => _ = new Entity(t.Runtime, "menu"));
         void Frame()
@@ -182,10 +183,13 @@ public class SceneTests
 
         Assert.Equal(new[] { 0, 1 }, loads.Loads.Select(l => l.Scene));
         var slow = loads.Loads[1];
-        Assert.True(slow.BuildMs >= 150 && slow.WarmUpMs >= 150, $"build {slow.BuildMs} ms, warm-up {slow.WarmUpMs} ms");
+        Assert.True(slow.BuildMs >= SleepMs && slow.WarmUpMs >= SleepMs, $"build {slow.BuildMs} ms, warm-up {slow.WarmUpMs} ms");
         // The frame that did the load is timed for neither scene: the new scene's first frame is the next one.
         Assert.Equal(3, loads.Loads[0].FrameCount);
         Assert.Equal(SceneLoadTimes.FramesKept, slow.FrameCount);
-        Assert.True(slow.FirstFrameMs < 150, $"first frame {slow.FirstFrameMs} ms");
+        // Had the load leaked into it, the first frame would hold both sleeps; compared with them, not
+        // with a fixed budget, so a busy machine that stretches an empty frame cannot fail it.
+        Assert.True(slow.FirstFrameMs < slow.BuildMs + slow.WarmUpMs,
+            $"first frame {slow.FirstFrameMs} ms, build {slow.BuildMs} ms, warm-up {slow.WarmUpMs} ms");
     }
 }

@@ -59,4 +59,30 @@ public class CanvasScaleTests
         Assert.InRange(onScreen.Y, 0f, 700f);                 // the window shows that far up...
         Assert.Null(UiSystem.Of(f.T.Runtime).HitTest(onScreen)); // ...yet the parked button takes no touch there
     }
+
+    [Fact]
+    public void A_modal_shade_covers_the_bands_of_a_taller_window_and_takes_their_touches()
+    {
+        Image shade = null!;
+        Button behind = null!;
+        using var f = new UiFixture(x =>
+        {
+            behind = Button.Create("Behind", x.Canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100), Vector4.One);
+            var other = Canvas.Create(x.T.Runtime, "Modal", 10);
+            var rect = RectTransform.Create("Shade", other.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            rect.Stretch();
+            shade = rect.Entity.Add<Image>();
+            shade.CoversScreen = true;
+        });
+        f.Canvas.FillsScreen = true;                      // a HUD reaches into the bands
+        UiSystem.Of(f.T.Runtime).ScreenSize = new Vector2(1280, 1024);
+        f.T.Frames(1);
+        var ui = UiSystem.Of(f.T.Runtime);
+        // A point in the band above the modal canvas's layout, and the middle of the button under the shade.
+        Assert.NotNull(ui.HitTest(new Vector2(640, 20)));
+        Assert.IsNotType<Button>(ui.HitTest(f.ScreenCentre(behind.Get<RectTransform>()!)));
+        shade.CoversScreen = false;
+        f.T.Frames(1);
+        Assert.Null(ui.HitTest(new Vector2(640, 20)));    // as a plain stretched image it ends at the layout's edge
+    }
 }

@@ -43,6 +43,7 @@ public static class UiKit
         var shade = Panel(parent, name + " shade", Center, Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, shadeAlpha));
         shade.Get<RectTransform>()!.Stretch();
         shade.RaycastTarget = true;
+        shade.CoversScreen = true;
         var box = Panel(parent, name + " box", Center, Vector2.Zero, size, boxColor);
         box.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         box.RaycastTarget = true;

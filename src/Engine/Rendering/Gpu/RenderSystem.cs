@@ -25,7 +25,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private Shader _depth, _sky, _bloom, _copy;
     private PostPass _post = null!;
     // Lit shader variants by [shadows, textured, low colour], each compiled when first needed (the
-    // warm-up compiles the rest a few frames in, so the first frame waits for only what it draws).
+    // warm-up at the end of a load compiles the rest).
     private readonly LitProgram?[,,] _programs = new LitProgram?[2, 2, 2];
 
     private LitProgram Program(bool shadows, bool textured, bool low = false)
@@ -719,22 +719,25 @@ internal sealed class PostPass
 }
 
 /// <summary>
-/// Process CPU per pass of the frame, and the main thread's share of it (where the GL library
-/// shades vertices and sorts triangles into tiles), summed over the frames measured.
+/// Process CPU per pass of the frame, the main thread's share of it (where the GL library
+/// shades vertices and sorts triangles into tiles) and the wall time it took, summed over the
+/// frames measured.
 /// </summary>
 internal sealed unsafe class PassCosts
 {
     public const int Shadow = 0, Opaque = 1, Sky = 2, Blended = 3, Bloom = 4, Post = 5, Count = 6;
     public static readonly string[] Names = { "shadow", "opaque", "sky", "blended+smoke", "bloom", "post" };
-    public readonly double[] Seconds = new double[Count], MainSeconds = new double[Count];
+    public readonly double[] Seconds = new double[Count], MainSeconds = new double[Count], WallSeconds = new double[Count];
     public int Frames;
     private double _last, _lastMain;
+    private long _lastWall;
 
     internal void Start()
     {
         GlExtras.Finish();
         _last = Environment.CpuUsage.TotalTime.TotalSeconds;
         _lastMain = ThreadCpu();
+        _lastWall = System.Diagnostics.Stopwatch.GetTimestamp();
         Frames++;
     }
 
@@ -742,10 +745,13 @@ internal sealed unsafe class PassCosts
     {
         GlExtras.Finish();
         double now = Environment.CpuUsage.TotalTime.TotalSeconds, main = ThreadCpu();
+        long wall = System.Diagnostics.Stopwatch.GetTimestamp();
         Seconds[pass] += now - _last;
         MainSeconds[pass] += main - _lastMain;
+        WallSeconds[pass] += (wall - _lastWall) / (double)System.Diagnostics.Stopwatch.Frequency;
         _last = now;
         _lastMain = main;
+        _lastWall = wall;
     }
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]

@@ -85,8 +85,13 @@ public sealed class SettingsPage
         return y;
     }
 
-    public Label Caption(string text, int column, float y) =>
-        UiKit.Text(Root, text + " caption", UiKit.TopLeft, new Vector2(ColumnX(column), y), new Vector2(340, RowHeight), text, 36, UiKit.Ink, TextAnchor.MiddleLeft);
+    /// <summary>A row's caption on one line: a larger text size grows it only as far as it still fits before the row's control.</summary>
+    public Label Caption(string text, int column, float y)
+    {
+        var label = UiKit.Text(Root, text + " caption", UiKit.TopLeft, new Vector2(ColumnX(column), y), new Vector2(330, RowHeight), text, 36, UiKit.Ink, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        return label;
+    }
 
     /// <summary>A caption and, on its right, a button whose caption shows the current value; returns that label.</summary>
     public Label Row(string caption, int column, Action click)
