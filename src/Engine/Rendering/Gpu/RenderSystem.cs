@@ -25,7 +25,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private Shader _depth, _sky, _bloom, _copy;
     private PostPass _post = null!;
     // Lit shader variants by [shadows, textured, low colour], each compiled when first needed (the
-    // warm-up compiles the rest a few frames in, so the first frame waits for only what it draws).
+    // warm-up at the end of a load compiles the rest).
     private readonly LitProgram?[,,] _programs = new LitProgram?[2, 2, 2];
 
     private LitProgram Program(bool shadows, bool textured, bool low = false)
