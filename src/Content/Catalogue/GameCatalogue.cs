@@ -23,10 +23,11 @@ public sealed class GameCatalogue
     /// <summary>
     /// What a newcomer on the keyboard earns a minute of drifting on each drift map, runs
     /// restarted from the result panel: the figures `bench -- economy` gives for the keyboard
-    /// driver. The prices are set in minutes of the map that pays a newcomer more (the endless
-    /// road, where the keys weave from slide to slide; the park's tight cones end their runs early).
+    /// driver (its hands shaking and its finger late, as a newcomer's). The prices are set in
+    /// minutes of the map that pays a newcomer more: the endless road, where the keys weave from
+    /// slide to slide for minutes; on the park the cones end their runs within a minute.
     /// </summary>
-    public const float EndlessPerMinute = 52.6f, ParkPerMinute = 2.5f;
+    public const float EndlessPerMinute = 37.9f, ParkPerMinute = 4.2f;
     public const float DriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
 
     /// <summary>

@@ -112,6 +112,7 @@ public static class TimeAttackMapKit
         // Wheels stand on the ground only: a wheel pressed into a barrier or a prop in a hard hit
         // would find it under itself and throw the car over.
         map.Spawner.WheelGround = PhysicsWorld.AllLayers & ~(1 << CourseKit.ObstacleLayer);
+        map.Spawner.KeyboardGripHands = true;
         map.Timer = e.Add<Timer>();
         map.Timer._timerText = map.Hud.Timer;
         map.Timer._hundredthsText = map.Hud.TimerHundredths;
