@@ -298,12 +298,14 @@ internal sealed class CarControls
     public const float TractionSlip = 0.1f;
     /// <summary>Drift angle, degrees, past which the car is sliding on purpose and the throttle is the driver's.</summary>
     public const float TractionAngle = 30f;
+    /// <summary>Share of the throttle the traction hand takes back as the slide grows to <see cref="TractionAngleFull"/> degrees.</summary>
+    public const float TractionAngleCut = 0.8f, TractionAngleFull = 15f;
 
     /// <summary>
     /// A throttle key is all or nothing, and all in a low gear out of a bend lights the rear up
     /// and swings the car round. With the grip hands on keys, short of a real slide, the throttle
-    /// is held back while the driven wheels spin past <see cref="TractionSlip"/> and given back
-    /// as they bite. The hand brake, a pad's pedals and the AI keep the throttle as asked.
+    /// is held back while the driven wheels spin past <see cref="TractionSlip"/> or the rear
+    /// steps out, and given back as they bite. The hand brake, a pad's pedals and the AI keep the throttle as asked.
     /// </summary>
     public void KeyedTraction(float kmh, float velocityAngle, float drivenSlip, float dt)
     {
@@ -312,7 +314,9 @@ internal sealed class CarControls
         _gasCap = working && drivenSlip > TractionSlip
             ? MathF.Max(0.4f, _gasCap - 6f * dt)
             : MathF.Min(1f, _gasCap + 2f * dt);
-        if (working) Throttle = MathF.Min(Throttle, EulerMath.Lerp(1f, _gasCap, fade));
+        // The rear stepping out sideways at a modest wheel spin takes the throttle back too.
+        float angleCap = 1f - TractionAngleCut * EulerMath.InverseLerp(CarController.SlideAngle, TractionAngleFull, MathF.Abs(velocityAngle));
+        if (working) Throttle = MathF.Min(Throttle, EulerMath.Lerp(1f, MathF.Min(_gasCap, angleCap), fade));
     }
 
     private void PedalsApart(CarConfig cfg, Drivetrain drivetrain, float forwardSpeed, float stopped)

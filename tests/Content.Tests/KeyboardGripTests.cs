@@ -83,6 +83,27 @@ public class KeyboardGripTests(ITestOutputHelper output)
         }
     }
 
+    [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
+    public void The_traction_hand_costs_no_time_pulling_away(int index, int level)
+    {
+        float Launch(bool hands)
+        {
+            using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
+            var entity = room.Spawn(index);
+            var car = entity.Get<CarController>()!;
+            car.KeyboardGripHands = hands;
+            entity.Get<UserControl>()!.Enabled = true;
+            room.Step(1f);
+            room.Test.Keys.Press(Key.Up);
+            float t = 0f;
+            for (; car.SpeedInHour < 80f && t < 20f; t += 0.02f) room.Step(0.02f);
+            return t;
+        }
+        float bare = Launch(false), helped = Launch(true);
+        output.WriteLine($"0-80 km/h: {bare:0.00} s bare, {helped:0.00} s with the grip hands");
+        Assert.True(helped <= bare + 0.1f, $"{helped:0.00} s against {bare:0.00} s");
+    }
+
     private static float Heading(CarController car)
     {
         var f = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
