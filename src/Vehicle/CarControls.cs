@@ -145,19 +145,25 @@ internal sealed class CarControls
     public const float KeyTurnInHalfAt = 40f;
     /// <summary>Keyed steering's return to centre once the key is up, per second (twice the input's own).</summary>
     public const float KeyReturn = 6f;
+    /// <summary>Degrees of slide past <see cref="CarController.SlideAngle"/> over which a key held into the turn unwinds to nothing.</summary>
+    public const float KeyUnwindOver = 5f;
     /// <summary>The slowest keyed turn-in at any speed, per second.</summary>
     public const float KeyTurnInMin = 1.2f;
 
     /// <summary>
     /// The steering input the wheels get. A key is all or nothing, so while the car grips, keyed
     /// steering winds on more slowly the faster the car goes (a tap at speed is a nudge, a held key
-    /// still reaches the full lock), and comes back to centre twice as quick as it went. In a slide, on the hand brake or in
-    /// the air the keys act as they are: a countersteer must not wait.
+    /// still reaches its lock), and comes back to centre twice as quick as it went; held into the
+    /// turn while the rear steps out, it unwinds. A countersteer,
+    /// the hand brake and the air take the keys as they are: a catch must not wait.
     /// </summary>
     private float KeyHands(float kmh, float velocityAngle, bool grounded, float dt)
     {
         float input = _horizontal;
-        bool gripping = grounded && !HandBrake && MathF.Abs(velocityAngle) < CarController.SlideAngle + SlideBlend;
+        // Countersteer passes at once; a key held into the turn while the rear steps out keeps
+        // winding on slowly, so a bend taken on a held key does not wind the car into a spin.
+        bool countersteer = input != 0f && MathF.Sign(input) == MathF.Sign(velocityAngle) && MathF.Abs(velocityAngle) > CarController.SlideAngle;
+        bool gripping = grounded && !HandBrake && !countersteer;
         bool letGo = MathF.Abs(input) < MathF.Abs(_keyInputBefore);
         _keyInputBefore = input;
         if (!_keyedSteer || !GripHands || !gripping || input * _keySteer < 0f) _keySteer = input;
@@ -172,6 +178,14 @@ internal sealed class CarControls
             _keySteer = EulerMath.MoveTowards(_keySteer, input, rate * dt);
         }
         else _keySteer = input;
+        if (_keyedSteer && GripHands && gripping && MathF.Abs(velocityAngle) > CarController.SlideAngle)
+        {
+            // The rear steps out while the key holds the wheels into the turn: the hands unwind
+            // as the slide grows, as a driver's would, and the wheels' own following of the slide
+            // catches it.
+            float keep = 1f - EulerMath.InverseLerp(CarController.SlideAngle, CarController.SlideAngle + KeyUnwindOver, MathF.Abs(velocityAngle));
+            _keySteer = Math.Clamp(_keySteer, -keep, keep);
+        }
         return _keySteer;
     }
 
@@ -283,7 +297,7 @@ internal sealed class CarControls
     /// <summary>The same with no steering key held: the car keeps straight on the throttle up to higher speeds.</summary>
     public const float StraightTractionFullTo = 80f, StraightTractionOffAt = 110f;
     /// <summary>Drift angle, degrees, up to which a car with no steering key held is only being nudged off line, not drifted.</summary>
-    public const float StraightTractionAngle = 10f;
+    public const float StraightTractionAngle = 30f;
     /// <summary>Driven wheels' slip ratio the traction hand holds the throttle to (a little past the tyre's peak).</summary>
     public const float TractionSlip = 0.1f;
     /// <summary>Drift angle, degrees, past which the car is sliding on purpose and the throttle is the driver's.</summary>

@@ -69,6 +69,31 @@ public class KeyboardGripTests(ITestOutputHelper output)
         Assert.True(worstSlide < 25f, $"slid to {worstSlide:0.0}°");
     }
 
+    [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
+    public void A_key_held_into_a_fast_bend_off_the_throttle_does_not_swing_the_car_round(int index, int level)
+    {
+        using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
+        var entity = room.Spawn(index);
+        var car = entity.Get<CarController>()!;
+        car.KeyboardGripHands = true;
+        entity.Get<UserControl>()!.Enabled = true;
+        var keys = room.Test.Keys;
+        room.Step(1f);
+        keys.Press(Key.Up);
+        for (float t = 0f; car.SpeedInHour < 70f && t < 20f; t += 0.02f) room.Step(0.02f);
+        keys.Release(Key.Up);       // lift and turn in, as into a bend seen late
+        keys.Press(Key.Right);
+        float worstSlide = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            if (i == 60) { keys.Release(Key.Right); keys.Press(Key.Up); }
+            room.Step(0.02f);
+            worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
+        }
+        output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level}: held into the bend, slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
+        Assert.True(worstSlide < 25f, $"slid to {worstSlide:0.0}°");
+    }
+
     private static float Heading(CarController car)
     {
         var f = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);

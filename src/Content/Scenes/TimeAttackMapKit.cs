@@ -184,11 +184,18 @@ public static class TimeAttackMapKit
         (map.Pause, _) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => finish.Finished);
         MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
         var result = MapKit.ResultLayer(logic, hud.Finish, hud.Retry, () => finish.Finished);
-        // Select or Back during the count shows the whole reward at once, as a click does.
+        // Select or Back during the count shows the whole reward at once, as a click does; after it
+        // Back leaves as MAIN MENU does (the reward was paid at the finish).
         result.OnAction = a =>
         {
-            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is not { ActiveSelf: false }) return false;
-            finish.SkipCount();
+            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is null) return false;
+            if (!finish.ContinueBtn.ActiveSelf)
+            {
+                finish.SkipCount();
+                return true;
+            }
+            if (a != InputAction.Back) return false;
+            hud.FinishToMenu.Submit();
             return true;
         };
         MapKit.TouchPads(hud.Car);
