@@ -27,7 +27,7 @@ public sealed class GameCatalogue
     /// worse than that driver, so the prices are set in minutes of the map that pays less (the
     /// park, whose cones end most runs within two minutes): the first car is as near on either map.
     /// </summary>
-    public const float EndlessPerMinute = 37.9f, ParkPerMinute = 16.9f;
+    public const float EndlessPerMinute = 35.6f, ParkPerMinute = 16.9f;
     public const float DriftPerMinute = EndlessPerMinute < ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
     public const float RicherDriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
 
