@@ -87,6 +87,8 @@ public class CarController : Component, IPhysicsSubStep
     /// <summary>Largest slip of the four wheels (lengthways or sideways).</summary>
     public float CurrentMaxSlip { get; private set; }
     public float CurrentSteerAngle => _controls.SteerAngle;
+    /// <summary>The player's steering input −1..1 as the wheels took it on the last step (keys wind on slower at speed).</summary>
+    public float SteerInput => _controls.SteerInput;
     /// <summary>Throttle 0..1 the engine gets now (after reverse and brake logic).</summary>
     public float CurrentThrottle => _controls.Throttle;
     public float CurrentBrake => _controls.Brake;
@@ -113,6 +115,25 @@ public class CarController : Component, IPhysicsSubStep
     /// which act together when both are pressed; the brake alone reverses once stopped.
     /// </summary>
     public void UpdateControls(float horizontal, float throttle, float brake, bool handBrake) => _controls.FromPlayer(horizontal, throttle, brake, handBrake);
+
+    /// <summary>
+    /// Says which of the player's axes come from keys (all or nothing, through the input's ramp):
+    /// with <see cref="KeyboardGripHands"/>, keyed steering turns in slower at speed while the car
+    /// grips, and a keyed throttle gets a traction hand. Holds until the next call; a pad's stick
+    /// or triggers send false.
+    /// </summary>
+    public void KeyedControls(bool steering, bool throttle) => _controls.Keyed(steering, throttle);
+
+    /// <summary>
+    /// Keys drive the car for grip, as a race against the clock wants: a steering tap at speed is
+    /// a nudge and a floored throttle key pulls out of a slow bend instead of swinging the rear
+    /// round. Off, keys act as they are, as the drift maps' flicks and power-over entries need.
+    /// </summary>
+    public bool KeyboardGripHands
+    {
+        get => _controls.GripHands;
+        set => _controls.GripHands = value;
+    }
 
     /// <summary>
     /// AI controls, taken as they are (no scaling or smoothing) and kept until the next call; from
@@ -168,6 +189,7 @@ public class CarController : Component, IPhysicsSubStep
         var controls = _controls;
         controls.Steer(cfg, SpeedInHour, velocityAngle, IsGrounded, Geometry, dt);
         controls.Pedals(cfg, _drivetrain, forwardSpeed);
+        controls.KeyedTraction(SpeedInHour, velocityAngle, _drivenSlip, dt);
         bool handBrake = controls.HandBrake;
         if (controls.HandBrakeLetGo()) EngageClutch(cfg);
         // The box holds its gear while the hand brake has the rear wheels: the engine then follows
@@ -188,6 +210,7 @@ public class CarController : Component, IPhysicsSubStep
             drivenSlip = MathF.Max(drivenSlip, wc.ForwardSlip);
             turning++;
         }
+        _drivenSlip = drivenSlip;
         drivenSpeed = turning > 0 ? drivenSpeed / turning : forwardSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
         // The box decides its shifts on the road speed, not on wheels that spin or stand in a slide.
         _drivetrain.RoadWheelSpeed = CurrentSpeed / MathF.Max(Wheels[3].WheelCollider.ScaledRadius, 0.05f);
@@ -215,6 +238,9 @@ public class CarController : Component, IPhysicsSubStep
         _assists.ApplyDriftHelp(Body, cfg, velocityAngle, controls.SteersInto(velocityAngle), SpeedInHour > cfg.MinSpeedForSteerHelp && IsGrounded, dt);
         ChassisAssists.ApplyDrag(Body, DragCoefficient, dt);
     }
+
+    /// <summary>The driven wheels' largest slip ratio on the last step (the keyed throttle's traction hand reads it).</summary>
+    private float _drivenSlip;
 
     // One delegate for the car's life, made on the first step: a lambda or method group in the
     // call would make a new one every step.

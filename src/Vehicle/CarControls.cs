@@ -17,12 +17,16 @@ internal sealed class CarControls
     private bool _aiSteersAsPlayer;
     private float _handsAngle;
     private bool _parked;
+    private bool _keyedSteer, _keyedThrottle;
+    private float _keySteer, _keyInputBefore, _gasCap = 1f;
 
     public bool IsAi { get; private set; }
     /// <summary>The steering input asks for the wheels against the slide's direction (into the turn) while sliding.</summary>
     public bool SteersInto(float velocityAngle) =>
         (!IsAi || _aiSteersAsPlayer ? _horizontal : _aiSteerAngle) * velocityAngle < 0f && MathF.Abs(velocityAngle) > CarController.SlideAngle;
     public bool HandBrake { get; private set; }
+    /// <summary>The player's steering input −1..1 as the wheels take it (keyed steering after its turn-in at speed).</summary>
+    public float SteerInput => _keySteer;
     /// <summary>The front wheels' angle in degrees.</summary>
     public float SteerAngle { get; private set; }
     /// <summary>Throttle 0..1 the engine gets (after reverse and brake logic).</summary>
@@ -42,11 +46,23 @@ internal sealed class CarControls
         SetApart(horizontal, throttle, brake, handBrake);
     }
 
+    /// <summary>Which of the player's axes come from keys; see <see cref="CarController.KeyedControls"/>.</summary>
+    /// <summary>Keyed steering and throttle get their grip-driving hands (see <see cref="CarController.KeyboardGripHands"/>).</summary>
+    public bool GripHands;
+
+    public void Keyed(bool steering, bool throttle)
+    {
+        if (IsAi) return;
+        _keyedSteer = steering;
+        _keyedThrottle = throttle;
+    }
+
     public void FromAi(float steerAngleDegrees, float throttle, bool handBrake)
     {
         if (_parked) return;
         _aiSteerAngle = steerAngleDegrees;
         _aiSteersAsPlayer = false;
+        _keyedSteer = _keyedThrottle = false;
         _pedalsApart = false;
         _vertical = Math.Clamp(throttle, -1f, 1f);
         HandBrake = handBrake;
@@ -59,6 +75,7 @@ internal sealed class CarControls
         if (_parked) return;
         SetApart(horizontal, throttle, brake, handBrake);
         _aiSteersAsPlayer = true;
+        _keyedSteer = _keyedThrottle = false;
         IsAi = true;
     }
 
@@ -116,10 +133,60 @@ internal sealed class CarControls
         // The driver's part turns at the steering's change speed; the wheels' own following of the
         // slide is immediate, as a castered wheel swings with the car, so a fading slide never
         // leaves the wheels pointing across the car's new path.
-        var (follow, hands) = Parts(cfg, _horizontal, kmh, velocityAngle, grounded, geometry);
+        var (follow, hands) = Parts(cfg, KeyHands(kmh, velocityAngle, grounded, dt), kmh, velocityAngle, grounded, geometry);
         _handsAngle = Towards(_handsAngle, hands, cfg, dt);
         float limit = MathF.Max(cfg.MaxSteerAngle, MathF.Abs(velocityAngle) > CarController.SlideAngle && grounded ? geometry.CountersteerLock : 0f);
         SteerAngle = Math.Clamp(follow + _handsAngle, -limit, limit);
+    }
+
+    /// <summary>Keyed steering's turn-in rate at a standstill, per second of input (the input's own ramp).</summary>
+    public const float KeyTurnIn = 3f;
+    /// <summary>Road speed, km/h, at which keyed steering turns in at half <see cref="KeyTurnIn"/>.</summary>
+    public const float KeyTurnInHalfAt = 40f;
+    /// <summary>Keyed steering's return to centre once the key is up, per second (twice the input's own).</summary>
+    public const float KeyReturn = 6f;
+    /// <summary>Degrees of slide past <see cref="CarController.SlideAngle"/> over which a key held into the turn unwinds to nothing.</summary>
+    public const float KeyUnwindOver = 5f;
+    /// <summary>The slowest keyed turn-in at any speed, per second.</summary>
+    public const float KeyTurnInMin = 1.2f;
+
+    /// <summary>
+    /// The steering input the wheels get. A key is all or nothing, so while the car grips, keyed
+    /// steering winds on more slowly the faster the car goes (a tap at speed is a nudge, a held key
+    /// still reaches its lock), and comes back to centre twice as quick as it went; held into the
+    /// turn while the rear steps out, it unwinds. A countersteer,
+    /// the hand brake and the air take the keys as they are: a catch must not wait.
+    /// </summary>
+    private float KeyHands(float kmh, float velocityAngle, bool grounded, float dt)
+    {
+        float input = _horizontal;
+        // Countersteer passes at once; a key held into the turn while the rear steps out keeps
+        // winding on slowly, so a bend taken on a held key does not wind the car into a spin.
+        bool countersteer = input != 0f && MathF.Sign(input) == MathF.Sign(velocityAngle) && MathF.Abs(velocityAngle) > CarController.SlideAngle;
+        bool gripping = grounded && !HandBrake && !countersteer;
+        bool letGo = MathF.Abs(input) < MathF.Abs(_keyInputBefore);
+        _keyInputBefore = input;
+        if (!_keyedSteer || !GripHands || !gripping || input * _keySteer < 0f) _keySteer = input;
+        else if (letGo)
+        {
+            // The key is up and the input's ramp winds down: the wheels come back quicker than that.
+            _keySteer = MathF.Sign(_keySteer) * MathF.Min(MathF.Abs(input), MathF.Max(0f, MathF.Abs(_keySteer) - KeyReturn * dt));
+        }
+        else if (MathF.Abs(input) > MathF.Abs(_keySteer))
+        {
+            float rate = MathF.Max(KeyTurnInMin, KeyTurnIn / (1f + MathF.Max(kmh, 0f) / KeyTurnInHalfAt));
+            _keySteer = EulerMath.MoveTowards(_keySteer, input, rate * dt);
+        }
+        else _keySteer = input;
+        if (_keyedSteer && GripHands && gripping && MathF.Abs(velocityAngle) > CarController.SlideAngle)
+        {
+            // The rear steps out while the key holds the wheels into the turn: the hands unwind
+            // as the slide grows, as a driver's would, and the wheels' own following of the slide
+            // catches it.
+            float keep = 1f - EulerMath.InverseLerp(CarController.SlideAngle, CarController.SlideAngle + KeyUnwindOver, MathF.Abs(velocityAngle));
+            _keySteer = Math.Clamp(_keySteer, -keep, keep);
+        }
+        return _keySteer;
     }
 
     /// <summary>
@@ -221,6 +288,39 @@ internal sealed class CarControls
                 else { drivetrain.SelectGear(cfg, 0); Throttle = v; }
             }
         }
+    }
+
+    /// <summary>Road speed, km/h, up to which the keyed throttle's traction hand works fully, and where it has faded out.</summary>
+    public const float TractionFullTo = 35f, TractionOffAt = 55f;
+    /// <summary>Below this road speed, km/h, the throttle is the driver's: a car pressed against a wall needs all of it.</summary>
+    public const float TractionFrom = 8f;
+    /// <summary>The same with no steering key held: the car keeps straight on the throttle up to higher speeds.</summary>
+    public const float StraightTractionFullTo = 80f, StraightTractionOffAt = 110f;
+    /// <summary>Drift angle, degrees, up to which a car with no steering key held is only being nudged off line, not drifted.</summary>
+    public const float StraightTractionAngle = 30f;
+    /// <summary>Driven wheels' slip ratio the traction hand holds the throttle to (a little past the tyre's peak).</summary>
+    public const float TractionSlip = 0.1f;
+    /// <summary>Drift angle, degrees, past which the car is sliding on purpose and the throttle is the driver's.</summary>
+    public const float TractionAngle = 30f;
+
+    /// <summary>
+    /// A throttle key is all or nothing, and all in first gear from a standstill or out of a slow
+    /// bend lights the rear up. On keys, at low speed and short of a real slide, the throttle is
+    /// held back while the driven wheels spin past <see cref="TractionSlip"/> and given back as
+    /// they bite; with no steering key held and the car all but straight, up to higher speeds
+    /// too, so a car nudged off line does not power round (a drift held between the keys is left alone). A steering key held at speed leaves the throttle free: that is a
+    /// power-over entry. The hand brake, a pad's pedals and the AI keep the throttle as asked.
+    /// </summary>
+    public void KeyedTraction(float kmh, float velocityAngle, float drivenSlip, float dt)
+    {
+        float fade = 1f - EulerMath.InverseLerp(TractionFullTo, TractionOffAt, kmh);
+        if (_horizontal == 0f && MathF.Abs(velocityAngle) < StraightTractionAngle)
+            fade = MathF.Max(fade, 1f - EulerMath.InverseLerp(StraightTractionFullTo, StraightTractionOffAt, kmh));
+        bool working = _keyedThrottle && GripHands && !_pedalsApart && !HandBrake && Throttle > 0f && fade > 0f && kmh > TractionFrom && MathF.Abs(velocityAngle) < TractionAngle;
+        _gasCap = working && drivenSlip > TractionSlip
+            ? MathF.Max(0.4f, _gasCap - 6f * dt)
+            : MathF.Min(1f, _gasCap + 2f * dt);
+        if (working) Throttle = MathF.Min(Throttle, EulerMath.Lerp(1f, _gasCap, fade));
     }
 
     private void PedalsApart(CarConfig cfg, Drivetrain drivetrain, float forwardSpeed, float stopped)

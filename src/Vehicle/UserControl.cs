@@ -8,7 +8,9 @@ namespace Tovra.Vehicle;
 /// desktop, the keyboard/pad axes "Horizontal" and "Vertical" and the button "Jump" (which
 /// replace the panel's values while any of them is in use), and hands them to the
 /// <see cref="CarController"/>. While a pad's triggers are pressed, throttle and brake go to the
-/// car as two pedals (axes "Throttle" and "Brake"), so both pressed both act. Switch it off with
+/// car as two pedals (axes "Throttle" and "Brake"), so both pressed both act. The car learns
+/// which axes come from keys (all or nothing) rather than a stick or trigger, so it steers and
+/// feeds the throttle for a keyboard driver's hands. Switch it off with
 /// <see cref="Component.Enabled"/>; a ghost-driven car reads nothing.
 /// </summary>
 public sealed class UserControl : Component
@@ -47,7 +49,7 @@ public sealed class UserControl : Component
     {
         if (IsGhost || _car == null) return;
         float h = 0f, v = 0f;
-        bool hb = false;
+        bool hb = false, keyedSteer = false, keyedThrottle = false;
         if (_panel != null && _panel.IsAlive)
         {
             h = _panel.GetHorizontalAxis;
@@ -67,6 +69,7 @@ public sealed class UserControl : Component
                 Vertical = gas - brake;
                 HandBrake = khb;
                 _car.UpdateControls(kh, MathF.Max(gas, MathF.Max(kv, 0f)), MathF.Max(brake, MathF.Max(-kv, 0f)), khb);
+                _car.KeyedControls(!Input.AxisIsAnalog("Horizontal"), false);
                 return;
             }
             // Keys replace the panel's values; an untouched keyboard leaves the on-screen
@@ -77,11 +80,14 @@ public sealed class UserControl : Component
                 h = kh;
                 v = kv;
                 hb = khb;
+                keyedSteer = !Input.AxisIsAnalog("Horizontal");
+                keyedThrottle = !Input.AxisIsAnalog("Vertical");
             }
         }
         Horizontal = h;
         Vertical = v;
         HandBrake = hb;
         _car.UpdateControls(h, v, hb);
+        _car.KeyedControls(keyedSteer, keyedThrottle);
     }
 }

@@ -20,20 +20,20 @@ public sealed class AutopilotDriftTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
-    // A minute of the autopilot on the park scores 20 and more (full lock into the slide, as the
-    // driver's command stood, scrubbed it below scoring speed: under 10). On the endless road the
-    // hands weave from slide to slide across the road and score about 100.
+    // On either map the hands weave from slide to slide across the road: a minute scores about
+    // 100 on the endless road and 60 on the park (sliding only the park's marked corners scored
+    // about 20).
     [Theory]
-    [InlineData(EndlessDriftScene.BuildIndex, true, 80f)]
-    [InlineData(DriftParkScene.BuildIndex, false, 15f)]
-    public void A_minute_on_the_autopilot_scores_without_a_crash(int scene, bool weaves, float minimumScore)
+    [InlineData(EndlessDriftScene.BuildIndex, 80f)]
+    [InlineData(DriftParkScene.BuildIndex, 45f)]
+    public void A_minute_on_the_autopilot_scores_without_a_crash(int scene, float minimumScore)
     {
         _test.Runtime.LoadSceneNow(scene);
         _test.Frames(2);
         Assert.True(Autopilot.Engage(_test.Runtime));
         var car = _test.Runtime.FindWithTag("Player")!;
-        Assert.Equal(weaves, car.Get<DriftHands>() != null);
-        Assert.Equal(!weaves, car.Get<AutopilotSteering>() != null);
+        Assert.NotNull(car.Get<DriftHands>());
+        Assert.Null(car.Get<AutopilotSteering>());
         _test.Seconds(60f);
         var counter = _test.Runtime.FindFirst<CountScore>()!;
         Assert.False(_test.Runtime.FindFirst<EndOfGame>()!.Finished, "the car hit a wall");

@@ -119,7 +119,7 @@ public static class EconomyTool
     {
         var sb = new StringBuilder();
         var firstCar = catalogue.Cars.Where(c => c._way == CarData.wayToGetCar.Buy && !c.Unlocked).OrderBy(c => c.price).FirstOrDefault();
-        sb.AppendLine($"| map | driver | runs | paid, given up, open | median run s | median score or time | $ a run | $/min | first car ({firstCar?.carName} ${firstCar?.price}) min | × endless | × park |");
+        sb.AppendLine($"| map | driver | runs | paid, given up, open | median run s | median score or time | $ a run (fewest–most) | $/min | first car ({firstCar?.carName} ${firstCar?.price}) min | × endless | × park |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string driver in drivers)
         {
@@ -158,7 +158,7 @@ public static class EconomyTool
         string toCar = !timeAttack && firstCar != null ? (rate > 0f ? (firstCar.price / rate).ToString("0.#", CultureInfo.InvariantCulture) : "never") : "";
         string Ratio(float drift) => !timeAttack ? "" : drift > 0f ? (rate / drift).ToString("0.0", CultureInfo.InvariantCulture) + "×" : "∞";
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {map} | {driver} | {rows.Count} | {ends} | {Median(rows.Select(r => r.Seconds)):0} | {Median(rows.Select(r => r.Score)):0.#} | {rows.Average(r => r.Money):0.#} | {rate:0.00} | {toCar} | {Ratio(endless)} | {Ratio(park)} |");
+            $"| {map} | {driver} | {rows.Count} | {ends} | {Median(rows.Select(r => r.Seconds)):0} | {Median(rows.Select(r => r.Score)):0.#} | {rows.Average(r => r.Money):0.#} ({rows.Min(r => r.Money):0}–{rows.Max(r => r.Money):0}) | {rate:0.00} | {toCar} | {Ratio(endless)} | {Ratio(park)} |");
     }
 
     /// <summary>Drifting's rate for a player who spends half the time on each drift map (the one measured, if only one was).</summary>

@@ -23,11 +23,18 @@ public sealed class GameCatalogue
     /// <summary>
     /// What a newcomer on the keyboard earns a minute of drifting on each drift map, runs
     /// restarted from the result panel: the figures `bench -- economy` gives for the keyboard
-    /// driver. The prices are set in minutes of the map that pays a newcomer more (the endless
-    /// road, where the keys weave from slide to slide; the park's tight cones end their runs early).
+    /// driver (its hands shaking and its finger late, as a newcomer's). The prices are set in
+    /// minutes of the map that pays a newcomer more (the endless road, where the keys weave from
+    /// slide to slide for minutes; the park's cones end most runs within two).
     /// </summary>
-    public const float EndlessPerMinute = 52.6f, ParkPerMinute = 2.5f;
+    public const float EndlessPerMinute = 37.9f, ParkPerMinute = 16.9f;
     public const float DriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
+
+    /// <summary>
+    /// What the time-attack rewards are measured against: drifting on both maps, half the time on
+    /// each, so that farming a newcomer's times pays at most about twice the poorer map.
+    /// </summary>
+    public const float TimeAttackDriftPerMinute = (EndlessPerMinute + ParkPerMinute) / 2f;
 
     /// <summary>
     /// A price of so many minutes of a newcomer's drifting, to the $10: the garage shows money in
@@ -41,8 +48,7 @@ public sealed class GameCatalogue
     /// <summary>
     /// A map's reward steps for its three time limits, fastest first: a run at a step's limit
     /// (with the countdown and the restart) pays twice, once and a fifth, and seven tenths of
-    /// what drifting pays in that time, to the $5. Farming times thus pays at most about twice
-    /// drifting, and a newcomer's middle-step time a little more than drifting.
+    /// what drifting pays in that time (<see cref="TimeAttackDriftPerMinute"/>), to the $5.
     /// </summary>
     public static List<int> TimeAttackRewards(float fastest, float middle, float slowest) => new()
     {
@@ -50,7 +56,7 @@ public sealed class GameCatalogue
     };
 
     private static int RewardFor(float limit, float timesDrifting) =>
-        Math.Max(1, (int)MathF.Round(timesDrifting * DriftPerMinute * (limit + TimeAttackSecondsBetweenRuns) / 60f / 5f)) * 5;
+        Math.Max(1, (int)MathF.Round(timesDrifting * TimeAttackDriftPerMinute * (limit + TimeAttackSecondsBetweenRuns) / 60f / 5f)) * 5;
 
     private GameCatalogue()
     {

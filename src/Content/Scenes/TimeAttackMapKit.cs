@@ -112,6 +112,7 @@ public static class TimeAttackMapKit
         // Wheels stand on the ground only: a wheel pressed into a barrier or a prop in a hard hit
         // would find it under itself and throw the car over.
         map.Spawner.WheelGround = PhysicsWorld.AllLayers & ~(1 << CourseKit.ObstacleLayer);
+        map.Spawner.KeyboardGripHands = true;
         map.Timer = e.Add<Timer>();
         map.Timer._timerText = map.Hud.Timer;
         map.Timer._hundredthsText = map.Hud.TimerHundredths;
@@ -183,11 +184,18 @@ public static class TimeAttackMapKit
         (map.Pause, _) = MapKit.PauseMenu(logic, hud.InRun, hud.Pause, hud.PauseButton, () => finish.Finished);
         MapKit.CameraCycleOn(logic, map.Cameras, map.Rig, hud.CameraNameGroup, hud.CameraName, hud.Pause);
         var result = MapKit.ResultLayer(logic, hud.Finish, hud.Retry, () => finish.Finished);
-        // Select or Back during the count shows the whole reward at once, as a click does.
+        // Select or Back during the count shows the whole reward at once, as a click does; after it
+        // Back leaves as MAIN MENU does (the reward was paid at the finish).
         result.OnAction = a =>
         {
-            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is not { ActiveSelf: false }) return false;
-            finish.SkipCount();
+            if (a is not (InputAction.Select or InputAction.Back) || finish.ContinueBtn is null) return false;
+            if (!finish.ContinueBtn.ActiveSelf)
+            {
+                finish.SkipCount();
+                return true;
+            }
+            if (a != InputAction.Back) return false;
+            hud.FinishToMenu.Submit();
             return true;
         };
         MapKit.TouchPads(hud.Car);

@@ -38,6 +38,7 @@ public sealed class InputSystem : EngineSystem
     private readonly double[] _nextRepeat = new double[ActionInfo.Count];
     private float _keyHorizontal, _keyVertical;
     private float _horizontal, _vertical, _throttle, _brake;
+    private bool _padHorizontal, _padVertical;
     private bool _jump, _jumpBefore;
     private bool _loaded;
 
@@ -113,6 +114,7 @@ public sealed class InputSystem : EngineSystem
         _keyVertical = Smooth(_keyVertical, v, dt);
         _horizontal = _keyHorizontal;
         _vertical = _keyVertical;
+        _padHorizontal = _padVertical = false;
         _throttle = _brake = 0f;
         _jumpBefore = _jump;
         _jump = _held[(int)InputAction.HandBrake];
@@ -128,8 +130,8 @@ public sealed class InputSystem : EngineSystem
             // pressed read as their difference there.
             float trig = gas - brake;
             if (MathF.Abs(trig) > MathF.Abs(padV)) padV = trig;
-            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) _horizontal = padH;
-            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) _vertical = padV;
+            if (MathF.Abs(padH) > MathF.Abs(_keyHorizontal)) { _horizontal = padH; _padHorizontal = true; }
+            if (MathF.Abs(padV) > MathF.Abs(_keyVertical)) { _vertical = padV; _padVertical = true; }
         }
     }
 
@@ -247,6 +249,18 @@ public sealed class InputSystem : EngineSystem
         "Vertical" => _vertical,
         "Throttle" => _throttle,
         "Brake" => _brake,
+        _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
+    };
+
+    /// <summary>
+    /// The axis reads a pad's stick or trigger this frame, not the keys' ramp: an analog value the
+    /// car takes as it is, where a key is all or nothing and gets the car's keyboard hands.
+    /// </summary>
+    public bool AxisIsAnalog(string name) => name switch
+    {
+        "Horizontal" => _padHorizontal,
+        "Vertical" => _padVertical,
+        "Throttle" or "Brake" => true,
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 

@@ -28,6 +28,8 @@ public sealed class InputView
     public int TouchCount => S?.Device.TouchCount ?? 0;
     public Vector2 GetTouch(int i) => S!.Device.TouchPosition(i);
     public float GetAxis(string name) => World?.Axis(name) ?? 0f;
+    /// <summary>The axis comes from a pad's stick or trigger this frame (see <see cref="InputSystem.AxisIsAnalog"/>).</summary>
+    public bool AxisIsAnalog(string name) => World?.AxisIsAnalog(name) ?? false;
     public bool GetButton(string name) => World?.Button(name) ?? false;
     public bool GetButtonDown(string name) => World?.ButtonPressed(name) ?? false;
     /// <summary>The game world's press of an action: false while any screen or overlay holds the focus.</summary>

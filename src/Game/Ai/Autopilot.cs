@@ -44,11 +44,15 @@ public static class Autopilot
         // (after the driver, so its command is turned into inputs in the same step).
         var style = line.Get<AutopilotLineStyle>();
         KeyboardHands? keyboard = keys == null ? null : new KeyboardHands { Keys = keys };
-        if (runtime.FindFirst<CountScore>() != null && style is not { Weave: false })
+        if (runtime.FindFirst<CountScore>() != null)
         {
             // A drift map scores the time spent sideways: hands that keep the car in a slide.
             var drift = (DriftHands)car.Add(new DriftHands());
-            if (style != null) drift.Room = style.Room;
+            if (style != null)
+            {
+                drift.Room = style.Room;
+                drift.RoadLine = style.Road;
+            }
             drift.Trace = Environment.GetEnvironmentVariable("TOVRA_TRACE") == "3";
             if (keyboard != null)
             {

@@ -5,7 +5,7 @@ namespace Tovra.Game.Ai;
 /// <summary>
 /// Put on a drift map's racing line when its road wants the autopilot's hands to drive it
 /// otherwise than their own settings: how far before a marked corner its slide starts, how far
-/// either side of the line the car may run, and whether the road is wide enough to weave across.
+/// either side of the line the car may run, and where the road's middle lies.
 /// </summary>
 public sealed class AutopilotLineStyle : Component
 {
@@ -14,8 +14,8 @@ public sealed class AutopilotLineStyle : Component
     /// <summary>How far either side of the line the car may run while it weaves, metres.</summary>
     public float Room = 6f;
     /// <summary>
-    /// The hands keep the car sliding from side to side across the road (<see cref="DriftHands"/>);
-    /// off, they slide the marked corners only (<see cref="AutopilotSteering"/>).
+    /// The middle of the road, in driving order, for the weaving hands to read the road off
+    /// where the racing line keeps to one side of it; none: the racing line itself.
     /// </summary>
-    public bool Weave = true;
+    public Transform? Road;
 }

@@ -63,6 +63,8 @@ public sealed class DriftHands : Component
 
     /// <summary>How far ahead (seconds) the hands look at the car: as long as they take to act.</summary>
     public float Anticipate;
+    /// <summary>The middle of the road in driving order, when it is not the driver's racing line (which then keeps to one side of it).</summary>
+    public Transform? RoadLine;
     /// <summary>When set, the inputs are pressed as keys rather than given as a pad's.</summary>
     public KeyboardHands? Keys;
 
@@ -87,8 +89,8 @@ public sealed class DriftHands : Component
 
     protected override void OnPhysicsStep()
     {
-        var line = _driver?._waypointHolder;
-        if (_driver is not { Enabled: true } || _car == null || line == null || line.ChildCount < 2)
+        var line = RoadLine ?? _driver?._waypointHolder;
+        if (_driver is not { Enabled: true } || _car == null || line == null || line.ChildCount < 3)
         {
             Keys?.Release();
             return;
@@ -301,6 +303,10 @@ public sealed class DriftHands : Component
     {
         int count = line.ChildCount;
         if (cursor > count - 2) cursor = count - 2;
+        // A closed line (its last point on its first) goes round again.
+        if (cursor == count - 2 && Vector3.DistanceSquared(line.GetChild(0).Position, line.GetChild(count - 1).Position) < 1f
+            && Vector3.Dot(position - Flat(line.GetChild(count - 1).Position), Flat(line.GetChild(count - 1).Position) - Flat(line.GetChild(count - 2).Position)) >= 0f)
+            cursor = 0;
         while (cursor < count - 2)
         {
             var a = Flat(line.GetChild(cursor).Position);

@@ -1,5 +1,6 @@
 using Tovra.Engine.Core;
 using Tovra.Engine.Input;
+using Tovra.Vehicle;
 
 namespace Tovra.Game.Ai;
 
@@ -8,7 +9,8 @@ namespace Tovra.Game.Ai;
 /// throttle, brake, hand brake) becomes presses of the arrow keys and the space bar on the
 /// input device, read by the car's own input component through the axis ramp, as a player's
 /// keys are. A finger changes a key at most every <see cref="TapSeconds"/>: the steering is
-/// feathered by tapping towards the wanted value, a part throttle is pulsed. A human's reaction
+/// feathered by tapping towards the wanted value (read from where the car's wheels have got
+/// to, as a driver sees them), a part throttle is pulsed. A human's reaction
 /// time (<see cref="ReactionSeconds"/>, drawn from the run's seed between
 /// <see cref="FastestReaction"/> and <see cref="SlowestReaction"/>) passes between wanting an
 /// input and pressing for it.
@@ -29,6 +31,7 @@ public sealed class KeyboardHands : Component
 
     public ScriptedInputDevice Keys = null!;
 
+    private CarController? _car;
     // What the driver wanted over the last reaction time, oldest first from _head: steering,
     // throttle, brake, hand brake (made once at start, so nothing is allocated while driving).
     private float[] _wantSteer = Array.Empty<float>(), _wantGas = Array.Empty<float>(), _wantBrake = Array.Empty<float>();
@@ -83,7 +86,8 @@ public sealed class KeyboardHands : Component
         _sincePedal += dt;
         _pulse = (_pulse + dt) % PulseSeconds;
 
-        float axis = Input.GetAxis("Horizontal");
+        _car ??= Get<CarController>();
+        float axis = _car?.SteerInput ?? Input.GetAxis("Horizontal");
         int wantSteer = steer > axis + SteerBand || steer > 0.9f ? 1 : steer < axis - SteerBand || steer < -0.9f ? -1 : 0;
         if (wantSteer != _steer && _sinceSteer >= TapSeconds)
         {

@@ -16,6 +16,8 @@ public sealed class SpawnCarOnSpawnPoint : Component
     public Transform? Spawnpoint;
     /// <summary>The layers the car's wheels stand on, when the map sets them (otherwise the car's own).</summary>
     public int? WheelGround;
+    /// <summary>The car's keys drive for grip (see <see cref="Tovra.Vehicle.CarController.KeyboardGripHands"/>): a race against the clock.</summary>
+    public bool KeyboardGripHands;
 
     protected override void OnCreate()
     {
@@ -24,8 +26,11 @@ public sealed class SpawnCarOnSpawnPoint : Component
         if (template == null || Spawnpoint == null) return;
 
         _spawnedCar = Runtime.Instantiate(template, Spawnpoint.Position, Spawnpoint.Rotation);
-        if (WheelGround is int layers)
-            foreach (var controller in _spawnedCar.GetAllInChildren<Tovra.Vehicle.CarController>(includeInactive: true)) controller.GroundMask = layers;
+        foreach (var controller in _spawnedCar.GetAllInChildren<Tovra.Vehicle.CarController>(includeInactive: true))
+        {
+            if (WheelGround is int layers) controller.GroundMask = layers;
+            controller.KeyboardGripHands = KeyboardGripHands;
+        }
         Runtime.FindFirst<CameraChange>()?.AssingTarget(_spawnedCar.Transform);
     }
 }

@@ -137,6 +137,28 @@ public sealed class ActionsOnlyWalkTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Back_on_a_time_attack_finish_shows_the_whole_reward_then_leaves_for_the_menu(bool pad)
+    {
+        var p = OpenMenu(pad);
+        p.Do(InputAction.Select, 60);
+        p.Press(p.Button("Time attack mode"), 90);
+        p.Press(_test.Runtime.FindAll<Button>().First(b => b.Entity.Name == "Drive" && b.CanFocus), 3);
+        _test.Seconds(4f);
+        var car = _test.Runtime.FindWithTag("Player")!;
+        car.Transform.Position = _test.Runtime.FindFirst<CheckFinish>()!.Transform.Position;
+        _test.Frames(5);
+        var finish = _test.Runtime.FindFirst<TimeAttackFinish>()!;
+        Assert.True(finish.Finished);
+        p.Do(InputAction.Back, 2);                       // the count: shown whole
+        Assert.True(finish.ContinueBtn!.ActiveSelf);
+        Assert.Equal(HarbourSprintScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+        p.Do(InputAction.Back, 5);                       // then Back is MAIN MENU
+        Assert.Equal(MainMenuScene.BuildIndex, _test.Runtime.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void The_settings_pages_a_rebinding_the_career_and_a_buy_box_answer_the_actions(bool pad)
     {
         var p = OpenMenu(pad);

@@ -103,7 +103,7 @@ public static class DriftParkRacingLine
         var holder = new Entity(Autopilot.RacingLineName, parent);
         // The park's corners come close on each other: each slide starts at its own corner, and
         // its lanes are too narrow to weave across.
-        holder.Add(new AutopilotLineStyle { LookAhead = 0f, Weave = false });
+        holder.Add(new AutopilotLineStyle { LookAhead = 0f, Room = RoadRoom, Road = RoadCentre(parent, track) });
         var lap = Lap(track);
         var all = new List<RacingLinePoint>(lap.Count * laps);
         for (int l = 0; l < laps; l++) all.AddRange(lap);
@@ -130,6 +130,25 @@ public static class DriftParkRacingLine
             DriftParkHookup.AttachPathPoint(e, p);
         }
         return (holder.Transform, all);
+    }
+
+    /// <summary>How far either side of the lane's middle a car sliding sideways has room, m.</summary>
+    private const float RoadRoom = 4.5f;
+    private const float RoadStep = 5f;
+
+    /// <summary>The lane's middle, a point about every five metres round one closed lap, for the weaving hands.</summary>
+    private static Transform RoadCentre(Transform parent, DriftParkTrack track)
+    {
+        var holder = new Entity("Road centre", parent);
+        float since = RoadStep;
+        for (int i = 0; i < track.Points.Count; i++)
+        {
+            if (i > 0) since += Vector3.Distance(track.Points[i - 1], track.Points[i]);
+            if (since < RoadStep && i < track.Points.Count - 1) continue;
+            since = 0f;
+            new Entity("Road point " + holder.Transform.ChildCount, holder.Transform).Transform.LocalPosition = track.Points[i];
+        }
+        return holder.Transform;
     }
 
     // A straight between two bends of one drift corner keeps the bends' side: the car stays sideways.

@@ -60,7 +60,10 @@ public static class UpgradesScreen
     {
         var button = UiKit.Button(column, name, UiKit.TopCenter, new Vector2(0, y), new Vector2(ScreenKit.Inner, 96), UiKit.ButtonBlue, "", 38);
         button.OnClick.AddPersistentListener(menu.OpenTuning);
-        return button.Entity.GetInChildren<Label>(includeInactive: true)!;
+        // One line: "SUSPENSION (Power Lvl.3)" at a larger text size grows only as far as the button holds it.
+        var caption = button.Entity.GetInChildren<Label>(includeInactive: true)!;
+        caption.Wrap = false;
+        return caption;
     }
 
     private static float TorqueKey(UpgradesMenu menu) =>

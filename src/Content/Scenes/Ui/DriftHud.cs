@@ -118,6 +118,8 @@ public sealed class DriftHud
     internal static Button CentreButton(Transform parent, string name, Vector2 position, Vector4 color, string caption)
     {
         var b = Button.Create(name, parent, UiKit.Center, position, new Vector2(360, 96), color, caption, 38);
+        // One line: a larger text size grows the caption only as far as the button still holds it.
+        if (b.GetInChildren<Label>(includeInactive: true) is { } label) label.Wrap = false;
         return b;
     }
 }
