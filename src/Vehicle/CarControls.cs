@@ -291,31 +291,23 @@ internal sealed class CarControls
     }
 
     /// <summary>Road speed, km/h, up to which the keyed throttle's traction hand works fully, and where it has faded out.</summary>
-    public const float TractionFullTo = 35f, TractionOffAt = 55f;
+    public const float TractionFullTo = 80f, TractionOffAt = 110f;
     /// <summary>Below this road speed, km/h, the throttle is the driver's: a car pressed against a wall needs all of it.</summary>
     public const float TractionFrom = 8f;
-    /// <summary>The same with no steering key held: the car keeps straight on the throttle up to higher speeds.</summary>
-    public const float StraightTractionFullTo = 80f, StraightTractionOffAt = 110f;
-    /// <summary>Drift angle, degrees, up to which a car with no steering key held is only being nudged off line, not drifted.</summary>
-    public const float StraightTractionAngle = 30f;
     /// <summary>Driven wheels' slip ratio the traction hand holds the throttle to (a little past the tyre's peak).</summary>
     public const float TractionSlip = 0.1f;
     /// <summary>Drift angle, degrees, past which the car is sliding on purpose and the throttle is the driver's.</summary>
     public const float TractionAngle = 30f;
 
     /// <summary>
-    /// A throttle key is all or nothing, and all in first gear from a standstill or out of a slow
-    /// bend lights the rear up. On keys, at low speed and short of a real slide, the throttle is
-    /// held back while the driven wheels spin past <see cref="TractionSlip"/> and given back as
-    /// they bite; with no steering key held and the car all but straight, up to higher speeds
-    /// too, so a car nudged off line does not power round (a drift held between the keys is left alone). A steering key held at speed leaves the throttle free: that is a
-    /// power-over entry. The hand brake, a pad's pedals and the AI keep the throttle as asked.
+    /// A throttle key is all or nothing, and all in a low gear out of a bend lights the rear up
+    /// and swings the car round. With the grip hands on keys, short of a real slide, the throttle
+    /// is held back while the driven wheels spin past <see cref="TractionSlip"/> and given back
+    /// as they bite. The hand brake, a pad's pedals and the AI keep the throttle as asked.
     /// </summary>
     public void KeyedTraction(float kmh, float velocityAngle, float drivenSlip, float dt)
     {
         float fade = 1f - EulerMath.InverseLerp(TractionFullTo, TractionOffAt, kmh);
-        if (_horizontal == 0f && MathF.Abs(velocityAngle) < StraightTractionAngle)
-            fade = MathF.Max(fade, 1f - EulerMath.InverseLerp(StraightTractionFullTo, StraightTractionOffAt, kmh));
         bool working = _keyedThrottle && GripHands && !_pedalsApart && !HandBrake && Throttle > 0f && fade > 0f && kmh > TractionFrom && MathF.Abs(velocityAngle) < TractionAngle;
         _gasCap = working && drivenSlip > TractionSlip
             ? MathF.Max(0.4f, _gasCap - 6f * dt)

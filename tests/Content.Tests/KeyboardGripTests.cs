@@ -42,56 +42,45 @@ public class KeyboardGripTests(ITestOutputHelper output)
         Assert.InRange(turned, 3f, 20f);   // a held key still turns a bend: the nudge is not nothing
     }
 
-    [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
-    public void The_throttle_key_out_of_a_slow_bend_does_not_spin_the_car(int index, int level)
+    /// <summary>
+    /// Bends as a newcomer takes them on keys: the speed at the turn-in, how long the steering key
+    /// is held before the throttle key goes down, and how long it stays held with it.
+    /// </summary>
+    private static readonly (float Kmh, float SteerAlone, float SteerWithThrottle)[] Bends =
     {
-        using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
-        var entity = room.Spawn(index);
-        var car = entity.Get<CarController>()!;
-        car.KeyboardGripHands = true;   // as the time-attack maps spawn it
-        entity.Get<UserControl>()!.Enabled = true;
-        var keys = room.Test.Keys;
-        room.Step(1f);
-        keys.Press(Key.Up);
-        for (float t = 0f; car.SpeedInHour < 30f && t < 15f; t += 0.02f) room.Step(0.02f);
-        keys.Release(Key.Up);
-        keys.Press(Key.Left);       // a hairpin at 30 km/h, then the throttle floored with the wheel still turned
-        room.Step(0.6f);
-        keys.Press(Key.Up);
-        float worstSlide = 0f;
-        for (int i = 0; i < 100; i++)
-        {
-            if (i == 40) keys.Release(Key.Left);
-            room.Step(0.02f);
-            worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
-        }
-        output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level}: exit slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
-        Assert.True(worstSlide < 25f, $"slid to {worstSlide:0.0}°");
-    }
+        (30f, 0.6f, 0.8f),   // a hairpin, floored with the wheel still turned
+        (47f, 0.4f, 1.3f),   // a medium bend, back on the throttle early
+        (70f, 1.2f, 0f),     // a fast bend seen late: lift and hold the key, then floor it straight
+    };
 
     [Theory, MemberData(nameof(CarPowerLevelTests.CarsAndLevels), MemberType = typeof(CarPowerLevelTests))]
-    public void A_key_held_into_a_fast_bend_off_the_throttle_does_not_swing_the_car_round(int index, int level)
+    public void Keys_held_through_a_bend_do_not_swing_the_car_round(int index, int level)
     {
-        using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
-        var entity = room.Spawn(index);
-        var car = entity.Get<CarController>()!;
-        car.KeyboardGripHands = true;
-        entity.Get<UserControl>()!.Enabled = true;
-        var keys = room.Test.Keys;
-        room.Step(1f);
-        keys.Press(Key.Up);
-        for (float t = 0f; car.SpeedInHour < 70f && t < 20f; t += 0.02f) room.Step(0.02f);
-        keys.Release(Key.Up);       // lift and turn in, as into a bend seen late
-        keys.Press(Key.Right);
-        float worstSlide = 0f;
-        for (int i = 0; i < 100; i++)
+        foreach (var (kmh, alone, withThrottle) in Bends)
         {
-            if (i == 60) { keys.Release(Key.Right); keys.Press(Key.Up); }
-            room.Step(0.02f);
-            worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
+            using var room = new CarShowroom(c => c.Cars[index].speedLvl = level);
+            var entity = room.Spawn(index);
+            var car = entity.Get<CarController>()!;
+            car.KeyboardGripHands = true;   // as the time-attack maps spawn it
+            entity.Get<UserControl>()!.Enabled = true;
+            var keys = room.Test.Keys;
+            room.Step(1f);
+            keys.Press(Key.Up);
+            for (float t = 0f; car.SpeedInHour < kmh && t < 20f; t += 0.02f) room.Step(0.02f);
+            keys.Release(Key.Up);
+            keys.Press(Key.Left);
+            float worstSlide = 0f;
+            int steps = (int)MathF.Round((alone + withThrottle) / 0.02f);
+            for (int i = 0; i < steps + 60; i++)
+            {
+                if (i == (int)MathF.Round(alone / 0.02f)) keys.Press(Key.Up);
+                if (i == steps) { keys.Release(Key.Left); keys.Press(Key.Up); }
+                room.Step(0.02f);
+                worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
+            }
+            output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level} bend at {kmh} km/h: slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
+            Assert.True(worstSlide < 25f, $"bend at {kmh} km/h: slid to {worstSlide:0.0}°");
         }
-        output.WriteLine($"{room.Catalogue.Cars[index].carName} L{level}: held into the bend, slide up to {worstSlide:0.0}°, {car.SpeedInHour:0} km/h");
-        Assert.True(worstSlide < 25f, $"slid to {worstSlide:0.0}°");
     }
 
     private static float Heading(CarController car)
