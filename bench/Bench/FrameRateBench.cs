@@ -339,7 +339,8 @@ public static class FrameRateBench
     /// <summary>The logged frame drawn with nothing but Raylib calls and textbook shaders.</summary>
     private sealed unsafe class ReferenceDraw
     {
-        private readonly Shader _lit, _depth, _sky, _post, _bloom;
+        private readonly Shader _lit, _depth, _sky, _postSmooth, _postPlain, _bloom;
+        private Shader _post;
         private Raylib_cs.Material _litMat, _depthMat, _skyMat;
         private readonly Raylib_cs.Mesh _skySphere;
         private readonly Texture2D _smoke;
@@ -355,7 +356,8 @@ public static class FrameRateBench
             _lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, SkyFragment);
-            _post = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+            _postSmooth = Raylib.LoadShaderFromMemory(null, ShaderSources.WithDefines(ShaderSources.PostFragment, "#define SMOOTH_EDGES\n"));
+            _postPlain = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
             _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
             _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
             _depthMat = Raylib.LoadMaterialDefault(); _depthMat.Shader = _depth;
@@ -461,7 +463,7 @@ public static class FrameRateBench
                 Raylib.EndTextureMode();
                 Post(log);
             }
-            Costs?.Mark(PassCosts.Post);
+            Costs?.Mark(PassCosts.ScaleUp);
             Overlay?.Invoke();
             Raylib.EndDrawing();
         }
@@ -482,8 +484,9 @@ public static class FrameRateBench
                 Raylib.EndTextureMode();
             }
             Costs?.Mark(PassCosts.Bloom);
+            _post = log.AntiAliasing ? _postSmooth : _postPlain;
             SetF("bloom", p.BloomIntensity); SetF("vignette", p.VignetteIntensity); SetF("saturation", p.Saturation);
-            SetF("contrast", p.Contrast); SetF("exposure", p.Exposure); SetF("antiAlias", log.AntiAliasing ? 1f : 0f);
+            SetF("contrast", p.Contrast); SetF("exposure", p.Exposure);
             Raylib.SetShaderValue(_post, Raylib.GetShaderLocation(_post, "texel"), new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
             // As the game does: the pass pixel for pixel, then scaled up with one filtered read when the view is smaller.
             bool scaled = sw != Raylib.GetScreenWidth() || sh != Raylib.GetScreenHeight();
@@ -492,6 +495,7 @@ public static class FrameRateBench
             Raylib.SetShaderValueTexture(_post, Raylib.GetShaderLocation(_post, "bloomTexture"), _bloomTarget.Texture);
             Raylib.DrawTexturePro(_scene.Texture, flipped, new Rectangle(0, 0, scaled ? sw : Raylib.GetScreenWidth(), scaled ? sh : Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
             Raylib.EndShaderMode();
+            Costs?.Mark(PassCosts.Post);
             if (!scaled) return;
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_graded.Texture, flipped, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);

@@ -181,18 +181,16 @@ public static unsafe class RenderComparison
         private readonly RenderTexture2D _shadow, _scene, _bloom;
         private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Model, Color Color)[] _draws;
         private readonly float _shadowDistance, _fov, _near, _far;
-        private readonly bool _antiAliasing;
 
         public DirectDraw(Runtime runtime)
         {
             var renderer = runtime.GetSystem<RenderSystem>()!;
             var camera = RenderWorld.Of(runtime).MainCamera!;
             (_fov, _near, _far) = (camera.FieldOfView, camera.NearClip, camera.FarClip);
-            _antiAliasing = renderer.AntiAliasing;
             _shadowDistance = runtime.Quality.ShadowDistance;
             int size = QualitySettings.ShadowMapSize(runtime.Quality.ShadowResolution);
             _lit = new LitProgram(shadows: true, textured: false, low: false, GlExtras.CanCompare);
-            _post = new PostPass(ShaderSources.PostFragment);
+            _post = new PostPass(renderer.AntiAliasing);
             _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
             _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit.Shader;
@@ -241,7 +239,6 @@ public static unsafe class RenderComparison
             SetF(_post.Shader, _post.Saturation, neutral.Saturation);
             SetF(_post.Shader, _post.Contrast, neutral.Contrast);
             SetF(_post.Shader, _post.Exposure, neutral.Exposure);
-            SetF(_post.Shader, _post.AntiAlias, _antiAliasing ? 1f : 0f);
             Raylib.SetShaderValue(_post.Shader, _post.Texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         }
 

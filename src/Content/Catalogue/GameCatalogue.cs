@@ -23,18 +23,13 @@ public sealed class GameCatalogue
     /// <summary>
     /// What a newcomer on the keyboard earns a minute of drifting on each drift map, runs
     /// restarted from the result panel: the figures `bench -- economy` gives for the keyboard
-    /// driver (its hands shaking and its finger late, as a newcomer's). The prices are set in
-    /// minutes of the map that pays a newcomer more (the endless road, where the keys weave from
-    /// slide to slide for minutes; the park's cones end most runs within two).
+    /// driver (its hands shaking and its finger late, as a newcomer's). A real newcomer drives
+    /// worse than that driver, so the prices are set in minutes of the map that pays less (the
+    /// park, whose cones end most runs within two minutes): the first car is as near on either map.
     /// </summary>
-    public const float EndlessPerMinute = 37.9f, ParkPerMinute = 16.9f;
-    public const float DriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
-
-    /// <summary>
-    /// What the time-attack rewards are measured against: drifting on both maps, half the time on
-    /// each, so that farming a newcomer's times pays at most about twice the poorer map.
-    /// </summary>
-    public const float TimeAttackDriftPerMinute = (EndlessPerMinute + ParkPerMinute) / 2f;
+    public const float EndlessPerMinute = 35.6f, ParkPerMinute = 16.9f;
+    public const float DriftPerMinute = EndlessPerMinute < ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
+    public const float RicherDriftPerMinute = EndlessPerMinute > ParkPerMinute ? EndlessPerMinute : ParkPerMinute;
 
     /// <summary>
     /// A price of so many minutes of a newcomer's drifting, to the $10: the garage shows money in
@@ -47,16 +42,20 @@ public sealed class GameCatalogue
 
     /// <summary>
     /// A map's reward steps for its three time limits, fastest first: a run at a step's limit
-    /// (with the countdown and the restart) pays twice, once and a fifth, and seven tenths of
-    /// what drifting pays in that time (<see cref="TimeAttackDriftPerMinute"/>), to the $5.
+    /// (with the countdown and the restart) pays twice, one and a half times and once what
+    /// drifting pays in that time, but never more than the richer drift map would, in dollars.
+    /// Farming times thus pays at most about twice drifting on either map.
     /// </summary>
     public static List<int> TimeAttackRewards(float fastest, float middle, float slowest) => new()
     {
-        RewardFor(fastest, 2f), RewardFor(middle, 1.2f), RewardFor(slowest, 0.7f),
+        RewardFor(fastest, 2f), RewardFor(middle, 1.5f), RewardFor(slowest, 1f),
     };
 
-    private static int RewardFor(float limit, float timesDrifting) =>
-        Math.Max(1, (int)MathF.Round(timesDrifting * TimeAttackDriftPerMinute * (limit + TimeAttackSecondsBetweenRuns) / 60f / 5f)) * 5;
+    private static int RewardFor(float limit, float timesDrifting)
+    {
+        float perMinute = MathF.Min(timesDrifting * DriftPerMinute, RicherDriftPerMinute);
+        return Math.Max(1, (int)MathF.Round(perMinute * (limit + TimeAttackSecondsBetweenRuns) / 60f));
+    }
 
     private GameCatalogue()
     {

@@ -34,18 +34,20 @@ public static class RunPictures
         Caption(panel, "Run caption", new Vector2(-220, 395), "THE RUN", TextAnchor.MiddleLeft);
         d.RunChart = ChartAt(panel, "Run chart", new Vector2(335, 225), new Vector2(1100, 300));
         d.RunChart.GridBands = 4;
-        Small(panel, "Run start", new Vector2(-215, 52), "0 s", UiKit.InkDim, TextAnchor.MiddleLeft);
+        Legend(panel, "Run start", -215, 90, "0 s", UiKit.InkDim);
         d.RunLength = Small(panel, "Run length", new Vector2(885, 52), "", UiKit.InkDim, TextAnchor.MiddleRight);
+        d.RunLength.Get<RectTransform>()!.SizeDelta = new Vector2(75, 38);   // right of the legend's last item
+        d.RunLength.Wrap = false;
 
         // The legend: each line's name in its colour and the top of its scale.
-        Small(panel, "Speed legend", new Vector2(-120, 52), "SPEED", SpeedColor, TextAnchor.MiddleLeft);
-        d.SpeedScale = Small(panel, "Speed scale", new Vector2(0, 52), "", UiKit.InkDim, TextAnchor.MiddleLeft);
-        Small(panel, "Angle legend", new Vector2(140, 52), "ANGLE", AngleColor, TextAnchor.MiddleLeft);
-        d.AngleScale = Small(panel, "Angle scale", new Vector2(255, 52), "", UiKit.InkDim, TextAnchor.MiddleLeft);
-        Small(panel, "Points legend", new Vector2(330, 52), "POINTS", PointsColor, TextAnchor.MiddleLeft);
-        d.PointsScale = Small(panel, "Points scale", new Vector2(460, 52), "", UiKit.InkDim, TextAnchor.MiddleLeft);
-        Small(panel, "Step legend", new Vector2(590, 52), "| x UP", UiKit.Ink, TextAnchor.MiddleLeft);
-        Small(panel, "Crash legend", new Vector2(690, 52), "| CRASH", CrashColor, TextAnchor.MiddleLeft);
+        Legend(panel, "Speed legend", -120, 115, "SPEED", SpeedColor);
+        d.SpeedScale = Legend(panel, "Speed scale", 0, 135, "", UiKit.InkDim);
+        Legend(panel, "Angle legend", 140, 110, "ANGLE", AngleColor);
+        d.AngleScale = Legend(panel, "Angle scale", 255, 70, "", UiKit.InkDim);
+        Legend(panel, "Points legend", 330, 125, "POINTS", PointsColor);
+        d.PointsScale = Legend(panel, "Points scale", 460, 125, "", UiKit.InkDim);
+        Legend(panel, "Step legend", 590, 95, "| x UP", UiKit.Ink);
+        Legend(panel, "Crash legend", 690, 105, "| CRASH", CrashColor);
 
         Caption(panel, "Path caption", new Vector2(-220, -5), "YOUR LINE", TextAnchor.MiddleLeft);
         d.PathMap = ChartAt(panel, "Path map", new Vector2(70, -240), new Vector2(580, 420));
@@ -142,6 +144,18 @@ public static class RunPictures
 
     private static Label Caption(Transform parent, string name, Vector2 at, string text, TextAnchor align) =>
         Pinned(UiKit.Text(parent, name, UiKit.Center, at, new Vector2(900, 44), text, 30, UiKit.InkDim, align), align);
+
+    /// <summary>
+    /// One item of the run chart's legend row, <paramref name="width"/> wide up to the next: on one
+    /// line, it grows with the player's text size only as far as its slot still holds it.
+    /// </summary>
+    private static Label Legend(Transform parent, string name, float x, float width, string text, Vector4 color)
+    {
+        var label = Small(parent, name, new Vector2(x, 52), text, color, TextAnchor.MiddleLeft);
+        label.Get<RectTransform>()!.SizeDelta = new Vector2(width, 38);
+        label.Wrap = false;
+        return label;
+    }
 
     private static Label Small(Transform parent, string name, Vector2 at, string text, Vector4 color, TextAnchor align, float size = 26) =>
         Pinned(UiKit.Text(parent, name, UiKit.Center, at, new Vector2(300, size + 12), text, size, color, align), align);

@@ -23,7 +23,10 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private readonly List<MeshRenderer> _visible = new();
     private Shader _depth, _sky, _bloom, _copy;
-    private PostPass _post = null!;
+    // The post pass with edge smoothing [1] and without [0], each compiled when first needed.
+    private readonly PostPass?[] _posts = new PostPass?[2];
+
+    private PostPass Post(bool smoothEdges) => _posts[smoothEdges ? 1 : 0] ??= new PostPass(smoothEdges);
     // Lit shader variants by [shadows, textured, low colour], each compiled when first needed (the
     // warm-up at the end of a load compiles the rest).
     private readonly LitProgram?[,,] _programs = new LitProgram?[2, 2, 2];
@@ -77,7 +80,6 @@ public sealed unsafe class RenderSystem : EngineSystem
         _ready = true;
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _post = new PostPass(ShaderSources.PostFragment);
         _bloom = Raylib.LoadShaderFromMemory(null, ShaderSources.BloomFragment);
         _copy = Raylib.LoadShaderFromMemory(null, ShaderSources.CopyFragment);
         _skyMaterial = Raylib.LoadMaterialDefault();
@@ -180,7 +182,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Raylib.EndTextureMode();
             DrawPost(post ?? PostProcessProfile.Neutral, w, h);
         }
-        Costs?.Mark(PassCosts.Post);
+        Costs?.Mark(PassCosts.ScaleUp);
         if (rehearsal) return;
         if (Log != null) Log.Capture(glCam, camera.FieldOfView, camera.NearClip, camera.FarClip, _lightVP, shadows ? _shadowSize : 0, post, AntiAliasing, share, Stats);
         Stats.SubmitMs = (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -271,6 +273,17 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // Both post passes, as the frame draws them (unblended), so switching the smoothing in the settings does not stall.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (bool smooth in new[] { false, true })
+        {
+            Raylib.BeginShaderMode(Post(smooth).Shader);
+            Raylib.DrawTexturePro(_smoke, new Rectangle(0, 0, 8, 8), new Rectangle(0, 0, 8, 8), Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
     }
@@ -652,19 +665,19 @@ public sealed unsafe class RenderSystem : EngineSystem
             }
             Raylib.BeginTextureMode(_gradedTarget);
         }
-        var post = _post;
+        var post = Post(AntiAliasing);
         var shader = post.Shader;
         SetFloat(shader, post.Bloom, p.BloomIntensity);
         SetFloat(shader, post.Vignette, p.VignetteIntensity);
         SetFloat(shader, post.Saturation, p.Saturation);
         SetFloat(shader, post.Contrast, p.Contrast);
         SetFloat(shader, post.Exposure, p.Exposure);
-        SetFloat(shader, post.AntiAlias, AntiAliasing ? 1f : 0f);
         Raylib.SetShaderValue(shader, post.Texel, new Vector2(1f / sw, 1f / sh), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValueTexture(shader, post.BloomTexture, _bloomTarget.Texture);
         Raylib.DrawTexturePro(_sceneTarget.Texture, flipped, scaled ? new Rectangle(0, 0, sw, sh) : new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        Costs?.Mark(PassCosts.Post);
         if (!scaled) return;
         Raylib.EndTextureMode();
         Raylib.BeginShaderMode(_copy);
@@ -692,7 +705,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         foreach (var p in _programs) p?.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_post.Shader);
+        foreach (var p in _posts) if (p != null) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(_bloom);
         Raylib.UnloadShader(_copy);
         Raylib.UnloadTexture(_smoke);
@@ -706,15 +719,15 @@ public sealed unsafe class RenderSystem : EngineSystem
 internal sealed class PostPass
 {
     public readonly Shader Shader;
-    public readonly int BloomTexture, Bloom, Vignette, Saturation, Contrast, Exposure, Texel, AntiAlias;
+    public readonly int BloomTexture, Bloom, Vignette, Saturation, Contrast, Exposure, Texel;
 
-    public PostPass(string fragment)
+    public PostPass(bool smoothEdges)
     {
-        Shader = Raylib.LoadShaderFromMemory(null, fragment);
+        Shader = Raylib.LoadShaderFromMemory(null, ShaderSources.WithDefines(ShaderSources.PostFragment, smoothEdges ? "#define SMOOTH_EDGES\n" : ""));
         BloomTexture = Raylib.GetShaderLocation(Shader, "bloomTexture"); Bloom = Raylib.GetShaderLocation(Shader, "bloom");
         Vignette = Raylib.GetShaderLocation(Shader, "vignette"); Saturation = Raylib.GetShaderLocation(Shader, "saturation");
         Contrast = Raylib.GetShaderLocation(Shader, "contrast"); Exposure = Raylib.GetShaderLocation(Shader, "exposure");
-        Texel = Raylib.GetShaderLocation(Shader, "texel"); AntiAlias = Raylib.GetShaderLocation(Shader, "antiAlias");
+        Texel = Raylib.GetShaderLocation(Shader, "texel");
     }
 }
 
@@ -725,8 +738,8 @@ internal sealed class PostPass
 /// </summary>
 internal sealed unsafe class PassCosts
 {
-    public const int Shadow = 0, Opaque = 1, Sky = 2, Blended = 3, Bloom = 4, Post = 5, Count = 6;
-    public static readonly string[] Names = { "shadow", "opaque", "sky", "blended+smoke", "bloom", "post" };
+    public const int Shadow = 0, Opaque = 1, Sky = 2, Blended = 3, Bloom = 4, Post = 5, ScaleUp = 6, Count = 7;
+    public static readonly string[] Names = { "shadow", "opaque", "sky", "blended+smoke", "bloom", "post", "scale-up" };
     public readonly double[] Seconds = new double[Count], MainSeconds = new double[Count], WallSeconds = new double[Count];
     public int Frames;
     private double _last, _lastMain;

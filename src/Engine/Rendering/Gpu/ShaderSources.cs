@@ -221,8 +221,9 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// The pass over the view's target, pixel for pixel: edge smoothing, bloom added, colour grade
-    /// and vignette. The smoothing reads the four diagonal neighbours' brightness; where they
+    /// The pass over the view's target, pixel for pixel: edge smoothing (where SMOOTH_EDGES is
+    /// defined: left out, not skipped, when it is off, as the rasterizer would pay for it either
+    /// way), bloom added, colour grade and vignette. The smoothing reads the four diagonal neighbours' brightness; where they
     /// differ little (most of the picture) that is all, and on an edge it blends two pairs of
     /// samples along it, across the edge's direction, keeping the wider blend unless it
     /// overshoots the neighbourhood's brightness range.
@@ -233,7 +234,6 @@ public static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
         uniform vec2 texel;
-        uniform float antiAlias;
         uniform float bloom;
         uniform float vignette;
         uniform float saturation;
@@ -268,7 +268,9 @@ public static class ShaderSources
         void main() {
             vec2 uv = fragTexCoord;
             vec3 c = at(ivec2(0));
-            if (antiAlias > 0.5) c = smoothed(uv, c);
+        #ifdef SMOOTH_EDGES
+            c = smoothed(uv, c);
+        #endif
             if (bloom > 0.0) c += texture(bloomTexture, uv).rgb * bloom;
             c *= exposure;
             float l = dot(c, toLuma);
