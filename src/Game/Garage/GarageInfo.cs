@@ -272,6 +272,43 @@ public class GarageInfo : Component
         _moneyText.Color = _moneyColour!.Value;
     }
 
+    public Label? _lockedText;
+    private Routine? _lockedFlash;
+    private Vector4? _lockedColour, _conditionColour;
+
+    /// <summary>
+    /// A press on a locked car's condition: the condition turns red and its LOCKED label white for
+    /// a moment, so the press visibly did something and points at what unlocks the car.
+    /// </summary>
+    public void ShowLocked()
+    {
+        if (_lockedText == null || !Entity.ActiveInHierarchy) return;
+        StopRoutine(_lockedFlash);
+        _lockedColour ??= _lockedText.Color;
+        if (ConditionLabel is { } condition) _conditionColour ??= condition.Color;
+        _lockedFlash = StartRoutine(FlashLocked());
+    }
+
+    private Label? ConditionLabel => UnlockBtnList.Count > 2 ? UnlockBtnList[2].GetInChildren<Label>(includeInactive: true) : null;
+
+    private IEnumerator FlashLocked()
+    {
+        _lockedText!.Color = LockedFlashWhite;
+        if (ConditionLabel is { } condition) condition.Color = ShortOfMoneyRed;
+        yield return ShortOfMoneyFlash;
+        _lockedText.Color = _lockedColour!.Value;
+        if (ConditionLabel is { } shown && _conditionColour is { } colour) shown.Color = colour;
+    }
+
+    private static readonly Vector4 LockedFlashWhite = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The garage's key strip; it names what Enter does for the car on show (nothing for the car in use).</summary>
+    public Label? _keysHint;
+
+    public static string KeysHint(string? enterDoes) =>
+        "DRAG TO LOOK AROUND   |   WHEEL ZOOM   |   ARROWS BROWSE   |   "
+        + (enterDoes == null ? "" : "ENTER " + enterDoes + "   |   ") + "ESC BACK";
+
     public void UpdateMoneyUI()
     {
         if (_moneyText != null && TovraGameController.instance != null) _moneyText.Text = FormatMoney(TovraGameController.instance.Money);
@@ -337,6 +374,7 @@ public class GarageInfo : Component
             {
                 // The car in use has its badge and nothing to choose.
                 if (indexcar != gc.carIndex) Show(0);
+                SetKeysHint(indexcar != gc.carIndex ? "CHOOSE" : null);
                 break;
             }
             if (data._way == CarData.wayToGetCar.TimeAttack)
@@ -364,7 +402,10 @@ public class GarageInfo : Component
             else
             {
                 Show(1);
+                SetKeysHint("BUY");
+                break;
             }
+            SetKeysHint(null);
             break;
         }
         if (_costtxt != null) _costtxt.Text = FormatMoney(data.price);
@@ -381,8 +422,13 @@ public class GarageInfo : Component
         if (control < UnlockBtnList.Count) UnlockBtnList[control].SetActive(true);
     }
 
+    private void SetKeysHint(string? enterDoes)
+    {
+        if (_keysHint != null) _keysHint.Text = KeysHint(enterDoes);
+    }
+
     private void SetCondition(string text)
     {
-        if (UnlockBtnList.Count > 2 && UnlockBtnList[2].GetInChildren<Label>(includeInactive: true) is { } label) label.Text = text;
+        if (ConditionLabel is { } label) label.Text = text;
     }
 }

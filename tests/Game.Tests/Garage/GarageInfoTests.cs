@@ -208,6 +208,30 @@ public class GarageInfoTests
     }
 
     [Fact]
+    public void TheKeyStripNamesWhatEnterDoesAndALockedConditionAnswersAPress()
+    {
+        using var g = new GarageScene();
+        var hint = g.Garage._keysHint = new Entity(g.Runtime, "Keys").Add<Label>();
+        var locked = g.Garage._lockedText = new Entity(g.Runtime, "Locked").Add<Label>();
+        var lockedColour = locked.Color = new System.Numerics.Vector4(1f, 0.45f, 0.2f, 1f);
+        g.Garage.UpdateUI();
+        Assert.DoesNotContain("ENTER", hint.Text);                         // the car in use
+        g.Garage.moveCar(1);
+        Assert.Contains("ENTER BUY", hint.Text);
+        g.Cars[1].Unlocked = true;
+        g.Garage.UpdateUI();
+        Assert.Contains("ENTER CHOOSE", hint.Text);
+        g.Garage.chooseCar();
+        Assert.DoesNotContain("ENTER", hint.Text);
+        g.Garage.moveCar(-2);                                                // wraps to the car won by a time
+        Assert.Equal(2, g.ShownControl);
+        Assert.DoesNotContain("ENTER", hint.Text);
+
+        g.Garage.ShowLocked();
+        Assert.NotEqual(lockedColour, locked.Color);
+    }
+
+    [Fact]
     public void BuyingACarOrAMapAsksFirstAndOnlyYesSpends()
     {
         using var g = new GarageScene();

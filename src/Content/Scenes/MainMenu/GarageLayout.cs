@@ -62,11 +62,14 @@ public sealed class GarageLayout
         garage._costtxt.Get<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         buy.OnClick.AddPersistentListener(garage.AskToBuyCar);
 
-        var condition = UiKit.Panel(b, "Unlock condition", UiKit.BottomCenter, new Vector2(0, 60), new Vector2(860, 130), Condition);
+        // A press on the condition answers with its LOCKED label flashing, as a purchase the money
+        // does not cover flashes the money.
+        var condition = UiKit.Button(b, "Unlock condition", UiKit.BottomCenter, new Vector2(0, 60), new Vector2(860, 130), Condition, null, 36);
+        condition.OnClick.AddPersistentListener(garage.ShowLocked);
         var conditionText = UiKit.Text(condition.Transform, "Condition text", UiKit.Center, Vector2.Zero, new Vector2(820, 120), "", 36, UiKit.Accent);
         conditionText.Get<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         conditionText.Wrap = true;
-        UiKit.Text(condition.Transform, "Lock", UiKit.TopCenter, new Vector2(0, 50), new Vector2(400, 44), "LOCKED", 32, UiKit.AccentHot);
+        garage._lockedText = UiKit.Text(condition.Transform, "Lock", UiKit.TopCenter, new Vector2(0, 50), new Vector2(400, 44), "LOCKED", 32, UiKit.AccentHot);
         garage.UnlockBtnList.Add(choose.Entity);
         garage.UnlockBtnList.Add(buy.Entity);
         garage.UnlockBtnList.Add(condition.Entity);
@@ -81,8 +84,8 @@ public sealed class GarageLayout
             garage.ShowChosenCar();
         });
         garage.backbtn = g.Back.Entity;
-        UiKit.Text(g.Root, "Garage keys", UiKit.BottomCenter, new Vector2(0, 14), new Vector2(1400, 36),
-            "DRAG TO LOOK AROUND   |   WHEEL ZOOM   |   ARROWS BROWSE   |   ENTER CHOOSE   |   ESC BACK", 26, UiKit.InkDim);
+        garage._keysHint = UiKit.Text(g.Root, "Garage keys", UiKit.BottomCenter, new Vector2(0, 14), new Vector2(1400, 36),
+            GarageInfo.KeysHint("CHOOSE"), 26, UiKit.InkDim);
 
         // The side bar hangs from below the top bar (money and settings), however many screens it holds.
         g._sideBar = RectTransform.Create("Garage side bar", g.Root, UiKit.TopRight, new Vector2(-40, -360), new Vector2(300, 10)).Transform;
