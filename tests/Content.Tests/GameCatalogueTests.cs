@@ -59,6 +59,8 @@ public class GameCatalogueTests
         {
             Assert.True(map.rewards.Count >= 3 && map.rewards.Count >= map.TimeReward.Count);
             Assert.True(map.TimeReward.SequenceEqual(map.TimeReward.Order()));
+            // Each faster step pays more (steps worked out from a rate can round to one amount).
+            Assert.True(map.rewards.Zip(map.rewards.Skip(1)).All(p => p.First > p.Second), $"{map.MapName}: {string.Join(", ", map.rewards)}");
             Assert.Equal(map.rewards[0], map.WhichReward(map.TimeReward[0] - 1f));
             Assert.Equal(map.rewards[2], map.WhichReward(map.TimeReward[^1] + 1f));
         }
