@@ -245,13 +245,13 @@ public class GarageInfo : Component
     }
 
     /// <summary>True while the money label flashes red after a purchase the money did not cover.</summary>
-    public bool ShortOfMoneyShown => _shortOfMoney != null && !_shortOfMoney.IsDone;
+    public bool ShortOfMoneyShown => _moneyFlash.Showing;
 
     /// <summary>The red of a press the player cannot have yet (short of money, a locked control).</summary>
     public static readonly Vector4 ShortOfMoneyRed = new(1f, 0.25f, 0.2f, 1f);
-    private static readonly WaitRealSeconds ShortOfMoneyFlash = new(0.7f);
-    private Routine? _shortOfMoney;
-    private Vector4? _moneyColour;
+    private static readonly WaitRealSeconds FlashTime = new(0.7f);
+    private static readonly Vector4 LockedFlashWhite = new(1f, 1f, 1f, 1f);
+    private readonly LabelFlash _moneyFlash = new(), _lockedFlash = new(), _conditionFlash = new();
 
     /// <summary>
     /// A purchase the money does not cover answers with the money label flashing red, so the
@@ -259,22 +259,11 @@ public class GarageInfo : Component
     /// </summary>
     public void ShowShortOfMoney()
     {
-        if (_moneyText == null || !Entity.ActiveInHierarchy) return;
-        StopRoutine(_shortOfMoney);
-        _moneyColour ??= _moneyText.Color;
-        _shortOfMoney = StartRoutine(FlashShortOfMoney());
-    }
-
-    private IEnumerator FlashShortOfMoney()
-    {
-        _moneyText!.Color = ShortOfMoneyRed;
-        yield return ShortOfMoneyFlash;
-        _moneyText.Color = _moneyColour!.Value;
+        if (!Entity.ActiveInHierarchy) return;
+        _moneyFlash.Flash(this, _moneyText, ShortOfMoneyRed);
     }
 
     public Label? _lockedText;
-    private Routine? _lockedFlash;
-    private Vector4? _lockedColour, _conditionColour;
 
     /// <summary>
     /// A press on a locked car's condition: the condition turns red and its LOCKED label white for
@@ -283,24 +272,35 @@ public class GarageInfo : Component
     public void ShowLocked()
     {
         if (_lockedText == null || !Entity.ActiveInHierarchy) return;
-        StopRoutine(_lockedFlash);
-        _lockedColour ??= _lockedText.Color;
-        if (ConditionLabel is { } condition) _conditionColour ??= condition.Color;
-        _lockedFlash = StartRoutine(FlashLocked());
+        _lockedFlash.Flash(this, _lockedText, LockedFlashWhite);
+        _conditionFlash.Flash(this, ConditionLabel, ShortOfMoneyRed);
     }
 
     private Label? ConditionLabel => UnlockBtnList.Count > 2 ? UnlockBtnList[2].GetInChildren<Label>(includeInactive: true) : null;
 
-    private IEnumerator FlashLocked()
+    /// <summary>One label's colour flash; a new flash restarts it, and the label always returns to its own colour.</summary>
+    private sealed class LabelFlash
     {
-        _lockedText!.Color = LockedFlashWhite;
-        if (ConditionLabel is { } condition) condition.Color = ShortOfMoneyRed;
-        yield return ShortOfMoneyFlash;
-        _lockedText.Color = _lockedColour!.Value;
-        if (ConditionLabel is { } shown && _conditionColour is { } colour) shown.Color = colour;
-    }
+        private Vector4? _own;
+        private Routine? _running;
 
-    private static readonly Vector4 LockedFlashWhite = new(1f, 1f, 1f, 1f);
+        public bool Showing => _running is { IsDone: false };
+
+        public void Flash(Component host, Label? label, Vector4 colour)
+        {
+            if (label == null) return;
+            host.StopRoutine(_running);
+            _own ??= label.Color;
+            _running = host.StartRoutine(Run(label, colour));
+        }
+
+        private IEnumerator Run(Label label, Vector4 colour)
+        {
+            label.Color = colour;
+            yield return FlashTime;
+            label.Color = _own!.Value;
+        }
+    }
 
     /// <summary>The garage's key strip; it names what Enter does for the car on show (nothing for the car in use).</summary>
     public Label? _keysHint;
